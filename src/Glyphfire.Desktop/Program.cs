@@ -1,0 +1,3 @@
+using Glyphfire.Desktop;
+
+return DesktopProgram.Run(args);

@@ -1,0 +1,203 @@
+using System.Numerics;
+
+namespace Glyphfire.Engine;
+
+/// <summary>
+/// The engine: owns the scene, the clock and every per-frame system, and runs one frame per
+/// <see cref="Step"/>. Frame order: input, fixed steps (physics, then contact handlers),
+/// first-frame handlers, per-frame handlers, timed routines, tweens, late handlers and deferred
+/// destruction (then pending scene loads), GUI pass. Drawing follows, outside the engine.
+/// </summary>
+public class EngineHost
+{
+    private double fixedAccumulator;
+
+    public EngineHost(HostOptions? options = null)
+    {
+        options ??= new HostOptions();
+        Log = options.Log;
+        Random = new RandomSource(options.Seed);
+        Settings = options.Settings ?? new MemorySettingsStore();
+        Pointer = options.Pointer;
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Tweens = new TweenRunner(this);
+        Scenes = new SceneManager(this);
+        MainThread = new MainThreadQueue(Log);
+        Physics = new PhysicsWorld(this);
+    }
+
+    public GameTime Time { get; } = new();
+
+    public RandomSource Random { get; }
+
+    public Log Log { get; }
+
+    public ISettingsStore Settings { get; }
+
+    public IPointerSource? Pointer { get; set; }
+
+    public TouchInput Input { get; } = new();
+
+    public Screen Screen { get; } = new();
+
+    public RoutineScheduler Routines { get; }
+
+    public TweenRunner Tweens { get; }
+
+    public TemplateRegistry Templates { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public MainThreadQueue MainThread { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    /// <summary>The first enabled camera, which the renderer draws through.</summary>
+    public Camera? MainCamera { get; set; }
+
+    /// <summary>True between the application going to the background and coming back.</summary>
+    public bool IsPaused { get; private set; }
+
+    /// <summary>Raised with true when the application goes to the background and false when it returns.</summary>
+    public GameEvent<bool> ApplicationPause { get; } = new();
+
+    /// <summary>The objects at the top of the scene, in creation order.</summary>
+    public IReadOnlyList<GameObject> Roots => Lifecycle.Roots;
+
+    internal Lifecycle Lifecycle { get; }
+
+    /// <summary>Makes an empty object, active, at the origin of its parent.</summary>
+    public GameObject CreateObject(string name, Transform? parent = null)
+    {
+        var obj = new GameObject(this, name ?? string.Empty);
+        if (parent is null)
+        {
+            Lifecycle.AddRoot(obj);
+            obj.ActiveInHierarchy = true;
+        }
+        else
+        {
+            obj.Transform.SetParent(parent, keepWorld: false);
+        }
+
+        return obj;
+    }
+
+    /// <summary>
+    /// A fresh copy of <paramref name="template"/> under <paramref name="parent"/>, placed at the
+    /// given world position and rotation (else at the parent's origin). Its handlers run as it
+    /// becomes active, after the builder has set every field.
+    /// </summary>
+    public GameObject Instantiate(Template template, Transform? parent = null, Vector3? position = null, Quaternion? rotation = null)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        var root = new GameObject(this, template.Name) { Staging = true };
+        template.Build(root);
+        root.Staging = false;
+        if (parent is null)
+        {
+            Lifecycle.AddRoot(root);
+        }
+        else
+        {
+            root.Transform.SetParent(parent, keepWorld: false);
+        }
+
+        if (position is { } p)
+        {
+            root.Transform.Position = p;
+        }
+
+        if (rotation is { } r)
+        {
+            root.Transform.Rotation = r;
+        }
+
+        Lifecycle.RefreshActivation(root);
+        return root;
+    }
+
+    /// <summary>Destroys an object and its children at the end of this frame. Null or gone objects are ignored.</summary>
+    public void Destroy(GameObject? obj)
+    {
+        if (obj is not null && obj.Host == this)
+        {
+            Lifecycle.RequestDestroy(obj);
+        }
+    }
+
+    /// <summary>Removes one component at the end of this frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component?.GameObject is { } obj && obj.Host == this)
+        {
+            Lifecycle.RequestDestroy(component);
+        }
+    }
+
+    /// <summary>Keeps a root object (and its children) when scenes are replaced.</summary>
+    public void KeepAcrossScenes(GameObject obj)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        var root = obj.Transform;
+        while (root.Parent is not null)
+        {
+            root = root.Parent;
+        }
+
+        root.GameObject.KeptAcrossScenes = true;
+    }
+
+    /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
+    public void Step(float realSeconds)
+    {
+        Time.BeginFrame(realSeconds);
+        MainThread.Drain();
+        Input.Update(Pointer);
+
+        fixedAccumulator += Time.DeltaTime;
+        while (fixedAccumulator >= GameTime.FixedStep - 1e-7)
+        {
+            fixedAccumulator -= GameTime.FixedStep;
+            Physics.Step(GameTime.FixedStep);
+        }
+
+        Lifecycle.RunStarts();
+        Lifecycle.RunUpdates();
+        Routines.Run();
+        Tweens.Run();
+        Lifecycle.RunLateUpdates();
+        Lifecycle.ProcessDestruction();
+        Scenes.Process();
+        Lifecycle.ProcessDestruction();
+        Lifecycle.RunGui();
+    }
+
+    /// <summary>The platform says the application went to the background (true) or came back (false).</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (paused == IsPaused)
+        {
+            return;
+        }
+
+        IsPaused = paused;
+        try
+        {
+            ApplicationPause.Raise(paused);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"Application pause handler failed: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    /// <summary>Logs an exception thrown by a handler, naming the component and its object.</summary>
+    public void ReportError(Component component, string handler, Exception error)
+    {
+        ArgumentNullException.ThrowIfNull(component);
+        ArgumentNullException.ThrowIfNull(error);
+        Log.Error($"{component.GetType().Name} on '{component.GameObject?.Name}' failed in {handler}: {error.GetType().Name}: {error.Message}");
+    }
+}

@@ -1,0 +1,43 @@
+namespace Glyphfire.Engine;
+
+/// <summary>
+/// A host without a window: tests and tools step it with a fixed frame time. It records its log
+/// and owns a scripted pointer, so a run depends only on its seed and its inputs.
+/// </summary>
+public sealed class HeadlessHost : EngineHost
+{
+    public const float DefaultFrameTime = 1f / 60f;
+
+    private HeadlessHost(HostOptions options, LogRecorder recorder, ScriptedPointer pointer)
+        : base(options with { Log = recorder.Log, Pointer = pointer })
+    {
+        Recorder = recorder;
+        ScriptedPointer = pointer;
+    }
+
+    public LogRecorder Recorder { get; }
+
+    public ScriptedPointer ScriptedPointer { get; }
+
+    public static HeadlessHost Create(int seed = 1, ISettingsStore? settings = null) =>
+        new(new HostOptions { Seed = seed, Settings = settings }, new LogRecorder(), new ScriptedPointer());
+
+    /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> real seconds each.</summary>
+    public void StepFrames(int frames, float frameTime = DefaultFrameTime)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            Step(frameTime);
+        }
+    }
+
+    /// <summary>Runs frames until at least <paramref name="seconds"/> of real time have passed.</summary>
+    public void StepSeconds(float seconds, float frameTime = DefaultFrameTime)
+    {
+        var target = Time.RealTime + seconds - 1e-6;
+        while (Time.RealTime < target)
+        {
+            Step(frameTime);
+        }
+    }
+}

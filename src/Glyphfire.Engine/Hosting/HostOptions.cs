@@ -1,0 +1,14 @@
+namespace Glyphfire.Engine;
+
+/// <summary>What a host is made with.</summary>
+public sealed record HostOptions
+{
+    /// <summary>Seed of <see cref="EngineHost.Random"/>; the same seed and frame times replay the same run.</summary>
+    public int Seed { get; init; } = 1;
+
+    public Log Log { get; init; } = Log.Silent;
+
+    public ISettingsStore? Settings { get; init; }
+
+    public IPointerSource? Pointer { get; init; }
+}

@@ -1,0 +1,10 @@
+namespace Glyphfire.Engine;
+
+/// <summary>Where a touch is in its life this frame.</summary>
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}

@@ -1,0 +1,36 @@
+namespace Glyphfire.Engine;
+
+/// <summary>Keeps every line written to it; tests and the headless host read them back.</summary>
+public sealed class LogRecorder
+{
+    private readonly List<(LogLevel Level, string Message)> lines = [];
+    private readonly Lock gate = new();
+
+    public LogRecorder()
+    {
+        Log = new Log(Write);
+    }
+
+    public Log Log { get; }
+
+    public IReadOnlyList<(LogLevel Level, string Message)> Lines
+    {
+        get
+        {
+            lock (gate)
+            {
+                return lines.ToArray();
+            }
+        }
+    }
+
+    public IEnumerable<string> Errors => Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Message);
+
+    private void Write(LogLevel level, string message)
+    {
+        lock (gate)
+        {
+            lines.Add((level, message));
+        }
+    }
+}

@@ -1,0 +1,403 @@
+namespace Glyphfire.Engine;
+
+/// <summary>
+/// Runs the component handlers at the moments <see cref="Component"/> documents, and applies
+/// destruction at the end of the frame. Never changes a list while walking it.
+/// </summary>
+internal sealed class Lifecycle
+{
+    private static readonly Predicate<Component> IsDestroyed = c => c.Destroyed;
+
+    private readonly EngineHost host;
+    private readonly List<Component> all = [];
+    private readonly List<Component> pendingStart = [];
+    private readonly List<GameObject> roots = [];
+    private readonly List<GameObject> destroyQueue = [];
+    private readonly List<Component> componentDestroyQueue = [];
+    private bool anyDestroyed;
+
+    public Lifecycle(EngineHost host)
+    {
+        this.host = host;
+    }
+
+    public List<GameObject> Roots => roots;
+
+    public int ComponentCount => all.Count;
+
+    public void AddRoot(GameObject obj) => roots.Add(obj);
+
+    public void RootChanging(Transform transform, Transform? newParent)
+    {
+        var obj = transform.GameObject;
+        if (transform.Parent is null && newParent is not null)
+        {
+            roots.Remove(obj);
+        }
+        else if (transform.Parent is not null && newParent is null && !obj.Staging)
+        {
+            roots.Add(obj);
+        }
+    }
+
+    public void ComponentAdded(Component c)
+    {
+        all.Add(c);
+        if (c.GameObject.ActiveInHierarchy)
+        {
+            Create(c);
+            if (c.Enabled && c.GameObject.ActiveInHierarchy && !c.Destroyed)
+            {
+                Enable(c);
+            }
+        }
+    }
+
+    public void SetComponentEnabled(Component c, bool value)
+    {
+        if (value && !c.EnableCalled)
+        {
+            Enable(c);
+        }
+        else if (!value && c.EnableCalled)
+        {
+            Disable(c);
+        }
+    }
+
+    /// <summary>Recomputes active-in-hierarchy for an object and its subtree, running handlers for every change.</summary>
+    public void RefreshActivation(GameObject obj)
+    {
+        var parent = obj.Transform.Parent;
+        var should = obj.ActiveSelf && !obj.Dying && !obj.Staging && (parent is null || parent.GameObject.ActiveInHierarchy);
+        if (should == obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        obj.ActiveInHierarchy = should;
+        var components = obj.ComponentList;
+        if (should)
+        {
+            for (var i = 0; i < components.Count && obj.ActiveInHierarchy; i++)
+            {
+                if (!components[i].Created && !components[i].Destroyed)
+                {
+                    Create(components[i]);
+                }
+            }
+
+            for (var i = 0; i < components.Count && obj.ActiveInHierarchy; i++)
+            {
+                var c = components[i];
+                if (c.Enabled && !c.EnableCalled && !c.Destroyed)
+                {
+                    Enable(c);
+                }
+            }
+        }
+        else
+        {
+            for (var i = 0; i < components.Count; i++)
+            {
+                var c = components[i];
+                if (c.EnableCalled)
+                {
+                    Disable(c);
+                }
+
+                host.Routines.StopAll(c);
+            }
+        }
+
+        // A handler above may have flipped this object again; the children follow what stands now.
+        if (obj.ActiveInHierarchy != should)
+        {
+            return;
+        }
+
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RefreshActivation(children[i].GameObject);
+        }
+    }
+
+    public void RequestDestroy(GameObject obj)
+    {
+        if (obj.Destroyed || obj.IsBeingDestroyed)
+        {
+            return;
+        }
+
+        obj.IsBeingDestroyed = true;
+        destroyQueue.Add(obj);
+    }
+
+    public void RequestDestroy(Component c)
+    {
+        if (c.Destroyed || c.DestroyRequested)
+        {
+            return;
+        }
+
+        c.DestroyRequested = true;
+        componentDestroyQueue.Add(c);
+    }
+
+    public void RunStarts()
+    {
+        var frame = host.Time.FrameCount;
+        var write = 0;
+        for (var i = 0; i < pendingStart.Count; i++)
+        {
+            var c = pendingStart[i];
+            if (c.Destroyed)
+            {
+                continue;
+            }
+
+            if (c.CreatedFrame >= frame || !c.IsActiveAndEnabled)
+            {
+                pendingStart[write++] = c;
+                continue;
+            }
+
+            c.Started = true;
+            try
+            {
+                c.OnStart();
+            }
+            catch (Exception e)
+            {
+                host.ReportError(c, nameof(Component.OnStart), e);
+            }
+        }
+
+        pendingStart.RemoveRange(write, pendingStart.Count - write);
+    }
+
+    public void RunUpdates()
+    {
+        var count = all.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = all[i];
+            if (!c.Started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.OnUpdate();
+            }
+            catch (Exception e)
+            {
+                host.ReportError(c, nameof(Component.OnUpdate), e);
+            }
+        }
+    }
+
+    public void RunLateUpdates()
+    {
+        var count = all.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = all[i];
+            if (!c.Started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.OnLateUpdate();
+            }
+            catch (Exception e)
+            {
+                host.ReportError(c, nameof(Component.OnLateUpdate), e);
+            }
+        }
+    }
+
+    public void RunGui()
+    {
+        var count = all.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var c = all[i];
+            if (!c.Started || !c.IsActiveAndEnabled)
+            {
+                continue;
+            }
+
+            try
+            {
+                c.OnGui();
+            }
+            catch (Exception e)
+            {
+                host.ReportError(c, nameof(Component.OnGui), e);
+            }
+        }
+    }
+
+    /// <summary>Applies every destroy request made so far, including those made by destroy handlers.</summary>
+    public void ProcessDestruction()
+    {
+        while (destroyQueue.Count > 0 || componentDestroyQueue.Count > 0)
+        {
+            for (var i = 0; i < destroyQueue.Count; i++)
+            {
+                DestroyNow(destroyQueue[i]);
+            }
+
+            destroyQueue.Clear();
+
+            for (var i = 0; i < componentDestroyQueue.Count; i++)
+            {
+                DestroyComponentNow(componentDestroyQueue[i]);
+            }
+
+            componentDestroyQueue.Clear();
+        }
+
+        if (anyDestroyed)
+        {
+            all.RemoveAll(IsDestroyed);
+            pendingStart.RemoveAll(IsDestroyed);
+            anyDestroyed = false;
+        }
+    }
+
+    /// <summary>Destroys at once; for scene replacement, which happens between frames' passes.</summary>
+    public void DestroyImmediately(GameObject obj)
+    {
+        obj.IsBeingDestroyed = true;
+        DestroyNow(obj);
+        ProcessDestruction();
+    }
+
+    private void DestroyNow(GameObject obj)
+    {
+        if (obj.Destroyed)
+        {
+            return;
+        }
+
+        obj.Dying = true;
+        RefreshActivation(obj);
+        DestroyTree(obj);
+
+        var parent = obj.Transform.Parent;
+        if (parent is null)
+        {
+            roots.Remove(obj);
+        }
+        else
+        {
+            parent.DetachChild(obj.Transform);
+        }
+    }
+
+    private void DestroyTree(GameObject obj)
+    {
+        var children = obj.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            DestroyTree(children[i].GameObject);
+        }
+
+        var components = obj.ComponentList;
+        for (var i = 0; i < components.Count; i++)
+        {
+            FinishComponent(components[i]);
+        }
+
+        obj.Destroyed = true;
+        obj.IsBeingDestroyed = false;
+        host.Tweens.KillOwnedBy(obj);
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.Destroyed)
+        {
+            return;
+        }
+
+        if (c.EnableCalled)
+        {
+            Disable(c);
+        }
+
+        FinishComponent(c);
+        c.GameObject.ComponentList.Remove(c);
+    }
+
+    private void FinishComponent(Component c)
+    {
+        if (c.Destroyed)
+        {
+            return;
+        }
+
+        host.Routines.StopAll(c);
+        if (c.Created)
+        {
+            try
+            {
+                c.OnDestroy();
+            }
+            catch (Exception e)
+            {
+                host.ReportError(c, nameof(Component.OnDestroy), e);
+            }
+        }
+
+        c.Destroyed = true;
+        anyDestroyed = true;
+    }
+
+    private void Create(Component c)
+    {
+        c.Created = true;
+        c.CreatedFrame = host.Time.FrameCount;
+        pendingStart.Add(c);
+        try
+        {
+            c.OnCreate();
+        }
+        catch (Exception e)
+        {
+            host.ReportError(c, nameof(Component.OnCreate), e);
+        }
+    }
+
+    private void Enable(Component c)
+    {
+        c.EnableCalled = true;
+        try
+        {
+            c.OnEnable();
+        }
+        catch (Exception e)
+        {
+            host.ReportError(c, nameof(Component.OnEnable), e);
+        }
+    }
+
+    private void Disable(Component c)
+    {
+        c.EnableCalled = false;
+        try
+        {
+            c.OnDisable();
+        }
+        catch (Exception e)
+        {
+            host.ReportError(c, nameof(Component.OnDisable), e);
+        }
+    }
+}

@@ -1,0 +1,21 @@
+namespace Glyphfire.Engine;
+
+/// <summary>
+/// The player's settings and progress: integers and floats by string key. Every read passes a
+/// default, returned for a key never written (or written with the other type). Every write is
+/// durable when it returns.
+/// </summary>
+public interface ISettingsStore
+{
+    int GetInt(string key, int defaultValue = 0);
+
+    void SetInt(string key, int value);
+
+    float GetFloat(string key, float defaultValue = 0f);
+
+    void SetFloat(string key, float value);
+
+    bool HasKey(string key);
+
+    void DeleteKey(string key);
+}

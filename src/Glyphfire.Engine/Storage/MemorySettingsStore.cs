@@ -1,0 +1,42 @@
+namespace Glyphfire.Engine;
+
+/// <summary>A settings store that lives only as long as the process; for tests and the gallery.</summary>
+public sealed class MemorySettingsStore : ISettingsStore
+{
+    private readonly Dictionary<string, int> ints = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> floats = new(StringComparer.Ordinal);
+
+    public int GetInt(string key, int defaultValue = 0) => ints.TryGetValue(Check(key), out var v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        floats.Remove(Check(key));
+        ints[key] = value;
+    }
+
+    public float GetFloat(string key, float defaultValue = 0f) => floats.TryGetValue(Check(key), out var v) ? v : defaultValue;
+
+    public void SetFloat(string key, float value)
+    {
+        ints.Remove(Check(key));
+        floats[key] = value;
+    }
+
+    public bool HasKey(string key) => ints.ContainsKey(Check(key)) || floats.ContainsKey(key);
+
+    public void DeleteKey(string key)
+    {
+        ints.Remove(Check(key));
+        floats.Remove(key);
+    }
+
+    internal static string Check(string key)
+    {
+        if (string.IsNullOrEmpty(key))
+        {
+            throw new ArgumentException("A settings key must be a non-empty text.", nameof(key));
+        }
+
+        return key;
+    }
+}
