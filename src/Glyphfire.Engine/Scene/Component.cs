@@ -19,7 +19,7 @@ namespace Glyphfire.Engine;
 /// Every handler runs on the main thread. An exception in a handler is logged with the
 /// component's type and object name; the frame goes on.
 /// </summary>
-public abstract class Component
+public abstract partial class Component
 {
     private bool enabled = true;
 
