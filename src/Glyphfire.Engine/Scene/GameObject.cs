@@ -177,6 +177,22 @@ public sealed class GameObject
         }
     }
 
+    /// <summary>Searches this object, then its parents up to the root.</summary>
+    public T? GetComponentInParent<T>()
+        where T : class
+    {
+        for (var t = Transform; t is not null; t = t.Parent)
+        {
+            var found = t.GameObject.GetComponent<T>();
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+
+        return null;
+    }
+
     public bool CompareTag(string tag) => string.Equals(Tag, tag, StringComparison.Ordinal);
 
     public override string ToString() => Name;
