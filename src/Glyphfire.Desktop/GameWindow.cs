@@ -59,7 +59,7 @@ internal static class GameWindow
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint | (options.BenchFrames is null ? ConfigFlags.VSyncHint : 0));
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("GF_NOMSAA") is null ? ConfigFlags.Msaa4xHint : 0) | (options.BenchFrames is null ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Glyphfire");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsWindowReady())
@@ -87,6 +87,7 @@ internal static class GameWindow
         bool focused = Raylib.IsWindowFocused();
         var screenshotDone = options.ScreenshotPath is null;
         var frameTimes = new List<double>();
+        var parts = new List<(double Step, double Scene, double Ui)>();
         var clock = new Stopwatch();
         var exit = 0;
         while (!Raylib.WindowShouldClose())
@@ -112,13 +113,17 @@ internal static class GameWindow
             host.Screen.Resize(vw, vh);
             host.Step(options.BenchFrames is null ? Raylib.GetFrameTime() : 1f / 60f);
             audio?.Update();
+            var stepped = clock.Elapsed.TotalMilliseconds;
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Bars);
+            var sceneDone = stepped;
             if (!Raylib.IsWindowMinimized())
             {
                 Raylib.BeginScissorMode(vx, vy, vw, vh);
                 scene.Draw(host, viewport, windowHeight);
+                Rlgl.DrawRenderBatchActive();
+                sceneDone = clock.Elapsed.TotalMilliseconds;
                 ui.Draw(host, viewport);
                 insets.Draw(host, viewport, windowHeight);
                 Raylib.EndScissorMode();
@@ -133,8 +138,10 @@ internal static class GameWindow
                 }
             }
 
+            var drawn = clock.Elapsed.TotalMilliseconds;
             Raylib.EndDrawing();
             frameTimes.Add(clock.Elapsed.TotalMilliseconds);
+            parts.Add((stepped, sceneDone - stepped, drawn - sceneDone));
             if (options.BenchFrames is { } n && frameTimes.Count >= n + 30)
             {
                 break;
@@ -152,6 +159,8 @@ internal static class GameWindow
             var steady = frameTimes.Skip(Math.Min(30, frameTimes.Count - 1)).Order().ToList();
             var median = steady.Count == 0 ? 0 : steady[steady.Count / 2];
             Console.WriteLine($"median frame time over {steady.Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {median:0.00} ms ({BenchScene.Description})");
+            var tail = parts.Skip(Math.Min(30, parts.Count - 1)).ToList();
+            Console.WriteLine($"  medians: engine step {Median(tail.Select(p => p.Step)):0.00} ms, scene {Median(tail.Select(p => p.Scene)):0.00} ms, ui {Median(tail.Select(p => p.Ui)):0.00} ms; the rest is the buffer swap");
         }
 
         // GPU resources go before the window takes the GL context with it.
@@ -161,6 +170,12 @@ internal static class GameWindow
         audio?.Dispose();
         Raylib.CloseWindow();
         return exit;
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
     }
 
     private static bool SaveScreenshot(string path, Log log)

@@ -27,6 +27,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Dictionary<EngineMesh, (int Version, Raylib_cs.Mesh Mesh)> custom = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<(MeshRenderer Renderer, float Distance)> transparent = [];
+    private readonly List<(MeshRenderer Renderer, float Distance)> opaque = [];
+    private Vector3 lastEmission = new(float.NaN);
+    private float lastUnlit = float.NaN;
     private readonly List<(Billboard Panel, float Distance)> panels = [];
     private readonly List<Billboard> billboardScratch = [];
     private readonly Sprite plate;
@@ -119,6 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
 
         transparent.Clear();
+        opaque.Clear();
         foreach (var r in renderers)
         {
             if (!r.IsVisible || r.GetComponent<SkyObject>() is { IsActiveAndEnabled: true })
@@ -126,12 +130,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 continue;
             }
 
-            if (r.Material.Color.A < 0.999f)
-            {
-                transparent.Add((r, Vector3.DistanceSquared(r.Transform.Position, eye)));
-                continue;
-            }
+            var d = Vector3.DistanceSquared(r.Transform.Position, eye);
+            (r.Material.Color.A < 0.999f ? transparent : opaque).Add((r, d));
+        }
 
+        // Near to far, so the depth test spares the shading of hidden pixels.
+        opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        foreach (var (r, _) in opaque)
+        {
             DrawRenderer(r, forceUnlit: false);
         }
 
@@ -172,6 +178,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetFrameUniforms(RenderSettings s, Vector3 eye)
     {
+        lastEmission = new Vector3(float.NaN);
+        lastUnlit = float.NaN;
         SetVec3(locSunDir, s.SunDirection);
         SetVec3(locSunColor, Rgb(s.SunColor) * s.SunIntensity);
         SetVec3(locAmbientSky, Rgb(s.AmbientSky));
@@ -189,8 +197,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         var m = r.Material;
-        SetVec3(locEmission, Rgb(m.Emission));
-        Raylib.SetShaderValue(shader, locUnlit, forceUnlit || m.Unlit ? 1f : 0f, ShaderUniformDataType.Float);
+        // Uniforms stay set between draws; only changes are sent.
+        var emission = Rgb(m.Emission);
+        if (emission != lastEmission)
+        {
+            lastEmission = emission;
+            SetVec3(locEmission, emission);
+        }
+
+        var unlit = forceUnlit || m.Unlit ? 1f : 0f;
+        if (unlit != lastUnlit)
+        {
+            lastUnlit = unlit;
+            Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float);
+        }
+
         material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is { } sprite ? textures.Get(sprite) : white;
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
