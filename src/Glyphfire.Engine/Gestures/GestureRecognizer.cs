@@ -22,10 +22,12 @@ public sealed class GestureRecognizer
     public const int SampleCount = 32;
 
     /// <summary>
-    /// The score a stroke must reach to count. Tuned on generated strokes (see the gesture lab's
-    /// README): true signs drawn sloppily score about 0.80 and up, scribbles mostly below 0.7.
+    /// The score a stroke must reach to count. Tuned on generated strokes with the gesture lab's
+    /// <c>trial</c> command (figures in its README): at 0.85 fewer than 0.1% of sloppy true signs
+    /// fall below it, while about 97% of straight random walks and 99.7% of scribbles stay under
+    /// it. Walks are the hard case: three straight legs can look like a "z" by chance.
     /// </summary>
-    public const float DefaultThreshold = 0.75f;
+    public const float DefaultThreshold = 0.85f;
 
     private readonly List<StrokeTemplate> patterns = [];
     private readonly float[] forward = new float[SampleCount * 2];
