@@ -59,7 +59,8 @@ internal static class GameWindow
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("GF_NOMSAA") is null ? ConfigFlags.Msaa4xHint : 0) | (options.BenchFrames is null ? ConfigFlags.VSyncHint : 0));
+        // No multisampling: under a software renderer it costs more than half of a 60 fps frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.BenchFrames is null ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Glyphfire");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsWindowReady())
