@@ -126,7 +126,7 @@ internal static class GameWindow
                 Rlgl.DrawRenderBatchActive();
                 sceneDone = clock.Elapsed.TotalMilliseconds;
                 ui.Draw(host, viewport);
-                insets.Draw(host, viewport, windowHeight);
+                insets.Draw(host, viewport);
                 Raylib.EndScissorMode();
             }
 
@@ -165,6 +165,7 @@ internal static class GameWindow
         }
 
         // GPU resources go before the window takes the GL context with it.
+        insets.Dispose();
         scene.Dispose();
         fonts.Dispose();
         textures.Dispose();

@@ -400,8 +400,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static void Quad(Texture2D texture, Vector3 c, Vector3 r, Vector3 u, EngineColor tint)
     {
         var col = ToRaylib(tint);
-        Rlgl.SetTexture(texture.Id);
+        // Begin first: starting a new kind of primitive resets the batch's texture.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         Rlgl.TexCoord2f(0f, 0f);
         Rlgl.Vertex3f(c.X - r.X + u.X, c.Y - r.Y + u.Y, c.Z - r.Z + u.Z);
