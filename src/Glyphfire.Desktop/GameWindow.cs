@@ -12,6 +12,8 @@ namespace Glyphfire.Desktop;
 /// </summary>
 internal static class GameWindow
 {
+    private const string NoWindow = "Glyphfire could not open a window: no display with OpenGL 3.3 is available (under Linux without a screen, run it with xvfb-run).";
+
     private static readonly Raylib_cs.Color Bars = new(18, 22, 34, 255);
 
     public static int Run(DesktopOptions options)
@@ -58,13 +60,21 @@ internal static class GameWindow
             host.Scenes.Register(0, "Skeleton", SkeletonScene.Build);
         }
 
+        // raylib does not survive a failed window on a machine without any display, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine(NoWindow);
+            return 1;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (Environment.GetEnvironmentVariable("GF_NOMSAA") is null ? ConfigFlags.Msaa4xHint : 0) | (options.BenchFrames is null ? ConfigFlags.VSyncHint : 0));
+        // No multisampling: under a software renderer it costs more than half of a 60 fps frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.BenchFrames is null ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Glyphfire");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Glyphfire could not open a window: no display with OpenGL 3.3 is available (under Linux without a screen, run it with xvfb-run).");
+            Console.Error.WriteLine(NoWindow);
             return 1;
         }
 
@@ -125,7 +135,7 @@ internal static class GameWindow
                 Rlgl.DrawRenderBatchActive();
                 sceneDone = clock.Elapsed.TotalMilliseconds;
                 ui.Draw(host, viewport);
-                insets.Draw(host, viewport, windowHeight);
+                insets.Draw(host, viewport);
                 Raylib.EndScissorMode();
             }
 
@@ -164,6 +174,7 @@ internal static class GameWindow
         }
 
         // GPU resources go before the window takes the GL context with it.
+        insets.Dispose();
         scene.Dispose();
         fonts.Dispose();
         textures.Dispose();

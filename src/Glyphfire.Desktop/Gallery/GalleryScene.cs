@@ -25,14 +25,14 @@ internal static class GalleryScene
         var root = canvas.Transform;
         Label(root, "Glyphfire gallery", new Vector2(0.5f, 0f), new Vector2(0f, 70f), new Vector2(1000f, 90f), 64f, Color.White, TextAnchor.MiddleCenter, outline: Color.FromHex("#2A4D8F"));
 
-        var buttons = CardAt(root, "Buttons", 700f, 250f);
+        var buttons = CardAt(root, "Buttons", 790f, 240f);
         var released = MakeButton(buttons, "Released", new Vector2(-250f, 30f), Color.FromHex("#3DDC97"));
         var pressed = MakeButton(buttons, "Pressed", new Vector2(0f, 30f), Color.FromHex("#FF8A3D"));
         var off = MakeButton(buttons, "Disabled", new Vector2(250f, 30f), Color.FromHex("#B8BCC8"));
         off.Interactable = false;
         var counts = Label(buttons, string.Empty, new Vector2(0.5f, 1f), new Vector2(0f, -34f), new Vector2(900f, 44f), 30f, Ink.WithAlpha(0.7f), TextAnchor.MiddleCenter);
 
-        var fills = CardAt(root, "Fills and sliders", 975f, 270f);
+        var fills = CardAt(root, "Fills and sliders", 1055f, 270f);
         for (var i = 0; i < 3; i++)
         {
             var amount = new[] { 0.25f, 0.6f, 1f }[i];
@@ -46,12 +46,12 @@ internal static class GalleryScene
             Label(bar, $"{amount:P0}", new Vector2(1f, 0.5f), new Vector2(50f, 0f), new Vector2(90f, 38f), 26f, Ink, TextAnchor.MiddleCenter);
         }
 
-        var ring = Icons.Ring(128, Color.FromHex("#4D8DFF"));
+        var ring = Icons.Ring(128, Color.White);
         var rings = new List<Image>();
         for (var i = 0; i < 3; i++)
         {
             var amount = new[] { 0.15f, 0.5f, 0.85f }[i];
-            var w = Widget(fills, $"Ring{i}", new Vector2(0f, 0f), new Vector2(610f + (i * 130f), 150f), new Vector2(110f, 110f));
+            var w = Widget(fills, $"Ring{i}", new Vector2(0f, 0f), new Vector2(590f + (i * 125f), 150f), new Vector2(110f, 110f));
             var back = w.AddComponent<Image>();
             back.Sprite = ring;
             back.Color = Color.FromHex("#E6E8EF");
@@ -59,13 +59,14 @@ internal static class GalleryScene
             front.GetComponent<RectTransform>()!.Stretch();
             var img = front.AddComponent<Image>();
             img.Sprite = ring;
+            img.Color = Color.FromHex("#4D8DFF");
             img.FillMethod = FillMethod.Radial360;
             img.FillAmount = amount;
             rings.Add(img);
             Label(w, $"{amount:P0}", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 40f), 24f, Ink, TextAnchor.MiddleCenter);
         }
 
-        var coinFill = Widget(fills, "CoinFill", Vector2.Zero, new Vector2(1010f, 150f), new Vector2(90f, 90f));
+        var coinFill = Widget(fills, "CoinFill", Vector2.Zero, new Vector2(955f, 150f), new Vector2(90f, 90f));
         var coinSprite = Icons.Coin(128);
         var coinBack = coinFill.AddComponent<Image>();
         coinBack.Sprite = coinSprite;
@@ -85,7 +86,7 @@ internal static class GalleryScene
         slider.TrackColor = Color.FromHex("#E6E8EF");
         slider.HandleColor = Color.White;
 
-        var icons = CardAt(root, "Pictures and text", 1255f, 250f);
+        var icons = CardAt(root, "Pictures and text", 1335f, 250f);
         Sprite[] pictures = [Icons.Heart(128, Color.FromHex("#FF4D6D")), Icons.Heart(128, Color.Clear, empty: true), coinSprite, Icons.Gun(128)];
         for (var i = 0; i < pictures.Length; i++)
         {
@@ -109,15 +110,15 @@ internal static class GalleryScene
         Label(icons, "centre", Vector2.Zero, new Vector2(250f, 205f), new Vector2(440f, 30f), 24f, Ink.WithAlpha(0.6f), TextAnchor.MiddleCenter);
         Label(icons, "right", Vector2.Zero, new Vector2(250f, 205f), new Vector2(440f, 30f), 24f, Ink.WithAlpha(0.6f), TextAnchor.MiddleRight);
 
-        var fog = CardAt(root, "Fog", 1555f, 310f);
+        var fog = CardAt(root, "Fog", 1625f, 290f);
         float[] densities = [0f, 0.035f, 0.09f];
         for (var i = 0; i < densities.Length; i++)
         {
             var w = Widget(fog, $"Fog{i}", Vector2.Zero, new Vector2(200f + (i * 340f), 150f), new Vector2(320f, 200f));
             Box(w, Color.FromHex("#DDE3EE"), 0f);
             var view = w.AddComponent<InsetView>();
-            view.Eye = new Vector3(0f, 2.2f, -6f);
-            view.Target = new Vector3(0f, 1f, 12f);
+            view.Eye = new Vector3(0f, 2.6f, -5f);
+            view.Target = new Vector3(0f, 0.4f, 6f);
             view.FogDensity = densities[i];
             Label(w, $"density {densities[i]:0.000}", new Vector2(0.5f, 1f), new Vector2(0f, 24f), new Vector2(320f, 36f), 26f, Ink, TextAnchor.MiddleCenter);
         }
@@ -140,7 +141,7 @@ internal static class GalleryScene
     {
         var camera = host.CreateObject("Main Camera").AddComponent<Camera>();
         camera.Transform.Position = new Vector3(0f, 3.4f, -7.8f);
-        camera.Transform.LookAt(new Vector3(0f, -0.6f, 3.5f));
+        camera.Transform.LookAt(new Vector3(0f, -2.4f, 3.5f));
 
         var ground = host.CreateObject("Ground").AddComponent<MeshRenderer>();
         ground.Shape = PrimitiveShape.Plane;

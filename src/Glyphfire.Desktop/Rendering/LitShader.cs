@@ -2,7 +2,7 @@ namespace Glyphfire.Desktop;
 
 /// <summary>
 /// Our lighting: a wrapped, softened sun term over a two-tone ambient light, a faint rim, glow,
-/// and exponential-squared fog. Soft on purpose: the game wants a bright toy-like look.
+/// and exponential-squared fog. Every mesh is drawn instanced: one call per mesh and material. Soft on purpose: the game wants a bright toy-like look.
 /// </summary>
 internal static class LitShader
 {
@@ -11,18 +11,21 @@ internal static class LitShader
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
+        in mat4 instanceTransform;
         uniform mat4 mvp;
-        uniform mat4 matModel;
-        uniform mat4 matNormal;
         out vec3 fragPosition;
         out vec2 fragTexCoord;
         out vec3 fragNormal;
         void main()
         {
-            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            // For rotation times scale, M * S^-2 is the inverse transpose: no matrix inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            vec3 inverseSquares = 1.0 / max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-8));
+            fragNormal = normalize(m * (vertexNormal * inverseSquares));
+            gl_Position = mvp * world;
         }
         """;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Glyphfire.Engine;
 using Raylib_cs;
 using EngineColor = Glyphfire.Engine.Color;
@@ -28,6 +29,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<(MeshRenderer Renderer, float Distance)> transparent = [];
     private readonly List<(MeshRenderer Renderer, float Distance)> opaque = [];
+    private readonly Dictionary<(uint Vao, EngineMaterial Material), Batch> batches = [];
+    private readonly List<Batch> batchOrder = [];
     private Vector3 lastEmission = new(float.NaN);
     private float lastUnlit = float.NaN;
     private readonly List<(Billboard Panel, float Distance)> panels = [];
@@ -49,8 +52,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.textures = textures;
         Log = log;
         shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocation(shader, "matModel");
-        shader.Locs[(int)ShaderLocationIndex.MatrixNormal] = Raylib.GetShaderLocation(shader, "matNormal");
+        // raylib binds the per-instance matrices to the attribute at the model-matrix slot.
+        shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(shader, "instanceTransform");
         locSunDir = Raylib.GetShaderLocation(shader, "sunDir");
         locSunColor = Raylib.GetShaderLocation(shader, "sunColor");
         locAmbientSky = Raylib.GetShaderLocation(shader, "ambientSky");
@@ -113,9 +116,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (r.IsVisible && r.GetComponent<SkyObject>() is { IsActiveAndEnabled: true })
             {
-                DrawRenderer(r, forceUnlit: true);
+                Queue(r, 0f);
             }
         }
+
+        Flush(forceUnlit: true);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
@@ -134,18 +139,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             (r.Material.Color.A < 0.999f ? transparent : opaque).Add((r, d));
         }
 
-        // Near to far, so the depth test spares the shading of hidden pixels.
+        // Batches in the order of their nearest member, so the depth test spares hidden pixels.
         opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (r, _) in opaque)
+        foreach (var (r, d) in opaque)
         {
-            DrawRenderer(r, forceUnlit: false);
+            Queue(r, d);
         }
+
+        Flush(forceUnlit: false);
 
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DisableDepthMask();
-        foreach (var (r, _) in transparent)
+        foreach (var (r, d) in transparent)
         {
-            DrawRenderer(r, forceUnlit: false);
+            Queue(r, d);
+            Flush(forceUnlit: false);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -189,32 +197,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, locFogDensity, s.FogEnabled ? s.FogDensity : 0f, ShaderUniformDataType.Float);
     }
 
-    private void DrawRenderer(MeshRenderer r, bool forceUnlit)
+    private void Queue(MeshRenderer r, float distance)
     {
         if (MeshOf(r) is not { } mesh)
         {
             return;
         }
 
-        var m = r.Material;
-        // Uniforms stay set between draws; only changes are sent.
-        var emission = Rgb(m.Emission);
-        if (emission != lastEmission)
+        var key = (mesh.VaoId, r.Material);
+        if (!batches.TryGetValue(key, out var batch))
         {
-            lastEmission = emission;
-            SetVec3(locEmission, emission);
+            batch = new Batch();
+            batches[key] = batch;
         }
 
-        var unlit = forceUnlit || m.Unlit ? 1f : 0f;
-        if (unlit != lastUnlit)
+        if (batch.Transforms.Count == 0)
         {
-            lastUnlit = unlit;
-            Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float);
+            batch.Mesh = mesh;
+            batch.Material = r.Material;
+            batch.Order = batchOrder.Count;
+            batchOrder.Add(batch);
         }
 
-        material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
-        material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is { } sprite ? textures.Get(sprite) : white;
-        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(r.Transform.LocalToWorld));
+        batch.Transforms.Add(Matrix4x4.Transpose(r.Transform.LocalToWorld));
+    }
+
+    /// <summary>Draws every queued batch with one instanced call each, then empties the queue.</summary>
+    private void Flush(bool forceUnlit)
+    {
+        foreach (var batch in batchOrder)
+        {
+            var m = batch.Material!;
+
+            // Uniforms stay set between draws; only changes are sent.
+            var emission = Rgb(m.Emission);
+            if (emission != lastEmission)
+            {
+                lastEmission = emission;
+                SetVec3(locEmission, emission);
+            }
+
+            var unlit = forceUnlit || m.Unlit ? 1f : 0f;
+            if (unlit != lastUnlit)
+            {
+                lastUnlit = unlit;
+                Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float);
+            }
+
+            material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
+            material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is { } sprite ? textures.Get(sprite) : white;
+            var transforms = CollectionsMarshal.AsSpan(batch.Transforms);
+            fixed (Matrix4x4* first = transforms)
+            {
+                Raylib.DrawMeshInstanced(batch.Mesh, material, first, transforms.Length);
+            }
+
+            batch.Transforms.Clear();
+        }
+
+        batchOrder.Clear();
     }
 
     private Raylib_cs.Mesh? MeshOf(MeshRenderer r)
@@ -359,8 +400,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static void Quad(Texture2D texture, Vector3 c, Vector3 r, Vector3 u, EngineColor tint)
     {
         var col = ToRaylib(tint);
-        Rlgl.SetTexture(texture.Id);
+        // Begin first: starting a new kind of primitive resets the batch's texture.
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture.Id);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         Rlgl.TexCoord2f(0f, 0f);
         Rlgl.Vertex3f(c.X - r.X + u.X, c.Y - r.Y + u.Y, c.Z - r.Z + u.Z);
@@ -377,4 +419,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Vector3 Rgb(EngineColor c) => new(c.R, c.G, c.B);
 
     private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
+
+    /// <summary>The instances of one mesh with one material, queued for a single draw.</summary>
+    private sealed class Batch
+    {
+        public Raylib_cs.Mesh Mesh { get; set; }
+
+        public EngineMaterial? Material { get; set; }
+
+        public int Order { get; set; }
+
+        public List<Matrix4x4> Transforms { get; } = [];
+    }
 }

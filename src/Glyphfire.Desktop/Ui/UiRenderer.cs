@@ -133,8 +133,9 @@ internal sealed class UiRenderer
         var texture = sprite is { } s ? textures.Get(s) : default;
         var centre = r.Center;
         var steps = Math.Max(2, (int)(RadialSteps * fill));
-        Rlgl.SetTexture(sprite is null ? Rlgl.GetTextureIdDefault() : texture.Id);
+        // Begin first: starting a new kind of primitive resets the batch's texture.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(sprite is null ? Rlgl.GetTextureIdDefault() : texture.Id);
         Rlgl.Color4ub(col.R, col.G, col.B, col.A);
         var prev = EdgePoint(r, 0f);
         for (var i = 1; i <= steps; i++)
