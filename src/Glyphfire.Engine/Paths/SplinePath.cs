@@ -9,8 +9,8 @@ namespace Glyphfire.Engine;
 /// </summary>
 public sealed class SplinePath
 {
-    /// <summary>Samples per segment of the arc-length table; plenty for a 1% speed error on tight bends.</summary>
-    private const int Samples = 48;
+    /// <summary>Samples per segment of the arc-length table: keeps equal distances within 0.2% of equal arc on tight bends.</summary>
+    private const int Samples = 128;
 
     private readonly Vector3[] points;
     private readonly float[] cumulative;
