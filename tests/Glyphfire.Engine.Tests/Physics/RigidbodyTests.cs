@@ -236,4 +236,22 @@ public sealed class RigidbodyTests
         Assert.Equal(1, log.Count("enter", "Bullet"));
         Assert.Equal(1, log.Count("enter", "Ground"));
     }
+
+    [Fact]
+    public void BrokenPlacementByCode_DoesNotStopTheWorld()
+    {
+        var host = HeadlessHost.Create();
+        Ground(host);
+        var body = Capsule(host, "Runner", new Vector3(0f, 3f, 0f), dynamic: true);
+        var bullet = Bullet(host, Vector3.Zero, Vector3.Zero);
+        host.StepFrames(5);
+
+        bullet.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        body.Transform.Position = new Vector3(0f, float.PositiveInfinity, 0f);
+        host.StepFrames(5);
+        body.Transform.Position = new Vector3(0f, 3f, 0f);
+        host.StepSeconds(2f);
+
+        Assert.InRange(body.Transform.Position.Y, 0.85f, 0.95f);
+    }
 }
