@@ -153,7 +153,9 @@ public sealed class TriggerTests
             }
         };
 
-        host.StepSeconds(0.5f, 0.02f);
+        // Frames of 0.1 s hold five fixed steps each, so later steps of the same frame come
+        // before the end-of-frame destruction and must skip the switched-off collider themselves.
+        host.StepSeconds(0.5f, 0.1f);
 
         Assert.Equal(["enter"], log.Events.Select(e => e.Kind));
         Assert.Empty(second.Events);
