@@ -8,13 +8,23 @@ public sealed class RigidbodyTests
 {
     private const int DeadLayer = 3;
 
-    [Fact]
-    public void Capsule_DroppedFromTwentyUnits_LandsAndReportsOneCollisionWithTheGround()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Capsule_DroppedFromTwentyUnits_LandsAndReportsOneCollisionWithTheGround(bool groundFirst)
     {
         var host = HeadlessHost.Create();
-        Ground(host, tag: "Ground");
+        if (groundFirst)
+        {
+            Ground(host, tag: "Ground");
+        }
+
         var capsule = Capsule(host, "Runner", new Vector3(0f, 20f, 0f), dynamic: true);
         var log = capsule.AddComponent<ContactRecorder>();
+        if (!groundFirst)
+        {
+            Ground(host, tag: "Ground");
+        }
 
         host.StepSeconds(4f);
 
