@@ -7,6 +7,7 @@ namespace Glyphfire.Engine;
 internal sealed class Lifecycle
 {
     private static readonly Predicate<Component> IsDestroyed = c => c.Destroyed;
+    private static readonly string[] PassNames = ["OnUpdate", "OnLateUpdate", "OnGui"];
 
     private readonly EngineHost host;
     private readonly List<Component> all = [];
@@ -177,7 +178,14 @@ internal sealed class Lifecycle
         pendingStart.RemoveRange(write, pendingStart.Count - write);
     }
 
-    public void RunUpdates()
+    public void RunUpdates() => RunPass(Pass.Update);
+
+    public void RunLateUpdates() => RunPass(Pass.LateUpdate);
+
+    public void RunGui() => RunPass(Pass.Gui);
+
+    /// <summary>Calls one per-frame handler on every started, active component that existed when the pass began.</summary>
+    private void RunPass(Pass pass)
     {
         var count = all.Count;
         for (var i = 0; i < count; i++)
@@ -190,55 +198,22 @@ internal sealed class Lifecycle
 
             try
             {
-                c.CallUpdate();
+                switch (pass)
+                {
+                    case Pass.Update:
+                        c.CallUpdate();
+                        break;
+                    case Pass.LateUpdate:
+                        c.CallLateUpdate();
+                        break;
+                    default:
+                        c.CallGui();
+                        break;
+                }
             }
             catch (Exception e)
             {
-                host.ReportError(c, "OnUpdate", e);
-            }
-        }
-    }
-
-    public void RunLateUpdates()
-    {
-        var count = all.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = all[i];
-            if (!c.Started || !c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                c.CallLateUpdate();
-            }
-            catch (Exception e)
-            {
-                host.ReportError(c, "OnLateUpdate", e);
-            }
-        }
-    }
-
-    public void RunGui()
-    {
-        var count = all.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = all[i];
-            if (!c.Started || !c.IsActiveAndEnabled)
-            {
-                continue;
-            }
-
-            try
-            {
-                c.CallGui();
-            }
-            catch (Exception e)
-            {
-                host.ReportError(c, "OnGui", e);
+                host.ReportError(c, PassNames[(int)pass], e);
             }
         }
     }
@@ -399,5 +374,12 @@ internal sealed class Lifecycle
         {
             host.ReportError(c, "OnDisable", e);
         }
+    }
+
+    private enum Pass
+    {
+        Update,
+        LateUpdate,
+        Gui,
     }
 }
