@@ -24,7 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Shader shader;
     private readonly Raylib_cs.Material material;
     private readonly Texture2D white;
-    private readonly Dictionary<PrimitiveShape, Raylib_cs.Mesh> primitives = [];
+    private readonly Dictionary<(PrimitiveShape Shape, int Segments), Raylib_cs.Mesh> primitives = [];
     private readonly Dictionary<EngineMesh, (int Version, Raylib_cs.Mesh Mesh)> custom = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<(MeshRenderer Renderer, float Distance)> transparent = [];
@@ -46,6 +46,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int locFogDensity;
     private readonly int locUnlit;
     private readonly HashSet<string> warned = [];
+    private Matrix4x4 detailView;
+    private Matrix4x4 detailProjection;
+    private float detailHeight;
 
     public SceneRenderer(TextureCache textures, Log log)
     {
@@ -109,6 +112,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         skyView.M42 = 0f;
         skyView.M43 = 0f;
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(skyView));
+        detailView = skyView;
+        detailProjection = projection;
+        detailHeight = viewport.Height;
         Rlgl.DisableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(CullFront);
@@ -125,6 +131,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthMask();
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        detailView = view;
 
         transparent.Clear();
         opaque.Clear();
@@ -288,10 +295,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return uploaded;
         }
 
-        if (!primitives.TryGetValue(r.Shape, out var mesh))
+        var segments = r.Shape is PrimitiveShape.Box or PrimitiveShape.Plane
+            ? PrimitiveMeshes.DefaultSegments
+            : DetailLevel.For(r.Transform.LocalToWorld, detailView, detailProjection, detailHeight);
+        if (!primitives.TryGetValue((r.Shape, segments), out var mesh))
         {
-            mesh = Upload(PrimitiveMeshes.Create(r.Shape));
-            primitives[r.Shape] = mesh;
+            mesh = Upload(PrimitiveMeshes.Create(r.Shape, segments));
+            primitives[(r.Shape, segments)] = mesh;
         }
 
         return mesh;

@@ -8,18 +8,32 @@ namespace Glyphfire.Engine;
 /// </summary>
 public static class PrimitiveMeshes
 {
-    private const int Segments = 24;
-    private const int Rings = 12;
+    /// <summary>Segments around the full-detail round shapes.</summary>
+    public const int DefaultSegments = 24;
 
-    public static Mesh Create(PrimitiveShape shape) => shape switch
+    public static Mesh Create(PrimitiveShape shape) => Create(shape, DefaultSegments);
+
+    /// <summary>
+    /// A primitive with <paramref name="segments"/> around its round parts (a multiple of 4, at
+    /// least 8) and half as many rings from pole to pole: coarser copies for shapes seen small.
+    /// </summary>
+    public static Mesh Create(PrimitiveShape shape, int segments)
     {
-        PrimitiveShape.Sphere => Round("Sphere", 0f),
-        PrimitiveShape.Capsule => Round("Capsule", 0.5f),
-        PrimitiveShape.Cylinder => Cylinder("Cylinder", 0.5f),
-        PrimitiveShape.Cone => Cylinder("Cone", 0f),
-        PrimitiveShape.Plane => Plane(),
-        _ => Box(),
-    };
+        if (segments < 8 || segments % 4 != 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(segments), segments, "Segments must be a multiple of 4, at least 8.");
+        }
+
+        return shape switch
+        {
+            PrimitiveShape.Sphere => Round("Sphere", 0f, segments),
+            PrimitiveShape.Capsule => Round("Capsule", 0.5f, segments),
+            PrimitiveShape.Cylinder => Cylinder("Cylinder", 0.5f, segments),
+            PrimitiveShape.Cone => Cylinder("Cone", 0f, segments),
+            PrimitiveShape.Plane => Plane(),
+            _ => Box(),
+        };
+    }
 
     private static Mesh Box()
     {
@@ -52,32 +66,34 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>A sphere of radius 0.5, its halves pulled apart by <paramref name="stretch"/> up and down (a capsule).</summary>
-    private static Mesh Round(string name, float stretch)
+    private static Mesh Round(string name, float stretch, int segments)
     {
         var b = new Builder();
-        var rings = stretch > 0f ? Rings + 1 : Rings;
+        var equator = segments / 4;
+        var halfRings = segments / 2;
+        var rings = stretch > 0f ? halfRings + 1 : halfRings;
         var first = new int[rings + 1];
         for (var r = 0; r <= rings; r++)
         {
             // A capsule repeats the equator ring so the straight part gets its own vertices.
             var lat = stretch > 0f
-                ? (r <= Rings / 2 ? r : r - 1) * MathF.PI / Rings
-                : r * MathF.PI / Rings;
+                ? (r <= equator ? r : r - 1) * MathF.PI / halfRings
+                : r * MathF.PI / halfRings;
             var y = MathF.Cos(lat);
             var ring = MathF.Sin(lat);
-            var shift = stretch > 0f ? (r <= Rings / 2 ? stretch : -stretch) : 0f;
+            var shift = stretch > 0f ? (r <= equator ? stretch : -stretch) : 0f;
             first[r] = b.Count;
-            for (var s = 0; s <= Segments; s++)
+            for (var s = 0; s <= segments; s++)
             {
-                var lon = s * 2f * MathF.PI / Segments;
+                var lon = s * 2f * MathF.PI / segments;
                 var n = new Vector3(ring * MathF.Cos(lon), y, ring * MathF.Sin(lon));
-                b.Add((n * 0.5f) + new Vector3(0f, shift, 0f), n, new Vector2(s / (float)Segments, r / (float)rings));
+                b.Add((n * 0.5f) + new Vector3(0f, shift, 0f), n, new Vector2(s / (float)segments, r / (float)rings));
             }
         }
 
         for (var r = 0; r < rings; r++)
         {
-            for (var s = 0; s < Segments; s++)
+            for (var s = 0; s < segments; s++)
             {
                 b.Quad(first[r] + s, first[r] + s + 1, first[r + 1] + s + 1, first[r + 1] + s);
             }
@@ -87,48 +103,48 @@ public static class PrimitiveMeshes
     }
 
     /// <summary>A cylinder of height 1 whose top radius is <paramref name="topRadius"/> (0 makes a cone).</summary>
-    private static Mesh Cylinder(string name, float topRadius)
+    private static Mesh Cylinder(string name, float topRadius, int segments)
     {
         var b = new Builder();
         const float bottomRadius = 0.5f;
         var slope = (bottomRadius - topRadius) / 1f;
         var bottomRing = b.Count;
-        for (var s = 0; s <= Segments; s++)
+        for (var s = 0; s <= segments; s++)
         {
-            var lon = s * 2f * MathF.PI / Segments;
+            var lon = s * 2f * MathF.PI / segments;
             var dir = new Vector3(MathF.Cos(lon), 0f, MathF.Sin(lon));
             var n = Vector3.Normalize(dir + new Vector3(0f, slope, 0f));
-            b.Add((dir * bottomRadius) - new Vector3(0f, 0.5f, 0f), n, new Vector2(s / (float)Segments, 1f));
-            b.Add((dir * topRadius) + new Vector3(0f, 0.5f, 0f), n, new Vector2(s / (float)Segments, 0f));
+            b.Add((dir * bottomRadius) - new Vector3(0f, 0.5f, 0f), n, new Vector2(s / (float)segments, 1f));
+            b.Add((dir * topRadius) + new Vector3(0f, 0.5f, 0f), n, new Vector2(s / (float)segments, 0f));
         }
 
-        for (var s = 0; s < Segments; s++)
+        for (var s = 0; s < segments; s++)
         {
             var i = bottomRing + (2 * s);
             b.Quad(i, i + 2, i + 3, i + 1);
         }
 
-        Cap(b, -0.5f, bottomRadius, -Vector3.UnitY);
+        Cap(b, -0.5f, bottomRadius, -Vector3.UnitY, segments);
         if (topRadius > 0f)
         {
-            Cap(b, 0.5f, topRadius, Vector3.UnitY);
+            Cap(b, 0.5f, topRadius, Vector3.UnitY, segments);
         }
 
         return b.Build(name);
     }
 
-    private static void Cap(Builder b, float y, float radius, Vector3 n)
+    private static void Cap(Builder b, float y, float radius, Vector3 n, int segments)
     {
         var centre = b.Add(new Vector3(0f, y, 0f), n, new Vector2(0.5f, 0.5f));
         var ring = b.Count;
-        for (var s = 0; s <= Segments; s++)
+        for (var s = 0; s <= segments; s++)
         {
-            var lon = s * 2f * MathF.PI / Segments;
+            var lon = s * 2f * MathF.PI / segments;
             var dir = new Vector3(MathF.Cos(lon), 0f, MathF.Sin(lon));
             b.Add((dir * radius) + new Vector3(0f, y, 0f), n, new Vector2(0.5f + (dir.X * 0.5f), 0.5f + (dir.Z * 0.5f)));
         }
 
-        for (var s = 0; s < Segments; s++)
+        for (var s = 0; s < segments; s++)
         {
             b.Triangle(centre, ring + s, ring + s + 1);
         }

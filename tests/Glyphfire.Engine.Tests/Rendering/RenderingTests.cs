@@ -7,15 +7,20 @@ namespace Glyphfire.Engine.Tests.Rendering;
 public class RenderingTests
 {
     [Theory]
-    [InlineData(PrimitiveShape.Box, 1f)]
-    [InlineData(PrimitiveShape.Sphere, 1f)]
-    [InlineData(PrimitiveShape.Capsule, 2f)]
-    [InlineData(PrimitiveShape.Cylinder, 1f)]
-    [InlineData(PrimitiveShape.Cone, 1f)]
-    [InlineData(PrimitiveShape.Plane, 0f)]
-    public void Primitives_AreCentred_HaveTheirSize_AndFaceOutwards(PrimitiveShape shape, float height)
+    [InlineData(PrimitiveShape.Box, 1f, PrimitiveMeshes.DefaultSegments)]
+    [InlineData(PrimitiveShape.Sphere, 1f, PrimitiveMeshes.DefaultSegments)]
+    [InlineData(PrimitiveShape.Capsule, 2f, PrimitiveMeshes.DefaultSegments)]
+    [InlineData(PrimitiveShape.Cylinder, 1f, PrimitiveMeshes.DefaultSegments)]
+    [InlineData(PrimitiveShape.Cone, 1f, PrimitiveMeshes.DefaultSegments)]
+    [InlineData(PrimitiveShape.Plane, 0f, PrimitiveMeshes.DefaultSegments)]
+    [InlineData(PrimitiveShape.Sphere, 1f, 8)]
+    [InlineData(PrimitiveShape.Capsule, 2f, 8)]
+    [InlineData(PrimitiveShape.Capsule, 2f, 12)]
+    [InlineData(PrimitiveShape.Cylinder, 1f, 12)]
+    [InlineData(PrimitiveShape.Cone, 1f, 16)]
+    public void Primitives_AreCentred_HaveTheirSize_AndFaceOutwards(PrimitiveShape shape, float height, int segments)
     {
-        var mesh = PrimitiveMeshes.Create(shape);
+        var mesh = PrimitiveMeshes.Create(shape, segments);
         var min = mesh.Vertices.Aggregate(Vector3.Min);
         var max = mesh.Vertices.Aggregate(Vector3.Max);
         Assert.Equal(1f, max.X - min.X, 3);
@@ -31,6 +36,24 @@ public class RenderingTests
             var n = Vector3.Cross(b - a, c - a);
             var outward = shape == PrimitiveShape.Plane ? Vector3.UnitY : (a + b + c) / 3f;
             Assert.True(Vector3.Dot(n, outward) > 0f, $"{shape} triangle {t / 3} faces inwards");
+        }
+    }
+
+    [Theory]
+    [InlineData(PrimitiveShape.Sphere, 4)]
+    [InlineData(PrimitiveShape.Capsule, 10)]
+    [InlineData(PrimitiveShape.Cone, 0)]
+    public void Primitives_RejectSegmentCountsThatBreakTheirRings(PrimitiveShape shape, int segments)
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => PrimitiveMeshes.Create(shape, segments));
+    }
+
+    [Fact]
+    public void Primitives_WithFewerSegments_HaveFewerTriangles()
+    {
+        foreach (var shape in new[] { PrimitiveShape.Sphere, PrimitiveShape.Capsule, PrimitiveShape.Cylinder, PrimitiveShape.Cone })
+        {
+            Assert.True(PrimitiveMeshes.Create(shape, 12).Triangles.Length < PrimitiveMeshes.Create(shape).Triangles.Length, $"{shape}");
         }
     }
 
