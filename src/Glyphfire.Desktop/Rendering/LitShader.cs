@@ -45,10 +45,17 @@ internal static class LitShader
         uniform vec3 fogColor;
         uniform float fogDensity;
         uniform float unlit;
+        uniform float textured;
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            // Most materials are plain colours: skip the texture fetch for them.
+            vec4 base = colDiffuse;
+            if (textured > 0.5)
+            {
+                base *= texture(texture0, fragTexCoord);
+            }
+
             vec3 n = normalize(fragNormal);
             vec3 toEye = viewPos - fragPosition;
             float dist = length(toEye);
@@ -56,7 +63,8 @@ internal static class LitShader
             float wrap = clamp((dot(n, -sunDir) + 0.4) / 1.4, 0.0, 1.0);
             wrap = wrap * wrap * (3.0 - 2.0 * wrap);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
+            float facing = 1.0 - max(dot(n, v), 0.0);
+            float rim = facing * facing * facing * 0.22;
             vec3 lit = base.rgb * (ambient * 0.75 + sunColor * wrap * 0.65) + ambientSky * rim;
             vec3 colour = mix(lit, base.rgb, unlit) + emission;
             float d = fogDensity * dist;

@@ -33,6 +33,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<Batch> batchOrder = [];
     private Vector3 lastEmission = new(float.NaN);
     private float lastUnlit = float.NaN;
+    private float lastTextured = float.NaN;
+    private bool blending = true;
     private readonly List<(Billboard Panel, float Distance)> panels = [];
     private readonly List<Billboard> billboardScratch = [];
     private readonly Sprite plate;
@@ -45,6 +47,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly int locFogColor;
     private readonly int locFogDensity;
     private readonly int locUnlit;
+    private readonly int locTextured;
     private readonly HashSet<string> warned = [];
     private Matrix4x4 detailView;
     private Matrix4x4 detailProjection;
@@ -66,6 +69,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         locFogColor = Raylib.GetShaderLocation(shader, "fogColor");
         locFogDensity = Raylib.GetShaderLocation(shader, "fogDensity");
         locUnlit = Raylib.GetShaderLocation(shader, "unlit");
+        locTextured = Raylib.GetShaderLocation(shader, "textured");
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
@@ -195,6 +199,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         lastEmission = new Vector3(float.NaN);
         lastUnlit = float.NaN;
+        lastTextured = float.NaN;
         SetVec3(locSunDir, s.SunDirection);
         SetVec3(locSunColor, Rgb(s.SunColor) * s.SunIntensity);
         SetVec3(locAmbientSky, Rgb(s.AmbientSky));
@@ -251,6 +256,16 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.SetShaderValue(shader, locUnlit, unlit, ShaderUniformDataType.Float);
             }
 
+            var textured = m.Texture is not null ? 1f : 0f;
+            if (textured != lastTextured)
+            {
+                lastTextured = textured;
+                Raylib.SetShaderValue(shader, locTextured, textured, ShaderUniformDataType.Float);
+            }
+
+            // A plain opaque colour covers what lies behind it: blending would only cost time.
+            // Sprites keep blending, their texels may be see-through.
+            SetBlending(m.Texture is not null || m.Color.A < 0.999f);
             material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(m.Color);
             material.Maps[(int)MaterialMapIndex.Albedo].Texture = m.Texture is { } sprite ? textures.Get(sprite) : white;
             var transforms = CollectionsMarshal.AsSpan(batch.Transforms);
@@ -263,6 +278,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         batchOrder.Clear();
+        SetBlending(true);
+    }
+
+    private void SetBlending(bool on)
+    {
+        if (on == blending)
+        {
+            return;
+        }
+
+        blending = on;
+        if (on)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
+        }
     }
 
     private Raylib_cs.Mesh? MeshOf(MeshRenderer r)
