@@ -12,7 +12,9 @@ namespace Glyphfire.Desktop;
 /// Draws the engine's scene: the sky gradient, sky objects around the eye, lit meshes with our
 /// shader and fog, then camera-facing panels. The engine's matrices are row-vector and
 /// left-handed; rlgl wants them transposed. Our meshes wind clockwise from outside, so the
-/// faces rlgl calls front are the ones we cull.
+/// faces rlgl calls front are the ones we cull. Round primitives that are small on screen come
+/// from coarser meshes (see <see cref="DetailLevel"/>): triangles are what the software
+/// rasteriser pays for most.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
 {
