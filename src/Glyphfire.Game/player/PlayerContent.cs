@@ -38,14 +38,14 @@ public static class PlayerContent
         var player = host.CreateObject("Player", parent);
         player.Tag = KeySave.tagPlayer;
         AddPlayerBody(player);
-        //PENDING player.AddComponent<PlayerController>();
+        player.AddComponent<PlayerController>();
         return player;
     }
 
     /// <summary>Forgets the player's and the guns' statics; called by the tests' one reset point.</summary>
     public static void ResetStatics()
     {
-        //PENDING PlayerController.ResetStatics();
+        PlayerController.ResetStatics();
         PistolManager.ResetStatics();
         GunParents.ResetStatics();
         CameraManager.ResetStatics();
