@@ -15,6 +15,9 @@ public static class PlayerContent
     /// <summary>Radius of the player's trigger volume, world units.</summary>
     public const float PlayerRadius = 0.8f;
 
+    /// <summary>Height of the player's trigger volume, world units.</summary>
+    public const float PlayerHeight = 2f;
+
     /// <summary>Registers the bullet templates of every gun and the three hostage templates.</summary>
     public static void Register(EngineHost host)
     {
@@ -53,15 +56,16 @@ public static class PlayerContent
         AudioManager.ResetStatics();
     }
 
+    /// <summary>A bullet's trigger volume; code moves it, so it reports overlaps with bodies of every kind.</summary>
     internal static void AddBulletBody(GameObject bullet, float radius)
     {
-        _ = bullet;
-        _ = radius;
+        bullet.AddComponent(new SphereCollider { Radius = radius, IsTrigger = true });
     }
 
+    /// <summary>The player's trigger volume: what enters it (bullets, markers) is told apart by tag.</summary>
     private static void AddPlayerBody(GameObject player)
     {
-        _ = player;
+        player.AddComponent(new CapsuleCollider { Radius = PlayerRadius, Height = PlayerHeight, Center = new Vector3(0f, PlayerHeight * 0.5f, 0f), IsTrigger = true });
     }
 
     private static GunParents EnsureGunMount(EngineHost host)

@@ -5,6 +5,8 @@ namespace Glyphfire.Game;
 /// <summary>What the player's trigger volume does with what enters it.</summary>
 public sealed partial class PlayerController
 {
+    protected override void OnTriggerEnter(Contact contact) => HandleTriggerEnter(contact.OtherObject);
+
     /// <summary>
     /// The other object's tag decides, tested in this order: an enemy bullet hurts, a stop
     /// marker halts the walk and starts the next section, the finish wins once.
