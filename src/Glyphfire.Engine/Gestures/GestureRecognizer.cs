@@ -1,0 +1,212 @@
+using System.Numerics;
+
+namespace Glyphfire.Engine;
+
+/// <summary>
+/// Recognises one finished stroke against the active pattern list.
+/// <para>
+/// Method: both the stroke and each pattern are resampled to <see cref="SampleCount"/> evenly
+/// spaced points, centred and scaled to a unit vector. The stroke is compared with a pattern in
+/// both drawing directions (and, for closed patterns, from every starting sample), each time
+/// turned by the rotation that fits best in closed form, but never by more than
+/// <see cref="MaxRotationDegrees"/>: small tilts of the hand are forgiven while a "&lt;" stays
+/// apart from a "v". Two similarities make the score: the cosine between the point vectors and
+/// the mean agreement of the directions of travel at each sample, which is what tells a tidy
+/// sign from a scribble that merely covers the same area.
+/// </para>
+/// Not thread-safe: one recognizer belongs to the main thread. Recognition allocates nothing.
+/// </summary>
+public sealed class GestureRecognizer
+{
+    /// <summary>Points a stroke is resampled to.</summary>
+    public const int SampleCount = 32;
+
+    /// <summary>
+    /// The score a stroke must reach to count. Tuned on generated strokes with the gesture lab's
+    /// <c>trial</c> command (figures in its README): at 0.85 fewer than 0.1% of sloppy true signs
+    /// fall below it, while about 97% of straight random walks and 99.7% of scribbles stay under
+    /// it. Walks are the hard case: three straight legs can look like a "z" by chance.
+    /// </summary>
+    public const float DefaultThreshold = 0.85f;
+
+    private readonly List<StrokeTemplate> patterns = [];
+    private readonly float[] forward = new float[SampleCount * 2];
+    private readonly float[] backward = new float[SampleCount * 2];
+    private readonly float[] forwardTangents = new float[SampleCount * 2];
+    private readonly float[] backwardTangents = new float[SampleCount * 2];
+    private float threshold = DefaultThreshold;
+    private float maxRotationDegrees = 25f;
+
+    /// <summary>Score from 0 to 1 below which a stroke gives the empty result.</summary>
+    public float Threshold
+    {
+        get => threshold;
+        set => threshold = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultThreshold;
+    }
+
+    /// <summary>The largest tilt, in degrees either way, forgiven between a stroke and a pattern.</summary>
+    public float MaxRotationDegrees
+    {
+        get => maxRotationDegrees;
+        set => maxRotationDegrees = float.IsFinite(value) ? Math.Clamp(value, 0f, 180f) : 25f;
+    }
+
+    /// <summary>Strokes smaller than this in both directions, in screen pixels, are taps, not signs.</summary>
+    public float MinimumExtent { get; set; } = 12f;
+
+    /// <summary>The patterns a stroke is matched against, in the order they were added.</summary>
+    public IReadOnlyList<StrokeTemplate> ActivePatterns => patterns;
+
+    /// <summary>Empties the active pattern list.</summary>
+    public void ClearPatterns() => patterns.Clear();
+
+    public void AddPattern(StrokeTemplate pattern)
+    {
+        ArgumentNullException.ThrowIfNull(pattern);
+        patterns.Add(pattern);
+    }
+
+    public void AddPatterns(IEnumerable<StrokeTemplate> list)
+    {
+        ArgumentNullException.ThrowIfNull(list);
+        foreach (var p in list)
+        {
+            AddPattern(p);
+        }
+    }
+
+    /// <summary>The best active pattern if it reaches <see cref="Threshold"/>, else the empty result.</summary>
+    public RecognitionResult Recognize(ReadOnlySpan<Vector2> stroke)
+    {
+        var best = BestMatch(stroke);
+        return !best.IsEmpty && best.Score >= threshold ? best : RecognitionResult.Empty;
+    }
+
+    /// <summary>The best active pattern whatever its score; empty only for an unusable stroke or an empty list.</summary>
+    public RecognitionResult BestMatch(ReadOnlySpan<Vector2> stroke)
+    {
+        if (patterns.Count == 0 || !Prepare(stroke))
+        {
+            return RecognitionResult.Empty;
+        }
+
+        StrokeTemplate? bestPattern = null;
+        var bestScore = -1f;
+        foreach (var p in patterns)
+        {
+            var s = Score(p);
+            if (s > bestScore)
+            {
+                bestScore = s;
+                bestPattern = p;
+            }
+        }
+
+        return bestPattern is null ? RecognitionResult.Empty : new RecognitionResult(bestPattern, Math.Clamp(bestScore, 0f, 1f));
+    }
+
+    /// <summary>How well the prepared stroke fits one pattern, 0 to 1.</summary>
+    internal float Score(StrokeTemplate pattern)
+    {
+        var maxAngle = maxRotationDegrees * MathX.Deg2Rad;
+        var best = float.MinValue;
+        var bestAngle = 0f;
+        var bestShift = 0;
+        var bestReversed = false;
+        var shifts = pattern.Closed ? SampleCount : 1;
+        for (var dir = 0; dir < 2; dir++)
+        {
+            var c = dir == 0 ? forward : backward;
+            for (var shift = 0; shift < shifts; shift++)
+            {
+                var (sim, angle) = PositionSimilarity(pattern.Points, c, shift, maxAngle);
+                if (sim > best)
+                {
+                    best = sim;
+                    bestAngle = angle;
+                    bestShift = shift;
+                    bestReversed = dir == 1;
+                }
+            }
+        }
+
+        var tangent = TangentSimilarity(pattern.Tangents, bestReversed ? backwardTangents : forwardTangents, bestShift, bestAngle);
+        return Combine(best, tangent);
+    }
+
+    /// <summary>Joins the two similarities (each -1 to 1) into a score from 0 to 1.</summary>
+    internal static float Combine(float position, float tangent)
+    {
+        // The point vectors' angle: 0 for a perfect fit, about 0.3 rad for a sloppy true sign.
+        var distance = MathF.Acos(Math.Clamp(position, -1f, 1f));
+        var positionScore = MathX.Clamp01(1f - (distance / (MathF.PI / 2f)));
+        var tangentScore = MathX.Clamp01(tangent);
+        return (positionScore + tangentScore) / 2f;
+    }
+
+    private bool Prepare(ReadOnlySpan<Vector2> stroke)
+    {
+        if (!StrokeShape.TryNormalize(stroke, MinimumExtent, false, forward))
+        {
+            return false;
+        }
+
+        for (var i = 0; i < SampleCount; i++)
+        {
+            var j = SampleCount - 1 - i;
+            backward[i * 2] = forward[j * 2];
+            backward[(i * 2) + 1] = forward[(j * 2) + 1];
+        }
+
+        StrokeShape.Tangents(forward, false, forwardTangents);
+        StrokeShape.Tangents(backward, false, backwardTangents);
+        return true;
+    }
+
+    // Cosine between the pattern and the stroke started at sample `shift`, with the stroke turned
+    // by the best angle within ±maxAngle. Turning by t gives a·cos t + b·sin t, greatest at
+    // atan2(b, a); the curve has one peak, so clamping the angle keeps the best allowed one.
+    private static (float Similarity, float Angle) PositionSimilarity(float[] t, float[] c, int shift, float maxAngle)
+    {
+        float a = 0f, b = 0f;
+        var j = shift;
+        for (var i = 0; i < SampleCount; i++)
+        {
+            var tx = t[i * 2];
+            var ty = t[(i * 2) + 1];
+            var cx = c[j * 2];
+            var cy = c[(j * 2) + 1];
+            a += (tx * cx) + (ty * cy);
+            b += (ty * cx) - (tx * cy);
+            if (++j == SampleCount)
+            {
+                j = 0;
+            }
+        }
+
+        var angle = Math.Clamp(MathF.Atan2(b, a), -maxAngle, maxAngle);
+        return ((a * MathF.Cos(angle)) + (b * MathF.Sin(angle)), angle);
+    }
+
+    private static float TangentSimilarity(float[] t, float[] c, int shift, float angle)
+    {
+        var cos = MathF.Cos(angle);
+        var sin = MathF.Sin(angle);
+        var sum = 0f;
+        var j = shift;
+        for (var i = 0; i < SampleCount; i++)
+        {
+            var cx = c[j * 2];
+            var cy = c[(j * 2) + 1];
+            var rx = (cx * cos) - (cy * sin);
+            var ry = (cx * sin) + (cy * cos);
+            sum += (t[i * 2] * rx) + (t[(i * 2) + 1] * ry);
+            if (++j == SampleCount)
+            {
+                j = 0;
+            }
+        }
+
+        return sum / SampleCount;
+    }
+}

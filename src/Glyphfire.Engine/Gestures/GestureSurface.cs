@@ -1,0 +1,98 @@
+using System.Numerics;
+
+namespace Glyphfire.Engine;
+
+/// <summary>
+/// The drawing surface over the play screen: records one finger stroke from the host's touch
+/// input and, when the finger lifts, matches it against <see cref="Recognizer"/>'s active list
+/// and delivers exactly one result through <see cref="Recognized"/> (the empty result when
+/// nothing matched). A stroke that starts on a UI element is ignored and gives no result.
+/// Results are raised from the per-frame handler, so on the main thread.
+/// </summary>
+public sealed class GestureSurface : Component
+{
+    /// <summary>Points kept per stroke; a finger held and wiggled for minutes keeps every other point past this.</summary>
+    public const int MaxPoints = 20000;
+
+    private readonly List<Vector2> points = [];
+    private bool recording;
+
+    /// <summary>The recognizer whose active pattern list strokes are matched against.</summary>
+    public GestureRecognizer Recognizer { get; set; } = new();
+
+    /// <summary>Raised once per finished stroke with its result, on the main thread.</summary>
+    public GameEvent<RecognitionResult> Recognized { get; } = new();
+
+    /// <summary>The stroke being drawn (for its trail), empty between strokes.</summary>
+    public IReadOnlyList<Vector2> CurrentStroke => points;
+
+    /// <summary>True while a finger is drawing a stroke that will be recognised.</summary>
+    public bool IsDrawing => recording;
+
+    protected internal override void OnDisable()
+    {
+        // A stroke cut off by the surface going away is dropped, not half-recognised.
+        recording = false;
+        points.Clear();
+    }
+
+    protected internal override void OnUpdate()
+    {
+        var input = Host.Input;
+        if (input.TouchCount == 0)
+        {
+            return;
+        }
+
+        var touch = input.GetTouch(0);
+        switch (touch.Phase)
+        {
+            case TouchPhase.Began:
+                points.Clear();
+                recording = !touch.StartedOnUi;
+                Append(touch.Position);
+                break;
+            case TouchPhase.Moved:
+            case TouchPhase.Stationary:
+                Append(touch.Position);
+                break;
+            case TouchPhase.Ended:
+                if (recording)
+                {
+                    Append(touch.Position);
+                    Finish();
+                }
+
+                break;
+        }
+    }
+
+    private void Append(Vector2 p)
+    {
+        if (!recording || (points.Count > 0 && points[^1] == p))
+        {
+            return;
+        }
+
+        if (points.Count >= MaxPoints)
+        {
+            // Thin the stroke rather than drop its end: the shape is what matters.
+            for (var i = 0; i < points.Count / 2; i++)
+            {
+                points[i] = points[i * 2];
+            }
+
+            points.RemoveRange(points.Count / 2, points.Count - (points.Count / 2));
+        }
+
+        points.Add(p);
+    }
+
+    private void Finish()
+    {
+        recording = false;
+        var result = Recognizer.Recognize(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points));
+        points.Clear();
+        Recognized.Raise(result);
+    }
+}

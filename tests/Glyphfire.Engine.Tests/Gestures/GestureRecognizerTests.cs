@@ -1,0 +1,203 @@
+using System.Numerics;
+using Glyphfire.Engine;
+
+namespace Glyphfire.Engine.Tests.Gestures;
+
+public sealed class GestureRecognizerTests
+{
+    private static readonly (string Id, Vector2[] Shape)[] Library =
+    [
+        ("v", Shapes.V), ("caret", Shapes.Caret), ("less", Shapes.Less), ("greater", Shapes.Greater),
+        ("[", Shapes.LeftBracket), ("]", Shapes.RightBracket), ("check", Shapes.Check), ("z", Shapes.Z),
+        ("n", Shapes.N), ("box", Shapes.Box), ("circle", Shapes.Circle),
+    ];
+
+    public static TheoryData<string, float> TiltedShapes()
+    {
+        var data = new TheoryData<string, float>();
+        foreach (var (id, _) in Library)
+        {
+            data.Add(id, -18f);
+            data.Add(id, 18f);
+        }
+
+        return data;
+    }
+
+    [Theory]
+    [MemberData(nameof(TiltedShapes))]
+    public void MirrorAndRotationPairs_AreToldApart_EvenWhenTilted(string id, float tilt)
+    {
+        var recognizer = WithAll();
+        var stroke = Shapes.Transform(Shapes.Dense(Shape(id)), tilt, 3f, new Vector2(200, 400));
+
+        var result = recognizer.Recognize(stroke);
+
+        Assert.Equal(id, result.Id);
+    }
+
+    [Theory]
+    [InlineData("v", "caret", 180f)]
+    [InlineData("v", "less", 90f)]
+    [InlineData("less", "greater", 180f)]
+    [InlineData("z", "n", 90f)]
+    public void ShapeTurnedFarPastTheTiltAllowance_IsNotTakenForItself(string id, string turnedInto, float degrees)
+    {
+        var recognizer = new GestureRecognizer();
+        recognizer.AddPattern(new StrokeTemplate(id, Shape(id)));
+        var turned = Shapes.Transform(Shapes.Dense(Shape(id)), degrees, 2f);
+
+        Assert.True(recognizer.Recognize(turned).IsEmpty, $"{id} turned {degrees} degrees looks like {turnedInto}, not {id}");
+    }
+
+    [Theory]
+    [InlineData("check")]
+    [InlineData("z")]
+    [InlineData("[")]
+    [InlineData("circle")]
+    [InlineData("box")]
+    public void DrawingDirection_DoesNotMatter(string id)
+    {
+        var recognizer = WithAll();
+        var reversed = Shapes.Dense(Shape(id)).Reverse().ToArray();
+
+        Assert.Equal(id, recognizer.Recognize(Shapes.Transform(reversed, 0f, 2.5f)).Id);
+    }
+
+    [Theory]
+    [InlineData(0f, true)]
+    [InlineData(90f, true)]
+    [InlineData(200f, false)]
+    [InlineData(300f, false)]
+    public void Circle_StartedAnywhereInEitherDirection_IsACircle(float startDegrees, bool clockwise)
+    {
+        var recognizer = WithAll();
+
+        Assert.Equal("circle", recognizer.Recognize(Shapes.Transform(Shapes.Arc(40, startDegrees, clockwise), 0f, 4f)).Id);
+    }
+
+    [Theory]
+    [InlineData(0.2f, 0f, 0f)]
+    [InlineData(1f, 500f, 900f)]
+    [InlineData(12f, -3000f, 40f)]
+    public void SizeAndPosition_DoNotMatter(float scale, float x, float y)
+    {
+        var recognizer = WithAll();
+
+        Assert.Equal("check", recognizer.Recognize(Shapes.Transform(Shapes.Dense(Shapes.Check), 0f, scale, new Vector2(x, y))).Id);
+    }
+
+    [Fact]
+    public void EmptyActiveList_AlwaysGivesTheEmptyResult()
+    {
+        var recognizer = new GestureRecognizer();
+        Assert.True(recognizer.Recognize(Shapes.Dense(Shapes.V)).IsEmpty);
+
+        recognizer.AddPattern(new StrokeTemplate("v", Shapes.V));
+        recognizer.ClearPatterns();
+
+        Assert.True(recognizer.Recognize(Shapes.Dense(Shapes.V)).IsEmpty);
+        Assert.True(recognizer.BestMatch(Shapes.Dense(Shapes.V)).IsEmpty);
+    }
+
+    [Fact]
+    public void OnlyActivePatternsAreConsidered()
+    {
+        var recognizer = new GestureRecognizer();
+        recognizer.AddPattern(new StrokeTemplate("caret", Shapes.Caret));
+
+        Assert.True(recognizer.Recognize(Shapes.Dense(Shapes.V)).IsEmpty, "a v must not fall back to the only active pattern");
+    }
+
+    [Fact]
+    public void Score_StaysWithinZeroAndOne_ForSignsAndJunk()
+    {
+        var recognizer = WithAll();
+        var synth = new StrokeSynthesizer(new RandomSource(5));
+        for (var i = 0; i < 300; i++)
+        {
+            var stroke = (i % 3) switch
+            {
+                0 => synth.Draw(Library[i % Library.Length].Shape),
+                1 => synth.Scribble(),
+                _ => synth.RandomWalk(),
+            };
+            var best = recognizer.BestMatch(stroke);
+            Assert.InRange(best.Score, 0f, 1f);
+        }
+
+        Assert.Equal(1f, recognizer.BestMatch(Shapes.Dense(Shapes.Z)).Score, 2);
+    }
+
+    public static TheoryData<string, Vector2[]> StrangeStrokes() => new()
+    {
+        { "empty", [] },
+        { "one point", [new(10, 10)] },
+        { "one point repeated", Enumerable.Repeat(new Vector2(300, 300), 500).ToArray() },
+        { "a tap-sized wiggle", [new(300, 300), new(302, 301), new(301, 303)] },
+        { "all NaN", [new(float.NaN, float.NaN), new(float.NaN, 1)] },
+        { "infinite", [new(float.PositiveInfinity, 0), new(float.NegativeInfinity, 5)] },
+        { "huge but finite", [new(-3e38f, 0), new(3e38f, 1e38f), new(0, -3e38f)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(StrangeStrokes))]
+    public void StrangeStrokes_GiveTheEmptyResultWithoutThrowing(string what, Vector2[] stroke)
+    {
+        var recognizer = WithAll();
+
+        var result = recognizer.Recognize(stroke);
+
+        Assert.True(result.IsEmpty, what);
+    }
+
+    [Fact]
+    public void NonFinitePointsInsideAGoodStroke_AreSkipped()
+    {
+        var recognizer = WithAll();
+        var stroke = Shapes.Transform(Shapes.Dense(Shapes.Check), 0f, 3f).ToList();
+        stroke.Insert(5, new Vector2(float.NaN, 3));
+        stroke.Insert(20, new Vector2(1, float.PositiveInfinity));
+
+        Assert.Equal("check", recognizer.Recognize(stroke.ToArray()).Id);
+    }
+
+    [Fact]
+    public void HundredThousandPointStroke_IsRecognised()
+    {
+        var recognizer = WithAll();
+
+        var circle = Shapes.Transform(Shapes.Arc(100_000), 0f, 5f);
+
+        Assert.Equal("circle", recognizer.Recognize(circle).Id);
+    }
+
+    [Fact]
+    public void Scribble_GivesTheEmptyResult()
+    {
+        var recognizer = WithAll();
+        var zigzag = Enumerable.Range(0, 40).Select(i => new Vector2(i * 13 % 97 * 4, i * 29 % 61 * 5)).ToArray();
+
+        Assert.True(recognizer.Recognize(zigzag).IsEmpty);
+    }
+
+    [Fact]
+    public void Pattern_WithoutTwoDistinctPoints_IsRefusedWhenMade()
+    {
+        Assert.Throws<ArgumentException>(() => new StrokeTemplate("bad", [new Vector2(1, 1), new Vector2(1, 1)]));
+        Assert.Throws<ArgumentException>(() => new StrokeTemplate("bad", []));
+    }
+
+    private static Vector2[] Shape(string id) => Library.First(l => l.Id == id).Shape;
+
+    private static GestureRecognizer WithAll()
+    {
+        var recognizer = new GestureRecognizer();
+        foreach (var (id, shape) in Library)
+        {
+            recognizer.AddPattern(new StrokeTemplate(id, shape));
+        }
+
+        return recognizer;
+    }
+}
