@@ -16,9 +16,10 @@ public static class ContentCheck
     /// <summary>
     /// The faults of <paramref name="levels"/> played on <paramref name="maps"/> with
     /// <paramref name="skyCount"/> sky looks; with <paramref name="templates"/>, also every
-    /// enemy, trap, hostage and map template they need. Empty when the content is sound.
+    /// enemy, trap, hostage and map template they need; with <paramref name="signCount"/>, that
+    /// every sign index has its picture and patterns. Empty when the content is sound.
     /// </summary>
-    public static IReadOnlyList<string> Check(LevelTables levels, IReadOnlyList<MapDefinition> maps, int skyCount, TemplateRegistry? templates = null)
+    public static IReadOnlyList<string> Check(LevelTables levels, IReadOnlyList<MapDefinition> maps, int skyCount, TemplateRegistry? templates = null, int? signCount = null)
     {
         ArgumentNullException.ThrowIfNull(levels);
         ArgumentNullException.ThrowIfNull(maps);
@@ -28,6 +29,11 @@ public static class ContentCheck
         if (levels.Levels.Length <= LevelSelection.CycleStart)
         {
             faults.Add($"{file}: Levels holds {levels.Levels.Length} regular levels; more than {LevelSelection.CycleStart} are needed, since play cycles through levels {LevelSelection.CycleStart} onward after the last one.");
+        }
+
+        if (signCount is { } signs && signs < KeySave.TotalSigns)
+        {
+            faults.Add($"signs: {signs} signs have a picture and patterns, but trap pools and enemy groups draw from sign indexes 0 to {KeySave.TotalSigns - 1}.");
         }
 
         // Bonus level c is played at index 10c + 7 while c is below the number of bonus levels,

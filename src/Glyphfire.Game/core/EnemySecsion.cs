@@ -10,4 +10,6 @@ public sealed class EnemySecsion
     public EnemyBase?[] Enemy { get; set; } = [];
 
     public ItemBase? item { get; set; }
+
+    public Hostage? hostage { get; set; }
 }

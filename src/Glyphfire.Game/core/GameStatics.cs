@@ -11,5 +11,8 @@ public static class GameStatics
     {
         ActionBase.Clear();
         SkyManager.Instance = null;
+        GameManager.Instance = null;
+        CanvasManager.Instance = null;
+        PlayerContent.ResetStatics();
     }
 }

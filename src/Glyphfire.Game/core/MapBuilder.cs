@@ -48,6 +48,7 @@ public static class MapBuilder
 
         BuildTerrain(host, root.Transform, map);
         BuildPath(host, root.Transform, map);
+        BuildPlayer(host, root.Transform, map);
 
         var sections = host.CreateObject("Sections", root.Transform);
         var n = map.Sections.Length;
@@ -95,6 +96,7 @@ public static class MapBuilder
         ground.Transform.Position = center - new Vector3(0f, 0.5f, 0f);
         ground.Transform.LocalScale = new Vector3(map.Ground.Size[0], 1f, map.Ground.Size[1]);
         ground.AddComponent<MeshRenderer>().Color = groundColor;
+        ground.AddComponent<BoxCollider>();
 
         for (var p = 0; p + 1 < map.Path.Length; p++)
         {
@@ -181,7 +183,17 @@ public static class MapBuilder
         Part(host, arch.Transform, PrimitiveShape.Box, new Vector3(0f, 4.2f, 0f), new Vector3(7.5f, 0.8f, 0.4f), Color.FromHex("#E8453C"));
     }
 
-    /// <summary>A marker across the path at a path point, facing along the path.</summary>
+    /// <summary>The player stands at the start of the path, looking along it.</summary>
+    private static void BuildPlayer(EngineHost host, Transform root, MapDefinition map)
+    {
+        var player = PlayerContent.CreatePlayer(host, root);
+        player.Transform.Position = map.PathPoint(0);
+        var along = map.PathPoint(1) - map.PathPoint(0);
+        along.Y = 0f;
+        player.Transform.Forward = along;
+    }
+
+    /// <summary>A trigger across the path at a path point, facing along it, that the player rides through.</summary>
     private static GameObject Marker(EngineHost host, Transform parent, MapDefinition map, int point, string name)
     {
         var marker = host.CreateObject(name, parent);
@@ -190,6 +202,7 @@ public static class MapBuilder
         var next = point + 1 < map.Path.Length ? map.PathPoint(point + 1) - at : point > 0 ? at - map.PathPoint(point - 1) : Vector3.UnitZ;
         next.Y = 0f;
         marker.Transform.Forward = next;
+        marker.AddComponent(new BoxCollider { Size = new Vector3(map.Ground.RoadWidth + 4f, 6f, 1f), Center = new Vector3(0f, 3f, 0f), IsTrigger = true });
         return marker;
     }
 }

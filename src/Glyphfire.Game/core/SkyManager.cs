@@ -19,11 +19,6 @@ public sealed class SkyManager : Component
     /// <summary>The sky index in use.</summary>
     public int IndexSky { get; private set; }
 
-    /// <summary>The fog the renderer draws with: the colour and density of the look in use.</summary>
-    public Color FogColor { get; private set; }
-
-    public float FogDensityNow { get; private set; }
-
     protected override void OnCreate()
     {
         IndexSky = 0;
@@ -53,7 +48,7 @@ public sealed class SkyManager : Component
 
         IndexSky = val;
         Sky[val].SetActive(true);
-        FogColor = colorFog[val];
-        FogDensityNow = FogDensity[val];
+        Host.RenderSettings.FogColor = colorFog[val];
+        Host.RenderSettings.FogDensity = FogDensity[val];
     }
 }
