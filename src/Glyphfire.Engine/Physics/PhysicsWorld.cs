@@ -45,6 +45,13 @@ public sealed partial class PhysicsWorld
         set => world.Gravity = value.ToJitter();
     }
 
+    /// <summary>Lets bodies that have come to rest sleep until something touches them; on by default.</summary>
+    public bool AllowSleep
+    {
+        get => world.AllowDeactivation;
+        set => world.AllowDeactivation = value;
+    }
+
     /// <summary>Colliders taking part in the world now.</summary>
     public int ColliderCount => colliders.Count;
 

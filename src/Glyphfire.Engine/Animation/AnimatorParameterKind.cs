@@ -1,0 +1,10 @@
+namespace Glyphfire.Engine;
+
+/// <summary>The kinds of animation parameter.</summary>
+public enum AnimatorParameterKind
+{
+    Trigger,
+    Bool,
+    Float,
+    Int,
+}

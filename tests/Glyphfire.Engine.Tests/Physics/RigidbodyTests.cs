@@ -1,0 +1,176 @@
+using System.Numerics;
+using static Glyphfire.Engine.Tests.Physics.PhysicsFixture;
+
+namespace Glyphfire.Engine.Tests.Physics;
+
+[Collection(SceneCollection.Name)]
+public sealed class RigidbodyTests
+{
+    private const int DeadLayer = 3;
+
+    [Fact]
+    public void Capsule_DroppedFromTwentyUnits_LandsAndReportsOneCollisionWithTheGround()
+    {
+        var host = HeadlessHost.Create();
+        Ground(host, tag: "Ground");
+        var capsule = Capsule(host, "Runner", new Vector3(0f, 20f, 0f), dynamic: true);
+        var log = capsule.AddComponent<ContactRecorder>();
+
+        host.StepSeconds(4f);
+
+        Assert.InRange(capsule.Transform.Position.Y, 0.85f, 0.95f);
+        Assert.Equal(["collision"], log.Events.Select(e => e.Kind));
+        Assert.Equal("Ground", log.LastCollision!.Value.OtherTag);
+        Assert.InRange(log.LastCollision.Value.Position.Y, -0.1f, 0.1f);
+        Assert.True(log.LastCollision.Value.Normal.Y > 0.9f, "the normal points from the ground toward the capsule");
+    }
+
+    [Fact]
+    public void Body_OnTheDeadLayer_FallsThroughPlayerAndBullet_ButLandsOnTheGround()
+    {
+        var host = HeadlessHost.Create();
+        host.Physics.SetLayerCollidesOnlyWith(DeadLayer, 0);
+        Ground(host);
+        var player = Box(host, "Player", new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 1f), kinematic: true);
+        player.Layer = 8;
+        var bullet = Bullet(host, new Vector3(0f, 4f, 0f), Vector3.Zero);
+        bullet.Layer = 9;
+        var bulletLog = bullet.AddComponent<ContactRecorder>();
+        var body = Capsule(host, "Dead", new Vector3(0f, 8f, 0f), dynamic: true);
+        body.Layer = DeadLayer;
+        var log = body.AddComponent<ContactRecorder>();
+
+        host.StepSeconds(4f);
+
+        Assert.InRange(body.Transform.Position.Y, 0.85f, 0.95f);
+        Assert.Equal([("collision", "Ground")], log.Events.Select(e => (e.Kind, e.Other)));
+        Assert.Empty(bulletLog.Events);
+        Assert.Equal(new Vector3(0f, 1f, 0f), player.Transform.Position);
+    }
+
+    [Fact]
+    public void RestingBody_AfterATwoSecondHitch_StaysAtRest()
+    {
+        var host = HeadlessHost.Create();
+        Ground(host);
+        var body = Capsule(host, "Runner", new Vector3(0f, 0.9f, 0f), dynamic: true);
+        host.StepSeconds(1f);
+        var rest = body.Transform.Position;
+
+        host.Step(2f);
+        host.StepFrames(5);
+
+        Assert.True(Vector3.Distance(rest, body.Transform.Position) < 0.02f, $"moved from {rest} to {body.Transform.Position}");
+        Assert.True(body.GetComponent<Rigidbody>()!.Velocity.Length() < 0.1f);
+    }
+
+    [Theory]
+    [InlineData(true, 0f)]
+    [InlineData(false, 2f)]
+    public void Gravity_CanBeSwitchedOff(bool useGravity, float expectedY)
+    {
+        var host = HeadlessHost.Create();
+        var body = Capsule(host, "Floater", new Vector3(0f, 2f, 0f), dynamic: true);
+        body.GetComponent<Rigidbody>()!.UseGravity = useGravity;
+
+        host.StepSeconds(1f);
+
+        if (useGravity)
+        {
+            Assert.True(body.Transform.Position.Y < expectedY, "a falling body drops below where it started");
+        }
+        else
+        {
+            Assert.Equal(expectedY, body.Transform.Position.Y, 3);
+        }
+    }
+
+    [Fact]
+    public void Velocity_SetByCode_MovesTheBody_AndReadsBack()
+    {
+        var host = HeadlessHost.Create();
+        Ground(host);
+        var body = Capsule(host, "Walker", new Vector3(0f, 0.9f, 0f), dynamic: true);
+        var rb = body.GetComponent<Rigidbody>()!;
+        host.StepFrames(10);
+
+        for (var i = 0; i < 60; i++)
+        {
+            rb.Velocity = new Vector3(0f, rb.Velocity.Y, 3f);
+            host.Step(1f / 60f);
+        }
+
+        Assert.InRange(body.Transform.Position.Z, 2.8f, 3.2f);
+        Assert.Equal(3f, rb.Velocity.Z, 1);
+        Assert.True(Vector3.Dot(body.Transform.Up, Vector3.UnitY) > 0.999f, "locked rotation keeps the walker upright");
+    }
+
+    [Fact]
+    public void KinematicBox_MovedByCode_PushesADynamicBody_WithoutBeingPushed()
+    {
+        var host = HeadlessHost.Create();
+        Ground(host);
+        var pusher = Box(host, "Pusher", new Vector3(0f, 1f, -2f), new Vector3(2f, 2f, 1f), kinematic: true);
+        pusher.AddComponent<Mover>().Velocity = new Vector3(0f, 0f, 2f);
+        var crate = Capsule(host, "Crate", new Vector3(0f, 0.9f, 0f), dynamic: true);
+
+        host.StepSeconds(2f);
+
+        Assert.Equal(2f, pusher.Transform.Position.Z, 1);
+        Assert.True(crate.Transform.Position.Z > 2.4f, $"the crate should be ahead of the pusher, at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void ImpulseFromABlast_ThrowsABodyAwayAndUp()
+    {
+        var host = HeadlessHost.Create();
+        Ground(host);
+        var body = Capsule(host, "Runner", new Vector3(1f, 0.9f, 0f), dynamic: true);
+        host.StepFrames(5);
+
+        body.GetComponent<Rigidbody>()!.AddExplosionImpulse(10f, new Vector3(0f, 0.5f, 0f), 5f, upwards: 1f);
+        host.StepFrames(10);
+
+        Assert.True(body.Transform.Position.X > 1.5f);
+        Assert.True(body.Transform.Position.Y > 1f);
+    }
+
+    [Fact]
+    public void RemovedRigidbody_LeavesAStaticColliderBehind()
+    {
+        var host = HeadlessHost.Create();
+        var body = Capsule(host, "Runner", new Vector3(0f, 5f, 0f), dynamic: true);
+        host.StepFrames(10);
+        host.Destroy(body.GetComponent<Rigidbody>());
+        host.StepFrames(1);
+        var y = body.Transform.Position.Y;
+
+        host.StepFrames(30);
+
+        Assert.Equal(y, body.Transform.Position.Y);
+        Assert.Equal(1, host.Physics.ColliderCount);
+    }
+
+    [Fact]
+    public void SameScenario_PlayedTwice_EndsInTheSamePlaces()
+    {
+        Assert.Equal(Play(), Play());
+
+        static string Play()
+        {
+            var host = HeadlessHost.Create(seed: 7);
+            Ground(host);
+            var bodies = new List<GameObject>();
+            for (var i = 0; i < 12; i++)
+            {
+                var x = host.Random.Range(-2f, 2f);
+                var z = host.Random.Range(-2f, 2f);
+                bodies.Add(Capsule(host, $"B{i}", new Vector3(x, 2f + (i * 1.1f), z), dynamic: true, width: 0.6f));
+                bodies[i].GetComponent<Rigidbody>()!.RotationLock = RotationLock.None;
+            }
+
+            host.StepSeconds(3f);
+            return string.Join(";", bodies.Select(b => $"{b.Transform.Position.X:R},{b.Transform.Position.Y:R},{b.Transform.Position.Z:R}"));
+        }
+    }
+}
