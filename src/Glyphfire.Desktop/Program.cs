@@ -1,3 +1,3 @@
 using Glyphfire.Desktop;
 
-return DesktopProgram.Run(args);
+return DesktopCommand.Run(args);

@@ -1,6 +1,9 @@
 namespace Glyphfire.Engine;
 
-/// <summary>The meshes the renderer can draw without a model file.</summary>
+/// <summary>
+/// The meshes the renderer can draw without a model file, centred on the object. All fit a
+/// unit cube except the capsule, which is one unit wide and two high.
+/// </summary>
 public enum PrimitiveShape
 {
     Box,
@@ -8,5 +11,7 @@ public enum PrimitiveShape
     Capsule,
     Cylinder,
     Cone,
+
+    /// <summary>A flat square in the XZ plane facing up (+Y).</summary>
     Plane,
 }

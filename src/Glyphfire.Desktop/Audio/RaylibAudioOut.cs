@@ -1,0 +1,176 @@
+using Glyphfire.Engine;
+using Raylib_cs;
+
+namespace Glyphfire.Desktop;
+
+/// <summary>
+/// The sound card through raylib. Each clip becomes a sound with a few aliases so that the same
+/// clip can overlap itself; loops are restarted when they end.
+/// </summary>
+internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
+{
+    private const int VoicesPerClip = 4;
+
+    private readonly Dictionary<AudioClip, Sound[]> sounds = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<int, (Sound Sound, float Volume)> loops = [];
+    private int nextHandle;
+
+    private RaylibAudioOut()
+    {
+    }
+
+    /// <summary>Opens the sound device, or returns null (and logs one line) when there is none.</summary>
+    public static RaylibAudioOut? TryOpen(Log log)
+    {
+        if (!SoundSystemPresent())
+        {
+            log.Info("No sound device found; playing silently.");
+            return null;
+        }
+
+        // raylib complains loudly when there is no device; a missing sound card is no error here.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            log.Info("No sound device found; playing silently.");
+            return null;
+        }
+
+        return new RaylibAudioOut();
+    }
+
+    /// <summary>
+    /// On Linux, asking for a device where there is none makes the sound libraries print pages
+    /// of errors; look first for a sound server's socket or a sound card.
+    /// </summary>
+    private static bool SoundSystemPresent()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return true;
+        }
+
+        var runtime = Environment.GetEnvironmentVariable("XDG_RUNTIME_DIR");
+        return Directory.Exists("/dev/snd")
+            || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("PULSE_SERVER"))
+            || (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))));
+    }
+
+    public void PlayOnce(AudioClip clip, float volume)
+    {
+        var voices = VoicesOf(clip);
+        foreach (var voice in voices)
+        {
+            if (!Raylib.IsSoundPlaying(voice))
+            {
+                Raylib.SetSoundVolume(voice, volume);
+                Raylib.PlaySound(voice);
+                return;
+            }
+        }
+
+        // Every voice busy: restart the first, as a phone would cut its oldest copy.
+        Raylib.SetSoundVolume(voices[0], volume);
+        Raylib.PlaySound(voices[0]);
+    }
+
+    public int StartLoop(AudioClip clip, float volume)
+    {
+        var sound = LoadSound(clip);
+        Raylib.SetSoundVolume(sound, volume);
+        Raylib.PlaySound(sound);
+        loops[++nextHandle] = (sound, volume);
+        return nextHandle;
+    }
+
+    public void SetLoopVolume(int handle, float volume)
+    {
+        if (loops.TryGetValue(handle, out var loop))
+        {
+            Raylib.SetSoundVolume(loop.Sound, volume);
+            loops[handle] = loop with { Volume = volume };
+        }
+    }
+
+    public void StopLoop(int handle)
+    {
+        if (loops.Remove(handle, out var loop))
+        {
+            Raylib.StopSound(loop.Sound);
+            Raylib.UnloadSound(loop.Sound);
+        }
+    }
+
+    /// <summary>Runs each frame: loops that reached their end start again.</summary>
+    public void Update()
+    {
+        foreach (var (sound, _) in loops.Values)
+        {
+            if (!Raylib.IsSoundPlaying(sound))
+            {
+                Raylib.PlaySound(sound);
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var handle in loops.Keys.ToList())
+        {
+            StopLoop(handle);
+        }
+
+        foreach (var voices in sounds.Values)
+        {
+            for (var i = voices.Length - 1; i >= 1; i--)
+            {
+                Raylib.UnloadSoundAlias(voices[i]);
+            }
+
+            Raylib.UnloadSound(voices[0]);
+        }
+
+        Raylib.CloseAudioDevice();
+    }
+
+    private Sound[] VoicesOf(AudioClip clip)
+    {
+        if (!sounds.TryGetValue(clip, out var voices))
+        {
+            voices = new Sound[VoicesPerClip];
+            voices[0] = LoadSound(clip);
+            for (var i = 1; i < voices.Length; i++)
+            {
+                voices[i] = Raylib.LoadSoundAlias(voices[0]);
+            }
+
+            sounds[clip] = voices;
+        }
+
+        return voices;
+    }
+
+    private static Sound LoadSound(AudioClip clip)
+    {
+        var pcm = clip.ToPcm16();
+        if (pcm.Length == 0)
+        {
+            pcm = new short[1];
+        }
+
+        fixed (short* data = pcm)
+        {
+            var wave = new Wave
+            {
+                SampleCount = (uint)pcm.Length,
+                SampleRate = (uint)clip.SampleRate,
+                SampleSize = 16,
+                Channels = 1,
+                Data = data,
+            };
+            return Raylib.LoadSoundFromWave(wave);
+        }
+    }
+}

@@ -1,0 +1,105 @@
+using System.CommandLine;
+using System.Globalization;
+
+namespace Glyphfire.Desktop;
+
+/// <summary>The command line: options in, a run of the window out.</summary>
+internal static class DesktopCommand
+{
+    public static int Run(string[] args)
+    {
+        var root = Build(options => GameWindow.Run(options));
+        return root.Parse(args).Invoke();
+    }
+
+    /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
+    public static RootCommand Build(Func<DesktopOptions, int> run)
+    {
+        var dataDir = new Option<string?>("--data-dir") { Description = "Folder for saved progress and settings (default: the user's data folder)." };
+        var seed = new Option<int>("--seed") { Description = "Seed of the game's random numbers, for a repeatable run.", DefaultValueFactory = _ => 1 };
+        var window = new Option<(int Width, int Height)>("--window")
+        {
+            Description = "Window size in pixels as WxH.",
+            DefaultValueFactory = _ => (540, 960),
+            CustomParser = r => ParseSize(r.Tokens.Count > 0 ? r.Tokens[0].Value : string.Empty, out var size, out var error)
+                ? size
+                : Fail(r, error),
+        };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Start in fullscreen (F11 toggles)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "Save a PNG of the window to this path." };
+        var screenshotAfter = new Option<double>("--screenshot-after") { Description = "Seconds to wait before the screenshot.", DefaultValueFactory = _ => 1.0 };
+        var quitAfter = new Option<double?>("--quit-after") { Description = "Close the window after this many seconds." };
+        var gallery = new Option<bool>("--gallery") { Description = "Show the gallery of widgets and materials instead of the game." };
+        var benchFrames = new Option<int?>("--bench-frames") { Description = "Time this many frames of a busy test scene and print the median frame time." };
+
+        screenshotAfter.Validators.Add(r =>
+        {
+            if (r.GetValue(screenshotAfter) is var v && (v < 0 || !double.IsFinite(v)))
+            {
+                r.AddError("--screenshot-after must be zero or more seconds.");
+            }
+        });
+        quitAfter.Validators.Add(r =>
+        {
+            if (r.GetValue(quitAfter) is { } v && (v <= 0 || !double.IsFinite(v)))
+            {
+                r.AddError("--quit-after must be a positive number of seconds.");
+            }
+        });
+        benchFrames.Validators.Add(r =>
+        {
+            if (r.GetValue(benchFrames) is { } v && v < 1)
+            {
+                r.AddError("--bench-frames must be at least 1.");
+            }
+        });
+
+        var root = new RootCommand("Glyphfire: draw signs with the mouse to fight your way down the path.")
+        {
+            dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, benchFrames,
+        };
+        root.SetAction(r =>
+        {
+            var size = r.GetValue(window);
+            return run(new DesktopOptions
+            {
+                DataDir = r.GetValue(dataDir),
+                Seed = r.GetValue(seed),
+                WindowWidth = size.Width,
+                WindowHeight = size.Height,
+                Fullscreen = r.GetValue(fullscreen),
+                ScreenshotPath = r.GetValue(screenshot),
+                ScreenshotAfter = r.GetValue(screenshotAfter),
+                QuitAfter = r.GetValue(quitAfter),
+                Gallery = r.GetValue(gallery),
+                BenchFrames = r.GetValue(benchFrames),
+            });
+        });
+        return root;
+    }
+
+    /// <summary>Reads "540x960"; sizes run from 1 to 16384 pixels.</summary>
+    public static bool ParseSize(string text, out (int Width, int Height) size, out string error)
+    {
+        size = default;
+        error = string.Empty;
+        var parts = (text ?? string.Empty).Trim().Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 1 and <= 16384 && h is >= 1 and <= 16384)
+        {
+            size = (w, h);
+            return true;
+        }
+
+        error = $"--window must look like 540x960 (width x height in pixels), not \"{text}\".";
+        return false;
+    }
+
+    private static (int, int) Fail(System.CommandLine.Parsing.ArgumentResult r, string error)
+    {
+        r.AddError(error);
+        return default;
+    }
+}

@@ -1,0 +1,27 @@
+namespace Glyphfire.Desktop;
+
+/// <summary>What the player asked for on the command line.</summary>
+internal sealed record DesktopOptions
+{
+    public string? DataDir { get; init; }
+
+    public int Seed { get; init; } = 1;
+
+    public int WindowWidth { get; init; } = 540;
+
+    public int WindowHeight { get; init; } = 960;
+
+    public bool Fullscreen { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>Seconds of real time before the screenshot is taken.</summary>
+    public double ScreenshotAfter { get; init; } = 1.0;
+
+    public double? QuitAfter { get; init; }
+
+    public bool Gallery { get; init; }
+
+    /// <summary>Frames to time in the benchmark scene, or null to run normally.</summary>
+    public int? BenchFrames { get; init; }
+}

@@ -1,0 +1,91 @@
+using System.Numerics;
+using Glyphfire.Engine;
+using Raylib_cs;
+
+namespace Glyphfire.Desktop;
+
+/// <summary>
+/// Draws every <see cref="InsetView"/> over the UI, each through its own eye, into a texture of
+/// its own (so it has its own depth buffer), then shows that texture in the view's rectangle.
+/// </summary>
+internal sealed class InsetRenderer : IDisposable
+{
+    private readonly SceneRenderer scene;
+    private readonly List<InsetView> views = [];
+    private readonly Dictionary<InsetView, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+
+    public InsetRenderer(SceneRenderer scene)
+    {
+        this.scene = scene;
+    }
+
+    public void Draw(EngineHost host, Viewport main)
+    {
+        views.Clear();
+        foreach (var root in host.Roots)
+        {
+            root.GetComponentsInChildren(views);
+        }
+
+        foreach (var view in views)
+        {
+            if (!view.IsActiveAndEnabled || host.Ui.ScreenRectOf(view) is not { Width: >= 2f, Height: >= 2f } r)
+            {
+                continue;
+            }
+
+            var w = (int)r.Width;
+            var h = (int)r.Height;
+            if (!targets.TryGetValue(view, out var target) || target.Texture.Width != w || target.Texture.Height != h)
+            {
+                if (target.Id != 0)
+                {
+                    Raylib.UnloadRenderTexture(target);
+                }
+
+                target = Raylib.LoadRenderTexture(w, h);
+                targets[view] = target;
+            }
+
+            var vp = new Viewport(0, 0, w, h);
+            var look = Matrix4x4.CreateLookAtLeftHanded(view.Eye, view.Target, Vector3.UnitY);
+            Matrix4x4.Invert(look, out var world);
+            var rotation = Quaternion.CreateFromRotationMatrix(world);
+            var projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(50f * MathX.Deg2Rad, vp.Aspect, 0.3f, 500f);
+            var s = host.RenderSettings;
+            var settings = new RenderSettings
+            {
+                SunDirection = s.SunDirection,
+                SunColor = s.SunColor,
+                SunIntensity = s.SunIntensity,
+                AmbientSky = s.AmbientSky,
+                AmbientGround = s.AmbientGround,
+                FogEnabled = true,
+                FogColor = s.FogColor,
+                FogDensity = view.FogDensity,
+                SkyTop = s.SkyTop,
+                SkyHorizon = s.SkyHorizon,
+            };
+
+            Raylib.EndScissorMode();
+            Raylib.BeginTextureMode(target);
+            Raylib.ClearBackground(SceneRenderer.ToRaylib(s.SkyHorizon));
+            scene.Draw(host, look, projection, view.Eye, rotation, settings, vp, h);
+            Raylib.EndTextureMode();
+            Raylib.BeginScissorMode(main.X, main.Y, main.Width, main.Height);
+
+            // Render textures are stored bottom-up.
+            Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(main.X + r.X, main.Y + r.Y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var t in targets.Values)
+        {
+            Raylib.UnloadRenderTexture(t);
+        }
+
+        targets.Clear();
+    }
+}

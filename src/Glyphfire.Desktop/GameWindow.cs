@@ -1,0 +1,206 @@
+using System.Diagnostics;
+using Glyphfire.Engine;
+using Glyphfire.Game;
+using Raylib_cs;
+
+namespace Glyphfire.Desktop;
+
+/// <summary>
+/// The desktop window: opens it, feeds the mouse to the host, steps the host once a frame,
+/// draws the scene and the UI into the letterboxed play area, and handles F11, focus,
+/// screenshots and the timed quit.
+/// </summary>
+internal static class GameWindow
+{
+    private static readonly Raylib_cs.Color Bars = new(18, 22, 34, 255);
+
+    public static int Run(DesktopOptions options)
+    {
+        var log = new Log((level, message) => Console.Error.WriteLine($"{level}: {message}"));
+        var settings = OpenSettings(options.DataDir, log);
+        try
+        {
+            return RunWindow(options, log, settings);
+        }
+        finally
+        {
+            (settings as IDisposable)?.Dispose();
+        }
+    }
+
+    private static ISettingsStore OpenSettings(string? dataDir, Log log)
+    {
+        try
+        {
+            return SqliteSettingsStore.Open(DataFolder.Resolve(dataDir), log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or Microsoft.Data.Sqlite.SqliteException or InvalidOperationException or ArgumentException)
+        {
+            log.Warning($"Settings cannot be saved ({e.Message}); this run keeps them in memory only.");
+            return new MemorySettingsStore();
+        }
+    }
+
+    private static int RunWindow(DesktopOptions options, Log log, ISettingsStore settings)
+    {
+        var pointer = new MousePointer();
+        var host = new EngineHost(new HostOptions { Seed = options.Seed, Log = log, Settings = settings, Pointer = pointer });
+        if (options.BenchFrames is not null)
+        {
+            host.Scenes.Register(0, "Bench", BenchScene.Build);
+        }
+        else if (options.Gallery)
+        {
+            host.Scenes.Register(0, "Gallery", h => GalleryScene.Build(h, pointer));
+        }
+        else
+        {
+            host.Scenes.Register(0, "Skeleton", SkeletonScene.Build);
+        }
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        // No multisampling: under a software renderer it costs more than half of a 60 fps frame.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.BenchFrames is null ? ConfigFlags.VSyncHint : 0));
+        Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Glyphfire");
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Glyphfire could not open a window: no display with OpenGL 3.3 is available (under Linux without a screen, run it with xvfb-run).");
+            return 1;
+        }
+
+        new WindowIcon().Apply();
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        var audio = RaylibAudioOut.TryOpen(log);
+        host.Audio.Out = audio;
+        var textures = new TextureCache();
+        var fonts = FontSet.Load(FontSet.DefaultPath, log);
+        var scene = new SceneRenderer(textures, log);
+        var ui = new UiRenderer(textures, fonts);
+        var insets = new InsetRenderer(scene);
+        host.Scenes.Load(0);
+
+        Raylib.SetTargetFPS(options.BenchFrames is null ? host.Time.TargetFrameRate : 0);
+        bool focused = Raylib.IsWindowFocused();
+        var screenshotDone = options.ScreenshotPath is null;
+        var frameTimes = new List<double>();
+        var parts = new List<(double Step, double Scene, double Ui)>();
+        var clock = new Stopwatch();
+        var exit = 0;
+        while (!Raylib.WindowShouldClose())
+        {
+            clock.Restart();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+            }
+
+            bool nowFocused = Raylib.IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                host.SetApplicationPaused(!focused);
+            }
+
+            var windowWidth = Math.Max(1, Raylib.GetScreenWidth());
+            var windowHeight = Math.Max(1, Raylib.GetScreenHeight());
+            var (vx, vy, vw, vh) = Letterbox.Fit(windowWidth, windowHeight);
+            var viewport = new Viewport(vx, vy, vw, vh);
+            pointer.Viewport = viewport;
+            host.Screen.Resize(vw, vh);
+            host.Step(options.BenchFrames is null ? Raylib.GetFrameTime() : 1f / 60f);
+            audio?.Update();
+            var stepped = clock.Elapsed.TotalMilliseconds;
+
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Bars);
+            var sceneDone = stepped;
+            if (!Raylib.IsWindowMinimized())
+            {
+                Raylib.BeginScissorMode(vx, vy, vw, vh);
+                scene.Draw(host, viewport, windowHeight);
+                Rlgl.DrawRenderBatchActive();
+                sceneDone = clock.Elapsed.TotalMilliseconds;
+                ui.Draw(host, viewport);
+                insets.Draw(host, viewport);
+                Raylib.EndScissorMode();
+            }
+
+            if (!screenshotDone && host.Time.RealTime >= options.ScreenshotAfter)
+            {
+                screenshotDone = true;
+                if (!SaveScreenshot(options.ScreenshotPath!, log))
+                {
+                    exit = 3;
+                }
+            }
+
+            var drawn = clock.Elapsed.TotalMilliseconds;
+            Raylib.EndDrawing();
+            frameTimes.Add(clock.Elapsed.TotalMilliseconds);
+            parts.Add((stepped, sceneDone - stepped, drawn - sceneDone));
+            if (options.BenchFrames is { } n && frameTimes.Count >= n + 30)
+            {
+                break;
+            }
+
+            if (options.QuitAfter is { } q && host.Time.RealTime >= q)
+            {
+                break;
+            }
+        }
+
+        if (options.BenchFrames is { } frames)
+        {
+            // The first frames upload meshes, textures and glyphs; they are not the steady state.
+            var steady = frameTimes.Skip(Math.Min(30, frameTimes.Count - 1)).Order().ToList();
+            var median = steady.Count == 0 ? 0 : steady[steady.Count / 2];
+            Console.WriteLine($"median frame time over {steady.Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {median:0.00} ms ({BenchScene.Description})");
+            var tail = parts.Skip(Math.Min(30, parts.Count - 1)).ToList();
+            Console.WriteLine($"  medians: engine step {Median(tail.Select(p => p.Step)):0.00} ms, scene {Median(tail.Select(p => p.Scene)):0.00} ms, ui {Median(tail.Select(p => p.Ui)):0.00} ms; the rest is the buffer swap");
+        }
+
+        // GPU resources go before the window takes the GL context with it.
+        insets.Dispose();
+        scene.Dispose();
+        fonts.Dispose();
+        textures.Dispose();
+        audio?.Dispose();
+        Raylib.CloseWindow();
+        return exit;
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
+    }
+
+    private static bool SaveScreenshot(string path, Log log)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            var ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok)
+            {
+                log.Error($"The screenshot could not be written to {full}.");
+            }
+
+            return ok;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            log.Error($"The screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+    }
+}

@@ -1,0 +1,64 @@
+namespace Glyphfire.Desktop;
+
+/// <summary>
+/// Our lighting: a wrapped, softened sun term over a two-tone ambient light, a faint rim, glow,
+/// and exponential-squared fog. Every mesh is drawn instanced: one call per mesh and material. Soft on purpose: the game wants a bright toy-like look.
+/// </summary>
+internal static class LitShader
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in mat4 instanceTransform;
+        uniform mat4 mvp;
+        out vec3 fragPosition;
+        out vec2 fragTexCoord;
+        out vec3 fragNormal;
+        void main()
+        {
+            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            fragPosition = world.xyz;
+            fragTexCoord = vertexTexCoord;
+            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            gl_Position = mvp * world;
+        }
+        """;
+
+    public const string Fragment = """
+        #version 330
+        in vec3 fragPosition;
+        in vec2 fragTexCoord;
+        in vec3 fragNormal;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambientSky;
+        uniform vec3 ambientGround;
+        uniform vec3 emission;
+        uniform vec3 viewPos;
+        uniform vec3 fogColor;
+        uniform float fogDensity;
+        uniform float unlit;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * colDiffuse;
+            vec3 n = normalize(fragNormal);
+            vec3 toEye = viewPos - fragPosition;
+            float dist = length(toEye);
+            vec3 v = toEye / max(dist, 0.0001);
+            float wrap = clamp((dot(n, -sunDir) + 0.4) / 1.4, 0.0, 1.0);
+            wrap = wrap * wrap * (3.0 - 2.0 * wrap);
+            vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
+            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.22;
+            vec3 lit = base.rgb * (ambient * 0.75 + sunColor * wrap * 0.65) + ambientSky * rim;
+            vec3 colour = mix(lit, base.rgb, unlit) + emission;
+            float d = fogDensity * dist;
+            float fog = (1.0 - exp(-d * d)) * (1.0 - unlit);
+            finalColor = vec4(mix(colour, fogColor, fog), base.a);
+        }
+        """;
+}
