@@ -47,8 +47,8 @@ public static class MapBuilder
         manager.IndexSky = map.IndexSky;
 
         BuildTerrain(host, root.Transform, map);
-        BuildPath(host, root.Transform, map);
-        BuildPlayer(host, root.Transform, map);
+        var path = BuildPath(host, root.Transform, map);
+        BuildPlayer(host, root.Transform, path);
 
         var sections = host.CreateObject("Sections", root.Transform);
         var n = map.Sections.Length;
@@ -160,9 +160,11 @@ public static class MapBuilder
         renderer.Color = color;
     }
 
-    private static void BuildPath(EngineHost host, Transform root, MapDefinition map)
+    private static SplinePath BuildPath(EngineHost host, Transform root, MapDefinition map)
     {
         var path = host.CreateObject("Path", root);
+        var spline = new SplinePath(Enumerable.Range(0, map.Path.Length).Select(map.PathPoint));
+        path.AddComponent<MapPath>().Path = spline;
         for (var p = 0; p < map.Path.Length; p++)
         {
             var point = host.CreateObject("Point" + p.ToString(CultureInfo.InvariantCulture), path.Transform);
@@ -181,16 +183,15 @@ public static class MapBuilder
         Part(host, arch.Transform, PrimitiveShape.Box, new Vector3(-3.5f, 2f, 0f), new Vector3(0.5f, 4f, 0.5f), Color.FromHex("#F5F5F5"));
         Part(host, arch.Transform, PrimitiveShape.Box, new Vector3(3.5f, 2f, 0f), new Vector3(0.5f, 4f, 0.5f), Color.FromHex("#F5F5F5"));
         Part(host, arch.Transform, PrimitiveShape.Box, new Vector3(0f, 4.2f, 0f), new Vector3(7.5f, 0.8f, 0.4f), Color.FromHex("#E8453C"));
+        return spline;
     }
 
-    /// <summary>The player stands at the start of the path, looking along it.</summary>
-    private static void BuildPlayer(EngineHost host, Transform root, MapDefinition map)
+    /// <summary>The player stands at the start of the path, looking along it, and rides it.</summary>
+    private static void BuildPlayer(EngineHost host, Transform root, SplinePath path)
     {
         var player = PlayerContent.CreatePlayer(host, root);
-        player.Transform.Position = map.PathPoint(0);
-        var along = map.PathPoint(1) - map.PathPoint(0);
-        along.Y = 0f;
-        player.Transform.Forward = along;
+        var follower = player.GetComponent<PathFollower>() ?? player.AddComponent<PathFollower>();
+        follower.Path = path;
     }
 
     /// <summary>A trigger across the path at a path point, facing along it, that the player rides through.</summary>
