@@ -55,7 +55,7 @@ internal static class GameWindow
         }
         else
         {
-            host.Scenes.Register(0, "Skeleton", SkeletonScene.Build);
+            GameScenes.Register(host);
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
