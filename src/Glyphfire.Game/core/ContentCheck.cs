@@ -66,8 +66,15 @@ public static class ContentCheck
             CheckMap(map, skyCount, faults);
         }
 
-        CheckList(levels.Levels, "Levels", levels, byNumber, templates, faults);
-        CheckList(levels.BonusLevels, "BonusLevels", levels, byNumber, templates, faults);
+        // A missing trap template is one fault, naming the first section that needs it.
+        var missingTraps = new Dictionary<TypeTrap, List<string>>();
+        CheckList(levels.Levels, "Levels", levels, byNumber, templates, missingTraps, faults);
+        CheckList(levels.BonusLevels, "BonusLevels", levels, byNumber, templates, missingTraps, faults);
+        foreach (var (trap, entries) in missingTraps)
+        {
+            var more = entries.Count > 1 ? $" and {entries.Count - 1} more" : string.Empty;
+            faults.Add($"{entries[0]}: trap template \"{LevelPaths.Trap(trap)}\" for {trap} is not registered (needed here{more}).");
+        }
 
         if (templates is not null)
         {
@@ -83,7 +90,7 @@ public static class ContentCheck
         return faults;
     }
 
-    private static void CheckList(DataLevel[] list, string name, LevelTables levels, Dictionary<int, MapDefinition> maps, TemplateRegistry? templates, List<string> faults)
+    private static void CheckList(DataLevel[] list, string name, LevelTables levels, Dictionary<int, MapDefinition> maps, TemplateRegistry? templates, Dictionary<TypeTrap, List<string>> missingTraps, List<string> faults)
     {
         var file = levels.Source;
         for (var l = 0; l < list.Length; l++)
@@ -116,12 +123,12 @@ public static class ContentCheck
 
             for (var s = 0; s < level._DataLevel.Length; s++)
             {
-                CheckSection(level._DataLevel[s], $"{entry}.Sections[{s}]", levels.EnemyGroups.Length, map is not null && s < map.Sections.Length ? map.Sections[s] : null, map, templates, faults);
+                CheckSection(level._DataLevel[s], $"{entry}.Sections[{s}]", levels.EnemyGroups.Length, map is not null && s < map.Sections.Length ? map.Sections[s] : null, map, templates, missingTraps, faults);
             }
         }
     }
 
-    private static void CheckSection(LevelData section, string entry, int groupCount, MapSection? layout, MapDefinition? map, TemplateRegistry? templates, List<string> faults)
+    private static void CheckSection(LevelData section, string entry, int groupCount, MapSection? layout, MapDefinition? map, TemplateRegistry? templates, Dictionary<TypeTrap, List<string>> missingTraps, List<string> faults)
     {
         var n = section.TypeEnemy.Length;
         if (n == 0)
@@ -169,7 +176,8 @@ public static class ContentCheck
 
             if (templates is not null && templates.Load(LevelPaths.Trap(section.TypeTrap)!) is null)
             {
-                faults.Add($"{entry}: trap template \"{LevelPaths.Trap(section.TypeTrap)}\" for {section.TypeTrap} is not registered.");
+                missingTraps.TryAdd(section.TypeTrap, []);
+                missingTraps[section.TypeTrap].Add(entry);
             }
         }
 

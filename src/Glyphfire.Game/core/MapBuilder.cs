@@ -11,6 +11,9 @@ namespace Glyphfire.Game;
 /// </summary>
 public static class MapBuilder
 {
+    /// <summary>Length of one straight piece of road, in units.</summary>
+    private const float RoadPiece = 3f;
+
     private static readonly string[] Shapes = ["Box", "Sphere", "Capsule", "Cylinder", "Cone", "Tree", "Rock"];
 
     /// <summary>Registers one template per map.</summary>
@@ -98,10 +101,13 @@ public static class MapBuilder
         ground.AddComponent<MeshRenderer>().Color = groundColor;
         ground.AddComponent<BoxCollider>();
 
-        for (var p = 0; p + 1 < map.Path.Length; p++)
+        // The road follows the ridden curve in short straight pieces that overlap at the bends.
+        var spline = new SplinePath(Enumerable.Range(0, map.Path.Length).Select(map.PathPoint));
+        var pieces = Math.Max(1, (int)MathF.Ceiling(spline.Length / RoadPiece));
+        for (var p = 0; p < pieces; p++)
         {
-            var a = map.PathPoint(p);
-            var b = map.PathPoint(p + 1);
+            var a = spline.PointAtDistance(spline.Length * p / pieces);
+            var b = spline.PointAtDistance(spline.Length * (p + 1) / pieces);
             var along = b - a;
             along.Y = 0f;
             var length = along.Length();
@@ -113,7 +119,7 @@ public static class MapBuilder
             var road = host.CreateObject("Road" + p.ToString(CultureInfo.InvariantCulture), terrain.Transform);
             road.Transform.Position = ((a + b) * 0.5f) with { Y = center.Y + 0.01f };
             road.Transform.Forward = along;
-            road.Transform.LocalScale = new Vector3(map.Ground.RoadWidth, 0.02f, length + map.Ground.RoadWidth);
+            road.Transform.LocalScale = new Vector3(map.Ground.RoadWidth, 0.02f, length + 0.6f);
             road.AddComponent<MeshRenderer>().Color = roadColor;
         }
 
