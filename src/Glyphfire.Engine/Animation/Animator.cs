@@ -13,7 +13,14 @@ public sealed class Animator : Component
     /// <summary>The names and kinds of the parameters set so far.</summary>
     public IEnumerable<(string Name, AnimatorParameterKind Kind)> Parameters => parameters.Select(p => (p.Key, p.Value.Kind));
 
-    public void SetTrigger(string name) => Write(name, AnimatorParameterKind.Trigger, 1f, 0);
+    /// <summary>Raised with the trigger's name each time one is set, for rigs that start a move at once.</summary>
+    public event Action<string>? Triggered;
+
+    public void SetTrigger(string name)
+    {
+        Write(name, AnimatorParameterKind.Trigger, 1f, 0);
+        Triggered?.Invoke(name);
+    }
 
     public void ResetTrigger(string name) => Write(name, AnimatorParameterKind.Trigger, 0f, 0);
 

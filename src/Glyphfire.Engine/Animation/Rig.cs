@@ -29,7 +29,7 @@ public abstract class Rig : Component
     /// <summary>Moves the model for this frame. <paramref name="deltaTime"/> is the frame's game time in seconds.</summary>
     protected abstract void Pose(Animator animator, float deltaTime);
 
-    protected internal override void OnLateUpdate()
+    protected override void OnLateUpdate()
     {
         if (Animator is { IsActiveAndEnabled: true } a)
         {

@@ -61,7 +61,7 @@ public sealed class PathFollower : Component
         }
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         if (path is null)
         {

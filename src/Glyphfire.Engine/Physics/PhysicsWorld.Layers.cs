@@ -44,9 +44,26 @@ public sealed partial class PhysicsWorld
 
     private bool LayersMeet(Collider a, Collider b) => (layerMasks[a.GameObject.Layer] & (1u << b.GameObject.Layer)) != 0;
 
-    /// <summary>May these two colliders touch at all? Same object, layer matrix.</summary>
+    /// <summary>
+    /// May these two colliders touch at all? Never two parts of one body (the same object, or
+    /// under the same rigid body, like an enemy and its own hit volume); else the layer matrix decides.
+    /// </summary>
     private bool MayMeet(Collider a, Collider b) =>
-        a != b && a.GameObject != b.GameObject && LayersMeet(a, b);
+        a != b && a.GameObject != b.GameObject && LayersMeet(a, b) && BodyOwner(a.GameObject) != BodyOwner(b.GameObject);
+
+    /// <summary>The nearest object, this one or up its parents, that has a rigid body; else the object itself.</summary>
+    private static GameObject BodyOwner(GameObject obj)
+    {
+        for (var t = obj.Transform; t is not null; t = t.Parent)
+        {
+            if (t.GameObject.GetComponent<Rigidbody>() is not null)
+            {
+                return t.GameObject;
+            }
+        }
+
+        return obj;
+    }
 
     private static void CheckLayer(int layer)
     {

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     private readonly Dictionary<ulong, Collider> byShapeId = [];
     private readonly List<Collider> rebuild = [];
     private readonly Action<Arbiter> beginCollide;
+    private readonly Action<GameObject> layerChanged;
     private int nextId;
 
     internal PhysicsWorld(EngineHost host)
@@ -33,6 +34,7 @@ public sealed partial class PhysicsWorld
             BroadPhaseFilter = new PairFilter(this),
         };
         beginCollide = OnBeginCollide;
+        layerChanged = OnLayerChanged;
         Array.Fill(layerMasks, uint.MaxValue);
     }
 
@@ -217,6 +219,7 @@ public sealed partial class PhysicsWorld
         {
             body = CreateBody(obj, isTrigger: false);
             solidBodies.Add(obj, body);
+            obj.LayerChanged += layerChanged;
         }
 
         return body;
@@ -240,6 +243,17 @@ public sealed partial class PhysicsWorld
         if (!body.IsTrigger)
         {
             solidBodies.Remove(body.Object);
+            body.Object.LayerChanged -= layerChanged;
+        }
+    }
+
+    /// <summary>Contacts made under the old layer may be forbidden now: forget them and let the pairs be judged again.</summary>
+    private void OnLayerChanged(GameObject obj)
+    {
+        if (solidBodies.TryGetValue(obj, out var body))
+        {
+            body.Jitter.ClearContactCache();
+            body.Jitter.SetActivationState(true);
         }
     }
 

@@ -73,12 +73,12 @@ public class Camera : Component
         return (origin, Vector3.Normalize(far - origin));
     }
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         Host.MainCamera ??= this;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         if (Host.MainCamera == this)
         {

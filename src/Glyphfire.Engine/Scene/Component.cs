@@ -86,37 +86,53 @@ public abstract partial class Component
 
     public void StopAllRoutines() => Host.Routines.StopAll(this);
 
-    protected internal virtual void OnCreate()
+    protected virtual void OnCreate()
     {
     }
 
-    protected internal virtual void OnEnable()
+    protected virtual void OnEnable()
     {
     }
 
-    protected internal virtual void OnDisable()
+    protected virtual void OnDisable()
     {
     }
 
-    protected internal virtual void OnStart()
+    protected virtual void OnStart()
     {
     }
 
-    protected internal virtual void OnUpdate()
+    protected virtual void OnUpdate()
     {
     }
 
-    protected internal virtual void OnLateUpdate()
+    protected virtual void OnLateUpdate()
     {
     }
 
-    protected internal virtual void OnGui()
+    protected virtual void OnGui()
     {
     }
 
-    protected internal virtual void OnDestroy()
+    protected virtual void OnDestroy()
     {
     }
+
+    internal void CallCreate() => OnCreate();
+
+    internal void CallEnable() => OnEnable();
+
+    internal void CallDisable() => OnDisable();
+
+    internal void CallStart() => OnStart();
+
+    internal void CallUpdate() => OnUpdate();
+
+    internal void CallLateUpdate() => OnLateUpdate();
+
+    internal void CallGui() => OnGui();
+
+    internal void CallDestroy() => OnDestroy();
 
     public override string ToString() => $"{GetType().Name} on '{GameObject?.Name}'";
 }

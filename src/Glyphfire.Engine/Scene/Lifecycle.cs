@@ -166,11 +166,11 @@ internal sealed class Lifecycle
             c.Started = true;
             try
             {
-                c.OnStart();
+                c.CallStart();
             }
             catch (Exception e)
             {
-                host.ReportError(c, nameof(Component.OnStart), e);
+                host.ReportError(c, "OnStart", e);
             }
         }
 
@@ -190,11 +190,11 @@ internal sealed class Lifecycle
 
             try
             {
-                c.OnUpdate();
+                c.CallUpdate();
             }
             catch (Exception e)
             {
-                host.ReportError(c, nameof(Component.OnUpdate), e);
+                host.ReportError(c, "OnUpdate", e);
             }
         }
     }
@@ -212,11 +212,11 @@ internal sealed class Lifecycle
 
             try
             {
-                c.OnLateUpdate();
+                c.CallLateUpdate();
             }
             catch (Exception e)
             {
-                host.ReportError(c, nameof(Component.OnLateUpdate), e);
+                host.ReportError(c, "OnLateUpdate", e);
             }
         }
     }
@@ -234,11 +234,11 @@ internal sealed class Lifecycle
 
             try
             {
-                c.OnGui();
+                c.CallGui();
             }
             catch (Exception e)
             {
-                host.ReportError(c, nameof(Component.OnGui), e);
+                host.ReportError(c, "OnGui", e);
             }
         }
     }
@@ -348,11 +348,11 @@ internal sealed class Lifecycle
         {
             try
             {
-                c.OnDestroy();
+                c.CallDestroy();
             }
             catch (Exception e)
             {
-                host.ReportError(c, nameof(Component.OnDestroy), e);
+                host.ReportError(c, "OnDestroy", e);
             }
         }
 
@@ -367,11 +367,11 @@ internal sealed class Lifecycle
         pendingStart.Add(c);
         try
         {
-            c.OnCreate();
+            c.CallCreate();
         }
         catch (Exception e)
         {
-            host.ReportError(c, nameof(Component.OnCreate), e);
+            host.ReportError(c, "OnCreate", e);
         }
     }
 
@@ -380,11 +380,11 @@ internal sealed class Lifecycle
         c.EnableCalled = true;
         try
         {
-            c.OnEnable();
+            c.CallEnable();
         }
         catch (Exception e)
         {
-            host.ReportError(c, nameof(Component.OnEnable), e);
+            host.ReportError(c, "OnEnable", e);
         }
     }
 
@@ -393,11 +393,11 @@ internal sealed class Lifecycle
         c.EnableCalled = false;
         try
         {
-            c.OnDisable();
+            c.CallDisable();
         }
         catch (Exception e)
         {
-            host.ReportError(c, nameof(Component.OnDisable), e);
+            host.ReportError(c, "OnDisable", e);
         }
     }
 }

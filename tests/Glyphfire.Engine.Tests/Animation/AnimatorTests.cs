@@ -29,9 +29,12 @@ public sealed class AnimatorTests
     {
         var host = HeadlessHost.Create();
         var animator = MakeAnimator(host);
+        var fired = new List<string>();
+        animator.Triggered += fired.Add;
         animator.SetTrigger("Die");
         host.StepFrames(30);
 
+        Assert.Equal(["Die"], fired);
         Assert.True(animator.GetTrigger("Die"), "nothing consumed it, so it is still set");
         Assert.True(animator.ConsumeTrigger("Die"));
         Assert.False(animator.ConsumeTrigger("Die"));

@@ -173,4 +173,67 @@ public sealed class RigidbodyTests
             return string.Join(";", bodies.Select(b => $"{b.Transform.Position.X:R},{b.Transform.Position.Y:R},{b.Transform.Position.Z:R}"));
         }
     }
+
+    [Fact]
+    public void Body_TurnedDead_WhileStandingOnThePlayer_FallsThroughToTheGround()
+    {
+        var host = HeadlessHost.Create();
+        host.Physics.SetLayerCollidesOnlyWith(DeadLayer, 0);
+        Ground(host);
+        var player = Box(host, "Player", new Vector3(0f, 1f, 0f), new Vector3(1f, 2f, 1f), kinematic: true);
+        player.Layer = 8;
+        var body = Capsule(host, "Enemy", new Vector3(0f, 3f, 0f), dynamic: true);
+        host.StepSeconds(1f);
+        Assert.InRange(body.Transform.Position.Y, 2.8f, 3f);
+
+        body.Layer = DeadLayer;
+        host.StepSeconds(2f);
+
+        Assert.InRange(body.Transform.Position.Y, 0.85f, 0.95f);
+    }
+
+    [Fact]
+    public void FallingBody_WithOnlyATrigger_FallsThroughTheGround_AndReportsIt()
+    {
+        var host = HeadlessHost.Create();
+        Ground(host);
+        var rocket = host.CreateObject("Rocket");
+        rocket.Transform.Position = new Vector3(0f, 5f, 0f);
+        var volume = rocket.AddComponent<SphereCollider>();
+        volume.Radius = 0.3f;
+        volume.IsTrigger = true;
+        var rb = rocket.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var log = rocket.AddComponent<ContactRecorder>();
+        host.StepSeconds(0.5f);
+        Assert.Equal(5f, rocket.Transform.Position.Y);
+
+        rb.IsKinematic = false;
+        host.StepSeconds(1.5f);
+
+        Assert.True(rocket.Transform.Position.Y < -1f, "nothing solid holds up a body that has only a trigger");
+        Assert.Equal(1, log.Count("enter", "Ground"));
+    }
+
+    [Fact]
+    public void HitVolume_UnderItsOwnRigidBody_NeverReportsItsOwnBody()
+    {
+        var host = HeadlessHost.Create();
+        Ground(host);
+        var enemy = Capsule(host, "Enemy", new Vector3(0f, 0.9f, 0f), dynamic: true);
+        var hitbox = host.CreateObject("Hitbox", enemy.Transform);
+        var volume = hitbox.AddComponent<CapsuleCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = 0.55f;
+        volume.Height = 2.2f;
+        var log = hitbox.AddComponent<ContactRecorder>();
+        var bullet = Bullet(host, new Vector3(0f, 1f, -3f), new Vector3(0f, 0f, 35f));
+
+        host.StepSeconds(0.5f);
+
+        Assert.True(bullet.Transform.Position.Z > 3f);
+        Assert.Equal(0, log.Count("enter", "Enemy"));
+        Assert.Equal(1, log.Count("enter", "Bullet"));
+        Assert.Equal(1, log.Count("enter", "Ground"));
+    }
 }
