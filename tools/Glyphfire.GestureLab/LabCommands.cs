@@ -17,13 +17,12 @@ public static class LabCommands
             return 2;
         }
 
-        foreach (var (line, stroke, _) in ReadStrokes(input, error, needLabel: false, library))
+        foreach (var (_, stroke, _) in ReadStrokes(input, error, needLabel: false, library))
         {
             var result = recognizer.Recognize(stroke);
             output.WriteLine(result.IsEmpty
                 ? "{\"id\": null}"
                 : string.Create(CultureInfo.InvariantCulture, $"{{\"id\": {JsonSerializer.Serialize(result.Id)}, \"score\": {result.Score:0.###}}}"));
-            _ = line;
         }
 
         return 0;
@@ -204,6 +203,7 @@ public static class LabCommands
         foreach (var p in pts.EnumerateArray())
         {
             if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() < 2 || p.GetArrayLength() > 3
+                || p[0].ValueKind != JsonValueKind.Number || p[1].ValueKind != JsonValueKind.Number
                 || !p[0].TryGetDouble(out var x) || !p[1].TryGetDouble(out var y))
             {
                 return (null, null, $"point {stroke.Count} must be [x, y] or [x, y, ms]");

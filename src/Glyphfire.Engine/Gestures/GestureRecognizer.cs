@@ -109,28 +109,54 @@ public sealed class GestureRecognizer
     internal float Score(StrokeTemplate pattern)
     {
         var maxAngle = maxRotationDegrees * MathX.Deg2Rad;
+        var limit = new Limit(maxAngle);
         var best = float.MinValue;
-        var bestAngle = 0f;
+        float bestA = 1f, bestB = 0f;
         var bestShift = 0;
         var bestReversed = false;
-        var shifts = pattern.Closed ? SampleCount : 1;
+        // Loops are tried from every other start sample, then from the two beside the best one:
+        // the fit changes smoothly with the start, and this halves the work.
+        var step = pattern.Closed ? 2 : SampleCount;
         for (var dir = 0; dir < 2; dir++)
         {
             var c = dir == 0 ? forward : backward;
-            for (var shift = 0; shift < shifts; shift++)
+            var dirBest = float.MinValue;
+            var dirShift = 0;
+            for (var shift = 0; shift < SampleCount; shift += step)
             {
-                var (sim, angle) = PositionSimilarity(pattern.Points, c, shift, maxAngle);
+                Try(shift);
+            }
+
+            if (pattern.Closed)
+            {
+                var around = dirShift;
+                Try((around + 1) % SampleCount);
+                Try((around + SampleCount - 1) % SampleCount);
+            }
+
+            void Try(int shift)
+            {
+                var (a, b) = Correlate(pattern.Points, c, shift);
+                var sim = limit.BestSimilarity(a, b);
+                if (sim > dirBest)
+                {
+                    dirBest = sim;
+                    dirShift = shift;
+                }
+
                 if (sim > best)
                 {
                     best = sim;
-                    bestAngle = angle;
+                    bestA = a;
+                    bestB = b;
                     bestShift = shift;
                     bestReversed = dir == 1;
                 }
             }
         }
 
-        var tangent = TangentSimilarity(pattern.Tangents, bestReversed ? backwardTangents : forwardTangents, bestShift, bestAngle);
+        var angle = Math.Clamp(MathF.Atan2(bestB, bestA), -maxAngle, maxAngle);
+        var tangent = TangentSimilarity(pattern.Tangents, bestReversed ? backwardTangents : forwardTangents, bestShift, angle);
         return Combine(best, tangent);
     }
 
@@ -163,10 +189,9 @@ public sealed class GestureRecognizer
         return true;
     }
 
-    // Cosine between the pattern and the stroke started at sample `shift`, with the stroke turned
-    // by the best angle within ±maxAngle. Turning by t gives a·cos t + b·sin t, greatest at
-    // atan2(b, a); the curve has one peak, so clamping the angle keeps the best allowed one.
-    private static (float Similarity, float Angle) PositionSimilarity(float[] t, float[] c, int shift, float maxAngle)
+    // Turning the stroke (started at sample `shift`) by t gives the cosine a·cos t + b·sin t with
+    // the pattern, greatest at atan2(b, a).
+    private static (float A, float B) Correlate(float[] t, float[] c, int shift)
     {
         float a = 0f, b = 0f;
         var j = shift;
@@ -184,8 +209,7 @@ public sealed class GestureRecognizer
             }
         }
 
-        var angle = Math.Clamp(MathF.Atan2(b, a), -maxAngle, maxAngle);
-        return ((a * MathF.Cos(angle)) + (b * MathF.Sin(angle)), angle);
+        return (a, b);
     }
 
     private static float TangentSimilarity(float[] t, float[] c, int shift, float angle)
@@ -208,5 +232,20 @@ public sealed class GestureRecognizer
         }
 
         return sum / SampleCount;
+    }
+
+    // The best cosine over turns within ±max, without trigonometry per candidate: the curve in t
+    // has one peak, so it is the peak itself when that lies within the limit, else the edge value.
+    private readonly struct Limit(float maxAngle)
+    {
+        private readonly float cos = MathF.Cos(maxAngle);
+        private readonly float sin = MathF.Sin(maxAngle);
+
+        public float BestSimilarity(float a, float b)
+        {
+            var r = MathF.Sqrt((a * a) + (b * b));
+            // Inside the limit when the peak's cosine (a / r) is at least cos(max).
+            return a >= r * cos ? r : (a * cos) + (MathF.Abs(b) * sin);
+        }
     }
 }

@@ -164,6 +164,7 @@ public sealed class SignLibrary
         foreach (var pair in pts.EnumerateArray())
         {
             if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2
+                || pair[0].ValueKind != JsonValueKind.Number || pair[1].ValueKind != JsonValueKind.Number
                 || !pair[0].TryGetSingle(out var x) || !pair[1].TryGetSingle(out var y)
                 || !float.IsFinite(x) || !float.IsFinite(y) || x < 0f || x > 100f || y < 0f || y > 100f)
             {
