@@ -29,14 +29,14 @@ public sealed class GestureSurface : Component
     /// <summary>True while a finger is drawing a stroke that will be recognised.</summary>
     public bool IsDrawing => recording;
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         // A stroke cut off by the surface going away is dropped, not half-recognised.
         recording = false;
         points.Clear();
     }
 
-    protected internal override void OnUpdate()
+    protected override void OnUpdate()
     {
         var input = Host.Input;
         if (input.TouchCount == 0)
