@@ -235,6 +235,21 @@ public sealed class DirectorTests
         Assert.Same(rig.Director.dataLevel[4], rig.Director.CurrentLevel);
     }
 
+    [Fact]
+    public void Build_WithTheSameSeed_DrawsTheSameLevel()
+    {
+        static string Drawn(int seed)
+        {
+            var rig = GameRig.Start(level: 7, bonusCounter: 1, seed: seed);
+            Rebuild(rig);
+            var sections = rig.Director.EnemySecsion;
+            return string.Join(";", sections.Select(s => string.Join(",", s.Enemy.Cast<ProbeEnemy>().Select(e => e.Template)) + "|" + s.hostage?.GameObject.Name));
+        }
+
+        Assert.Equal(Drawn(11), Drawn(11));
+        Assert.NotEqual(Drawn(11), Drawn(12));
+    }
+
     private static void Rebuild(GameRig rig)
     {
         rig.Director.LoadLevel();

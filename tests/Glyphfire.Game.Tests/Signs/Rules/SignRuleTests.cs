@@ -55,8 +55,8 @@ public sealed class SignRuleTests
     public static TheoryData<string, float, string> Results => new()
     {
         { "12", 0.874f, "12\n87%" },
-        { "3", 0.905f, "3\n90%" }, // 90.5 rounds to the even neighbour
-        { "3", 0.915f, "3\n92%" },
+        { "3", 0.625f, "3\n62%" }, // 62.5 rounds to the even neighbour
+        { "3", 0.875f, "3\n88%" },
         { "41", 1f, "41\n100%" },
     };
 
