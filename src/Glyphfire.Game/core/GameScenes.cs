@@ -61,6 +61,18 @@ public static class GameScenes
         hintText.FontSize = 54f;
         hintText.Color = Color.FromHex("#E6E9FF");
 
+        // Three signs of the first band, as a promise of what is to come.
+        var signs = GameContent.LoadSigns(host.Log);
+        if (signs is { Count: >= 3 })
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var picture = host.CreateObject("Sign" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), canvas.Transform);
+                picture.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.66f), new Vector2((i - 1) * 220f, 0f), new Vector2(170f, 170f));
+                picture.AddComponent<Image>().Sprite = signs.Get(i * 4).Picture;
+            }
+        }
+
         host.CreateObject("Loading").AddComponent<Loading>();
     }
 
