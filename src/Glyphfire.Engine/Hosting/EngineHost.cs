@@ -25,6 +25,9 @@ public class EngineHost
         Scenes = new SceneManager(this);
         MainThread = new MainThreadQueue(Log);
         Physics = new PhysicsWorld(this);
+        Ui = new UiSystem(this);
+        Audio = new AudioSystem(this);
+        Vibration = new Vibration(Time);
     }
 
     public GameTime Time { get; } = new();
@@ -52,6 +55,20 @@ public class EngineHost
     public MainThreadQueue MainThread { get; }
 
     public PhysicsWorld Physics { get; }
+
+    /// <summary>Widgets under the canvases: layout, hit testing, press routing.</summary>
+    public UiSystem Ui { get; }
+
+    /// <summary>The immediate-mode labels of this frame's GUI pass.</summary>
+    public Gui Gui { get; } = new();
+
+    public AudioSystem Audio { get; }
+
+    /// <summary>The vibration helper; on the desktop it shakes the view.</summary>
+    public Vibration Vibration { get; }
+
+    /// <summary>Sun, ambient light, fog and sky of the scene being shown.</summary>
+    public RenderSettings RenderSettings { get; set; } = new();
 
     /// <summary>The first enabled camera, which the renderer draws through.</summary>
     public Camera? MainCamera { get; set; }
@@ -155,6 +172,7 @@ public class EngineHost
         Time.BeginFrame(realSeconds);
         MainThread.Drain();
         Input.Update(Pointer);
+        Ui.Update();
 
         fixedAccumulator += Time.DeltaTime;
         while (fixedAccumulator >= GameTime.FixedStep - 1e-7)
@@ -171,6 +189,8 @@ public class EngineHost
         Lifecycle.ProcessDestruction();
         Scenes.Process();
         Lifecycle.ProcessDestruction();
+        Audio.Update();
+        Gui.BeginFrame();
         Lifecycle.RunGui();
     }
 

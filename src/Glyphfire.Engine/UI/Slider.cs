@@ -1,6 +1,10 @@
 namespace Glyphfire.Engine;
 
-/// <summary>A slider with a value between <see cref="MinValue"/> and <see cref="MaxValue"/>.</summary>
+/// <summary>
+/// A horizontal slider with a value between <see cref="MinValue"/> and <see cref="MaxValue"/>,
+/// drawn as a rounded track filled up to the value, with an optional knob. When
+/// <see cref="Interactable"/>, pressing and dragging on it sets the value.
+/// </summary>
 public class Slider : Component
 {
     private float value;
@@ -25,6 +29,26 @@ public class Slider : Component
         }
     }
 
+    /// <summary>The value as a fraction of the range, 0 to 1.</summary>
+    public float NormalizedValue => MaxValue > MinValue ? (value - MinValue) / (MaxValue - MinValue) : 0f;
+
+    public bool Interactable { get; set; }
+
+    /// <summary>True from a press on this slider until the release.</summary>
+    public bool IsPressed { get; internal set; }
+
+    public Color TrackColor { get; set; } = new(0f, 0f, 0f, 0.25f);
+
+    public Color FillColor { get; set; } = Color.FromHex("#FFC93C");
+
+    /// <summary>The knob's colour, or clear for a bar without a knob.</summary>
+    public Color HandleColor { get; set; } = Color.Clear;
+
     /// <summary>Called with the new value whenever it changes.</summary>
     public event Action<float>? ValueChanged;
+
+    /// <summary>Called when a press that dragged this slider lets go.</summary>
+    public event Action? Released;
+
+    internal void RaiseReleased() => Released?.Invoke();
 }

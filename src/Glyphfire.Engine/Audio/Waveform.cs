@@ -1,0 +1,10 @@
+namespace Glyphfire.Engine;
+
+/// <summary>The basic wave shapes of the synthesiser.</summary>
+public enum Waveform
+{
+    Sine,
+    Square,
+    Triangle,
+    Saw,
+}

@@ -1,0 +1,29 @@
+using System.Numerics;
+
+namespace Glyphfire.Engine;
+
+/// <summary>
+/// A world-space panel that always faces the camera, such as the sign pictures above enemies.
+/// It is drawn at its object's position plus <see cref="Offset"/>, <see cref="Size"/> world
+/// units wide and high, on top of the lit scene but hidden by what stands in front of it.
+/// </summary>
+public class Billboard : Component
+{
+    public Sprite? Sprite { get; set; }
+
+    public Color Color { get; set; } = Color.White;
+
+    /// <summary>Width and height in world units.</summary>
+    public Vector2 Size { get; set; } = Vector2.One;
+
+    /// <summary>World-space offset from the object's position.</summary>
+    public Vector3 Offset { get; set; }
+
+    /// <summary>A rounded backing plate drawn behind the sprite, or clear for none.</summary>
+    public Color Backing { get; set; } = Color.Clear;
+
+    /// <summary>Drawn in front of everything, as for labels that must never be hidden.</summary>
+    public bool AlwaysOnTop { get; set; }
+
+    public Vector3 WorldPosition => Transform.Position + Offset;
+}

@@ -1,0 +1,11 @@
+namespace Glyphfire.Engine;
+
+/// <summary>
+/// The root of a screen-space UI. Widgets are drawn only under a canvas; canvases with a higher
+/// <see cref="SortOrder"/> are drawn over lower ones (equal orders keep scene order), and inside
+/// a canvas later children are drawn over earlier ones. Presses go to the top-most widget.
+/// </summary>
+public class Canvas : Component
+{
+    public int SortOrder { get; set; }
+}

@@ -1,0 +1,4 @@
+namespace Glyphfire.Engine;
+
+/// <summary>A widget to draw or hit, with its rectangle in screen pixels.</summary>
+public readonly record struct UiElement(Component Widget, RectF Rect);
