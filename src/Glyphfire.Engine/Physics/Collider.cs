@@ -1,0 +1,81 @@
+using System.Numerics;
+using Jitter2.Collision.Shapes;
+
+namespace Glyphfire.Engine;
+
+/// <summary>
+/// A shape of its object for the physics world. It takes part while the component is enabled
+/// on an active object, and leaves the world at once when disabled, removed or destroyed.
+/// Solid colliders on an object with a <see cref="Rigidbody"/> move with that body; all others
+/// are static, or kinematic when code moves their object. A trigger never pushes anything: it
+/// only reports overlaps, with bodies of every kind.
+/// </summary>
+public abstract class Collider : Component
+{
+    private Vector3 center;
+    private bool isTrigger;
+
+    /// <summary>Centre of the shape in the object's local space.</summary>
+    public Vector3 Center
+    {
+        get => center;
+        set
+        {
+            center = value;
+            Refresh();
+        }
+    }
+
+    /// <summary>A trigger reports overlaps and never collides.</summary>
+    public bool IsTrigger
+    {
+        get => isTrigger;
+        set
+        {
+            if (isTrigger != value)
+            {
+                isTrigger = value;
+                if (Body is not null)
+                {
+                    Host.Physics.Rebuild(this, keepId: false);
+                }
+            }
+        }
+    }
+
+    /// <summary>The rigid body that moves this collider, if any.</summary>
+    public Rigidbody? AttachedRigidbody => isTrigger ? null : GameObject.GetComponent<Rigidbody>();
+
+    /// <summary>True while this collider takes part in the physics world.</summary>
+    public bool IsRegistered => Body is not null;
+
+    internal PhysicsBody? Body { get; set; }
+
+    internal ColliderShape? Shape { get; set; }
+
+    /// <summary>Changes with every registration, so a collider switched off and on meets its overlaps afresh.</summary>
+    internal int Id { get; set; }
+
+    /// <summary>The object's scale the shape was built with.</summary>
+    internal Vector3 BuiltScale { get; set; }
+
+    /// <summary>Where the shape stood at the end of the previous fixed step (for sweeping).</summary>
+    internal Vector3 PreviousPosition { get; set; }
+
+    internal abstract RigidBodyShape CreateBaseShape();
+
+    protected internal override void OnEnable() => Host.Physics.Register(this);
+
+    protected internal override void OnDisable() => Host.Physics.Unregister(this);
+
+    protected internal override void OnDestroy() => Host.Physics.Unregister(this);
+
+    /// <summary>Rebuilds the shape after a change of size, centre or kind.</summary>
+    protected void Refresh()
+    {
+        if (Body is not null)
+        {
+            Host.Physics.Rebuild(this, keepId: true);
+        }
+    }
+}

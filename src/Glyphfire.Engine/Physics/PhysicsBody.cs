@@ -1,0 +1,213 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Glyphfire.Engine;
+
+/// <summary>
+/// One body of the physics library: the solid colliders (and rigid body) of an object, or a
+/// single trigger. It keeps the body and the object's transform in step.
+/// </summary>
+internal sealed class PhysicsBody
+{
+    /// <summary>A kinematic move longer than this in one step is a jump, not a motion to push with.</summary>
+    private const float TeleportDistance = 2f;
+
+    private readonly List<Collider> colliders = [];
+    private Vector3 syncedPosition;
+    private Quaternion syncedRotation;
+    private bool movedByCode;
+
+    public PhysicsBody(RigidBody body, GameObject obj, bool isTrigger)
+    {
+        Jitter = body;
+        Object = obj;
+        IsTrigger = isTrigger;
+        body.Tag = this;
+        PlaceFromTransform();
+        PreviousPosition = body.Position;
+    }
+
+    public RigidBody Jitter { get; }
+
+    public GameObject Object { get; }
+
+    public bool IsTrigger { get; }
+
+    public Rigidbody? Rigidbody { get; set; }
+
+    public List<Collider> Colliders => colliders;
+
+    public bool IsEmpty => colliders.Count == 0 && Rigidbody is null;
+
+    public bool IsDynamic => !IsTrigger && Rigidbody is { IsKinematic: false };
+
+    /// <summary>Where the body stood at the end of the previous fixed step.</summary>
+    public JVector PreviousPosition { get; set; }
+
+    public Vector3 Velocity => Jitter.Velocity.ToEngine();
+
+    public Vector3 AngularVelocity => Jitter.AngularVelocity.ToEngine();
+
+    public void AddCollider(Collider collider, ColliderShape shape)
+    {
+        colliders.Add(collider);
+        Jitter.AddShape(shape);
+        ApplySettings();
+    }
+
+    public void RemoveCollider(Collider collider)
+    {
+        colliders.Remove(collider);
+        if (collider.Shape is { } shape && Jitter.Shapes.Contains(shape))
+        {
+            Jitter.RemoveShape(shape);
+        }
+
+        ApplySettings();
+    }
+
+    /// <summary>Brings motion type, gravity, locks and mass in line with the components.</summary>
+    public void ApplySettings()
+    {
+        var rb = IsTrigger ? null : Rigidbody;
+        var type = rb is null
+            ? (movedByCode ? MotionType.Kinematic : MotionType.Static)
+            : (rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic);
+        if (Jitter.MotionType != type)
+        {
+            Jitter.MotionType = type;
+        }
+
+        Jitter.AffectedByGravity = type == MotionType.Dynamic && rb!.UseGravity;
+        var allowed = type == MotionType.Dynamic ? JitterConvert.ToAllowedMotion(rb!.RotationLock) : MotionAxes.All;
+        if (Jitter.AllowedMotion != allowed)
+        {
+            Jitter.AllowedMotion = allowed;
+        }
+
+        if (type == MotionType.Dynamic)
+        {
+            Jitter.SetMassInertia(rb!.Mass);
+        }
+    }
+
+    public void SetVelocity(Vector3 velocity)
+    {
+        if (Jitter.MotionType == MotionType.Dynamic && float.IsFinite(velocity.LengthSquared()))
+        {
+            Jitter.Velocity = velocity.ToJitter();
+            Jitter.SetActivationState(true);
+        }
+    }
+
+    public void SetAngularVelocity(Vector3 velocity)
+    {
+        if (Jitter.MotionType == MotionType.Dynamic && float.IsFinite(velocity.LengthSquared()))
+        {
+            Jitter.AngularVelocity = velocity.ToJitter();
+            Jitter.SetActivationState(true);
+        }
+    }
+
+    /// <summary>Puts the body where the transform is, at once.</summary>
+    public void PlaceFromTransform()
+    {
+        var t = Object.Transform;
+        syncedPosition = t.Position;
+        syncedRotation = t.Rotation;
+        Jitter.Position = syncedPosition.ToJitter();
+        Jitter.Orientation = syncedRotation.ToJitter();
+    }
+
+    /// <summary>Before a step: follow what code did to the transform since the last one.</summary>
+    public void BeforeStep(float dt)
+    {
+        var t = Object.Transform;
+        var position = t.Position;
+        var rotation = t.Rotation;
+        var moved = position != syncedPosition || rotation != syncedRotation;
+
+        if (IsTrigger || IsDynamic)
+        {
+            // Triggers push nothing, and a dynamic body moved by code is simply placed there.
+            if (moved)
+            {
+                PlaceFromTransform();
+            }
+
+            return;
+        }
+
+        if (!moved)
+        {
+            if (Jitter.MotionType == MotionType.Kinematic)
+            {
+                Jitter.Velocity = JVector.Zero;
+                Jitter.AngularVelocity = JVector.Zero;
+            }
+
+            return;
+        }
+
+        if (!movedByCode)
+        {
+            movedByCode = true;
+            ApplySettings();
+        }
+
+        // A kinematic body moves by velocity over the step, so that it pushes what it meets and
+        // its contacts persist; a long jump is a plain placement.
+        var current = Jitter.Position.ToEngine();
+        var delta = position - current;
+        if (delta.Length() > TeleportDistance)
+        {
+            PlaceFromTransform();
+            Jitter.Velocity = JVector.Zero;
+            Jitter.AngularVelocity = JVector.Zero;
+            return;
+        }
+
+        Jitter.Velocity = (delta / dt).ToJitter();
+        Jitter.AngularVelocity = (AngularStep(Jitter.Orientation.ToEngine(), rotation) / dt).ToJitter();
+        syncedPosition = position;
+        syncedRotation = rotation;
+    }
+
+    /// <summary>After a step: a dynamic body carries its object along.</summary>
+    public void AfterStep()
+    {
+        if (!IsDynamic)
+        {
+            return;
+        }
+
+        var t = Object.Transform;
+        t.Position = Jitter.Position.ToEngine();
+        t.Rotation = Jitter.Orientation.ToEngine();
+
+        // Read back what the transform holds, so rounding through a parent is not taken for a move.
+        syncedPosition = t.Position;
+        syncedRotation = t.Rotation;
+    }
+
+    /// <summary>The rotation that turns <paramref name="from"/> into <paramref name="to"/>, as axis times angle in radians.</summary>
+    private static Vector3 AngularStep(Quaternion from, Quaternion to)
+    {
+        var delta = to * Quaternion.Inverse(from);
+        if (delta.W < 0f)
+        {
+            delta = -delta;
+        }
+
+        var xyz = new Vector3(delta.X, delta.Y, delta.Z);
+        var s = xyz.Length();
+        if (s < 1e-7f)
+        {
+            return 2f * xyz;
+        }
+
+        var angle = 2f * MathF.Atan2(s, delta.W);
+        return xyz / s * angle;
+    }
+}

@@ -1,0 +1,126 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Glyphfire.Engine;
+
+/// <summary>Contact reports: gathered during the step, handed to components after it.</summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly HashSet<(ulong, ulong)> collisionKeys = [];
+    private readonly List<PendingCollision> pendingCollisions = [];
+
+    private enum ContactKind
+    {
+        TriggerEnter,
+        TriggerStay,
+        TriggerExit,
+        CollisionEnter,
+    }
+
+    /// <summary>Runs inside the library's step, on the main thread (the world steps single-threaded).</summary>
+    private void OnBeginCollide(Arbiter arbiter)
+    {
+        ref var data = ref arbiter.Handle.Data;
+        var k1 = data.Key.Key1;
+        var k2 = data.Key.Key2;
+        var key = k1 < k2 ? (k1, k2) : (k2, k1);
+        if (!collisionKeys.Add(key))
+        {
+            // Both bodies of a pair raise the event; one report is enough.
+            return;
+        }
+
+        var point = (data.Contact0.RelativePosition1 + arbiter.Body1.Position).ToEngine();
+        var normal = data.Contact0.Normal.ToEngine();
+        pendingCollisions.Add(new PendingCollision(k1, k2, point, normal));
+    }
+
+    private void DispatchContacts()
+    {
+        foreach (var pair in currentPairs.Values)
+        {
+            var kind = previousPairs.ContainsKey(PairKey(pair.IdA, pair.IdB)) ? ContactKind.TriggerStay : ContactKind.TriggerEnter;
+            DeliverBoth(kind, pair.A, pair.IdA, pair.B, pair.IdB, pair.Point, pair.Normal);
+        }
+
+        foreach (var pair in previousPairs.Values)
+        {
+            if (!currentPairs.ContainsKey(PairKey(pair.IdA, pair.IdB)))
+            {
+                DeliverBoth(ContactKind.TriggerExit, pair.A, pair.IdA, pair.B, pair.IdB, pair.A.Transform.Position, Vector3.Zero);
+            }
+        }
+
+        for (var i = 0; i < pendingCollisions.Count; i++)
+        {
+            var c = pendingCollisions[i];
+            if (byShapeId.TryGetValue(c.Shape1, out var a) && byShapeId.TryGetValue(c.Shape2, out var b))
+            {
+                DeliverBoth(ContactKind.CollisionEnter, a, a.Id, b, b.Id, c.Point, c.Normal);
+            }
+        }
+    }
+
+    private void DeliverBoth(ContactKind kind, Collider a, int idA, Collider b, int idB, Vector3 point, Vector3 normal)
+    {
+        Deliver(kind, a, idA, b, idB, point, -normal);
+        Deliver(kind, b, idB, a, idA, point, normal);
+    }
+
+    /// <summary>Tells every component of <paramref name="self"/>'s object, while both sides still stand.</summary>
+    private void Deliver(ContactKind kind, Collider self, int selfId, Collider other, int otherId, Vector3 point, Vector3 normal)
+    {
+        var components = self.GameObject.ComponentList;
+        var count = components.Count;
+        var contact = new Contact(other, point, normal);
+        for (var i = 0; i < count && i < components.Count; i++)
+        {
+            if (!Stands(self, selfId) || !Stands(other, otherId))
+            {
+                return;
+            }
+
+            var component = components[i];
+            if (component.Destroyed)
+            {
+                continue;
+            }
+
+            try
+            {
+                switch (kind)
+                {
+                    case ContactKind.TriggerEnter:
+                        component.OnTriggerEnter(contact);
+                        break;
+                    case ContactKind.TriggerStay:
+                        component.OnTriggerStay(contact);
+                        break;
+                    case ContactKind.TriggerExit:
+                        component.OnTriggerExit(contact);
+                        break;
+                    default:
+                        component.OnCollisionEnter(contact);
+                        break;
+                }
+            }
+            catch (Exception e)
+            {
+                host.ReportError(component, HandlerName(kind), e);
+            }
+        }
+    }
+
+    /// <summary>Still in the world as the same registration, and not on its way out?</summary>
+    private static bool Stands(Collider c, int id) => c.Body is not null && c.Id == id && !IsLeaving(c);
+
+    private static string HandlerName(ContactKind kind) => kind switch
+    {
+        ContactKind.TriggerEnter => nameof(Component.OnTriggerEnter),
+        ContactKind.TriggerStay => nameof(Component.OnTriggerStay),
+        ContactKind.TriggerExit => nameof(Component.OnTriggerExit),
+        _ => nameof(Component.OnCollisionEnter),
+    };
+
+    private readonly record struct PendingCollision(ulong Shape1, ulong Shape2, Vector3 Point, Vector3 Normal);
+}

@@ -1,0 +1,72 @@
+using Jitter2.Collision;
+
+namespace Glyphfire.Engine;
+
+/// <summary>The layer collision matrix: which of the 32 layers meet which.</summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly uint[] layerMasks = new uint[32];
+
+    /// <summary>True when objects on layers <paramref name="a"/> and <paramref name="b"/> collide and trigger each other.</summary>
+    public bool GetLayerCollision(int a, int b)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        return (layerMasks[a] & (1u << b)) != 0;
+    }
+
+    /// <summary>Sets whether two layers meet; the matrix is symmetric. Meant to be set once at start.</summary>
+    public void SetLayerCollision(int a, int b, bool collide)
+    {
+        CheckLayer(a);
+        CheckLayer(b);
+        if (collide)
+        {
+            layerMasks[a] |= 1u << b;
+            layerMasks[b] |= 1u << a;
+        }
+        else
+        {
+            layerMasks[a] &= ~(1u << b);
+            layerMasks[b] &= ~(1u << a);
+        }
+    }
+
+    /// <summary>Makes <paramref name="layer"/> meet only the layers in <paramref name="others"/>.</summary>
+    public void SetLayerCollidesOnlyWith(int layer, params int[] others)
+    {
+        ArgumentNullException.ThrowIfNull(others);
+        for (var i = 0; i < 32; i++)
+        {
+            SetLayerCollision(layer, i, Array.IndexOf(others, i) >= 0);
+        }
+    }
+
+    private bool LayersMeet(Collider a, Collider b) => (layerMasks[a.GameObject.Layer] & (1u << b.GameObject.Layer)) != 0;
+
+    /// <summary>May these two colliders touch at all? Same object, layer matrix.</summary>
+    private bool MayMeet(Collider a, Collider b) =>
+        a != b && a.GameObject != b.GameObject && LayersMeet(a, b);
+
+    private static void CheckLayer(int layer)
+    {
+        if (layer is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(nameof(layer), layer, "A layer is a number from 0 to 31.");
+        }
+    }
+
+    /// <summary>Keeps triggers and pairs the matrix forbids out of the collision solver.</summary>
+    private sealed class PairFilter(PhysicsWorld physics) : IBroadPhaseFilter
+    {
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b)
+            {
+                return false;
+            }
+
+            return !a.Owner.IsTrigger && !b.Owner.IsTrigger && physics.MayMeet(a.Owner, b.Owner);
+        }
+    }
+}

@@ -1,0 +1,134 @@
+using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
+
+namespace Glyphfire.Engine;
+
+/// <summary>
+/// Trigger overlaps. The physics library only tests pairs that hold a dynamic body, so we test
+/// triggers ourselves: every trigger, and every solid collider that moved far in the step, asks
+/// the broad phase for what lies along its path and runs the exact overlap test, or a sweep when
+/// the pair moved so far in one step that it could have passed through.
+/// </summary>
+public sealed partial class PhysicsWorld
+{
+    private readonly List<IDynamicTreeProxy> candidates = [];
+    private Dictionary<long, TriggerPair> currentPairs = [];
+    private Dictionary<long, TriggerPair> previousPairs = [];
+
+    private void DetectTriggers()
+    {
+        (previousPairs, currentPairs) = (currentPairs, previousPairs);
+        currentPairs.Clear();
+
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            Probe(triggers[i], triggersOnly: false);
+        }
+
+        // A fast solid body (a player after a frame hitch) may have jumped over a resting trigger.
+        for (var i = 0; i < colliders.Count; i++)
+        {
+            var c = colliders[i];
+            if (!c.IsTrigger && MovedFar(c))
+            {
+                Probe(c, triggersOnly: true);
+            }
+        }
+    }
+
+    private static bool MovedFar(Collider c)
+    {
+        var body = c.Body!.Jitter;
+        var moved = (body.Position - c.Body.PreviousPosition).LengthSquared();
+        if (moved < 1e-8f)
+        {
+            return false;
+        }
+
+        var box = c.Shape!.WorldBoundingBox;
+        var extent = JVector.Min(box.Max - box.Min, new JVector(float.MaxValue));
+        var smallest = MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z));
+        return moved > 0.25f * smallest * smallest;
+    }
+
+    private void Probe(Collider self, bool triggersOnly)
+    {
+        var body = self.Body!;
+        var box = self.Shape!.WorldBoundingBox;
+        var back = body.PreviousPosition - body.Jitter.Position;
+        var swept = new JBoundingBox(JVector.Min(box.Min, box.Min + back), JVector.Max(box.Max, box.Max + back));
+
+        candidates.Clear();
+        world.DynamicTree.Query(candidates, in swept);
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            if (candidates[i] is not ColliderShape { Owner: var other } || other.Body is null)
+            {
+                continue;
+            }
+
+            if ((triggersOnly && !other.IsTrigger) || !MayMeet(self, other))
+            {
+                continue;
+            }
+
+            var key = PairKey(self.Id, other.Id);
+            if (currentPairs.ContainsKey(key))
+            {
+                continue;
+            }
+
+            if (Touch(self, other, sweep: !previousPairs.ContainsKey(key), out var point, out var normal))
+            {
+                currentPairs.Add(key, new TriggerPair(self, self.Id, other, other.Id, point, normal));
+            }
+        }
+    }
+
+    /// <summary>
+    /// Do the two shapes overlap now, or (with <paramref name="sweep"/>, for pairs that did not
+    /// touch before) did they meet on the way during this step?
+    /// </summary>
+    private static bool Touch(Collider a, Collider b, bool sweep, out Vector3 point, out Vector3 normal)
+    {
+        var shapeA = a.Shape!;
+        var shapeB = b.Shape!;
+        var bodyA = a.Body!.Jitter;
+        var bodyB = b.Body!.Jitter;
+        var posA = bodyA.Position;
+        var posB = bodyB.Position;
+        var oriA = bodyA.Orientation;
+        var oriB = bodyB.Orientation;
+
+        if (NarrowPhase.Overlap(shapeA, shapeB, oriA, oriB, posA, posB))
+        {
+            NarrowPhase.Collision(shapeA, shapeB, oriA, oriB, posA, posB, out var pA, out var pB, out var n, out _);
+            point = ((pA + pB) * 0.5f).ToEngine();
+            normal = n.ToEngine();
+            return true;
+        }
+
+        var startA = a.Body.PreviousPosition;
+        var startB = b.Body.PreviousPosition;
+        var sweepA = posA - startA;
+        var sweepB = posB - startB;
+        if (sweep
+            && (sweepA - sweepB).LengthSquared() > 1e-8f
+            && NarrowPhase.Sweep(shapeA, shapeB, oriA, oriB, startA, startB, sweepA, sweepB, out var hitA, out var hitB, out var hitNormal, out var lambda)
+            && lambda is >= 0f and <= 1f)
+        {
+            point = ((hitA + hitB) * 0.5f).ToEngine();
+            normal = hitNormal.ToEngine();
+            return true;
+        }
+
+        point = default;
+        normal = default;
+        return false;
+    }
+
+    private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
+
+    private readonly record struct TriggerPair(Collider A, int IdA, Collider B, int IdB, Vector3 Point, Vector3 Normal);
+}
