@@ -64,11 +64,11 @@ public abstract class Collider : Component
 
     internal abstract RigidBodyShape CreateBaseShape();
 
-    protected internal override void OnEnable() => Host.Physics.Register(this);
+    protected override void OnEnable() => Host.Physics.Register(this);
 
-    protected internal override void OnDisable() => Host.Physics.Unregister(this);
+    protected override void OnDisable() => Host.Physics.Unregister(this);
 
-    protected internal override void OnDestroy() => Host.Physics.Unregister(this);
+    protected override void OnDestroy() => Host.Physics.Unregister(this);
 
     /// <summary>Rebuilds the shape after a change of size, centre or kind.</summary>
     protected void Refresh()

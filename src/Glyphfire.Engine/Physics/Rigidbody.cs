@@ -101,11 +101,11 @@ public sealed class Rigidbody : Component
         AddImpulse(direction * (impulse * (1f - (distance / radius))));
     }
 
-    protected internal override void OnEnable() => Host.Physics.Register(this);
+    protected override void OnEnable() => Host.Physics.Register(this);
 
-    protected internal override void OnDisable() => Host.Physics.Unregister(this);
+    protected override void OnDisable() => Host.Physics.Unregister(this);
 
-    protected internal override void OnDestroy() => Host.Physics.Unregister(this);
+    protected override void OnDestroy() => Host.Physics.Unregister(this);
 
     /// <summary>Keeps the last velocity when the body leaves the world, so it resumes with it.</summary>
     internal void Remember(Vector3 linear, Vector3 angular)

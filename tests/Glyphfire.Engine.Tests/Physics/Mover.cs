@@ -7,5 +7,5 @@ internal sealed class Mover : Component
 {
     public Vector3 Velocity { get; set; }
 
-    protected internal override void OnUpdate() => Transform.Position += Velocity * Time.DeltaTime;
+    protected override void OnUpdate() => Transform.Position += Velocity * Time.DeltaTime;
 }
