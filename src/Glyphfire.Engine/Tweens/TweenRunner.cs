@@ -146,14 +146,15 @@ public sealed class TweenRunner
         {
             if (t.Delay > 0f)
             {
-                t.SetDelay(t.Delay - dt);
-                if (t.Delay > 0f)
+                var left = t.Delay - dt;
+                if (left > 1e-6f)
                 {
+                    t.SetDelay(left);
                     return;
                 }
 
                 // What is left of this frame after the delay counts as motion.
-                dt = -t.Delay;
+                dt = MathF.Max(0f, -left);
                 t.SetDelay(0f);
             }
 

@@ -13,6 +13,8 @@ public static class GameStatics
         SkyManager.Instance = null;
         GameManager.Instance = null;
         CanvasManager.Instance = null;
+        Toturial.Instance = null;
+        PoolManager.ResetStatics();
         PlayerContent.ResetStatics();
     }
 }

@@ -43,9 +43,13 @@ public sealed partial class CanvasManager : Component
 
     protected override void OnCreate()
     {
+        timeSecsion = 0f;
+        Index_GetHitGun = 0;
+        Index_GetHit = 0;
         totalCoin = 0;
         Instance ??= this;
         IndexLevel = Host.Settings.GetInt(KeySave.Level, 0);
+        IndexVibrate = Host.Settings.GetInt(KeySave.Vibrate, 0);
     }
 
     protected override void OnDestroy()

@@ -125,6 +125,10 @@ internal sealed class ProbeEnemy : EnemyBase
 
     public override void setStop() => Stops++;
 
+    protected override void KindStart(bool walkIn)
+    {
+    }
+
     /// <summary>Dies as the kill sequence does, as far as the director sees it.</summary>
     public void Die()
     {

@@ -132,5 +132,8 @@ public sealed class EnemySignTests
 
     private sealed class SignProbe : EnemyBase
     {
+        protected override void KindStart(bool walkIn)
+        {
+        }
     }
 }
