@@ -12,6 +12,8 @@ namespace Glyphfire.Desktop;
 /// </summary>
 internal static class GameWindow
 {
+    private const string NoWindow = "Glyphfire could not open a window: no display with OpenGL 3.3 is available (under Linux without a screen, run it with xvfb-run).";
+
     private static readonly Raylib_cs.Color Bars = new(18, 22, 34, 255);
 
     public static int Run(DesktopOptions options)
@@ -58,6 +60,13 @@ internal static class GameWindow
             GameScenes.Register(host);
         }
 
+        // raylib does not survive a failed window on a machine without any display, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            Console.Error.WriteLine(NoWindow);
+            return 1;
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         // No multisampling: under a software renderer it costs more than half of a 60 fps frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.BenchFrames is null ? ConfigFlags.VSyncHint : 0));
@@ -65,7 +74,7 @@ internal static class GameWindow
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsWindowReady())
         {
-            Console.Error.WriteLine("Glyphfire could not open a window: no display with OpenGL 3.3 is available (under Linux without a screen, run it with xvfb-run).");
+            Console.Error.WriteLine(NoWindow);
             return 1;
         }
 

@@ -21,7 +21,10 @@ internal static class LitShader
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             fragPosition = world.xyz;
             fragTexCoord = vertexTexCoord;
-            fragNormal = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // For rotation times scale, M * S^-2 is the inverse transpose: no matrix inverse per vertex.
+            mat3 m = mat3(instanceTransform);
+            vec3 inverseSquares = 1.0 / max(vec3(dot(m[0], m[0]), dot(m[1], m[1]), dot(m[2], m[2])), vec3(1e-8));
+            fragNormal = normalize(m * (vertexNormal * inverseSquares));
             gl_Position = mvp * world;
         }
         """;

@@ -22,6 +22,6 @@ public readonly struct Contact
     /// <summary>A world point of the contact: the middle of the deepest points for overlaps.</summary>
     public Vector3 Position { get; }
 
-    /// <summary>Unit direction of the contact in world space (zero when it cannot be told).</summary>
+    /// <summary>Unit direction of the contact in world space, from the other side toward this one (zero when it cannot be told).</summary>
     public Vector3 Normal { get; }
 }

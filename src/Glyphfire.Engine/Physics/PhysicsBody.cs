@@ -114,6 +114,12 @@ internal sealed class PhysicsBody
     public void PlaceFromTransform()
     {
         var t = Object.Transform;
+        if (!IsFinite(t.Position, t.Rotation))
+        {
+            // A broken placement from game code must not reach the solver; the body stays put.
+            return;
+        }
+
         syncedPosition = t.Position;
         syncedRotation = t.Rotation;
         Jitter.Position = syncedPosition.ToJitter();
@@ -127,6 +133,10 @@ internal sealed class PhysicsBody
         var position = t.Position;
         var rotation = t.Rotation;
         var moved = position != syncedPosition || rotation != syncedRotation;
+        if (moved && !IsFinite(position, rotation))
+        {
+            return;
+        }
 
         if (IsTrigger || IsDynamic)
         {
@@ -190,6 +200,10 @@ internal sealed class PhysicsBody
         syncedPosition = t.Position;
         syncedRotation = t.Rotation;
     }
+
+    private static bool IsFinite(Vector3 p, Quaternion q) =>
+        float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z)
+        && float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W);
 
     /// <summary>The rotation that turns <paramref name="from"/> into <paramref name="to"/>, as axis times angle in radians.</summary>
     private static Vector3 AngularStep(Quaternion from, Quaternion to)

@@ -30,9 +30,24 @@ public sealed partial class PhysicsWorld
             return;
         }
 
-        var point = (data.Contact0.RelativePosition1 + arbiter.Body1.Position).ToEngine();
+        if (!byShapeId.TryGetValue(k1, out var a) || !byShapeId.TryGetValue(k2, out var b))
+        {
+            return;
+        }
+
+        // Keep the pair in the library's body order, which the contact normal (first toward second) refers to.
+        if (a.Body?.Jitter != arbiter.Body1)
+        {
+            (a, b) = (b, a);
+        }
+
+        // The contact is found before the bodies move in this step; the point held by a body that
+        // does not move (the ground, a wall) stays true, so prefer that one.
+        var point = arbiter.Body2.MotionType != MotionType.Dynamic
+            ? (data.Contact0.RelativePosition2 + arbiter.Body2.Position).ToEngine()
+            : (data.Contact0.RelativePosition1 + arbiter.Body1.Position).ToEngine();
         var normal = data.Contact0.Normal.ToEngine();
-        pendingCollisions.Add(new PendingCollision(k1, k2, point, normal));
+        pendingCollisions.Add(new PendingCollision(a, a.Id, b, b.Id, point, normal));
     }
 
     private void DispatchContacts()
@@ -54,10 +69,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < pendingCollisions.Count; i++)
         {
             var c = pendingCollisions[i];
-            if (byShapeId.TryGetValue(c.Shape1, out var a) && byShapeId.TryGetValue(c.Shape2, out var b))
-            {
-                DeliverBoth(ContactKind.CollisionEnter, a, a.Id, b, b.Id, c.Point, c.Normal);
-            }
+            DeliverBoth(ContactKind.CollisionEnter, c.A, c.IdA, c.B, c.IdB, c.Point, c.Normal);
         }
     }
 
@@ -122,5 +134,5 @@ public sealed partial class PhysicsWorld
         _ => nameof(Component.OnCollisionEnter),
     };
 
-    private readonly record struct PendingCollision(ulong Shape1, ulong Shape2, Vector3 Point, Vector3 Normal);
+    private readonly record struct PendingCollision(Collider A, int IdA, Collider B, int IdB, Vector3 Point, Vector3 Normal);
 }

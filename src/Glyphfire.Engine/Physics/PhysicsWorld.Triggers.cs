@@ -118,7 +118,8 @@ public sealed partial class PhysicsWorld
             && NarrowPhase.Sweep(shapeA, shapeB, oriA, oriB, startA, startB, sweepA, sweepB, out var hitA, out var hitB, out var hitNormal, out var lambda)
             && lambda is >= 0f and <= 1f)
         {
-            point = ((hitA + hitB) * 0.5f).ToEngine();
+            // The library gives the points where the shapes started; move them on to the moment of impact.
+            point = ((hitA + (sweepA * lambda) + hitB + (sweepB * lambda)) * 0.5f).ToEngine();
             normal = hitNormal.ToEngine();
             return true;
         }

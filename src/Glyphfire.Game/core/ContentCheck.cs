@@ -50,7 +50,7 @@ public static class ContentCheck
             {
                 if (templates is not null && templates.Load(LevelPaths.Enemy(number)) is null)
                 {
-                    faults.Add($"{file}: EnemyGroups[{g}] names \"{LevelPaths.Enemy(number)}\", which is not a registered template.");
+                    faults.Add($"{file}: EnemyGroups[{g}] names \"{LevelPaths.Enemy(number)}\", which is not registered.");
                 }
             }
         }

@@ -36,7 +36,6 @@ public sealed partial class GameManager
         var template = Host.Templates.Load(path);
         if (template is null)
         {
-            Host.Log.Error($"Section {i} of level index {IndexLevel}: hostage template \"{path}\" is not registered.");
             return;
         }
 

@@ -286,9 +286,10 @@ public sealed partial class GameManager : Component
         var count = 0;
         for (var j = 0; j < data.TypeEnemy.Length; j++)
         {
+            // Faults of the content (no point, no group, no template) are named by the content
+            // check at start; the build leaves such an enemy out.
             if (points.Count == 0 || data.TypeEnemy[j] < 0 || data.TypeEnemy[j] >= _EnemyGroup.Length)
             {
-                Host.Log.Error($"Section {i} of level index {IndexLevel}: enemy {j} has no spawn point or enemy group.");
                 continue;
             }
 
@@ -304,7 +305,6 @@ public sealed partial class GameManager : Component
             var template = Host.Templates.Load(path);
             if (template is null)
             {
-                Host.Log.Error($"Section {i} of level index {IndexLevel}: enemy template \"{path}\" is not registered.");
                 continue;
             }
 
@@ -329,11 +329,7 @@ public sealed partial class GameManager : Component
         {
             var path = LevelPaths.Trap(data.TypeTrap)!;
             var template = Host.Templates.Load(path);
-            if (template is null)
-            {
-                Host.Log.Error($"Section {i} of level index {IndexLevel}: trap template \"{path}\" is not registered.");
-            }
-            else
+            if (template is not null)
             {
                 var facing = MathX.LookRotation(-trapPoint.Transform.Forward, System.Numerics.Vector3.UnitY);
                 var obj = Host.Instantiate(template, root, trapPoint.Transform.Position, facing);

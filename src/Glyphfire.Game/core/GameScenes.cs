@@ -25,10 +25,21 @@ public static class GameScenes
         var shipped = content;
         host.Scenes.Register(BootScene, "Boot", BuildBoot);
         host.Scenes.Register(MainScene, "Main", h => BuildMain(h, shipped));
-        var faults = ContentCheck.Check(content.Levels, content.Maps, SkyLooks.Count, host.Templates, content.Signs?.Count ?? 0);
+        // A fault in the files is an error; a template that is not registered only leaves its
+        // enemy, trap or hostage out of play, so it is a warning.
+        var signCount = content.Signs?.Count ?? 0;
+        var inFiles = ContentCheck.Check(content.Levels, content.Maps, SkyLooks.Count, null, signCount);
+        var faults = ContentCheck.Check(content.Levels, content.Maps, SkyLooks.Count, host.Templates, signCount);
         foreach (var fault in faults)
         {
-            host.Log.Error("Content: " + fault);
+            if (inFiles.Contains(fault))
+            {
+                host.Log.Error("Content: " + fault);
+            }
+            else
+            {
+                host.Log.Warning("Content: " + fault + " It is left out of play.");
+            }
         }
 
         return (content, faults);

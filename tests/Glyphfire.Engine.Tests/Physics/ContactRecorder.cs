@@ -15,6 +15,7 @@ internal sealed class ContactRecorder : Component
     protected internal override void OnTriggerEnter(Contact contact)
     {
         Events.Add(("enter", contact.OtherObject.Name, Time.FrameCount));
+        LastEnter = contact;
         var first = OnFirstEnter;
         OnFirstEnter = null;
         first?.Invoke(this, contact);
@@ -31,4 +32,6 @@ internal sealed class ContactRecorder : Component
     }
 
     public Contact? LastCollision { get; private set; }
+
+    public Contact? LastEnter { get; private set; }
 }

@@ -8,13 +8,23 @@ public sealed class RigidbodyTests
 {
     private const int DeadLayer = 3;
 
-    [Fact]
-    public void Capsule_DroppedFromTwentyUnits_LandsAndReportsOneCollisionWithTheGround()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Capsule_DroppedFromTwentyUnits_LandsAndReportsOneCollisionWithTheGround(bool groundFirst)
     {
         var host = HeadlessHost.Create();
-        Ground(host, tag: "Ground");
+        if (groundFirst)
+        {
+            Ground(host, tag: "Ground");
+        }
+
         var capsule = Capsule(host, "Runner", new Vector3(0f, 20f, 0f), dynamic: true);
         var log = capsule.AddComponent<ContactRecorder>();
+        if (!groundFirst)
+        {
+            Ground(host, tag: "Ground");
+        }
 
         host.StepSeconds(4f);
 
@@ -235,5 +245,23 @@ public sealed class RigidbodyTests
         Assert.Equal(0, log.Count("enter", "Enemy"));
         Assert.Equal(1, log.Count("enter", "Bullet"));
         Assert.Equal(1, log.Count("enter", "Ground"));
+    }
+
+    [Fact]
+    public void BrokenPlacementByCode_DoesNotStopTheWorld()
+    {
+        var host = HeadlessHost.Create();
+        Ground(host);
+        var body = Capsule(host, "Runner", new Vector3(0f, 3f, 0f), dynamic: true);
+        var bullet = Bullet(host, Vector3.Zero, Vector3.Zero);
+        host.StepFrames(5);
+
+        bullet.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        body.Transform.Position = new Vector3(0f, float.PositiveInfinity, 0f);
+        host.StepFrames(5);
+        body.Transform.Position = new Vector3(0f, 3f, 0f);
+        host.StepSeconds(2f);
+
+        Assert.InRange(body.Transform.Position.Y, 0.85f, 0.95f);
     }
 }

@@ -90,6 +90,26 @@ public sealed class TriggerTests
         Assert.Equal(1, log.Count("enter", "Stop"));
     }
 
+    [Theory]
+    [InlineData(60f)]
+    [InlineData(10f)]
+    public void TriggerEnter_TellsWhereAndFromWhichSide(float framesPerSecond)
+    {
+        var host = HeadlessHost.Create();
+        var wall = Box(host, "Wall", new Vector3(0f, 1f, 5f), new Vector3(4f, 2f, 1f), kinematic: false);
+        var wallLog = wall.AddComponent<ContactRecorder>();
+        var bullet = Bullet(host, new Vector3(0f, 1f, 0f), new Vector3(0f, 0f, 35f));
+        var log = bullet.AddComponent<ContactRecorder>();
+
+        host.StepSeconds(0.4f, 1f / framesPerSecond);
+
+        var hit = log.LastEnter!.Value;
+        Assert.InRange(hit.Position.Z, 4.3f, 5.7f);
+        Assert.Equal(1f, hit.Position.Y, 1);
+        Assert.True(hit.Normal.Z < -0.9f, $"the bullet is told the wall lies ahead: {hit.Normal}");
+        Assert.True(wallLog.LastEnter!.Value.Normal.Z > 0.9f, $"the wall is told the bullet came from behind it: {wallLog.LastEnter.Value.Normal}");
+    }
+
     [Fact]
     public void TriggerStay_IsReportedOnEveryFixedStepWhileOverlapping()
     {
@@ -153,7 +173,9 @@ public sealed class TriggerTests
             }
         };
 
-        host.StepSeconds(0.5f, 0.02f);
+        // Frames of 0.1 s hold five fixed steps each, so later steps of the same frame come
+        // before the end-of-frame destruction and must skip the switched-off collider themselves.
+        host.StepSeconds(0.5f, 0.1f);
 
         Assert.Equal(["enter"], log.Events.Select(e => e.Kind));
         Assert.Empty(second.Events);

@@ -68,6 +68,31 @@ public sealed class BootTests
         Assert.NotNull(GameManager.Instance);
     }
 
+    [Fact]
+    public void GameStart_OnlyWarnsOfTemplatesNotRegistered_SinceTheShippedFilesHaveNoFault()
+    {
+        var host = HeadlessHost.Create();
+        var (_, faults) = GameScenes.Register(host);
+        Assert.Empty(host.Recorder.Errors);
+        var warnings = host.Recorder.Lines.Where(l => l.Level == LogLevel.Warning).Select(l => l.Message).ToList();
+        Assert.Equal(faults.Count, warnings.Count);
+        Assert.All(warnings, w => Assert.Contains("is not registered", w, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void GameStart_WithADamagedLevelFile_LogsTheFaultAsAnErrorAndStillBuildsTheScene()
+    {
+        var host = HeadlessHost.Create();
+        var broken = new LevelTables { Source = "levels.json", Levels = [new DataLevel { IndexMap = 9 }] };
+        GameScenes.Register(host, new GameContent(broken, LevelContent.LoadMaps(), SignLibrary.Load()));
+        Assert.Contains(host.Recorder.Errors, e => e.Contains("levels.json: Levels[0]: IndexMap 9 names no map file", StringComparison.Ordinal));
+
+        host.Scenes.Load(GameScenes.MainScene);
+        host.StepFrames(3);
+        Assert.NotNull(GameManager.Instance);
+        Assert.Empty(GameManager.Instance.EnemySecsion);
+    }
+
     private static void Boot(ISettingsStore store)
     {
         var host = HeadlessHost.Create(seed: 1, settings: store);

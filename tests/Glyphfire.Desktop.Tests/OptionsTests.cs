@@ -1,0 +1,78 @@
+using Glyphfire.Desktop;
+
+namespace Glyphfire.Desktop.Tests;
+
+public class OptionsTests
+{
+    private static (int Exit, DesktopOptions? Options, string Errors) Parse(params string[] args)
+    {
+        DesktopOptions? seen = null;
+        var root = DesktopCommand.Build(o =>
+        {
+            seen = o;
+            return 0;
+        });
+        var result = root.Parse(args);
+        var errors = string.Join(" ", result.Errors.Select(e => e.Message));
+        return (result.Errors.Count == 0 ? result.Invoke() : 1, seen, errors);
+    }
+
+    [Fact]
+    public void NoOptions_GiveThePortraitDefaults()
+    {
+        var (exit, o, _) = Parse();
+        Assert.Equal(0, exit);
+        Assert.Equal((540, 960), (o!.WindowWidth, o.WindowHeight));
+        Assert.Equal(1, o.Seed);
+        Assert.False(o.Gallery);
+        Assert.Null(o.ScreenshotPath);
+        Assert.Null(o.QuitAfter);
+        Assert.Null(o.BenchFrames);
+    }
+
+    [Fact]
+    public void EveryOption_IsRead()
+    {
+        var (_, o, errors) = Parse("--data-dir", "/tmp/x", "--seed", "42", "--window", "720x1280", "--fullscreen",
+            "--screenshot", "a.png", "--screenshot-after", "2", "--quit-after", "3.5", "--gallery", "--bench-frames", "300");
+        Assert.Equal(string.Empty, errors);
+        Assert.Equal("/tmp/x", o!.DataDir);
+        Assert.Equal(42, o.Seed);
+        Assert.Equal((720, 1280), (o.WindowWidth, o.WindowHeight));
+        Assert.True(o.Fullscreen);
+        Assert.Equal("a.png", o.ScreenshotPath);
+        Assert.Equal(2.0, o.ScreenshotAfter);
+        Assert.Equal(3.5, o.QuitAfter);
+        Assert.True(o.Gallery);
+        Assert.Equal(300, o.BenchFrames);
+    }
+
+    [Theory]
+    [InlineData("--window", "540")]
+    [InlineData("--window", "0x960")]
+    [InlineData("--window", "-5x10")]
+    [InlineData("--window", "axb")]
+    [InlineData("--window", "99999x10")]
+    [InlineData("--quit-after", "0")]
+    [InlineData("--quit-after", "-1")]
+    [InlineData("--screenshot-after", "-2")]
+    [InlineData("--bench-frames", "0")]
+    [InlineData("--seed", "many")]
+    public void BadValues_AreRefusedWithAMessage_AndNothingRuns(string option, string value)
+    {
+        var (exit, o, errors) = Parse(option, value);
+        Assert.NotEqual(0, exit);
+        Assert.Null(o);
+        Assert.NotEqual(string.Empty, errors);
+    }
+
+    [Theory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData(" 1x1 ", 1, 1)]
+    [InlineData("1080X1920", 1080, 1920)]
+    public void WindowSizes_AreRead(string text, int w, int h)
+    {
+        Assert.True(DesktopCommand.ParseSize(text, out var size, out _));
+        Assert.Equal((w, h), size);
+    }
+}
