@@ -21,6 +21,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(host);
         content ??= GameContent.LoadShipped(host.Log);
         PlayerContent.Register(host);
+        EnemyTemplates.Register(host);
         MapBuilder.Register(host, content.Maps);
         var shipped = content;
         host.Scenes.Register(BootScene, "Boot", BuildBoot);
@@ -93,6 +94,7 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(content);
         BuildSky(host);
+        PoolManager.Create(host);
         var hud = MainSceneHud.Build(host);
 
         var input = host.CreateObject("GestureHandler");

@@ -185,6 +185,7 @@ public static class MapBuilder
 
         var finish = Marker(host, path.Transform, map, map.Finish, "Finish");
         finish.Tag = KeySave.tagFinish;
+        finish.AddComponent<FinishTarget>();
         var arch = host.CreateObject("Arch", finish.Transform);
         Part(host, arch.Transform, PrimitiveShape.Box, new Vector3(-3.5f, 2f, 0f), new Vector3(0.5f, 4f, 0.5f), Color.FromHex("#F5F5F5"));
         Part(host, arch.Transform, PrimitiveShape.Box, new Vector3(3.5f, 2f, 0f), new Vector3(0.5f, 4f, 0.5f), Color.FromHex("#F5F5F5"));

@@ -41,6 +41,7 @@ public static class PlayerContent
         var player = host.CreateObject("Player", parent);
         player.Tag = KeySave.tagPlayer;
         AddPlayerBody(player);
+        player.AddComponent<PathFollower>();
         player.AddComponent<PlayerController>();
         return player;
     }

@@ -1,3 +1,5 @@
+using Glyphfire.Engine;
+
 namespace Glyphfire.Game;
 
 /// <summary>
@@ -6,38 +8,30 @@ namespace Glyphfire.Game;
 /// </summary>
 public sealed partial class PlayerController
 {
+    /// <summary>The path follower on the player's object; only its speed is ever set.</summary>
+    public PathFollower? pathFollower;
+
     private void FollowAt(float speed)
     {
-        _ = speed;
+        // The map builder may add the follower after the controller was created.
+        pathFollower ??= GetComponent<PathFollower>();
+        if (pathFollower is not null)
+        {
+            pathFollower.Speed = speed;
+        }
     }
 
-    private void StartNextSection()
-    {
-    }
+    private static void StartNextSection() => GameManager.Instance?.StepSecsion();
 
-    private void OpenWin()
-    {
-    }
+    private static void OpenWin() => WinManager.Instance?.onWin();
 
-    private void HudTakePlayer()
-    {
-    }
+    private void HudTakePlayer() => CanvasManager.Instance?.GetPlayer(GameObject);
 
-    private void HudShowHealth(int health)
-    {
-        _ = health;
-    }
+    private static void HudShowHealth(int health) => CanvasManager.Instance?.setHealthUI(health);
 
-    private void HudLoseHealth(int health)
-    {
-        _ = health;
-    }
+    private static void HudLoseHealth(int health) => CanvasManager.Instance?.setHealthUIAnim(health);
 
-    private void HudLose()
-    {
-    }
+    private static void HudLose() => CanvasManager.Instance?.Lose();
 
-    private void HudShowHit()
-    {
-    }
+    private static void HudShowHit() => CanvasManager.Instance?.ShowUiGetHitGun();
 }

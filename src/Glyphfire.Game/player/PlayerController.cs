@@ -54,6 +54,7 @@ public sealed partial class PlayerController : Component
     {
         Instance = this;
         Alive = true;
+        pathFollower = GetComponent<PathFollower>();
     }
 
     protected override void OnEnable()

@@ -68,20 +68,23 @@ internal sealed class GameRig
         store.SetInt(KeySave.Heath, 3);
         store.SetInt(KeySave.Sound, 1);
         var host = HeadlessHost.Create(seed, store);
-        ProbeEnemy.Register(host, "Enemys/0");
-        ProbeEnemy.Register(host, "Enemys/1");
         host.Templates.Register("Traps/0", root => root.AddComponent<ProbeTrap>());
         var content = new GameContent(levels ?? Levels(), [LevelContent.ParseMap(Map, "rig-map.json")], SignLibrary.Load());
         var (_, faults) = GameScenes.Register(host, content);
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+
+        // The probes stand in for the real enemy templates the scene registered.
+        ProbeEnemy.Register(host, "Enemys/0");
+        ProbeEnemy.Register(host, "Enemys/1");
         host.Scenes.Load(GameScenes.MainScene);
         host.StepFrames(2);
         return new GameRig(host);
     }
 
+    /// <summary>Taps to play: the start layer goes and the first section starts.</summary>
     public void Tap()
     {
-        ActionBase.EnemyAttack.Raise();
+        CanvasManager.Instance!.TapToPlay();
         Host.StepFrames(1);
     }
 
