@@ -14,6 +14,7 @@ public static class GameStatics
         GameManager.Instance = null;
         CanvasManager.Instance = null;
         Toturial.Instance = null;
+        WinManager.Instance = null;
         PoolManager.ResetStatics();
         PlayerContent.ResetStatics();
     }
