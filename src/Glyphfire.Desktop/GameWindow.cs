@@ -30,6 +30,18 @@ internal static class GameWindow
         }
     }
 
+    /// <summary>A scripted finger in place of the mouse, moved by the game's own self-player across scene loads.</summary>
+    private static void StartAutoplay(EngineHost host)
+    {
+        var finger = new ScriptedPointer();
+        host.Pointer = finger;
+        var driver = host.CreateObject("AutoPlayer");
+        host.KeepAcrossScenes(driver);
+        var player = driver.AddComponent<AutoPlayer>();
+        player.Pointer = finger;
+        player.Signs = SignLibrary.Load();
+    }
+
     private static ISettingsStore OpenSettings(string? dataDir, Log log)
     {
         try
@@ -51,13 +63,21 @@ internal static class GameWindow
         {
             host.Scenes.Register(0, "Bench", BenchScene.Build);
         }
+        else if (options.Gallery && options.GalleryPage is "stickmen" or "soldiers")
+        {
+            host.Scenes.Register(0, "Enemies", h => EnemyGallery.Build(h, soldiers: options.GalleryPage == "soldiers"));
+        }
         else if (options.Gallery)
         {
             host.Scenes.Register(0, "Gallery", h => GalleryScene.Build(h, pointer));
         }
         else
         {
-            host.Scenes.Register(0, "Skeleton", SkeletonScene.Build);
+            GameScenes.Register(host);
+            if (options.Autoplay)
+            {
+                StartAutoplay(host);
+            }
         }
 
         // raylib does not survive a failed window on a machine without any display, so look first.

@@ -1,0 +1,67 @@
+using System.Numerics;
+using BenchmarkDotNet.Attributes;
+using Glyphfire.Engine;
+using Glyphfire.Game;
+
+namespace Glyphfire.Bench.Enemies;
+
+/// <summary>One frame of a section with 20 enemies walking, facing and attacking the player, physics included.</summary>
+[MemoryDiagnoser]
+public class EnemySectionBenchmark
+{
+    private HeadlessHost host = null!;
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        GameStatics.ResetForTests();
+        host = HeadlessHost.Create(5);
+        EnemyTemplates.Register(host);
+        var level = host.CreateObject("Parentlevel");
+        var ground = host.CreateObject("Ground", level.Transform);
+        ground.Tag = KeySave.tagGround;
+        ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
+        var director = host.CreateObject("Director").AddComponent<GameManager>();
+        host.CreateObject("Hud").AddComponent<CanvasManager>();
+        var player = host.CreateObject("Player", level.Transform);
+        player.Tag = KeySave.tagPlayer;
+        var controller = player.AddComponent<PlayerController>();
+        var body = player.AddComponent<Rigidbody>();
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var reach = player.AddComponent<SphereCollider>();
+        reach.IsTrigger = true;
+        reach.Radius = 3f;
+        var enemies = new List<EnemyBase>();
+        for (var i = 0; i < 20; i++)
+        {
+            var angle = MathF.PI * 2f * i / 20f;
+            var at = new Vector3(MathF.Cos(angle) * (i % 2 == 0 ? 2f : 12f), 0f, MathF.Sin(angle) * (i % 2 == 0 ? 2f : 12f));
+            var obj = host.Instantiate(host.Templates.Load(LevelPaths.Enemy(i % 6))!, level.Transform, at);
+            var enemy = obj.GetComponent<EnemyBase>()!;
+            enemy.setTypeBaseEnemy(3f, 0f, 0);
+            enemies.Add(enemy);
+        }
+
+        host.StepFrames(2);
+
+        // The director builds its (empty) level on its first frame; then one long section, and a
+        // player who outlives every blow, so the enemies keep attacking instead of celebrating.
+        director.EnemySecsion = [new EnemySecsion { Count = 1000 }];
+        controller.Heath = int.MaxValue;
+        foreach (var e in enemies)
+        {
+            e.Move();
+        }
+
+        host.StepFrames(120);
+        if (!controller.Alive)
+        {
+            throw new InvalidOperationException("The player died during the set-up; the frame would measure a victory dance.");
+        }
+    }
+
+    [Benchmark]
+    public void OneFrame() => host.Step(1f / 60f);
+}

@@ -1,0 +1,21 @@
+namespace Glyphfire.Game;
+
+/// <summary>The process-wide state of the game: the managers' instances and the game events.</summary>
+public static class GameStatics
+{
+    /// <summary>
+    /// Forgets every registered manager and every event subscription, as if the process had just
+    /// started. The one reset point of tests; the game never calls it.
+    /// </summary>
+    public static void ResetForTests()
+    {
+        ActionBase.Clear();
+        SkyManager.Instance = null;
+        GameManager.Instance = null;
+        CanvasManager.Instance = null;
+        Toturial.Instance = null;
+        WinManager.Instance = null;
+        PoolManager.ResetStatics();
+        PlayerContent.ResetStatics();
+    }
+}
