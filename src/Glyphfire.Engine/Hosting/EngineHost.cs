@@ -111,7 +111,9 @@ public class EngineHost
         ArgumentNullException.ThrowIfNull(template);
         var root = new GameObject(this, template.Name) { Staging = true };
         template.Build(root);
-        root.Staging = false;
+
+        // Still staged while it is hung and placed, so that nothing (colliders above all) comes
+        // alive at the parent's origin before it stands where it was asked to.
         if (parent is null)
         {
             Lifecycle.AddRoot(root);
@@ -131,6 +133,7 @@ public class EngineHost
             root.Transform.Rotation = r;
         }
 
+        root.Staging = false;
         Lifecycle.RefreshActivation(root);
         return root;
     }

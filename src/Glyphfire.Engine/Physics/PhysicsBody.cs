@@ -17,6 +17,7 @@ internal sealed class PhysicsBody
     private Vector3 syncedPosition;
     private Quaternion syncedRotation;
     private bool movedByCode;
+    private bool settled;
 
     public PhysicsBody(RigidBody body, GameObject obj, bool isTrigger)
     {
@@ -135,6 +136,20 @@ internal sealed class PhysicsBody
         var moved = position != syncedPosition || rotation != syncedRotation;
         if (moved && !IsFinite(position, rotation))
         {
+            return;
+        }
+
+        if (!settled)
+        {
+            // Where code put a body between its making and its first step (a template placed at
+            // its spawn point) is where it starts: a placement, never a sweep from where it was made.
+            settled = true;
+            if (moved)
+            {
+                PlaceFromTransform();
+                PreviousPosition = Jitter.Position;
+            }
+
             return;
         }
 

@@ -18,6 +18,7 @@ public static class GameStatics
         EventController.ResetStatics();
         AppOpenAdManager.ResetStatics();
         Toturial.Instance = null;
+        WinManager.Instance = null;
         PoolManager.ResetStatics();
         PlayerContent.ResetStatics();
     }

@@ -72,6 +72,50 @@ public sealed class TriggerTests
     }
 
     [Fact]
+    public void TemplatePlacedAtItsSpawnPoint_DoesNotSweepFromWhereItWasMade()
+    {
+        var host = HeadlessHost.Create();
+        Ground(host);
+        var player = Capsule(host, "Player", new Vector3(0f, 0.9f, 0f), dynamic: false);
+        var volume = player.GetComponent<CapsuleCollider>()!;
+        volume.IsTrigger = true;
+        var template = host.Templates.Register("Probe", root =>
+        {
+            root.AddComponent<Rigidbody>().RotationLock = RotationLock.All;
+            root.AddComponent<CapsuleCollider>().Height = 1.8f;
+            var hitbox = root.Host.CreateObject("Hitbox", root.Transform);
+            var trigger = hitbox.AddComponent<CapsuleCollider>();
+            trigger.IsTrigger = true;
+            trigger.Height = 1.8f;
+            trigger.Center = new Vector3(0f, 0.9f, 0f);
+        });
+        var level = host.CreateObject("Level");
+        var spawned = host.Instantiate(template, level.Transform, new Vector3(0f, 0f, 22f));
+        var log = spawned.Transform.Children[0].GameObject.AddComponent<ContactRecorder>();
+
+        host.StepFrames(3);
+
+        Assert.Equal(0, log.Count("enter", "Player"));
+    }
+
+    [Fact]
+    public void BodyPlacedByCodeBeforeItsFirstStep_StartsThere_WithoutSweepingFromWhereItWasMade()
+    {
+        var host = HeadlessHost.Create();
+        var player = Capsule(host, "Player", new Vector3(0f, 0.9f, 0f), dynamic: false);
+        player.GetComponent<CapsuleCollider>()!.IsTrigger = true;
+        var volume = host.CreateObject("Volume");
+        var sphere = volume.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        var log = volume.AddComponent<ContactRecorder>();
+        volume.Transform.Position = new Vector3(0f, 0.9f, 30f);
+
+        host.StepFrames(3);
+
+        Assert.Equal(0, log.Count("enter", "Player"));
+    }
+
+    [Fact]
     public void KinematicPlayer_AfterAHitch_StillEntersAStaticStopMarkerItJumpedOver()
     {
         var host = HeadlessHost.Create();

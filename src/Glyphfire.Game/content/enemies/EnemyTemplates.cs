@@ -74,8 +74,11 @@ public static class EnemyTemplates
         var volume = hitbox.AddComponent<CapsuleCollider>();
         volume.IsTrigger = true;
         volume.Radius = 0.55f * size;
-        volume.Height = 2.2f * size;
-        volume.Center = new Vector3(0f, 1.05f * size, 0f);
+
+        // Up to the top of the sign panel: the gun aims 2.5 units above the feet, where the
+        // panel of even the smallest enemy hangs, and a bullet strikes the signs.
+        volume.Height = (2.2f * size) + 1.1f;
+        volume.Center = new Vector3(0f, volume.Height * 0.5f, 0f);
         var forward = hitbox.AddComponent<EnemyHitbox>();
 
         var panel = host.CreateObject("UI", root.Transform);
