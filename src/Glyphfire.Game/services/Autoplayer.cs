@@ -16,8 +16,8 @@ namespace Glyphfire.Game;
 /// </summary>
 public sealed class Autoplayer : IPointerSource
 {
-    /// <summary>Seconds of game time to wait after a stroke for its shot before drawing again.</summary>
-    public const float ShotWait = 1.6f;
+    /// <summary>Seconds of game time an enemy is left alone after a stroke at it, while its shot flies.</summary>
+    public const float ShotWait = 1.4f;
 
     /// <summary>Seconds of game time between two strokes.</summary>
     public const float StrokePause = 0.2f;
@@ -26,7 +26,7 @@ public sealed class Autoplayer : IPointerSource
     public const float ScreenPause = 1f;
 
     /// <summary>Frames a stroke takes at most: a quick but human pace.</summary>
-    public const int StrokeFrames = 24;
+    public const int StrokeFrames = 16;
 
     private readonly ScriptedPointer pointer;
     private readonly SignLibrary signs;
@@ -38,8 +38,7 @@ public sealed class Autoplayer : IPointerSource
     private EngineHost? host;
     private Phase phase = Phase.Idle;
     private double waitUntil;
-    private EnemyBase? target;
-    private int targetSigns;
+    private readonly Dictionary<EnemyBase, (int Signs, double Until)> inFlight = [];
     private int playedIndex = -1;
     private bool playedBonus;
     private bool outcomeReported;
@@ -61,7 +60,6 @@ public sealed class Autoplayer : IPointerSource
         Idle,
         Tapping,
         Drawing,
-        AwaitShot,
     }
 
     /// <summary>Every level outcome so far, in order.</summary>
@@ -102,15 +100,6 @@ public sealed class Autoplayer : IPointerSource
                 return;
             case Phase.Drawing:
                 Draw(now);
-                return;
-            case Phase.AwaitShot:
-                if (now < waitUntil && target is { Alive: true } t && t.key.Count >= targetSigns)
-                {
-                    return;
-                }
-
-                phase = Phase.Idle;
-                waitUntil = now + StrokePause;
                 return;
         }
 
@@ -157,8 +146,17 @@ public sealed class Autoplayer : IPointerSource
 
         if (Shown(hud.StartGamePlay) && !Shown(hud.ShopManager) && !Shown(hud.SettingManager))
         {
+            // A careful player takes every free heart on offer first.
+            if (links?.MoreHealth is { } more && more.IsActiveAndEnabled && adsManager.Instance is not null)
+            {
+                Tap(more, now);
+                waitUntil = now + ScreenPause;
+                return;
+            }
+
             if (links?.TapToPlay is { } tap && tap.IsActiveAndEnabled && GameManager.Instance is { } director)
             {
+                inFlight.Clear();
                 playedIndex = hud.IndexLevel;
                 playedBonus = director.IsBonusLevel;
                 outcomeReported = false;
@@ -168,7 +166,7 @@ public sealed class Autoplayer : IPointerSource
             return;
         }
 
-        if (Shown(hud.GamePlay) && PickTarget() is { } enemy)
+        if (Shown(hud.GamePlay) && PickTarget(now) is { } enemy)
         {
             StartStroke(enemy);
         }
@@ -188,8 +186,8 @@ public sealed class Autoplayer : IPointerSource
         waitUntil = host!.Time.Time + ScreenPause;
     }
 
-    /// <summary>The nearest living enemy of the current stop whose signs can be drawn.</summary>
-    private static EnemyBase? PickTarget()
+    /// <summary>The nearest living enemy of the current stop whose signs can be drawn and that no shot is on its way to.</summary>
+    private EnemyBase? PickTarget(double now)
     {
         if (GameManager.Instance is not { } director || PlayerController.Instance is not { Alive: true } player)
         {
@@ -207,6 +205,11 @@ public sealed class Autoplayer : IPointerSource
         foreach (var enemy in director.EnemySecsion[i].Enemy)
         {
             if (enemy is null || !enemy.Exists || !enemy.Alive || enemy.key.Count == 0 || enemy.UI is not { ActiveInHierarchy: true })
+            {
+                continue;
+            }
+
+            if (inFlight.TryGetValue(enemy, out var shot) && now < shot.Until && enemy.key.Count >= shot.Signs)
             {
                 continue;
             }
@@ -239,8 +242,7 @@ public sealed class Autoplayer : IPointerSource
         }
 
         path.Enqueue(stroke[^1] * scale);
-        target = enemy;
-        targetSigns = enemy.key.Count;
+        inFlight[enemy] = (enemy.key.Count, host.Time.Time + ShotWait + (path.Count * host.Time.DeltaTime));
         pointer.Press(path.Dequeue());
         phase = Phase.Drawing;
         StrokesDrawn++;
@@ -255,8 +257,8 @@ public sealed class Autoplayer : IPointerSource
         }
 
         pointer.Release();
-        phase = Phase.AwaitShot;
-        waitUntil = now + ShotWait;
+        phase = Phase.Idle;
+        waitUntil = now + StrokePause;
     }
 
     private void Tap(Button button, double now)

@@ -28,7 +28,7 @@ public static class HudLayout
 
         if (canvas.StartGamePlay is { } start)
         {
-            StartScreen(host, start, canvas);
+            links.MoreHealth = StartScreen(host, start, canvas);
         }
 
         if (canvas.LayerCoin is { } coins)
@@ -69,7 +69,8 @@ public static class HudLayout
         services.AddComponent<adsManager>();
     }
 
-    private static void StartScreen(EngineHost host, GameObject start, CanvasManager canvas)
+    /// <summary>The start screen's row and buttons; returns the more-health button.</summary>
+    private static Button StartScreen(EngineHost host, GameObject start, CanvasManager canvas)
     {
         // The level row: five numbered discs under the level number.
         var row = Node(host, start, "ProcessLevel", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 150f));
@@ -144,6 +145,7 @@ public static class HudLayout
         Node(host, setting.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f)).AddComponent<Image>().Sprite = HudIcons.Gear();
         setting.Clicked += canvas.OnSoundButton;
         setting.Clicked += canvas.OnSetting;
+        return more;
     }
 
     private static void CoinCounter(EngineHost host, GameObject coins, CanvasManager canvas)
