@@ -30,6 +30,7 @@ internal static class DesktopCommand
         var screenshotAfter = new Option<double>("--screenshot-after") { Description = "Seconds to wait before the screenshot.", DefaultValueFactory = _ => 1.0 };
         var quitAfter = new Option<double?>("--quit-after") { Description = "Close the window after this many seconds." };
         var gallery = new Option<bool>("--gallery") { Description = "Show the gallery of widgets and materials instead of the game." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself: it taps to play and draws the signs, printing each level's outcome." };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Time this many frames of a busy test scene and print the median frame time." };
 
         screenshotAfter.Validators.Add(r =>
@@ -56,7 +57,7 @@ internal static class DesktopCommand
 
         var root = new RootCommand("Glyphfire: draw signs with the mouse to fight your way down the path.")
         {
-            dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, benchFrames,
+            dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, autoplay, benchFrames,
         };
         root.SetAction(r =>
         {
@@ -72,6 +73,7 @@ internal static class DesktopCommand
                 ScreenshotAfter = r.GetValue(screenshotAfter),
                 QuitAfter = r.GetValue(quitAfter),
                 Gallery = r.GetValue(gallery),
+                Autoplay = r.GetValue(autoplay),
                 BenchFrames = r.GetValue(benchFrames),
             });
         });

@@ -22,6 +22,9 @@ internal sealed record DesktopOptions
 
     public bool Gallery { get; init; }
 
+    /// <summary>The game plays itself, drawing the signs with a scripted finger.</summary>
+    public bool Autoplay { get; init; }
+
     /// <summary>Frames to time in the benchmark scene, or null to run normally.</summary>
     public int? BenchFrames { get; init; }
 }

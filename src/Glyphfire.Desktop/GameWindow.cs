@@ -47,6 +47,7 @@ internal static class GameWindow
     {
         var pointer = new MousePointer();
         var host = new EngineHost(new HostOptions { Seed = options.Seed, Log = log, Settings = settings, Pointer = pointer });
+        Autoplayer? autoplayer = null;
         if (options.BenchFrames is not null)
         {
             host.Scenes.Register(0, "Bench", BenchScene.Build);
@@ -57,7 +58,13 @@ internal static class GameWindow
         }
         else
         {
-            GameScenes.Register(host);
+            var (content, _) = GameScenes.Register(host);
+            if (options.Autoplay && content.Signs is { } signs)
+            {
+                autoplayer = new Autoplayer(new ScriptedPointer(), signs, options.Seed, Console.WriteLine);
+                autoplayer.Attach(host);
+                host.Pointer = autoplayer;
+            }
         }
 
         // raylib does not survive a failed window on a machine without any display, so look first.
@@ -171,6 +178,11 @@ internal static class GameWindow
             Console.WriteLine($"median frame time over {steady.Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {median:0.00} ms ({BenchScene.Description})");
             var tail = parts.Skip(Math.Min(30, parts.Count - 1)).ToList();
             Console.WriteLine($"  medians: engine step {Median(tail.Select(p => p.Step)):0.00} ms, scene {Median(tail.Select(p => p.Scene)):0.00} ms, ui {Median(tail.Select(p => p.Ui)):0.00} ms; the rest is the buffer swap");
+        }
+
+        if (autoplayer is not null && options.QuitAfter is not null)
+        {
+            Console.WriteLine(autoplayer.Summary());
         }
 
         // GPU resources go before the window takes the GL context with it.
