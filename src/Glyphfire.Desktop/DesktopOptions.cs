@@ -22,7 +22,10 @@ internal sealed record DesktopOptions
 
     public bool Gallery { get; init; }
 
-    /// <summary>The game plays itself, drawing the signs with a scripted finger.</summary>
+    /// <summary>Which gallery page: "widgets", "stickmen" or "soldiers".</summary>
+    public string GalleryPage { get; init; } = "widgets";
+
+    /// <summary>The game plays itself: a scripted finger taps to play and draws the enemies' signs.</summary>
     public bool Autoplay { get; init; }
 
     /// <summary>Frames to time in the benchmark scene, or null to run normally.</summary>

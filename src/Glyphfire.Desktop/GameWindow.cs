@@ -30,6 +30,7 @@ internal static class GameWindow
         }
     }
 
+    /// <summary>A scripted finger in place of the mouse, moved by the game's own self-player across scene loads.</summary>
     private static ISettingsStore OpenSettings(string? dataDir, Log log)
     {
         try
@@ -51,6 +52,10 @@ internal static class GameWindow
         if (options.BenchFrames is not null)
         {
             host.Scenes.Register(0, "Bench", BenchScene.Build);
+        }
+        else if (options.Gallery && options.GalleryPage is "stickmen" or "soldiers")
+        {
+            host.Scenes.Register(0, "Enemies", h => EnemyGallery.Build(h, soldiers: options.GalleryPage == "soldiers"));
         }
         else if (options.Gallery)
         {

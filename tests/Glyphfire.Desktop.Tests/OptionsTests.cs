@@ -28,13 +28,16 @@ public class OptionsTests
         Assert.Null(o.ScreenshotPath);
         Assert.Null(o.QuitAfter);
         Assert.Null(o.BenchFrames);
+        Assert.Equal("widgets", o.GalleryPage);
+        Assert.False(o.Autoplay);
     }
 
     [Fact]
     public void EveryOption_IsRead()
     {
         var (_, o, errors) = Parse("--data-dir", "/tmp/x", "--seed", "42", "--window", "720x1280", "--fullscreen",
-            "--screenshot", "a.png", "--screenshot-after", "2", "--quit-after", "3.5", "--gallery", "--bench-frames", "300");
+            "--screenshot", "a.png", "--screenshot-after", "2", "--quit-after", "3.5", "--gallery", "--bench-frames", "300",
+            "--gallery-page", "soldiers", "--autoplay");
         Assert.Equal(string.Empty, errors);
         Assert.Equal("/tmp/x", o!.DataDir);
         Assert.Equal(42, o.Seed);
@@ -45,6 +48,8 @@ public class OptionsTests
         Assert.Equal(3.5, o.QuitAfter);
         Assert.True(o.Gallery);
         Assert.Equal(300, o.BenchFrames);
+        Assert.Equal("soldiers", o.GalleryPage);
+        Assert.True(o.Autoplay);
     }
 
     [Theory]
@@ -58,6 +63,7 @@ public class OptionsTests
     [InlineData("--screenshot-after", "-2")]
     [InlineData("--bench-frames", "0")]
     [InlineData("--seed", "many")]
+    [InlineData("--gallery-page", "bosses")]
     public void BadValues_AreRefusedWithAMessage_AndNothingRuns(string option, string value)
     {
         var (exit, o, errors) = Parse(option, value);

@@ -22,11 +22,11 @@ public class EnemySectionBenchmark
         ground.Tag = KeySave.tagGround;
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 1f, 200f);
-        host.CreateObject("Director").AddComponent<GameManager>().EnemySecsion = [new EnemySecsion { Count = 1000 }];
+        var director = host.CreateObject("Director").AddComponent<GameManager>();
         host.CreateObject("Hud").AddComponent<CanvasManager>();
         var player = host.CreateObject("Player", level.Transform);
         player.Tag = KeySave.tagPlayer;
-        player.AddComponent<PlayerController>();
+        var controller = player.AddComponent<PlayerController>();
         var body = player.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;
@@ -45,12 +45,21 @@ public class EnemySectionBenchmark
         }
 
         host.StepFrames(2);
+
+        // The director builds its (empty) level on its first frame; then one long section, and a
+        // player who outlives every blow, so the enemies keep attacking instead of celebrating.
+        director.EnemySecsion = [new EnemySecsion { Count = 1000 }];
+        controller.Heath = int.MaxValue;
         foreach (var e in enemies)
         {
             e.Move();
         }
 
         host.StepFrames(120);
+        if (!controller.Alive)
+        {
+            throw new InvalidOperationException("The player died during the set-up; the frame would measure a victory dance.");
+        }
     }
 
     [Benchmark]

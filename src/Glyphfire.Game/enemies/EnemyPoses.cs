@@ -200,9 +200,10 @@ public static class EnemyPoses
         EnemyPose p = default;
         var recoil = t < 0.08f ? t / 0.08f : MathF.Max(0f, 1f - ((t - 0.08f) / 0.42f));
         var shake = MathF.Sin(t * 70f) * (1f - MathX01(t / 0.5f));
-        p.Body.X = -18f * recoil;
-        p.Spine.X = -15f * recoil;
-        p.Head.X = -25f * recoil;
+        // Big enough to read at the distance the fight is seen from.
+        p.Body.X = -28f * recoil;
+        p.Spine.X = -18f * recoil;
+        p.Head.X = -30f * recoil;
         p.Head.Z = shake * 6f;
         p.ArmSwingL = -20f * recoil;
         p.ArmSwingR = -20f * recoil;
