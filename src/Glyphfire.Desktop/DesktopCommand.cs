@@ -32,7 +32,7 @@ internal static class DesktopCommand
         var gallery = new Option<bool>("--gallery") { Description = "Show the gallery of widgets and materials instead of the game." };
         var galleryPage = new Option<string>("--gallery-page") { Description = "Gallery page to show: widgets, stickmen or soldiers.", DefaultValueFactory = _ => "widgets" };
         galleryPage.AcceptOnlyFromAmong("widgets", "stickmen", "soldiers");
-        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself: a scripted finger taps to play and draws the enemies' signs." };
+        var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself: it taps to play and draws the signs, printing each level's outcome." };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Time this many frames of a busy test scene and print the median frame time." };
 
         screenshotAfter.Validators.Add(r =>

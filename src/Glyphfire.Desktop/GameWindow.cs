@@ -31,17 +31,6 @@ internal static class GameWindow
     }
 
     /// <summary>A scripted finger in place of the mouse, moved by the game's own self-player across scene loads.</summary>
-    private static void StartAutoplay(EngineHost host)
-    {
-        var finger = new ScriptedPointer();
-        host.Pointer = finger;
-        var driver = host.CreateObject("AutoPlayer");
-        host.KeepAcrossScenes(driver);
-        var player = driver.AddComponent<AutoPlayer>();
-        player.Pointer = finger;
-        player.Signs = SignLibrary.Load();
-    }
-
     private static ISettingsStore OpenSettings(string? dataDir, Log log)
     {
         try
@@ -59,6 +48,7 @@ internal static class GameWindow
     {
         var pointer = new MousePointer();
         var host = new EngineHost(new HostOptions { Seed = options.Seed, Log = log, Settings = settings, Pointer = pointer });
+        Autoplayer? autoplayer = null;
         if (options.BenchFrames is not null)
         {
             host.Scenes.Register(0, "Bench", BenchScene.Build);
@@ -73,10 +63,12 @@ internal static class GameWindow
         }
         else
         {
-            GameScenes.Register(host);
-            if (options.Autoplay)
+            var (content, _) = GameScenes.Register(host);
+            if (options.Autoplay && content.Signs is { } signs)
             {
-                StartAutoplay(host);
+                autoplayer = new Autoplayer(new ScriptedPointer(), signs, options.Seed, Console.WriteLine);
+                autoplayer.Attach(host);
+                host.Pointer = autoplayer;
             }
         }
 
@@ -191,6 +183,11 @@ internal static class GameWindow
             Console.WriteLine($"median frame time over {steady.Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {median:0.00} ms ({BenchScene.Description})");
             var tail = parts.Skip(Math.Min(30, parts.Count - 1)).ToList();
             Console.WriteLine($"  medians: engine step {Median(tail.Select(p => p.Step)):0.00} ms, scene {Median(tail.Select(p => p.Scene)):0.00} ms, ui {Median(tail.Select(p => p.Ui)):0.00} ms; the rest is the buffer swap");
+        }
+
+        if (autoplayer is not null && options.QuitAfter is not null)
+        {
+            Console.WriteLine(autoplayer.Summary());
         }
 
         // GPU resources go before the window takes the GL context with it.

@@ -33,6 +33,27 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Autoplay_UnderXvfb_WinsALevelByItself_SavesAPicture_AndExitsCleanly()
+    {
+        if (!HasXvfb())
+        {
+            output.WriteLine("Skipped: xvfb-run is not installed; the window test needs a virtual display.");
+            return;
+        }
+
+        var shot = Path.Combine(Path.GetTempPath(), $"glyphfire-run-{Guid.NewGuid():N}.png");
+        var data = Directory.CreateTempSubdirectory("glyphfire-data").FullName;
+        var (exit, log) = Run("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Program, "--data-dir", data,
+            "--autoplay", "--quit-after", "90", "--screenshot", shot, "--screenshot-after", "20"], timeoutSeconds: 180);
+        output.WriteLine(log);
+        Assert.True(exit == 0, $"exit {exit}: {log}");
+        Assert.Matches(@"(?m)^level \d+ won in \d+\.\d s$", log);
+        Assert.Matches(@"(?m)^autoplay: \d+ levels played, [1-9]\d* won", log);
+        Assert.True(File.Exists(shot), $"no screenshot: {log}");
+        Assert.True(PixelVariance(shot) > 100.0, "the screenshot is (nearly) one flat colour");
+    }
+
+    [Fact]
     public void Program_WithoutADisplay_SaysWhyInOneSentence_AndFails()
     {
         var (exit, log) = Run("dotnet", [Program, "--quit-after", "1"], display: false);
@@ -43,7 +64,7 @@ public class WindowTests(ITestOutputHelper output)
     private static bool HasXvfb() =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':').Any(d => File.Exists(Path.Combine(d, "xvfb-run")));
 
-    private static (int Exit, string Output) Run(string file, string[] args, bool display = true)
+    private static (int Exit, string Output) Run(string file, string[] args, bool display = true, int timeoutSeconds = 90)
     {
         var info = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in args)
@@ -60,7 +81,7 @@ public class WindowTests(ITestOutputHelper output)
         using var p = Process.Start(info)!;
         var stderr = p.StandardError.ReadToEndAsync();
         var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(90)))
+        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
         {
             p.Kill(entireProcessTree: true);
             return (-1, "timed out");

@@ -13,6 +13,10 @@ public static class GameStatics
         SkyManager.Instance = null;
         GameManager.Instance = null;
         CanvasManager.Instance = null;
+        adsManager.Instance = null;
+        WinManager.Instance = null;
+        EventController.ResetStatics();
+        AppOpenAdManager.ResetStatics();
         Toturial.Instance = null;
         WinManager.Instance = null;
         PoolManager.ResetStatics();

@@ -151,6 +151,7 @@ public static class MainSceneHud
         canvas.txtLevel = levelText;
         canvas.UIBonusInprocess = badge;
         canvas.LightBonusInProcess = glow;
+        HudLayout.Complete(host, root, canvas, winManager, tapButton);
         root.SetActive(true);
         levelText.Value = (canvas.IndexLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
         return new Parts(canvas, root, null, resultText);

@@ -1,56 +1,14 @@
+using System.Numerics;
 using Glyphfire.Engine;
 
 namespace Glyphfire.Game;
 
 /// <summary>
-/// The HUD's part in a run: the enemy count and the win, the loss, the health pictures, the hit
-/// overlays, the progress towards the finish and the kill vibration.
+/// The HUD's part in a run: tap-to-play, the enemy count and the win, the loss, the health
+/// pictures, the hit overlays and the kill vibration.
 /// </summary>
 public sealed partial class CanvasManager
 {
-    /// <summary>Win screen, shown (still invisible) once the last enemy is down.</summary>
-    public GameObject? WinManager;
-
-    /// <summary>Lose screen.</summary>
-    public GameObject? LoseManager;
-
-    /// <summary>Progress bar fill.</summary>
-    public Image? imgProcess;
-
-    /// <summary>The finish marker of the current map.</summary>
-    public GameObject? TargetFinish;
-
-    /// <summary>The player of the current map.</summary>
-    public GameObject? TargetPlayer;
-
-    /// <summary>Health pictures, one per health point.</summary>
-    public Image[] imgHealth = [];
-
-    /// <summary>Red flash shown for a moment when the player is hurt.</summary>
-    public GameObject? Error;
-
-    /// <summary>1 when vibration is on.</summary>
-    public int IndexVibrate;
-
-    /// <summary>Overlays for a hit by an enemy bullet, used in turn.</summary>
-    public Image[] Gr_GetHitGun = [];
-
-    public int Index_GetHitGun;
-
-    /// <summary>Overlays for an enemy's blow, used in turn.</summary>
-    public Image[] Gr_GetHit = [];
-
-    public int Index_GetHit;
-
-    /// <summary>Touch trail that follows the finger.</summary>
-    public GameObject? MagicTouch;
-
-    /// <summary>Seconds of game time since tap-to-play.</summary>
-    public float timeSecsion;
-
-    /// <summary>Player-to-finish distance when both became known: the empty bar.</summary>
-    public float DistanceS;
-
     /// <summary>Seconds the red flash stays up.</summary>
     public const float ErrorTime = 0.2f;
 
@@ -63,24 +21,8 @@ public sealed partial class CanvasManager
     /// <summary>Milliseconds of a kill vibration.</summary>
     public const int VibrateMilliseconds = 100;
 
-    protected override void OnEnable() => ActionBase.GetCountEnemy.Subscribe(GetCountEnemy);
-
-    protected override void OnDisable() => ActionBase.GetCountEnemy.Unsubscribe(GetCountEnemy);
-
-    protected override void OnUpdate()
-    {
-        timeSecsion += Time.DeltaTime;
-        if (MagicTouch is { ActiveSelf: false })
-        {
-            MagicTouch.SetActive(true);
-        }
-
-        if (imgProcess is not null && Present(TargetFinish) && Present(TargetPlayer) && DistanceS > 0f)
-        {
-            var left = System.Numerics.Vector3.Distance(TargetFinish!.Transform.Position, TargetPlayer!.Transform.Position);
-            imgProcess.FillAmount = MathX.Clamp01(1f - (left / DistanceS));
-        }
-    }
+    /// <summary>Levels below this index log their first win as a checkpoint.</summary>
+    public const int CheckpointLevels = 20;
 
     /// <summary>Starts the level: play layer up and the first section on.</summary>
     public void TapToPlay()
@@ -91,6 +33,7 @@ public sealed partial class CanvasManager
         Runbar?.SetActive(true);
         ActionBase.EnemyAttack.Raise();
         timeSecsion = 0f;
+        EventController.LEVEL_START(IndexLevel + 1, Coin);
     }
 
     /// <summary>One more enemy of the level; every enemy calls it on its first frame.</summary>
@@ -105,18 +48,25 @@ public sealed partial class CanvasManager
             return;
         }
 
-        if (!bonus)
+        if (bonus)
+        {
+            EventController.LEVEL_COMPLETE("Bonus_" + Dec(IndexLevel + 1), timeSecsion);
+        }
+        else
         {
             var key = KeySave.LevelWinKey(IndexLevel);
-            if (IndexLevel < 20 && Host.Settings.GetInt(key, 0) == 0)
+            if (IndexLevel < CheckpointLevels && Host.Settings.GetInt(key, 0) == 0)
             {
+                EventController.CHECKPOINT(IndexLevel + 1);
                 Host.Settings.SetInt(key, 1);
             }
 
             IndexLevel++;
+            EventController.LEVEL_COMPLETE(IndexLevel + 1, timeSecsion);
         }
 
         ActionBase.Getlevel.Raise();
+        checkProcess();
         GamePlay?.SetActive(false);
         PistolManager.animWin.Raise();
         ActionBase.AcWin.Raise();
@@ -124,22 +74,26 @@ public sealed partial class CanvasManager
         WinManager?.SetActive(true);
     }
 
-    /// <summary>The player is dead: count the failure and open the lose screen.</summary>
+    /// <summary>The player is dead: count the failure, log it and open the lose screen.</summary>
     public void Lose()
     {
         MagicTouch?.SetActive(false);
         var key = KeySave.LevelFailKey(IndexLevel);
-        Host.Settings.SetInt(key, Host.Settings.GetInt(key, 0) + 1);
+        var fails = Host.Settings.GetInt(key, 0) + 1;
+        Host.Settings.SetInt(key, fails);
+        EventController.LEVEL_FAIL(IndexLevel + 1, fails);
         LoseManager?.SetActive(true);
         GamePlay?.SetActive(false);
     }
 
+    /// <summary>The player of the new map; with the finish known it fixes the empty bar.</summary>
     public void GetPlayer(GameObject val)
     {
         TargetPlayer = val;
         GetDistanceProcess();
     }
 
+    /// <summary>The finish of the new map; with the player known it fixes the empty bar.</summary>
     public void GetTargetFinish(GameObject val)
     {
         TargetFinish = val;
@@ -174,8 +128,8 @@ public sealed partial class CanvasManager
         HitError();
     }
 
-    /// <summary>Red flash.</summary>
-    public void HitError() => StartRoutine(timeHitGun(), nameof(timeHitGun));
+    /// <summary>Red flash; several may overlap, each hides it 0.2 s after its own start.</summary>
+    public void HitError() => StartRoutine(timeHitGun());
 
     /// <summary>Overlay for a hit by an enemy bullet.</summary>
     public void ShowUiGetHitGun() => ShowOverlay(Gr_GetHitGun, ref Index_GetHitGun);
@@ -188,6 +142,7 @@ public sealed partial class CanvasManager
     {
         if (IndexVibrate == 1)
         {
+            Host.Vibration.Cancel();
             Host.Vibration.Vibrate(VibrateMilliseconds);
         }
     }
@@ -215,11 +170,9 @@ public sealed partial class CanvasManager
     {
         if (Present(TargetFinish) && Present(TargetPlayer))
         {
-            DistanceS = System.Numerics.Vector3.Distance(TargetFinish!.Transform.Position, TargetPlayer!.Transform.Position);
+            DistanceS = Vector3.Distance(TargetFinish!.Transform.Position, TargetPlayer!.Transform.Position);
         }
     }
-
-    private static bool Present(GameObject? obj) => obj is not null && obj.Exists;
 
     private IEnumerator<object?> timeHitGun()
     {

@@ -1,0 +1,19 @@
+using Glyphfire.Engine;
+
+namespace Glyphfire.Game;
+
+/// <summary>The HUD buttons that start and end a level, for whoever needs to find them (the autoplayer).</summary>
+public sealed class HudLinks : Component
+{
+    /// <summary>The tap-to-play area of the start screen.</summary>
+    public Button? TapToPlay;
+
+    /// <summary>The start screen's more-health offer.</summary>
+    public Button? MoreHealth;
+
+    /// <summary>The win popup's button to the next level.</summary>
+    public Button? Next;
+
+    /// <summary>The lose screen's replay button.</summary>
+    public Button? Replay;
+}

@@ -1,0 +1,46 @@
+using Glyphfire.Engine;
+using Glyphfire.Game;
+
+namespace Glyphfire.Game.Tests.Autoplay;
+
+/// <summary>The shipped game on a headless host from its boot scene, played by the autoplayer.</summary>
+internal sealed class AutoplayRun
+{
+    public const float FrameTime = 1f / 30f;
+
+    private AutoplayRun(HeadlessHost host, Autoplayer player, List<string> lines)
+    {
+        Host = host;
+        Player = player;
+        Lines = lines;
+    }
+
+    public HeadlessHost Host { get; }
+
+    public Autoplayer Player { get; }
+
+    public List<string> Lines { get; }
+
+    public static AutoplayRun Start(int seed = 7, ISettingsStore? store = null)
+    {
+        GameStatics.ResetForTests();
+        var host = HeadlessHost.Create(seed, store ?? new MemorySettingsStore());
+        var (content, _) = GameScenes.Register(host);
+        var lines = new List<string>();
+        var player = new Autoplayer(host.ScriptedPointer, content.Signs!, seed, lines.Add);
+        player.Attach(host);
+        host.Scenes.Load(GameScenes.BootScene);
+        return new AutoplayRun(host, player, lines);
+    }
+
+    /// <summary>Plays until <paramref name="done"/> holds or <paramref name="seconds"/> of game time have passed.</summary>
+    public void PlayUntil(Func<bool> done, float seconds)
+    {
+        var frames = (int)(seconds / FrameTime);
+        for (var i = 0; i < frames && !done(); i++)
+        {
+            Player.Update();
+            Host.Step(FrameTime);
+        }
+    }
+}
