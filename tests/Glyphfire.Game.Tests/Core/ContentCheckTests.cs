@@ -33,7 +33,7 @@ public sealed class ContentCheckTests
     public void ShippedContent_HasMapsOfThreeAndFourSectionsAndExercisesTheBonusRule()
     {
         var maps = LevelContent.LoadMaps();
-        Assert.Equal([3, 4], maps.Select(m => m.Sections.Length).Order());
+        Assert.Equal([3, 4, 4], maps.Select(m => m.Sections.Length).Order());
         var levels = LevelContent.LoadLevels();
         Assert.True(levels.Levels.Length > 7, "regular levels must reach index 7, where the first bonus level is due");
         Assert.NotEmpty(levels.BonusLevels);

@@ -15,9 +15,9 @@ public sealed class PlayThroughTests
     private const float Frame = 1f / 60f;
 
     [Theory]
-    [InlineData(1, 11)] // map 1: stickmen that walk in
-    [InlineData(3, 12)] // map 1: soldiers and stickmen, walk-ins and zombie rises
-    [InlineData(6, 13)] // map 2: four sections with every way of showing up, parachutes included
+    [InlineData(1, 11)] // map 1: runners and brawlers that walk in, one zombie rise
+    [InlineData(3, 12)] // map 3: the first riflemen among stickmen, every way of showing up
+    [InlineData(6, 13)] // map 3: four sections of brutes, gunners and parachutists
     public void Level_PlayedByDrawnSigns_StandsAtEachStop_WalksAtTwentyBetween_AndReachesTheFinish(int level, int seed)
     {
         var game = Start(level, seed);
