@@ -18,6 +18,7 @@ internal sealed class PhysicsBody
     private Quaternion syncedRotation;
     private bool movedByCode;
     private bool settled;
+    private bool wakeAfterStep;
 
     public PhysicsBody(RigidBody body, GameObject obj, bool isTrigger)
     {
@@ -158,6 +159,10 @@ internal sealed class PhysicsBody
             // Triggers push nothing, and a dynamic body moved by code is simply placed there.
             if (moved)
             {
+                // A resting body whose rest timer runs out in this very step is put to sleep by the
+                // library at the new place, the wake that the placement asks for notwithstanding,
+                // and it would hang there: a parachutist lifted into the air must fall.
+                wakeAfterStep = IsDynamic && position != syncedPosition;
                 PlaceFromTransform();
             }
 
@@ -205,6 +210,15 @@ internal sealed class PhysicsBody
         if (!IsDynamic)
         {
             return;
+        }
+
+        if (wakeAfterStep)
+        {
+            wakeAfterStep = false;
+            if (!Jitter.IsActive)
+            {
+                Jitter.SetActivationState(true);
+            }
         }
 
         var t = Object.Transform;

@@ -75,6 +75,46 @@ public sealed class RigidbodyTests
     }
 
     [Theory]
+    [InlineData(0.02f)]
+    [InlineData(1f / 30f)]
+    public void RestingBody_LiftedByCode_AsItsRestTimerRunsOut_FallsBackToTheGround(float frameTime)
+    {
+        // Eight bodies woken in turn and each lifted some frames later: among them are lifts that
+        // fall on the step in which a body's rest timer runs out, which once left it hanging.
+        var hanging = new List<string>();
+        for (var delay = 30; delay < 70; delay += 3)
+        {
+            var host = HeadlessHost.Create();
+            Ground(host);
+            var bodies = Enumerable.Range(0, 8)
+                .Select(i => Capsule(host, "Body" + i, new Vector3(-20f + (i * 5f), 0.9f, 0f), dynamic: true))
+                .ToList();
+            host.StepSeconds(10f, frameTime);
+            for (var frame = 0; frame < 200; frame++)
+            {
+                for (var i = 0; i < bodies.Count; i++)
+                {
+                    if (frame == i * 3)
+                    {
+                        bodies[i].Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
+                    }
+
+                    if (frame == delay + (i * 4))
+                    {
+                        bodies[i].Transform.Position += new Vector3(0f, 20f, 0f);
+                    }
+                }
+
+                host.StepFrames(1, frameTime);
+            }
+
+            hanging.AddRange(bodies.Where(b => b.Transform.Position.Y > 2f).Select(b => $"{b.Name} lifted after {delay} frames at y {b.Transform.Position.Y}"));
+        }
+
+        Assert.Empty(hanging);
+    }
+
+    [Theory]
     [InlineData(true, 0f)]
     [InlineData(false, 2f)]
     public void Gravity_CanBeSwitchedOff(bool useGravity, float expectedY)

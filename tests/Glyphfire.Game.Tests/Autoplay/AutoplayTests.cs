@@ -20,7 +20,21 @@ public sealed class AutoplayTests
         Assert.True(run.Player.StrokesDrawn >= run.Player.Outcomes.Count, "every level took drawn signs");
     }
 
-    [Fact(Skip = "A parachutist of a later stop of the bonus level can hang in the air with its signs hidden, so the level never ends; waits for the enemies fix.")]
+    [Fact]
+    public void Autoplay_WinsTheFirstBonusLevel_WhereParachutistsDropLateInTheirSections()
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(KeySave.Level, 7);
+        var run = AutoplayRun.Start(store: store);
+        run.PlayUntil(() => run.Player.Outcomes.Count > 0, seconds: 5f * 60f);
+
+        Assert.True(GameManager.Instance!.IsBonusLevel, "level index 7 opens with the bonus level");
+        var outcome = Assert.Single(run.Lines);
+        Assert.StartsWith("bonus level 8 won in ", outcome, StringComparison.Ordinal);
+        Assert.Equal(1, store.GetInt(KeySave.LevelBonus, 0));
+    }
+
+    [Fact]
     public void Autoplay_WinsEveryShippedLevelInTurn_WithTheBonusLevelBeforeLevelEight()
     {
         var content = GameContent.LoadShipped(Log.Silent);
@@ -41,7 +55,8 @@ public sealed class AutoplayTests
                 }
 
                 lastStart = starting;
-                return store.GetInt(KeySave.Level, 0) >= regular || run.Player.Outcomes.Any(o => !o.Won);
+                // The index advances when the last enemy dies; the outcome is read off the win screen later.
+                return run.Player.Outcomes.Count > regular || run.Player.Outcomes.Any(o => !o.Won);
             },
             seconds: 60f * 60f);
 

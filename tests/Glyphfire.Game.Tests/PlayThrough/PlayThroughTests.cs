@@ -6,8 +6,8 @@ using Glyphfire.Game.Tests.Core;
 namespace Glyphfire.Game.Tests.PlayThrough;
 
 /// <summary>
-/// The shipped game on the headless host, played by drawn signs alone: the scripted finger taps
-/// to play and draws the signs of the enemies it sees, as a player would.
+/// The shipped game on the headless host, played by drawn signs alone: the autoplayer's finger
+/// taps to play and draws the signs of the enemies it sees, as a player would.
 /// </summary>
 [Collection(SceneCollection.Name)]
 public sealed class PlayThroughTests
@@ -108,15 +108,13 @@ public sealed class PlayThroughTests
         store.SetInt(KeySave.Level, level);
         store.SetInt(KeySave.Heath, (int)KeySave.maxHealth);
         var host = HeadlessHost.Create(seed, store);
-        var (_, _) = GameScenes.Register(host);
+        var (content, _) = GameScenes.Register(host);
         host.Scenes.Load(GameScenes.MainScene);
-        var driver = host.CreateObject("AutoPlayer");
-        host.KeepAcrossScenes(driver);
-        var auto = driver.AddComponent<AutoPlayer>();
-        auto.Pointer = host.ScriptedPointer;
-        auto.Signs = SignLibrary.Load();
-        host.StepFrames(2);
-        return new Game(host, auto);
+        var auto = new Autoplayer(host.ScriptedPointer, content.Signs!, seed, _ => { });
+        auto.Attach(host);
+        var game = new Game(host, auto);
+        game.StepFrames(2, HeadlessHost.DefaultFrameTime);
+        return game;
     }
 
     private static List<GameObject> Tagged(GameObject root, string tag)
@@ -139,10 +137,18 @@ public sealed class PlayThroughTests
         return found;
     }
 
-    private sealed record Game(HeadlessHost Host, AutoPlayer Auto)
+    private sealed record Game(HeadlessHost Host, Autoplayer Auto)
     {
-        public int Drawings => Auto.Drawings;
+        public int Drawings => Auto.StrokesDrawn;
 
-        public void StepFrames(int frames, float frameTime) => Host.StepFrames(frames, frameTime);
+        /// <summary>Frames of play: the autoplayer moves the finger before each frame reads it.</summary>
+        public void StepFrames(int frames, float frameTime)
+        {
+            for (var i = 0; i < frames; i++)
+            {
+                Auto.Update();
+                Host.StepFrames(1, frameTime);
+            }
+        }
     }
 }
