@@ -7,7 +7,7 @@ namespace Glyphfire.Desktop;
 
 /// <summary>
 /// The desktop window: opens it, feeds the mouse to the host, steps the host once a frame,
-/// draws the scene and the UI into the letterboxed play area, and handles F11, focus,
+/// draws the scene and the UI into the letterboxed play area, and handles F11, Esc (pause), focus,
 /// screenshots and the timed quit.
 /// </summary>
 internal static class GameWindow
@@ -106,6 +106,10 @@ internal static class GameWindow
         host.Scenes.Load(0);
 
         Raylib.SetTargetFPS(options.BenchFrames is null ? host.Time.TargetFrameRate : 0);
+
+        // Esc pauses instead of quitting: a stray key must never throw a run away.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        var paused = false;
         bool focused = Raylib.IsWindowFocused();
         var screenshotDone = options.ScreenshotPath is null;
         var frameTimes = new List<double>();
@@ -118,6 +122,11 @@ internal static class GameWindow
             if (Raylib.IsKeyPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
+            }
+
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            {
+                paused = !paused;
             }
 
             bool nowFocused = Raylib.IsWindowFocused();
@@ -133,7 +142,8 @@ internal static class GameWindow
             var viewport = new Viewport(vx, vy, vw, vh);
             pointer.Viewport = viewport;
             host.Screen.Resize(vw, vh);
-            host.Step(options.BenchFrames is null ? Raylib.GetFrameTime() : 1f / 60f);
+            // A paused frame still runs input and the UI, but no time passes for the game.
+            host.Step(paused ? 0f : options.BenchFrames is null ? Raylib.GetFrameTime() : 1f / 60f);
             audio?.Update();
             var stepped = clock.Elapsed.TotalMilliseconds;
 
@@ -148,6 +158,11 @@ internal static class GameWindow
                 sceneDone = clock.Elapsed.TotalMilliseconds;
                 ui.Draw(host, viewport);
                 insets.Draw(host, viewport);
+                if (paused)
+                {
+                    DrawPaused(fonts.Font, viewport);
+                }
+
                 Raylib.EndScissorMode();
             }
 
@@ -228,5 +243,18 @@ internal static class GameWindow
             log.Error($"The screenshot could not be written to {path}: {e.Message}");
             return false;
         }
+    }
+
+    private static void DrawPaused(Font font, Viewport viewport)
+    {
+        Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, new Raylib_cs.Color(20, 24, 40, 150));
+        var size = viewport.Width / 9f;
+        const string Title = "Paused";
+        var titleSize = Raylib.MeasureTextEx(font, Title, size, 0f);
+        var centre = new System.Numerics.Vector2(viewport.X + (viewport.Width / 2f), viewport.Y + (viewport.Height / 2f));
+        Raylib.DrawTextEx(font, Title, centre - (titleSize / 2f), size, 0f, Raylib_cs.Color.White);
+        const string Hint = "Esc to play on";
+        var hintSize = Raylib.MeasureTextEx(font, Hint, size / 2.5f, 0f);
+        Raylib.DrawTextEx(font, Hint, new System.Numerics.Vector2(centre.X - (hintSize.X / 2f), centre.Y + (titleSize.Y * 0.8f)), size / 2.5f, 0f, Raylib_cs.Color.White);
     }
 }
