@@ -12,12 +12,12 @@ internal sealed unsafe class WindowIcon
     public WindowIcon()
     {
         const int size = 64;
-        var p = new Painter(size, size);
-        p.RoundedRect(2, 2, size - 4, size - 4, 14, EngineColor.FromHex("#FF7A3D"));
-        p.RoundedRect(5, 5, size - 10, (size / 2) - 6, 10, EngineColor.FromHex("#FFFFFF").WithAlpha(0.18f));
+        var p = new Engine.VectorCanvas(size, size);
+        p.FillRoundedRect(new Engine.RectF(2, 2, size - 4, size - 4), 14, EngineColor.FromHex("#FF7A3D"));
+        p.FillRoundedRect(new Engine.RectF(5, 5, size - 10, (size / 2) - 6), 10, EngineColor.FromHex("#FFFFFF").WithAlpha(0.18f));
         Vector2[] rune = [new(18, 44), new(28, 18), new(36, 40), new(46, 20)];
-        p.Stroke(rune, 11, EngineColor.FromHex("#FFE9A8").WithAlpha(0.55f));
-        p.Stroke(rune, 5, EngineColor.White);
+        p.DrawPolyline(rune, 11, EngineColor.FromHex("#FFE9A8").WithAlpha(0.55f));
+        p.DrawPolyline(rune, 5, EngineColor.White);
         sprite = p.ToSprite("Icon");
     }
 

@@ -75,7 +75,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material = Raylib.LoadMaterialDefault();
         material.Shader = shader;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
-        plate = Painter.RoundedPlate(128);
+        plate = RoundedPlate(128);
     }
 
     private Log Log { get; }
@@ -476,5 +476,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public int Order { get; set; }
 
         public List<Matrix4x4> Transforms { get; } = [];
+    }
+
+    /// <summary>A white rounded square with soft edges, the backing of world-space panels.</summary>
+    private static Sprite RoundedPlate(int size)
+    {
+        var canvas = new VectorCanvas(size, size);
+        canvas.FillRoundedRect(new RectF(2, 2, size - 4, size - 4), size * 0.28f, Engine.Color.White);
+        return canvas.ToSprite("Plate");
     }
 }
