@@ -59,15 +59,13 @@ public static class GameScenes
         var backdrop = host.CreateObject("Backdrop", canvas.Transform);
         backdrop.AddComponent<RectTransform>().Stretch();
         backdrop.AddComponent<Image>().Color = Color.FromHex("#1B1F3B");
-        var title = host.CreateObject("Title", canvas.Transform);
-        title.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(1000f, 200f));
+        var title = UiNodes.Node(host, canvas, "Title", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(1000f, 200f));
         var text = title.AddComponent<Text>();
         text.Value = "GLYPHFIRE";
         text.FontSize = 150f;
         text.Color = Color.FromHex("#FFB347");
         text.Outline = Color.FromHex("#5A2A00");
-        var hint = host.CreateObject("Hint", canvas.Transform);
-        hint.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1000f, 80f));
+        var hint = UiNodes.Node(host, canvas, "Hint", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1000f, 80f));
         var hintText = hint.AddComponent<Text>();
         hintText.Value = "draw the sign, fire the gun";
         hintText.FontSize = 54f;

@@ -27,19 +27,16 @@ public static class MainSceneHud
         runbar.SetActive(false);
         var coins = Layer(host, root, "LayerCoin");
 
-        var level = host.CreateObject("txtLevel", root.Transform);
-        level.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(500f, 110f));
+        var level = UiNodes.Node(host, root, "txtLevel", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(500f, 110f));
         var levelText = level.AddComponent<Text>();
         levelText.FontSize = 84f;
         levelText.Outline = Color.FromHex("#2B2B2B");
 
-        var glow = host.CreateObject("LightBonusInProcess", root.Transform);
-        glow.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(440f, 150f));
+        var glow = UiNodes.Node(host, root, "LightBonusInProcess", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(440f, 150f));
         glow.AddComponent<Image>().Color = Color.FromHex("#FFE89A").WithAlpha(0.35f);
         glow.SetActive(false);
 
-        var badge = host.CreateObject("UIBonusInprocess", root.Transform);
-        badge.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(360f, 110f));
+        var badge = UiNodes.Node(host, root, "UIBonusInprocess", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(360f, 110f));
         badge.AddComponent<Image>().Color = Color.FromHex("#FFC83D");
         var badgeLabel = host.CreateObject("Label", badge.Transform);
         badgeLabel.AddComponent<RectTransform>().Stretch();
@@ -49,8 +46,7 @@ public static class MainSceneHud
         badgeText.Color = Color.FromHex("#5A3A00");
         badge.SetActive(false);
 
-        var result = host.CreateObject("textResult", gamePlay.Transform);
-        result.AddComponent<RectTransform>().Place(new Vector2(1f, 0f), new Vector2(-130f, 320f), new Vector2(220f, 140f));
+        var result = UiNodes.Node(host, gamePlay, "textResult", new Vector2(1f, 0f), new Vector2(-130f, 320f), new Vector2(220f, 140f));
         var resultText = result.AddComponent<Text>();
         resultText.FontSize = 48f;
         resultText.Color = Color.FromHex("#FFFFFF");
@@ -59,15 +55,13 @@ public static class MainSceneHud
         var tap = host.CreateObject("TapToPlay", start.Transform);
         tap.AddComponent<RectTransform>().Stretch();
         var tapButton = tap.AddComponent<Button>();
-        var tapLabel = host.CreateObject("Label", tap.Transform);
-        tapLabel.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(900f, 120f));
+        var tapLabel = UiNodes.Node(host, tap, "Label", new Vector2(0.5f, 0.78f), Vector2.Zero, new Vector2(900f, 120f));
         var tapText = tapLabel.AddComponent<Text>();
         tapText.Value = "TAP TO PLAY";
         tapText.FontSize = 80f;
         tapText.Outline = Color.FromHex("#2B2B2B");
 
-        var bar = host.CreateObject("imgProcess", runbar.Transform);
-        bar.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(640f, 34f));
+        var bar = UiNodes.Node(host, runbar, "imgProcess", new Vector2(0.5f, 0f), new Vector2(0f, 250f), new Vector2(640f, 34f));
         var barBack = bar.AddComponent<Image>();
         barBack.Color = Color.FromHex("#2B2B2B").WithAlpha(0.55f);
         barBack.CornerRadius = 17f;
@@ -101,19 +95,16 @@ public static class MainSceneHud
         win.SetActive(false);
         var popup = Layer(host, win, "Popup");
         popup.SetActive(false);
-        var popupBack = host.CreateObject("Panel", popup.Transform);
-        popupBack.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(820f, 560f));
+        var popupBack = UiNodes.Node(host, popup, "Panel", new Vector2(0.5f, 0.45f), Vector2.Zero, new Vector2(820f, 560f));
         var panel = popupBack.AddComponent<Image>();
         panel.Color = Color.FromHex("#1B1F3B").WithAlpha(0.9f);
         panel.CornerRadius = 40f;
-        var winTitle = host.CreateObject("Title", popup.Transform);
-        winTitle.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.37f), Vector2.Zero, new Vector2(800f, 140f));
+        var winTitle = UiNodes.Node(host, popup, "Title", new Vector2(0.5f, 0.37f), Vector2.Zero, new Vector2(800f, 140f));
         var winTitleText = winTitle.AddComponent<Text>();
         winTitleText.Value = "LEVEL CLEARED";
         winTitleText.FontSize = 90f;
         winTitleText.Color = Color.FromHex("#FFC83D");
-        var winCoin = host.CreateObject("txtCoin", popup.Transform);
-        winCoin.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 120f));
+        var winCoin = UiNodes.Node(host, popup, "txtCoin", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(800f, 120f));
         var winCoinText = winCoin.AddComponent<Text>();
         winCoinText.FontSize = 80f;
         var paper = host.CreateObject("paper", win.Transform);
@@ -127,8 +118,7 @@ public static class MainSceneHud
 
         var lose = Layer(host, root, "LoseManager");
         lose.SetActive(false);
-        var loseTitle = host.CreateObject("Title", lose.Transform);
-        loseTitle.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(900f, 160f));
+        var loseTitle = UiNodes.Node(host, lose, "Title", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(900f, 160f));
         var loseText = loseTitle.AddComponent<Text>();
         loseText.Value = "YOU FELL";
         loseText.FontSize = 110f;

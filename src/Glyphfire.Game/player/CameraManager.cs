@@ -34,16 +34,10 @@ public sealed class CameraManager : Component
     }
 
     /// <summary>Hangs the camera under <paramref name="parent"/> at <see cref="Pos"/> and <see cref="Rot"/>.</summary>
-    public void setParent(GameObject parent)
-    {
-        ArgumentNullException.ThrowIfNull(parent);
-        Transform.SetParent(parent.Transform, keepWorld: false);
-        Transform.LocalPosition = Pos;
-        Transform.LocalEulerAngles = Rot;
-    }
+    public void setParent(GameObject parent) => Mount.Attach(Transform, parent, Pos, Rot);
 
     /// <summary>Detaches the camera, keeping where it is in the world.</summary>
-    public void setParentNull() => Transform.SetParent(null, keepWorld: true);
+    public void setParentNull() => Mount.Detach(Transform);
 
     internal static void ResetStatics() => Instance = null;
 }

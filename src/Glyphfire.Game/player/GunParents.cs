@@ -56,16 +56,10 @@ public sealed class GunParents : Component
     }
 
     /// <summary>Hangs the mount under <paramref name="parent"/> at <see cref="Pos"/> and <see cref="Rot"/>.</summary>
-    public void setParent(GameObject parent)
-    {
-        ArgumentNullException.ThrowIfNull(parent);
-        Transform.SetParent(parent.Transform, keepWorld: false);
-        Transform.LocalPosition = Pos;
-        Transform.LocalEulerAngles = Rot;
-    }
+    public void setParent(GameObject parent) => Mount.Attach(Transform, parent, Pos, Rot);
 
     /// <summary>Detaches the mount, keeping where it is in the world.</summary>
-    public void setParentNull() => Transform.SetParent(null, keepWorld: true);
+    public void setParentNull() => Mount.Detach(Transform);
 
     /// <summary>Hides the model shown and shows the model of gun number <paramref name="index"/>.</summary>
     public void choosePistol(int index)

@@ -73,19 +73,19 @@ public static class HudLayout
     private static Button StartScreen(EngineHost host, GameObject start, CanvasManager canvas)
     {
         // The level row: five numbered discs under the level number.
-        var row = Node(host, start, "ProcessLevel", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 150f));
-        var track = Node(host, row, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 14f));
+        var row = UiNodes.Node(host, start, "ProcessLevel", new Vector2(0.5f, 0f), new Vector2(0f, 330f), new Vector2(900f, 150f));
+        var track = UiNodes.Node(host, row, "Track", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(720f, 14f));
         track.AddComponent<Image>().Color = Color.White.WithAlpha(0.6f);
         var slots = new Text[5];
         var discs = new GameObject[5];
         var ring = HudIcons.Ring();
         for (var i = 0; i < slots.Length; i++)
         {
-            var disc = Node(host, row, "Slot" + Dec(i), new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 180f, 0f), new Vector2(120f, 120f));
+            var disc = UiNodes.Node(host, row, "Slot" + Dec(i), new Vector2(0.5f, 0.5f), new Vector2((i - 2) * 180f, 0f), new Vector2(120f, 120f));
             var back = disc.AddComponent<Image>();
             back.Color = i == 4 ? Color.FromHex("#C62828") : Color.FromHex("#3A4A7A");
             back.CornerRadius = 60f;
-            var number = Node(host, disc, "Number", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
+            var number = UiNodes.Node(host, disc, "Number", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f));
             var text = number.AddComponent<Text>();
             text.FontSize = 60f;
             text.Outline = Ink;
@@ -94,41 +94,40 @@ public static class HudLayout
         }
 
         canvas.txtProcessLevel = slots;
-        var boss = Node(host, discs[4], "iconBoss", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104f, 104f));
+        var boss = UiNodes.Node(host, discs[4], "iconBoss", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(104f, 104f));
         boss.AddComponent<Image>().Sprite = HudIcons.Skull();
         canvas.iconBoss = boss;
 
-        var marker = host.CreateObject("ProcessChoose", row.Transform);
-        marker.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
+        var marker = UiNodes.Node(host, row, "ProcessChoose", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(150f, 150f));
         marker.AddComponent<Image>().Sprite = ring;
         canvas.ProcessChoose = marker;
 
         // The bonus badge sits on the doubled fourth slot of a bonus row.
-        var bonusGlow = Node(host, row, "LightUiBonus", new Vector2(0.5f, 0.5f), new Vector2(180f, 0f), new Vector2(210f, 210f));
+        var bonusGlow = UiNodes.Node(host, row, "LightUiBonus", new Vector2(0.5f, 0.5f), new Vector2(180f, 0f), new Vector2(210f, 210f));
         bonusGlow.AddComponent<Image>().Sprite = HudIcons.Glow();
         canvas.LightUiBonus = bonusGlow;
-        var bonus = Node(host, row, "UIBonus", new Vector2(0.5f, 0.5f), new Vector2(180f, 0f), new Vector2(130f, 130f));
+        var bonus = UiNodes.Node(host, row, "UIBonus", new Vector2(0.5f, 0.5f), new Vector2(180f, 0f), new Vector2(130f, 130f));
         var bonusBack = bonus.AddComponent<Image>();
         bonusBack.Color = Gold;
         bonusBack.CornerRadius = 65f;
-        var bonusStar = Node(host, bonus, "Star", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f));
+        var bonusStar = UiNodes.Node(host, bonus, "Star", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(100f, 100f));
         bonusStar.AddComponent<Image>().Sprite = HudIcons.Star();
         canvas.UIBonus = bonus;
         canvas.LightUiBonus.SetActive(false);
         bonus.SetActive(false);
 
-        var finger = Node(host, start, "Finger", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(150f, 150f));
+        var finger = UiNodes.Node(host, start, "Finger", new Vector2(0.5f, 0.7f), Vector2.Zero, new Vector2(150f, 150f));
         finger.AddComponent<Image>().Sprite = HudIcons.Finger();
 
         // Start-screen buttons, clear of the middle of the screen where the tap lands.
         var more = ButtonNode(host, start, "BtnMoreHealth", new Vector2(0.5f, 1f), new Vector2(0f, -260f), new Vector2(520f, 150f), Color.FromHex("#2E9E5B"), "+1 HEART", 58f);
-        var moreIcon = Node(host, more.GameObject, "Heart", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(96f, 96f));
+        var moreIcon = UiNodes.Node(host, more.GameObject, "Heart", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(96f, 96f));
         moreIcon.AddComponent<Image>().Sprite = HudIcons.Heart();
-        var adTag = Node(host, more.GameObject, "Ad", new Vector2(1f, 0f), new Vector2(-30f, 6f), new Vector2(80f, 46f));
+        var adTag = UiNodes.Node(host, more.GameObject, "Ad", new Vector2(1f, 0f), new Vector2(-30f, 6f), new Vector2(80f, 46f));
         var adBack = adTag.AddComponent<Image>();
         adBack.Color = Gold;
         adBack.CornerRadius = 12f;
-        var adText = Node(host, adTag, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 46f)).AddComponent<Text>();
+        var adText = UiNodes.Node(host, adTag, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(80f, 46f)).AddComponent<Text>();
         adText.Value = "AD";
         adText.FontSize = 34f;
         adText.Color = Ink;
@@ -137,12 +136,12 @@ public static class HudLayout
         canvas.BtnMoreHealth = more.GameObject;
 
         var shop = ButtonNode(host, start, "BtnShop", new Vector2(1f, 1f), new Vector2(-130f, -260f), new Vector2(160f, 150f), Color.FromHex("#3A4A7A"), string.Empty, 0f);
-        Node(host, shop.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f)).AddComponent<Image>().Sprite = HudIcons.Cart();
+        UiNodes.Node(host, shop.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(110f, 110f)).AddComponent<Image>().Sprite = HudIcons.Cart();
         shop.Clicked += canvas.OnSoundButton;
         shop.Clicked += canvas.OnShop;
 
         var setting = ButtonNode(host, start, "BtnSetting", new Vector2(1f, 0f), new Vector2(-100f, 90f), new Vector2(130f, 130f), Color.FromHex("#3A4A7A"), string.Empty, 0f);
-        Node(host, setting.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f)).AddComponent<Image>().Sprite = HudIcons.Gear();
+        UiNodes.Node(host, setting.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f)).AddComponent<Image>().Sprite = HudIcons.Gear();
         setting.Clicked += canvas.OnSoundButton;
         setting.Clicked += canvas.OnSetting;
         return more;
@@ -150,12 +149,12 @@ public static class HudLayout
 
     private static void CoinCounter(EngineHost host, GameObject coins, CanvasManager canvas)
     {
-        var pill = Node(host, coins, "Coins", new Vector2(0f, 0f), new Vector2(200f, 90f), new Vector2(300f, 96f));
+        var pill = UiNodes.Node(host, coins, "Coins", new Vector2(0f, 0f), new Vector2(200f, 90f), new Vector2(300f, 96f));
         var back = pill.AddComponent<Image>();
         back.Color = Ink.WithAlpha(0.6f);
         back.CornerRadius = 48f;
-        Node(host, pill, "Icon", new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(84f, 84f)).AddComponent<Image>().Sprite = HudIcons.Coin();
-        var text = Node(host, pill, "txtCoin", new Vector2(0.5f, 0.5f), new Vector2(36f, 0f), new Vector2(200f, 90f)).AddComponent<Text>();
+        UiNodes.Node(host, pill, "Icon", new Vector2(0f, 0.5f), new Vector2(48f, 0f), new Vector2(84f, 84f)).AddComponent<Image>().Sprite = HudIcons.Coin();
+        var text = UiNodes.Node(host, pill, "txtCoin", new Vector2(0.5f, 0.5f), new Vector2(36f, 0f), new Vector2(200f, 90f)).AddComponent<Text>();
         text.FontSize = 58f;
         text.Color = Gold;
         text.Outline = Ink;
@@ -198,7 +197,7 @@ public static class HudLayout
     private static GameObject Shop(EngineHost host, GameObject root, CanvasManager canvas)
     {
         var (panel, body) = Popup(host, root, "ShopManager", "GUN SHOP");
-        var note = Node(host, body, "Note", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(700f, 200f)).AddComponent<Text>();
+        var note = UiNodes.Node(host, body, "Note", new Vector2(0.5f, 0.5f), new Vector2(0f, -20f), new Vector2(700f, 200f)).AddComponent<Text>();
         note.Value = "Win levels to collect coins.\nNew guns arrive soon.";
         note.FontSize = 48f;
         Close(host, body, panel, canvas);
@@ -222,11 +221,11 @@ public static class HudLayout
         var dim = panel.AddComponent<Image>();
         dim.Color = Color.FromHex("#0B0D1A").WithAlpha(0.6f);
         dim.RaycastTarget = true;
-        var body = Node(host, panel, "Body", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 760f));
+        var body = UiNodes.Node(host, panel, "Body", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 760f));
         var back = body.AddComponent<Image>();
         back.Color = Panel.WithAlpha(0.95f);
         back.CornerRadius = 40f;
-        var heading = Node(host, body, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(800f, 120f)).AddComponent<Text>();
+        var heading = UiNodes.Node(host, body, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 90f), new Vector2(800f, 120f)).AddComponent<Text>();
         heading.Value = title;
         heading.FontSize = 80f;
         heading.Color = Gold;
@@ -245,7 +244,7 @@ public static class HudLayout
     private static void Toggle(EngineHost host, GameObject body, string label, float y, string key, Action<int> apply)
     {
         var button = ButtonNode(host, body, "Btn" + label, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(600f, 120f), Color.FromHex("#3A4A7A"), string.Empty, 0f);
-        var text = Node(host, button.GameObject, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 120f)).AddComponent<Text>();
+        var text = UiNodes.Node(host, button.GameObject, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 120f)).AddComponent<Text>();
         text.FontSize = 56f;
         void Show() => text.Value = label.ToUpperInvariant() + ": " + (host.Settings.GetInt(key, 0) == 1 ? "ON" : "OFF");
         Show();
@@ -260,14 +259,14 @@ public static class HudLayout
 
     private static Button ButtonNode(EngineHost host, GameObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size, Color color, string label, float fontSize)
     {
-        var node = Node(host, parent, name, anchor, at, size);
+        var node = UiNodes.Node(host, parent, name, anchor, at, size);
         var back = node.AddComponent<Image>();
         back.Color = color;
         back.CornerRadius = MathF.Min(size.X, size.Y) * 0.3f;
         var button = node.AddComponent<Button>();
         if (label.Length > 0)
         {
-            var text = Node(host, node, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, size).AddComponent<Text>();
+            var text = UiNodes.Node(host, node, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, size).AddComponent<Text>();
             text.Value = label;
             text.FontSize = fontSize;
             text.Outline = Ink;
@@ -278,8 +277,7 @@ public static class HudLayout
 
     private static GameObject Node(EngineHost host, GameObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size)
     {
-        var node = host.CreateObject(name, parent.Transform);
-        node.AddComponent<RectTransform>().Place(anchor, at, size);
+        var node = UiNodes.Node(host, parent, name, anchor, at, size);
         return node;
     }
 
