@@ -1,6 +1,16 @@
 using System.Diagnostics;
-using Glyphfire.Engine;
-using Glyphfire.Game;
+using Glyphfire.Desktop.Audio;
+using Glyphfire.Desktop.Gallery;
+using Glyphfire.Desktop.Rendering;
+using Glyphfire.Desktop.Ui;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Input;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Storage;
+using Glyphfire.Engine.UI;
+using Glyphfire.Game.Autoplay;
+using Glyphfire.Game.Boot;
 using Raylib_cs;
 
 namespace Glyphfire.Desktop;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Glyphfire.Engine;
+using Glyphfire.Desktop.Rendering;
+using Glyphfire.Engine.Input;
 using Raylib_cs;
 
 namespace Glyphfire.Desktop;

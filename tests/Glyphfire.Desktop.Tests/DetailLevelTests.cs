@@ -1,6 +1,6 @@
 using System.Numerics;
-using Glyphfire.Desktop;
-using Glyphfire.Engine;
+using Glyphfire.Desktop.Rendering;
+using Glyphfire.Engine.Rendering;
 
 namespace Glyphfire.Desktop.Tests;
 

@@ -1,5 +1,3 @@
-using Glyphfire.Desktop;
-
 namespace Glyphfire.Desktop.Tests;
 
 public class LetterboxTests

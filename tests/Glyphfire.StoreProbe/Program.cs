@@ -1,4 +1,5 @@
-using Glyphfire.Engine;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Storage;
 
 // Writes a rising counter to the settings store in the folder given, printing each value once
 // its write has returned, until it is killed. The store tests kill it at a random moment.

@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
-using Glyphfire.Engine;
-using Glyphfire.Game;
+using Glyphfire.Engine.Gestures;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Game.Content.Signs;
+using Glyphfire.Game.Signs;
 
 namespace Glyphfire.GestureLab;
 

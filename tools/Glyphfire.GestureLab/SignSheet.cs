@@ -1,6 +1,9 @@
 using System.Globalization;
-using Glyphfire.Engine;
-using Glyphfire.Game;
+using Glyphfire.Engine.Drawing;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.UI;
+using Glyphfire.Game.Content.Signs;
+using Glyphfire.Game.Signs;
 
 namespace Glyphfire.GestureLab;
 

@@ -1,7 +1,15 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Glyphfire.Engine;
-using Glyphfire.Game;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Physics;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Content.Enemies;
+using Glyphfire.Game.Core;
+using Glyphfire.Game.Enemies;
+using Glyphfire.Game.Levels.Data;
+using Glyphfire.Game.Levels;
+using Glyphfire.Game.Player;
+using Glyphfire.Game.Screens;
 
 namespace Glyphfire.Bench.Enemies;
 

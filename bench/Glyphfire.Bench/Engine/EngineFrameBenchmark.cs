@@ -1,6 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Glyphfire.Engine;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Routines;
+using Glyphfire.Engine.Scene;
 
 namespace Glyphfire.Bench.Engine;
 

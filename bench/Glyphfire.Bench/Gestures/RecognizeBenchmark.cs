@@ -1,7 +1,8 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Glyphfire.Engine;
-using Glyphfire.Game;
+using Glyphfire.Engine.Gestures;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Game.Content.Signs;
 
 namespace Glyphfire.Bench.Gestures;
 

@@ -1,6 +1,9 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Glyphfire.Engine;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Physics;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.Timing;
 
 namespace Glyphfire.Bench.Physics;
 

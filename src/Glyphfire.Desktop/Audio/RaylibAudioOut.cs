@@ -1,7 +1,8 @@
-using Glyphfire.Engine;
+using Glyphfire.Engine.Audio;
+using Glyphfire.Engine.Logging;
 using Raylib_cs;
 
-namespace Glyphfire.Desktop;
+namespace Glyphfire.Desktop.Audio;
 
 /// <summary>
 /// The sound card through raylib. Each clip becomes a sound with a few aliases so that the same

@@ -1,7 +1,11 @@
 using System.Numerics;
-using Glyphfire.Engine;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.UI;
+using Glyphfire.Game.Content.Props;
 
-namespace Glyphfire.Desktop;
+namespace Glyphfire.Desktop.Gallery;
 
 /// <summary>A busy scene for timing frames: many lit shapes, panels and texts at once.</summary>
 internal static class BenchScene
@@ -26,7 +30,7 @@ internal static class BenchScene
 
         PrimitiveShape[] shapes = [PrimitiveShape.Box, PrimitiveShape.Sphere, PrimitiveShape.Capsule, PrimitiveShape.Cylinder, PrimitiveShape.Cone];
         Color[] colours = [Color.FromHex("#FF8A3D"), Color.FromHex("#4D8DFF"), Color.FromHex("#FFD23F"), Color.FromHex("#B36BFF"), Color.FromHex("#3DDC97")];
-        var materials = colours.Select((c, i) => new Engine.Material($"Bench{i}", c)).ToArray();
+        var materials = colours.Select((c, i) => new Engine.Rendering.Material($"Bench{i}", c)).ToArray();
         for (var i = 0; i < Primitives; i++)
         {
             var r = host.CreateObject($"Shape{i}").AddComponent<MeshRenderer>();
@@ -34,7 +38,7 @@ internal static class BenchScene
             r.Material = materials[(i / 3) % materials.Length];
             r.Transform.Position = new Vector3(((i % 20) - 9.5f) * 1.4f, 0.6f, (i / 20) * 1.6f);
             r.Transform.LocalScale = new Vector3(0.8f);
-            r.GameObject.AddComponent<Game.Spinner>().DegreesPerSecond = 40f + (i % 7 * 10f);
+            r.GameObject.AddComponent<Game.Content.Props.Spinner>().DegreesPerSecond = 40f + (i % 7 * 10f);
         }
 
         var heart = Icons.Heart(64, Color.FromHex("#FF4D6D"));

@@ -1,9 +1,18 @@
 using System.Globalization;
 using System.Numerics;
-using Glyphfire.Engine;
-using Glyphfire.Game;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Physics;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.UI;
+using Glyphfire.Game.Content.Enemies;
+using Glyphfire.Game.Content.Signs;
+using Glyphfire.Game.Core;
+using Glyphfire.Game.Enemies;
+using Glyphfire.Game.Levels.Data;
 
-namespace Glyphfire.Desktop;
+namespace Glyphfire.Desktop.Gallery;
 
 /// <summary>
 /// The enemy pages of the gallery: each enemy kind in a column, in each of the poses a fight

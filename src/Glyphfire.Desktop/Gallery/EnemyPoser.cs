@@ -1,8 +1,14 @@
 using System.Numerics;
-using Glyphfire.Engine;
-using Glyphfire.Game;
+using Glyphfire.Engine.Animation;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.UI;
+using Glyphfire.Game.Content.Signs;
+using Glyphfire.Game.Core;
+using Glyphfire.Game.Enemies;
+using Glyphfire.Game.Signs;
 
-namespace Glyphfire.Desktop;
+namespace Glyphfire.Desktop.Gallery;
 
 /// <summary>
 /// Holds each gallery enemy in one pose through its animation controller, the way the fight
@@ -124,7 +130,7 @@ internal sealed class EnemyPoser : Component
                 // Falling sideways reads best from the gallery's camera.
                 anim?.SetFloat(KeySave.typeAnimDead, 2f);
                 anim?.SetBool(KeySave.typeAnimDie, true);
-                if (enemy.skin is { } skin && Host.Templates.LoadResource<Glyphfire.Engine.Material>(EnemyBase.DieMaterialPath) is { } die)
+                if (enemy.skin is { } skin && Host.Templates.LoadResource<Glyphfire.Engine.Rendering.Material>(EnemyBase.DieMaterialPath) is { } die)
                 {
                     skin.Material = die;
                 }

@@ -1,7 +1,10 @@
 using System.Numerics;
-using Glyphfire.Engine;
+using Glyphfire.Engine.Input;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.UI;
 
-namespace Glyphfire.Desktop;
+namespace Glyphfire.Desktop.Gallery;
 
 /// <summary>
 /// Keeps the gallery alive: holds a scripted press on one button until the mouse is used,

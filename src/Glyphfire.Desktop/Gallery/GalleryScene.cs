@@ -1,8 +1,13 @@
 using System.Numerics;
-using Glyphfire.Engine;
-using EngineMaterial = Glyphfire.Engine.Material;
+using EngineMaterial = Glyphfire.Engine.Rendering.Material;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.UI;
+using Glyphfire.Game.Content.Props;
+using Glyphfire.Game.Signs;
 
-namespace Glyphfire.Desktop;
+namespace Glyphfire.Desktop.Gallery;
 
 /// <summary>
 /// The gallery: every material, widget and state on one page, so a change to drawing can be
@@ -175,7 +180,7 @@ internal static class GalleryScene
             r.Shape = items[i].Shape;
             r.Material = items[i].Material;
             r.Transform.Position = items[i].At;
-            r.GameObject.AddComponent<Game.Spinner>().DegreesPerSecond = 30f + (i * 12f);
+            r.GameObject.AddComponent<Game.Content.Props.Spinner>().DegreesPerSecond = 30f + (i * 12f);
             if (i < signs.Length)
             {
                 var panel = host.CreateObject($"Sign{i}").AddComponent<Billboard>();
@@ -191,7 +196,7 @@ internal static class GalleryScene
         gem.Material = new EngineMaterial("Gem", Color.FromHex("#3DDC97")) { Emission = Color.FromHex("#0B3D2A") };
         gem.Transform.Position = new Vector3(2.4f, 0.7f, 4.5f);
         gem.Materials = [gem.Material, new EngineMaterial("GemFlash", Color.FromHex("#B36BFF")) { Emission = Color.FromHex("#3A1466") }];
-        gem.GameObject.AddComponent<Game.Spinner>().DegreesPerSecond = 70f;
+        gem.GameObject.AddComponent<Game.Content.Props.Spinner>().DegreesPerSecond = 70f;
         gem.GameObject.AddComponent<MaterialSwapper>();
 
         for (var i = 0; i < 14; i++)
@@ -227,7 +232,7 @@ internal static class GalleryScene
     }
 
     /// <summary>An eight-faced gem: a custom mesh made of triangles.</summary>
-    private static Engine.Mesh GemMesh()
+    private static Engine.Rendering.Mesh GemMesh()
     {
         var top = new Vector3(0f, 0.6f, 0f);
         var bottom = new Vector3(0f, -0.6f, 0f);
@@ -241,7 +246,7 @@ internal static class GalleryScene
             corners.AddRange([bottom, b, a]);
         }
 
-        return Engine.Mesh.FromTriangles("Gem", corners);
+        return Engine.Rendering.Mesh.FromTriangles("Gem", corners);
     }
 
     private static Transform CardAt(Transform root, string title, float y, float height)

@@ -1,7 +1,9 @@
 using System.Numerics;
-using Glyphfire.Engine;
+using Glyphfire.Engine.Drawing;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.UI;
 
-namespace Glyphfire.Desktop;
+namespace Glyphfire.Desktop.Gallery;
 
 /// <summary>The gallery's pictures, drawn from vector shapes: hearts, a coin, a gun, a sign, a ring.</summary>
 internal static class Icons

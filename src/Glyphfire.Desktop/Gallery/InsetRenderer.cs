@@ -1,8 +1,11 @@
 using System.Numerics;
-using Glyphfire.Engine;
+using Glyphfire.Desktop.Rendering;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Rendering;
 using Raylib_cs;
 
-namespace Glyphfire.Desktop;
+namespace Glyphfire.Desktop.Gallery;
 
 /// <summary>
 /// Draws every <see cref="InsetView"/> over the UI, each through its own eye, into a texture of

@@ -1,7 +1,7 @@
 using System.Numerics;
-using Glyphfire.Engine;
+using Glyphfire.Engine.Scene;
 
-namespace Glyphfire.Desktop;
+namespace Glyphfire.Desktop.Gallery;
 
 /// <summary>
 /// A small second view of the scene inside a UI rectangle (its object's widget), drawn with

@@ -1,6 +1,7 @@
-using Glyphfire.Engine;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
 
-namespace Glyphfire.Desktop;
+namespace Glyphfire.Desktop.Gallery;
 
 /// <summary>Swaps its renderer's first two materials every second, to show run-time material swaps.</summary>
 internal sealed class MaterialSwapper : Component

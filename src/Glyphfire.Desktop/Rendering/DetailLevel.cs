@@ -1,7 +1,8 @@
 using System.Numerics;
-using Glyphfire.Engine;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
 
-namespace Glyphfire.Desktop;
+namespace Glyphfire.Desktop.Rendering;
 
 /// <summary>
 /// Picks how many segments a round primitive needs at its size on screen. A shape a few dozen

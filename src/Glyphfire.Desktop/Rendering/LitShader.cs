@@ -1,4 +1,4 @@
-namespace Glyphfire.Desktop;
+namespace Glyphfire.Desktop.Rendering;
 
 /// <summary>
 /// Our lighting: a wrapped, softened sun term over a two-tone ambient light, a faint rim, glow,

@@ -1,12 +1,18 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using Glyphfire.Engine;
+using EngineColor = Glyphfire.Engine.Rendering.Color;
+using EngineMaterial = Glyphfire.Engine.Rendering.Material;
+using EngineMesh = Glyphfire.Engine.Rendering.Mesh;
+using Glyphfire.Engine.Drawing;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.UI;
 using Raylib_cs;
-using EngineColor = Glyphfire.Engine.Color;
-using EngineMaterial = Glyphfire.Engine.Material;
-using EngineMesh = Glyphfire.Engine.Mesh;
 
-namespace Glyphfire.Desktop;
+namespace Glyphfire.Desktop.Rendering;
 
 /// <summary>
 /// Draws the engine's scene: the sky gradient, sky objects around the eye, lit meshes with our
@@ -128,7 +134,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (r.IsVisible && r.GetComponent<SkyObject>() is { IsActiveAndEnabled: true })
             {
-                Queue(r, 0f);
+                Queue(r);
             }
         }
 
@@ -156,7 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         foreach (var (r, d) in opaque)
         {
-            Queue(r, d);
+            Queue(r);
         }
 
         Flush(forceUnlit: false);
@@ -165,7 +171,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Rlgl.DisableDepthMask();
         foreach (var (r, d) in transparent)
         {
-            Queue(r, d);
+            Queue(r);
             Flush(forceUnlit: false);
         }
 
@@ -211,7 +217,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, locFogDensity, s.FogEnabled ? s.FogDensity : 0f, ShaderUniformDataType.Float);
     }
 
-    private void Queue(MeshRenderer r, float distance)
+    private void Queue(MeshRenderer r)
     {
         if (MeshOf(r) is not { } mesh)
         {
@@ -482,7 +488,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private static Sprite RoundedPlate(int size)
     {
         var canvas = new VectorCanvas(size, size);
-        canvas.FillRoundedRect(new RectF(2, 2, size - 4, size - 4), size * 0.28f, Engine.Color.White);
+        canvas.FillRoundedRect(new RectF(2, 2, size - 4, size - 4), size * 0.28f, Engine.Rendering.Color.White);
         return canvas.ToSprite("Plate");
     }
 }

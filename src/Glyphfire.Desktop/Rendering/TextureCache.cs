@@ -1,7 +1,7 @@
-using Glyphfire.Engine;
+using Glyphfire.Engine.UI;
 using Raylib_cs;
 
-namespace Glyphfire.Desktop;
+namespace Glyphfire.Desktop.Rendering;
 
 /// <summary>Uploads engine sprites as textures once, and again when their pixels change.</summary>
 internal sealed unsafe class TextureCache : IDisposable

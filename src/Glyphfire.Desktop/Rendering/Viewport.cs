@@ -1,4 +1,4 @@
-namespace Glyphfire.Desktop;
+namespace Glyphfire.Desktop.Rendering;
 
 /// <summary>A rectangle of the window in pixels, from its top-left corner.</summary>
 internal readonly record struct Viewport(int X, int Y, int Width, int Height)

@@ -1,7 +1,7 @@
-using Glyphfire.Engine;
+using Glyphfire.Engine.Logging;
 using Raylib_cs;
 
-namespace Glyphfire.Desktop;
+namespace Glyphfire.Desktop.Ui;
 
 /// <summary>The game's font, loaded from the shipped TTF, or raylib's built-in one if that fails.</summary>
 internal sealed class FontSet : IDisposable

@@ -1,11 +1,15 @@
 using System.Numerics;
-using Glyphfire.Engine;
+using EngineColor = Glyphfire.Engine.Rendering.Color;
+using EngineImage = Glyphfire.Engine.UI.Image;
+using Glyphfire.Desktop.Rendering;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.UI;
 using Raylib_cs;
-using EngineColor = Glyphfire.Engine.Color;
-using EngineImage = Glyphfire.Engine.Image;
 using RlColor = Raylib_cs.Color;
 
-namespace Glyphfire.Desktop;
+namespace Glyphfire.Desktop.Ui;
 
 /// <summary>
 /// Draws the engine's widgets, trails and GUI labels in play-area pixels: rounded panels,
@@ -37,7 +41,7 @@ internal sealed class UiRenderer
                     DrawImage(image, e.Rect, scale);
                     break;
                 case Text text:
-                    DrawText(text.Value, e.Rect, text.FontSize * scale, text.Color, text.Alignment, text.Shadow, text.Outline, scale);
+                    DrawText(text.Value, e.Rect, text.FontSize * scale, text.Color, text.Alignment, text.Shadow, text.Outline);
                     break;
                 case Slider slider:
                     DrawSlider(slider, e.Rect);
@@ -52,7 +56,7 @@ internal sealed class UiRenderer
 
         foreach (var label in host.Gui.Labels)
         {
-            DrawText(label.Text, label.Rect, label.FontSize, label.Color, label.Alignment, EngineColor.Clear, EngineColor.Clear, scale);
+            DrawText(label.Text, label.Rect, label.FontSize, label.Color, label.Alignment, EngineColor.Clear, EngineColor.Clear);
         }
 
         Rlgl.PopMatrix();
@@ -196,7 +200,7 @@ internal sealed class UiRenderer
         }
     }
 
-    private void DrawText(string value, RectF r, float size, EngineColor color, TextAnchor anchor, EngineColor shadow, EngineColor outline, float scale)
+    private void DrawText(string value, RectF r, float size, EngineColor color, TextAnchor anchor, EngineColor shadow, EngineColor outline)
     {
         if (string.IsNullOrEmpty(value) || color.A <= 0f || size < 1f)
         {

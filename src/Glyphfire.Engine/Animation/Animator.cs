@@ -1,4 +1,7 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Scene;
+
+namespace Glyphfire.Engine.Animation;
 
 /// <summary>
 /// The animation controller of a model: named trigger, bool, float and integer parameters that

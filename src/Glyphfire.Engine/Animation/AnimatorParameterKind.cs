@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Animation;
 
 /// <summary>The kinds of animation parameter.</summary>
 public enum AnimatorParameterKind

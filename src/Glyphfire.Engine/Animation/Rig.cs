@@ -1,4 +1,6 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Scene;
+
+namespace Glyphfire.Engine.Animation;
 
 /// <summary>
 /// Poses a model from its <see cref="Animator"/>: once per frame, after the per-frame handlers

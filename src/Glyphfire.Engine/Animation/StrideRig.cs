@@ -1,6 +1,8 @@
 using System.Numerics;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Scene;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Animation;
 
 /// <summary>
 /// A small example rig for a two-legged figure with children "LeftLeg", "RightLeg" and "Body".

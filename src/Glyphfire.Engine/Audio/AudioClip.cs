@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Audio;
 
 /// <summary>A mono PCM sound: samples from -1 to 1 at <see cref="SampleRate"/> per second.</summary>
 public sealed class AudioClip

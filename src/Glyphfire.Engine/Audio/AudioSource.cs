@@ -1,4 +1,7 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Scene;
+
+namespace Glyphfire.Engine.Audio;
 
 /// <summary>
 /// A sound player on an object. <see cref="PlayOneShot"/> starts a clip once, over whatever it

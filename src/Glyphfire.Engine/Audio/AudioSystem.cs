@@ -1,4 +1,7 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Logging;
+
+namespace Glyphfire.Engine.Audio;
 
 /// <summary>
 /// The host's sound: hands the plays of every <see cref="AudioSource"/> to the platform's

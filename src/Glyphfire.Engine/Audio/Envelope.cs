@@ -1,4 +1,6 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Mathematics;
+
+namespace Glyphfire.Engine.Audio;
 
 /// <summary>
 /// The loudness shape of a synthesised sound: rise over <see cref="Attack"/> seconds, fall to

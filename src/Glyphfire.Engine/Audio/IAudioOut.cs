@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Audio;
 
 /// <summary>
 /// Where sound goes: the desktop's sound card. Hosts without one (tests, a machine with no

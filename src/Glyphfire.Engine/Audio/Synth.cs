@@ -1,4 +1,6 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Mathematics;
+
+namespace Glyphfire.Engine.Audio;
 
 /// <summary>
 /// A small synthesiser that makes the game's sounds in code: tones that glide between two

@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Audio;
 
 /// <summary>The basic wave shapes of the synthesiser.</summary>
 public enum Waveform

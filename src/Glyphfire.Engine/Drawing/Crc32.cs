@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Drawing;
 
 /// <summary>The CRC-32 that PNG and zip use (reflected polynomial 0xEDB88320).</summary>
 public static class Crc32

@@ -2,7 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Drawing;
 
 /// <summary>Writes 8-bit RGBA pixels as a PNG file (one IDAT chunk, no filtering).</summary>
 public static class PngEncoder

@@ -1,7 +1,8 @@
 using System.Globalization;
 using System.Numerics;
+using Glyphfire.Engine.Rendering;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Drawing;
 
 /// <summary>
 /// A tiny line font for labels painted by code (sheets, debug pictures): capitals, digits and a

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.UI;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Drawing;
 
 /// <summary>
 /// An RGBA canvas that paints anti-aliased vector shapes for sprites made by code (sign pictures,

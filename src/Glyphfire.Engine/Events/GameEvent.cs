@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Events;
 
 /// <summary>
 /// A broadcast point with an ordered list of subscriptions, keyed by (owner, handler): the

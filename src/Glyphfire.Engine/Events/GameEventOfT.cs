@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Events;
 
 /// <summary>A <see cref="GameEvent"/> that hands one argument to its handlers.</summary>
 public sealed class GameEvent<T>

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glyphfire.Engine.Mathematics;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Gestures;
 
 /// <summary>
 /// Recognises one finished stroke against the active pattern list.

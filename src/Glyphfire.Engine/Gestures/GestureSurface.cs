@@ -1,6 +1,9 @@
 using System.Numerics;
+using Glyphfire.Engine.Events;
+using Glyphfire.Engine.Input;
+using Glyphfire.Engine.Scene;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Gestures;
 
 /// <summary>
 /// The drawing surface over the play screen: records one finger stroke from the host's touch

@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Gestures;
 
 /// <summary>
 /// What one finished stroke was recognised as: the best active pattern and a score from 0 to 1,

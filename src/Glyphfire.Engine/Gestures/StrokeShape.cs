@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Gestures;
 
 /// <summary>
 /// Turns a raw stroke into the form the recognizer compares: a fixed number of points spaced

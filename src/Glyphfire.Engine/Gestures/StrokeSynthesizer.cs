@@ -1,6 +1,8 @@
 using System.Numerics;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.UI;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Gestures;
 
 /// <summary>
 /// Makes finger-like strokes from a clean polyline, for tests, benchmarks and the autoplayer:

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Gestures;
 
 /// <summary>
 /// A gesture pattern: one drawing that counts as the thing named by <see cref="Id"/>. A closed

@@ -1,6 +1,22 @@
 using System.Numerics;
+using Glyphfire.Engine.Audio;
+using Glyphfire.Engine.Events;
+using Glyphfire.Engine.Input;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Physics;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Routines;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.Scenes;
+using Glyphfire.Engine.Storage;
+using Glyphfire.Engine.Templates;
+using Glyphfire.Engine.Threading;
+using Glyphfire.Engine.Timing;
+using Glyphfire.Engine.Tweens;
+using Glyphfire.Engine.UI;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Hosting;
 
 /// <summary>
 /// The engine: owns the scene, the clock and every per-frame system, and runs one frame per

@@ -1,4 +1,8 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Input;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Storage;
+
+namespace Glyphfire.Engine.Hosting;
 
 /// <summary>
 /// A host without a window: tests and tools step it with a fixed frame time. It records its log

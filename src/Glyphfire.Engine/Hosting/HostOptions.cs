@@ -1,4 +1,8 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Input;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Storage;
+
+namespace Glyphfire.Engine.Hosting;
 
 /// <summary>What a host is made with.</summary>
 public sealed record HostOptions

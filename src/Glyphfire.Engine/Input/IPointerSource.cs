@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Input;
 
 /// <summary>The finger as the platform sees it: pressed or not, and where, in screen pixels.</summary>
 public interface IPointerSource

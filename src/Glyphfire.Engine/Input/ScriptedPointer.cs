@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Input;
 
 /// <summary>A pointer that tests and the autoplayer move by hand between frames.</summary>
 public sealed class ScriptedPointer : IPointerSource

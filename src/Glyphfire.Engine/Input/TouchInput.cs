@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Input;
 
 /// <summary>
 /// Touch input for game code: the mouse (or a scripted pointer) as one finger. A press that lands

@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Input;
 
 /// <summary>Where a touch is in its life this frame.</summary>
 public enum TouchPhase

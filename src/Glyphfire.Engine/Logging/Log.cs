@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Logging;
 
 /// <summary>How serious a log line is.</summary>
 public enum LogLevel

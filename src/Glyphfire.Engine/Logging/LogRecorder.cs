@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Logging;
 
 /// <summary>Keeps every line written to it; tests and the headless host read them back.</summary>
 public sealed class LogRecorder

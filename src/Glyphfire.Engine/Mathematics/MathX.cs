@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glyphfire.Engine.Scene;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Mathematics;
 
 /// <summary>Small math helpers for the left-handed, Y-up world.</summary>
 public static class MathX

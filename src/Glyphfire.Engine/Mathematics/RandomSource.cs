@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Mathematics;
 
 /// <summary>
 /// A seedable random source (xoshiro128**), the same sequence on every machine and runtime for a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Mathematics;
 
 /// <summary>Critically damped smoothing: eases a value toward a target without overshoot.</summary>
 public static class Smoothing

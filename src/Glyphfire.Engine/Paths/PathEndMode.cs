@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Paths;
 
 /// <summary>What a follower does when it reaches the end of its path.</summary>
 public enum PathEndMode

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Scene;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Paths;
 
 /// <summary>
 /// Moves its object along a <see cref="SplinePath"/>: each frame the distance grows by speed

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glyphfire.Engine.Mathematics;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Paths;
 
 /// <summary>
 /// A smooth path through control points (centripetal Catmull-Rom, which never loops or cusps

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Jitter2.Collision.Shapes;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Physics;
 
 /// <summary>A box collider; <see cref="Size"/> is its full extent in local units.</summary>
 public sealed class BoxCollider : Collider

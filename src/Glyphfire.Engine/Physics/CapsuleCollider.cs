@@ -1,6 +1,6 @@
 using Jitter2.Collision.Shapes;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Physics;
 
 /// <summary>An upright capsule collider: <see cref="Height"/> is its full height, caps included.</summary>
 public sealed class CapsuleCollider : Collider

@@ -1,7 +1,8 @@
 using System.Numerics;
+using Glyphfire.Engine.Scene;
 using Jitter2.Collision.Shapes;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Physics;
 
 /// <summary>
 /// A shape of its object for the physics world. It takes part while the component is enabled

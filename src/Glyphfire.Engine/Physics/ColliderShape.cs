@@ -1,7 +1,7 @@
 using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Physics;
 
 /// <summary>A collider's shape inside the physics library, placed at its centre and scaled with its object.</summary>
 internal sealed class ColliderShape : TransformedShape

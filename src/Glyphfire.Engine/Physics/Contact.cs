@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glyphfire.Engine.Scene;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Physics;
 
 /// <summary>What a contact handler learns about the other side of a contact.</summary>
 public readonly struct Contact

@@ -2,7 +2,7 @@ using System.Numerics;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Physics;
 
 /// <summary>The one place where engine math types meet the physics library's.</summary>
 internal static class JitterConvert

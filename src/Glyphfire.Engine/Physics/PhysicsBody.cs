@@ -1,8 +1,9 @@
 using System.Numerics;
+using Glyphfire.Engine.Scene;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Physics;
 
 /// <summary>
 /// One body of the physics library: the solid colliders (and rigid body) of an object, or a

@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Physics;
 
 /// <summary>Keeps shape sizes usable: a zero, negative or broken size becomes a tiny positive one.</summary>
 internal static class PhysicsSizes

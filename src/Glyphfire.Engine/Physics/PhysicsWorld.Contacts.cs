@@ -1,7 +1,8 @@
 using System.Numerics;
+using Glyphfire.Engine.Scene;
 using Jitter2.Dynamics;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Physics;
 
 /// <summary>Contact reports: gathered during the step, handed to components after it.</summary>
 public sealed partial class PhysicsWorld

@@ -1,6 +1,7 @@
+using Glyphfire.Engine.Scene;
 using Jitter2.Collision;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Physics;
 
 /// <summary>The layer collision matrix: which of the 32 layers meet which.</summary>
 public sealed partial class PhysicsWorld

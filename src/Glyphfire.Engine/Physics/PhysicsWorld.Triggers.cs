@@ -1,8 +1,9 @@
 using System.Numerics;
+using Glyphfire.Engine.Input;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Physics;
 
 /// <summary>
 /// Trigger overlaps. The physics library only tests pairs that hold a dynamic body, so we test

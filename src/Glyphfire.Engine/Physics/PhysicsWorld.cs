@@ -1,9 +1,11 @@
 using System.Numerics;
-using Jitter2;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Scene;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Physics;
 
 /// <summary>
 /// The physics of a host, stepped at the fixed step of <see cref="GameTime.FixedStep"/> on the

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glyphfire.Engine.Scene;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Physics;
 
 /// <summary>
 /// Lets the physics world move its object: gravity, velocity and contacts act on it, and its

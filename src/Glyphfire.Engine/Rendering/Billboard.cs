@@ -1,6 +1,8 @@
 using System.Numerics;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.UI;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Rendering;
 
 /// <summary>
 /// A world-space panel that always faces the camera, such as the sign pictures above enemies.

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.UI;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Rendering;
 
 /// <summary>
 /// A perspective camera looking along its object's +Z. Conversions between screen pixels

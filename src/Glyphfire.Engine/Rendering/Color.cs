@@ -1,4 +1,6 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Mathematics;
+
+namespace Glyphfire.Engine.Rendering;
 
 /// <summary>A colour with red, green, blue and alpha from 0 to 1.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)

@@ -1,4 +1,6 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.UI;
+
+namespace Glyphfire.Engine.Rendering;
 
 /// <summary>
 /// How a surface looks: a base colour lit by the sun and the ambient light, an optional glow

@@ -1,4 +1,6 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Scene;
+
+namespace Glyphfire.Engine.Rendering;
 
 /// <summary>
 /// Draws a primitive shape (one unit in size before scale) or a custom <see cref="Mesh"/> with

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Rendering;
 
 /// <summary>
 /// Builds the primitive shapes as meshes with smooth normals where the surface is round.

@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Rendering;
 
 /// <summary>
 /// The meshes the renderer can draw without a model file, centred on the object. All fit a

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Rendering;
 
 /// <summary>
 /// The light and air of a scene: a sun, a soft two-tone ambient light, exponential fog and a

@@ -1,4 +1,6 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Scene;
+
+namespace Glyphfire.Engine.Rendering;
 
 /// <summary>
 /// Marks a renderer on the same object as part of the sky: it is drawn around the camera at its

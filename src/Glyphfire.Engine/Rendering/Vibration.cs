@@ -1,6 +1,8 @@
 using System.Numerics;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Timing;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Rendering;
 
 /// <summary>
 /// The vibration helper. A desktop has no motor, so a vibration shakes the camera view for its

@@ -1,4 +1,6 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Scene;
+
+namespace Glyphfire.Engine.Routines;
 
 /// <summary>The handle of a running timed routine; pass it to <see cref="Component.StopRoutine(Routine?)"/>.</summary>
 public sealed class Routine

@@ -1,4 +1,9 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.Timing;
+
+namespace Glyphfire.Engine.Routines;
 
 /// <summary>
 /// Runs timed routines: C# iterators that belong to a component. Starting one runs it at once up

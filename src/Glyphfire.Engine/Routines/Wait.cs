@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Routines;
 
 /// <summary>
 /// What a timed routine may yield. Yielding null waits one frame; yielding another iterator runs

@@ -1,4 +1,6 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Physics;
+
+namespace Glyphfire.Engine.Scene;
 
 /// <summary>
 /// Contact handlers. After each fixed step the physics world reports, to every component of the

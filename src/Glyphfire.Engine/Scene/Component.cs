@@ -1,4 +1,8 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Routines;
+using Glyphfire.Engine.Timing;
+
+namespace Glyphfire.Engine.Scene;
 
 /// <summary>
 /// A piece of behaviour on a <see cref="GameObject"/>. The host calls the handlers in this order:

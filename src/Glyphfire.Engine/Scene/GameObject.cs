@@ -1,4 +1,6 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Hosting;
+
+namespace Glyphfire.Engine.Scene;
 
 /// <summary>
 /// A node of the scene: name, tag, physics layer, active flag, transform and components.

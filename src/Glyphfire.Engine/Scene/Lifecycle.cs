@@ -1,4 +1,7 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.UI;
+
+namespace Glyphfire.Engine.Scene;
 
 /// <summary>
 /// Runs the component handlers at the moments <see cref="Component"/> documents, and applies

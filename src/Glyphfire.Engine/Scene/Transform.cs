@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glyphfire.Engine.Mathematics;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Scene;
 
 /// <summary>
 /// Placement of an object relative to its parent. The world is left-handed: +X right, +Y up,

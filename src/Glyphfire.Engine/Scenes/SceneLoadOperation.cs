@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Scenes;
 
 /// <summary>
 /// A scene being loaded in the background. It is prepared during the frame after the request

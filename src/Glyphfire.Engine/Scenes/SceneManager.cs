@@ -1,4 +1,7 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Scene;
+
+namespace Glyphfire.Engine.Scenes;
 
 /// <summary>
 /// Scenes built by code, by build index. Loading one destroys every root object not kept across

@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Storage;
 
 /// <summary>Where the player's files live.</summary>
 public static class DataFolder

@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Storage;
 
 /// <summary>
 /// The player's settings and progress: integers and floats by string key. Every read passes a

@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Storage;
 
 /// <summary>A settings store that lives only as long as the process; for tests and the gallery.</summary>
 public sealed class MemorySettingsStore : ISettingsStore

@@ -1,7 +1,9 @@
 using System.Globalization;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.UI;
 using Microsoft.Data.Sqlite;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Storage;
 
 /// <summary>
 /// The settings store on one SQLite file. Reads come from memory; each write is its own

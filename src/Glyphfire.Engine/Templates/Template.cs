@@ -1,4 +1,6 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Scene;
+
+namespace Glyphfire.Engine.Templates;
 
 /// <summary>
 /// An object template: a builder that fills a fresh, not yet active root with children and

@@ -1,4 +1,6 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Scene;
+
+namespace Glyphfire.Engine.Templates;
 
 /// <summary>Object templates by resource path, and other resources (materials) by path.</summary>
 public sealed class TemplateRegistry

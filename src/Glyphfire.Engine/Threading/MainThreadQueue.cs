@@ -1,6 +1,7 @@
 using System.Collections.Concurrent;
+using Glyphfire.Engine.Logging;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Threading;
 
 /// <summary>
 /// Hands work from other threads (service callbacks) to the main thread. <see cref="Post"/> may

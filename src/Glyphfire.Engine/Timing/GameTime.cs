@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Timing;
 
 /// <summary>
 /// The host's clock. Game time is real frame time times <see cref="TimeScale"/>, clamped to

@@ -1,4 +1,6 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Mathematics;
+
+namespace Glyphfire.Engine.Tweens;
 
 /// <summary>Easing curves. <see cref="Default"/> is out-quad.</summary>
 public enum Ease

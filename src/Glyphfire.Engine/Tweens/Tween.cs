@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glyphfire.Engine.Scene;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Tweens;
 
 /// <summary>
 /// One running tween. Set it up with the fluent calls right after creating it; it starts on

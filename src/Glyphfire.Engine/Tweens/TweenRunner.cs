@@ -1,6 +1,12 @@
 using System.Numerics;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.UI;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.Tweens;
 
 /// <summary>
 /// Runs tweens in game time: move, local move, scale, image fade, image fill, slider value, and

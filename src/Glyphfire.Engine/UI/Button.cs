@@ -1,4 +1,7 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
+
+namespace Glyphfire.Engine.UI;
 
 /// <summary>
 /// A pressable area: the rectangle of its object's <see cref="RectTransform"/>. A press that

@@ -1,4 +1,6 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Scene;
+
+namespace Glyphfire.Engine.UI;
 
 /// <summary>
 /// The root of a screen-space UI. Widgets are drawn only under a canvas; canvases with a higher

@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.UI;
 
 /// <summary>How an image hides the part beyond its fill amount.</summary>
 public enum FillMethod

@@ -1,4 +1,6 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Rendering;
+
+namespace Glyphfire.Engine.UI;
 
 /// <summary>
 /// The immediate-mode GUI pass: components call <see cref="Label"/> from their GUI handler

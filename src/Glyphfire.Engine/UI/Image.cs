@@ -1,4 +1,8 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
+
+namespace Glyphfire.Engine.UI;
 
 /// <summary>A screen-space picture: sprite, colour and fill amount.</summary>
 public class Image : Component

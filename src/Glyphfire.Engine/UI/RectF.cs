@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.UI;
 
 /// <summary>A rectangle in pixels, x to the right and y down from the top-left corner.</summary>
 public readonly record struct RectF(float X, float Y, float Width, float Height)

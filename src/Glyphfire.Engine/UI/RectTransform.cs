@@ -1,6 +1,7 @@
 using System.Numerics;
+using Glyphfire.Engine.Scene;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.UI;
 
 /// <summary>
 /// Places a widget inside its parent's rectangle, in reference units of the 1080 x 1920 layout

@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.UI;
 
 /// <summary>
 /// The play screen in pixels (y down from the top). The desktop program keeps it at the size of

@@ -1,4 +1,7 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
+
+namespace Glyphfire.Engine.UI;
 
 /// <summary>
 /// A horizontal slider with a value between <see cref="MinValue"/> and <see cref="MaxValue"/>,

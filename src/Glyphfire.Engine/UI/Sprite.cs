@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.UI;
 
 /// <summary>
 /// A picture for images and panels: an RGBA pixel buffer made by code (see the vector sprite

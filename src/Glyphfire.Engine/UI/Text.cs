@@ -1,4 +1,7 @@
-namespace Glyphfire.Engine;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
+
+namespace Glyphfire.Engine.UI;
 
 /// <summary>A line (or lines, split at '\n') of text in the game's font.</summary>
 public class Text : Component

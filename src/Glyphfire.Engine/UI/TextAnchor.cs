@@ -1,4 +1,4 @@
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.UI;
 
 /// <summary>Where text sits inside its rectangle.</summary>
 public enum TextAnchor

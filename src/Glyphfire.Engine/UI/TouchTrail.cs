@@ -1,6 +1,9 @@
 using System.Numerics;
+using Glyphfire.Engine.Input;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.UI;
 
 /// <summary>
 /// A glowing trail behind the finger while it draws. Points are screen pixels; each fades out

@@ -1,6 +1,10 @@
 using System.Numerics;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Input;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Scene;
 
-namespace Glyphfire.Engine;
+namespace Glyphfire.Engine.UI;
 
 /// <summary>
 /// Lays out the widgets under every canvas, decides what a press lands on and routes press,

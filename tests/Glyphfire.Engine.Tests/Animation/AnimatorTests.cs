@@ -1,4 +1,8 @@
 using System.Numerics;
+using Glyphfire.Engine.Animation;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Scene;
 
 namespace Glyphfire.Engine.Tests.Animation;
 

@@ -1,4 +1,5 @@
-using Glyphfire.Engine;
+using Glyphfire.Engine.Audio;
+using Glyphfire.Engine.Hosting;
 
 namespace Glyphfire.Engine.Tests.Audio;
 

@@ -1,7 +1,7 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Text;
-using Glyphfire.Engine;
+using Glyphfire.Engine.Drawing;
 
 namespace Glyphfire.Engine.Tests.Drawing;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Glyphfire.Engine;
+using Glyphfire.Engine.Drawing;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.UI;
 
 namespace Glyphfire.Engine.Tests.Drawing;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Glyphfire.Engine;
+using Glyphfire.Engine.Gestures;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Scene;
 
 namespace Glyphfire.Engine.Tests.Gestures;
 

@@ -1,5 +1,8 @@
 using System.Numerics;
-using Glyphfire.Engine;
+using Glyphfire.Engine.Gestures;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Input;
+using Glyphfire.Engine.Scene;
 
 namespace Glyphfire.Engine.Tests.Gestures;
 

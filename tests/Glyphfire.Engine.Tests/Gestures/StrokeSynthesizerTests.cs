@@ -1,4 +1,6 @@
-using Glyphfire.Engine;
+using Glyphfire.Engine.Gestures;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.UI;
 
 namespace Glyphfire.Engine.Tests.Gestures;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphfire.Engine.Paths;
 
 namespace Glyphfire.Engine.Tests.Paths;
 

@@ -1,3 +1,6 @@
+using Glyphfire.Engine.Physics;
+using Glyphfire.Engine.Scene;
+
 namespace Glyphfire.Engine.Tests.Physics;
 
 /// <summary>Writes down every contact its object is told about, in order.</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphfire.Engine.Scene;
 
 namespace Glyphfire.Engine.Tests.Physics;
 

@@ -1,4 +1,7 @@
 using System.Numerics;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Physics;
+using Glyphfire.Engine.Scene;
 
 namespace Glyphfire.Engine.Tests.Physics;
 

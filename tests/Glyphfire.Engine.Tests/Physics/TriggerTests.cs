@@ -1,4 +1,7 @@
 using System.Numerics;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Physics;
+using Glyphfire.Engine.Scene;
 using static Glyphfire.Engine.Tests.Physics.PhysicsFixture;
 
 namespace Glyphfire.Engine.Tests.Physics;

@@ -1,5 +1,6 @@
 using System.Numerics;
-using Glyphfire.Engine;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Rendering;
 
 namespace Glyphfire.Engine.Tests.Rendering;
 

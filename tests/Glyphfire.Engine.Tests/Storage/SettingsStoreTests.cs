@@ -1,5 +1,7 @@
 using System.Diagnostics;
-using Glyphfire.Engine;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Storage;
 
 namespace Glyphfire.Engine.Tests.Storage;
 

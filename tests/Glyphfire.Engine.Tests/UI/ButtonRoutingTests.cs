@@ -1,5 +1,8 @@
 using System.Numerics;
-using Glyphfire.Engine;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Input;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.UI;
 
 namespace Glyphfire.Engine.Tests.UI;
 

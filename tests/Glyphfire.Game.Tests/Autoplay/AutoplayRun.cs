@@ -1,5 +1,9 @@
-using Glyphfire.Engine;
-using Glyphfire.Game;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Input;
+using Glyphfire.Engine.Storage;
+using Glyphfire.Game.Autoplay;
+using Glyphfire.Game.Boot;
+using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Tests.Autoplay;
 

@@ -1,5 +1,9 @@
-using Glyphfire.Engine;
-using Glyphfire.Game;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Storage;
+using Glyphfire.Game.Content.Levels;
+using Glyphfire.Game.Core;
+using Glyphfire.Game.Levels;
+using Glyphfire.Game.Screens;
 
 namespace Glyphfire.Game.Tests.Autoplay;
 

@@ -1,4 +1,9 @@
-using Glyphfire.Game;
+using Glyphfire.Game.Content.Enemies;
+using Glyphfire.Game.Content.Levels;
+using Glyphfire.Game.Content.Maps;
+using Glyphfire.Game.Content.Signs;
+using Glyphfire.Game.Levels.Data;
+using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Tests.Content;
 

@@ -1,5 +1,5 @@
-using Glyphfire.Engine;
-using Glyphfire.Game;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Tests.Core;
 

@@ -1,6 +1,16 @@
 using System.Numerics;
-using Glyphfire.Engine;
-using Glyphfire.Game;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Input;
+using Glyphfire.Engine.Physics;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Content.Enemies;
+using Glyphfire.Game.Core;
+using Glyphfire.Game.Enemies;
+using Glyphfire.Game.Levels.Data;
+using Glyphfire.Game.Levels;
+using Glyphfire.Game.Player;
+using Glyphfire.Game.Screens;
+using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Enemies;
 

@@ -1,6 +1,12 @@
 using System.Numerics;
-using Glyphfire.Engine;
-using Glyphfire.Game;
+using Glyphfire.Engine.Animation;
+using Glyphfire.Engine.Input;
+using Glyphfire.Engine.Physics;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Core;
+using Glyphfire.Game.Enemies;
+using Glyphfire.Game.Signs;
+using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Enemies;
 

@@ -1,4 +1,4 @@
-using Glyphfire.Game;
+using Glyphfire.Game.Enemies;
 
 namespace Glyphfire.Game.Tests.Enemies;
 

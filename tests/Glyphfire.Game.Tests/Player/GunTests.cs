@@ -1,5 +1,10 @@
 using System.Numerics;
-using Glyphfire.Engine;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Audio;
+using Glyphfire.Game.Content.Guns;
+using Glyphfire.Game.Core;
+using Glyphfire.Game.Player;
 
 namespace Glyphfire.Game.Tests.Player;
 

@@ -1,5 +1,7 @@
 using System.Numerics;
-using Glyphfire.Engine;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Core;
+using Glyphfire.Game.Player;
 
 namespace Glyphfire.Game.Tests.Player;
 

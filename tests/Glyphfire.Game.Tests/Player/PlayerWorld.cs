@@ -1,5 +1,9 @@
 using System.Numerics;
-using Glyphfire.Engine;
+using Glyphfire.Engine.Audio;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Core;
+using Glyphfire.Game.Player;
 
 namespace Glyphfire.Game.Tests.Player;
 

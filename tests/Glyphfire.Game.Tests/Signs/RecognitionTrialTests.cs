@@ -1,5 +1,6 @@
-using Glyphfire.Engine;
-using Glyphfire.Game;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Game.Content.Signs;
+using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Tests.Signs;
 

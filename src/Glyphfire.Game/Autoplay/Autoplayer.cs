@@ -1,0 +1,296 @@
+using System.Globalization;
+using System.Numerics;
+using Glyphfire.Engine.Gestures;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Input;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.UI;
+using Glyphfire.Game.Content.Signs;
+using Glyphfire.Game.Enemies;
+using Glyphfire.Game.Levels;
+using Glyphfire.Game.Player;
+using Glyphfire.Game.Screens;
+using Glyphfire.Game.Services;
+
+namespace Glyphfire.Game.Autoplay;
+
+/// <summary>
+/// Plays the game by itself through the same finger a player uses: it taps to play, picks the
+/// nearest enemy of the current stop whose signs are up, and draws one of its signs as a
+/// human-like stroke, one sign at a time; it takes the win screen on to the next level and the
+/// lose screen to a replay. It writes one line per level outcome.
+/// <para>
+/// Call <see cref="Update"/> once a frame before the host samples its pointer, or hand the
+/// autoplayer to the host as its pointer source, which does the same.
+/// </para>
+/// </summary>
+public sealed class Autoplayer : IPointerSource
+{
+    /// <summary>Seconds of game time an enemy is left alone after a stroke at it, while its shot flies.</summary>
+    public const float ShotWait = 1.4f;
+
+    /// <summary>Seconds of game time between two strokes.</summary>
+    public const float StrokePause = 0.2f;
+
+    /// <summary>Seconds of game time an outcome screen stays before the autoplayer taps on.</summary>
+    public const float ScreenPause = 1f;
+
+    /// <summary>Frames a stroke takes at most: a quick but human pace.</summary>
+    public const int StrokeFrames = 16;
+
+    private readonly ScriptedPointer pointer;
+    private readonly SignLibrary signs;
+    private readonly StrokeSynthesizer strokes;
+    private readonly Action<string> report;
+    private readonly List<LevelOutcome> outcomes = [];
+    private readonly Queue<Vector2> path = new();
+
+    private EngineHost? host;
+    private Phase phase = Phase.Idle;
+    private double waitUntil;
+    private readonly Dictionary<EnemyBase, (int Signs, double Until)> inFlight = [];
+    private int playedIndex = -1;
+    private bool playedBonus;
+    private bool outcomeReported;
+    private double startedAt;
+
+    public Autoplayer(ScriptedPointer pointer, SignLibrary signs, int seed, Action<string> report)
+    {
+        ArgumentNullException.ThrowIfNull(pointer);
+        ArgumentNullException.ThrowIfNull(signs);
+        ArgumentNullException.ThrowIfNull(report);
+        this.pointer = pointer;
+        this.signs = signs;
+        this.report = report;
+        strokes = new StrokeSynthesizer(new RandomSource(seed)) { MinSize = 300f, MaxSize = 560f };
+    }
+
+    private enum Phase
+    {
+        Idle,
+        Tapping,
+        Drawing,
+    }
+
+    /// <summary>Every level outcome so far, in order.</summary>
+    public IReadOnlyList<LevelOutcome> Outcomes => outcomes;
+
+    /// <summary>Strokes drawn so far.</summary>
+    public int StrokesDrawn { get; private set; }
+
+    /// <summary>The host to play; the autoplayer does nothing until it has one.</summary>
+    public void Attach(EngineHost engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        host = engine;
+        startedAt = engine.Time.RealTime;
+    }
+
+    public PointerSample Sample()
+    {
+        Update();
+        return pointer.Sample();
+    }
+
+    /// <summary>One frame of play: moves the finger a step.</summary>
+    public void Update()
+    {
+        if (host is null || CanvasManager.Instance is not { } hud)
+        {
+            return;
+        }
+
+        var now = host.Time.Time;
+        switch (phase)
+        {
+            case Phase.Tapping:
+                pointer.Release();
+                phase = Phase.Idle;
+                waitUntil = now + StrokePause;
+                return;
+            case Phase.Drawing:
+                Draw(now);
+                return;
+        }
+
+        if (now < waitUntil)
+        {
+            return;
+        }
+
+        Decide(hud, now);
+    }
+
+    /// <summary>The closing line: levels won and lost.</summary>
+    public string Summary()
+    {
+        var won = outcomes.Count(o => o.Won);
+        var seconds = host is null ? 0 : host.Time.RealTime - startedAt;
+        return string.Create(CultureInfo.InvariantCulture, $"autoplay: {outcomes.Count} levels played, {won} won, {outcomes.Count - won} lost, {StrokesDrawn} signs drawn in {seconds:0.0} s");
+    }
+
+    private void Decide(CanvasManager hud, double now)
+    {
+        var links = hud.GetComponent<HudLinks>();
+        if (Shown(hud.WinManager))
+        {
+            Outcome(hud, won: true);
+            if (links?.Next is { } next && next.IsActiveAndEnabled)
+            {
+                Tap(next, now);
+            }
+
+            return;
+        }
+
+        if (Shown(hud.LoseManager))
+        {
+            Outcome(hud, won: false);
+            if (links?.Replay is { } replay && replay.IsActiveAndEnabled)
+            {
+                Tap(replay, now);
+            }
+
+            return;
+        }
+
+        if (Shown(hud.StartGamePlay) && !Shown(hud.ShopManager) && !Shown(hud.SettingManager))
+        {
+            // A careful player takes every free heart on offer first.
+            if (links?.MoreHealth is { } more && more.IsActiveAndEnabled && adsManager.Instance is not null)
+            {
+                Tap(more, now);
+                waitUntil = now + ScreenPause;
+                return;
+            }
+
+            if (links?.TapToPlay is { } tap && tap.IsActiveAndEnabled && GameManager.Instance is { } director)
+            {
+                inFlight.Clear();
+                playedIndex = hud.IndexLevel;
+                playedBonus = director.IsBonusLevel;
+                outcomeReported = false;
+                Tap(tap, now);
+            }
+
+            return;
+        }
+
+        if (Shown(hud.GamePlay) && PickTarget(now) is { } enemy)
+        {
+            StartStroke(enemy);
+        }
+    }
+
+    private void Outcome(CanvasManager hud, bool won)
+    {
+        if (outcomeReported || playedIndex < 0)
+        {
+            return;
+        }
+
+        outcomeReported = true;
+        var outcome = new LevelOutcome(playedIndex + 1, playedBonus, won, hud.timeSecsion);
+        outcomes.Add(outcome);
+        report(outcome.ToString());
+        waitUntil = host!.Time.Time + ScreenPause;
+    }
+
+    /// <summary>The nearest living enemy of the current stop whose signs can be drawn and that no shot is on its way to.</summary>
+    private EnemyBase? PickTarget(double now)
+    {
+        if (GameManager.Instance is not { } director || PlayerController.Instance is not { Alive: true } player)
+        {
+            return null;
+        }
+
+        var i = director.IndexEnemySecsion;
+        if (i < 0 || i >= director.EnemySecsion.Length)
+        {
+            return null;
+        }
+
+        EnemyBase? best = null;
+        var bestDistance = float.MaxValue;
+        foreach (var enemy in director.EnemySecsion[i].Enemy)
+        {
+            if (enemy is null || !enemy.Exists || !enemy.Alive || enemy.key.Count == 0 || enemy.UI is not { ActiveInHierarchy: true })
+            {
+                continue;
+            }
+
+            if (inFlight.TryGetValue(enemy, out var shot) && now < shot.Until && enemy.key.Count >= shot.Signs)
+            {
+                continue;
+            }
+
+            var d = Vector3.Distance(enemy.Transform.Position, player.Transform.Position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = enemy;
+            }
+        }
+
+        return best;
+    }
+
+    private void StartStroke(EnemyBase enemy)
+    {
+        if (!int.TryParse(enemy.key[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var index) || index < 0 || index >= signs.Count)
+        {
+            return;
+        }
+
+        var stroke = strokes.Draw(signs.Get(index).Polyline);
+        var scale = host!.Screen.Scale;
+        var step = Math.Max(1, (int)MathF.Ceiling(stroke.Length / (float)StrokeFrames));
+        path.Clear();
+        for (var k = 0; k < stroke.Length; k += step)
+        {
+            path.Enqueue(stroke[k] * scale);
+        }
+
+        path.Enqueue(stroke[^1] * scale);
+        inFlight[enemy] = (enemy.key.Count, host.Time.Time + ShotWait + (path.Count * host.Time.DeltaTime));
+        pointer.Press(path.Dequeue());
+        phase = Phase.Drawing;
+        StrokesDrawn++;
+    }
+
+    private void Draw(double now)
+    {
+        if (path.Count > 0)
+        {
+            pointer.MoveTo(path.Dequeue());
+            return;
+        }
+
+        pointer.Release();
+        phase = Phase.Idle;
+        waitUntil = now + StrokePause;
+    }
+
+    private void Tap(Button button, double now)
+    {
+        if (host!.Ui.ScreenRectOf(button) is not { } rect)
+        {
+            return;
+        }
+
+        pointer.Press(new Vector2(rect.X + (rect.Width / 2f), rect.Y + (rect.Height / 2f)));
+        phase = Phase.Tapping;
+        waitUntil = now;
+    }
+
+    private static bool Shown(GameObject? obj) => obj is { ActiveInHierarchy: true };
+}
+
+/// <summary>How one level ended: its number as shown, whether it was a bonus level, and the seconds since tap-to-play.</summary>
+public sealed record LevelOutcome(int Level, bool Bonus, bool Won, float Seconds)
+{
+    public override string ToString() => (Bonus ? "bonus " : string.Empty) + (Won
+        ? string.Create(CultureInfo.InvariantCulture, $"level {Level} won in {Seconds:0.0} s")
+        : string.Create(CultureInfo.InvariantCulture, $"level {Level} lost"));
+}

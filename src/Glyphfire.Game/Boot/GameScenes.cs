@@ -1,0 +1,166 @@
+using System.Numerics;
+using Glyphfire.Engine.Gestures;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.UI;
+using Glyphfire.Game.Content.Enemies;
+using Glyphfire.Game.Content.Levels;
+using Glyphfire.Game.Content.Maps;
+using Glyphfire.Game.Content.Sky;
+using Glyphfire.Game.Effects;
+using Glyphfire.Game.Levels;
+using Glyphfire.Game.Player;
+using Glyphfire.Game.Screens;
+using Glyphfire.Game.Signs;
+
+namespace Glyphfire.Game.Boot;
+
+/// <summary>
+/// The game's scenes, built by code: the boot scene (build index 0) and the main scene (build
+/// index 1), and the templates and content they need.
+/// </summary>
+public static class GameScenes
+{
+    public const int BootScene = 0;
+    public const int MainScene = Loading.MainScene;
+
+    /// <summary>
+    /// Reads the content, registers every template and both scenes, and runs the content check;
+    /// each fault is logged with its file and entry. Returns the content and the faults.
+    /// </summary>
+    public static (GameContent Content, IReadOnlyList<string> Faults) Register(EngineHost host, GameContent? content = null)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        content ??= GameContent.LoadShipped(host.Log);
+        PlayerContent.Register(host);
+        EnemyTemplates.Register(host);
+        MapBuilder.Register(host, content.Maps);
+        var shipped = content;
+        host.Scenes.Register(BootScene, "Boot", BuildBoot);
+        host.Scenes.Register(MainScene, "Main", h => BuildMain(h, shipped));
+        // A fault in the files is an error; a template that is not registered only leaves its
+        // enemy, trap or hostage out of play, so it is a warning.
+        var signCount = content.Signs?.Count ?? 0;
+        var inFiles = ContentCheck.Check(content.Levels, content.Maps, SkyLooks.Count, null, signCount);
+        var faults = ContentCheck.Check(content.Levels, content.Maps, SkyLooks.Count, host.Templates, signCount);
+        foreach (var fault in faults)
+        {
+            if (inFiles.Contains(fault))
+            {
+                host.Log.Error("Content: " + fault);
+            }
+            else
+            {
+                host.Log.Warning("Content: " + fault + " It is left out of play.");
+            }
+        }
+
+        return (content, faults);
+    }
+
+    /// <summary>The boot scene: a title card and the <see cref="Loading"/> component.</summary>
+    public static void BuildBoot(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var camera = host.CreateObject("Boot Camera");
+        camera.AddComponent<Camera>().Background = Color.FromHex("#1B1F3B");
+
+        var canvas = host.CreateObject("Boot Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>().Stretch();
+        var backdrop = host.CreateObject("Backdrop", canvas.Transform);
+        backdrop.AddComponent<RectTransform>().Stretch();
+        backdrop.AddComponent<Image>().Color = Color.FromHex("#1B1F3B");
+        var title = UiNodes.Node(host, canvas, "Title", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(1000f, 200f));
+        var text = title.AddComponent<Text>();
+        text.Value = "GLYPHFIRE";
+        text.FontSize = 150f;
+        text.Color = Color.FromHex("#FFB347");
+        text.Outline = Color.FromHex("#5A2A00");
+        var hint = UiNodes.Node(host, canvas, "Hint", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1000f, 80f));
+        var hintText = hint.AddComponent<Text>();
+        hintText.Value = "draw the sign, fire the gun";
+        hintText.FontSize = 54f;
+        hintText.Color = Color.FromHex("#E6E9FF");
+
+        // Three signs of the first band, as a promise of what is to come.
+        var signs = GameContent.LoadSigns(host.Log);
+        if (signs is { Count: >= 3 })
+        {
+            for (var i = 0; i < 3; i++)
+            {
+                var picture = host.CreateObject("Sign" + i.ToString(System.Globalization.CultureInfo.InvariantCulture), canvas.Transform);
+                picture.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.66f), new Vector2((i - 1) * 220f, 0f), new Vector2(170f, 170f));
+                picture.AddComponent<Image>().Sprite = signs.Get(i * 4).Picture;
+            }
+        }
+
+        host.CreateObject("Loading").AddComponent<Loading>();
+    }
+
+    /// <summary>The main scene: sky, HUD, the drawing surface and the level director.</summary>
+    public static void BuildMain(EngineHost host, GameContent content)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(content);
+        BuildSky(host);
+        PoolManager.Create(host);
+        var hud = MainSceneHud.Build(host);
+
+        var input = host.CreateObject("GestureHandler");
+        var surface = input.AddComponent<GestureSurface>();
+        var handler = input.AddComponent<GestureHandler>();
+        handler.textResult = hud.Result;
+        handler.Surface = surface;
+        input.SetActive(false);
+        input.SetActive(true);
+
+        var director = host.CreateObject("GameManager");
+        director.SetActive(false);
+        var manager = director.AddComponent<GameManager>();
+        manager._Recognizer = surface.Recognizer;
+        var signs = content.Signs?.All ?? [];
+        manager._GroupMagicType = [.. signs.Select(s => new GroupMagicTypeValue { Patterns = s.Patterns })];
+        manager.uiMagic = [.. signs.Select(s => s.Picture)];
+        manager._EnemyGroup = content.Levels.EnemyGroups;
+        manager.dataLevel = content.Levels.Levels;
+        manager.dataLevelBonus = content.Levels.BonusLevels;
+        manager.UiToturial = hud.Tutorial;
+        director.SetActive(true);
+    }
+
+    private static void BuildSky(EngineHost host)
+    {
+        var skyRoot = host.CreateObject("SkyManager");
+        skyRoot.SetActive(false);
+        var looks = SkyLooks.Looks;
+        var skies = new GameObject[looks.Length];
+        for (var i = 0; i < looks.Length; i++)
+        {
+            var look = looks[i];
+            var sky = host.CreateObject("Sky " + look.Name, skyRoot.Transform);
+            var gradient = sky.AddComponent<SkyGradient>();
+            gradient.Top = look.Top;
+            gradient.Horizon = look.Horizon;
+            gradient.Sun = look.Sun;
+            gradient.SunIntensity = look.SunIntensity;
+            var sun = host.CreateObject("Sun", sky.Transform);
+            sun.Transform.Position = new Vector3(-120f, 140f, 260f) * (i == 2 ? 0.9f : 1f);
+            sun.Transform.LocalScale = new Vector3(i == 2 ? 16f : 26f);
+            var sunRenderer = sun.AddComponent<MeshRenderer>();
+            sunRenderer.Shape = PrimitiveShape.Sphere;
+            sunRenderer.Material = new Material("Sun " + look.Name, i == 2 ? Color.FromHex("#E8ECFF") : Color.FromHex("#FFF1C1")) { Unlit = true };
+            sun.AddComponent<SkyObject>();
+            sky.SetActive(i == 0);
+            skies[i] = sky;
+        }
+
+        var manager = skyRoot.AddComponent<SkyManager>();
+        manager.Sky = skies;
+        manager.colorFog = [.. looks.Select(l => l.Fog)];
+        manager.FogDensity = [.. looks.Select(l => l.FogDensity)];
+        skyRoot.SetActive(true);
+    }
+}

@@ -1,0 +1,312 @@
+using System.Globalization;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Templates;
+using Glyphfire.Game.Content.Maps;
+using Glyphfire.Game.Core;
+using Glyphfire.Game.Levels.Data;
+using Glyphfire.Game.Levels;
+using Glyphfire.Game.Traps;
+
+namespace Glyphfire.Game.Content.Levels;
+
+/// <summary>
+/// Proves every limit the director relies on in the level and map files, and that each template
+/// they name is registered. Each fault names the file and the entry at fault. It runs in the
+/// tests and when the game starts; the director itself trusts the content.
+/// </summary>
+public static class ContentCheck
+{
+    /// <summary>Highest trap level; trap levels run from 0 to this.</summary>
+    public const int MaxTrapLevel = 3;
+
+    /// <summary>
+    /// The faults of <paramref name="levels"/> played on <paramref name="maps"/> with
+    /// <paramref name="skyCount"/> sky looks; with <paramref name="templates"/>, also every
+    /// enemy, trap, hostage and map template they need; with <paramref name="signCount"/>, that
+    /// every sign index has its picture and patterns. Empty when the content is sound.
+    /// </summary>
+    public static IReadOnlyList<string> Check(LevelTables levels, IReadOnlyList<MapDefinition> maps, int skyCount, TemplateRegistry? templates = null, int? signCount = null)
+    {
+        ArgumentNullException.ThrowIfNull(levels);
+        ArgumentNullException.ThrowIfNull(maps);
+        var faults = new List<string>();
+        var file = levels.Source;
+
+        if (levels.Levels.Length <= LevelSelection.CycleStart)
+        {
+            faults.Add($"{file}: Levels holds {levels.Levels.Length} regular levels; more than {LevelSelection.CycleStart} are needed, since play cycles through levels {LevelSelection.CycleStart} onward after the last one.");
+        }
+
+        if (signCount is { } signs && signs < KeySave.TotalSigns)
+        {
+            faults.Add($"signs: {signs} signs have a picture and patterns, but trap pools and enemy groups draw from sign indexes 0 to {KeySave.TotalSigns - 1}.");
+        }
+
+        // Bonus level c is played at index 10c + 7 while c is below the number of bonus levels,
+        // so every counter value the selection can reach has its entry by construction.
+        for (var g = 0; g < levels.EnemyGroups.Length; g++)
+        {
+            var group = levels.EnemyGroups[g].EnemyInGroup;
+            if (group.Length == 0)
+            {
+                faults.Add($"{file}: EnemyGroups[{g}] names no enemy template.");
+            }
+
+            foreach (var number in group)
+            {
+                if (templates is not null && templates.Load(LevelPaths.Enemy(number)) is null)
+                {
+                    faults.Add($"{file}: EnemyGroups[{g}] names \"{LevelPaths.Enemy(number)}\", which is not registered.");
+                }
+            }
+        }
+
+        var byNumber = new Dictionary<int, MapDefinition>();
+        foreach (var map in maps)
+        {
+            if (!byNumber.TryAdd(map.Number, map))
+            {
+                faults.Add($"{map.Source}: map number {map.Number} is also used by {byNumber[map.Number].Source}.");
+            }
+
+            CheckMap(map, skyCount, faults);
+        }
+
+        // A missing trap template is one fault, naming the first section that needs it.
+        var missingTraps = new Dictionary<TypeTrap, List<string>>();
+        CheckList(levels.Levels, "Levels", levels, byNumber, templates, missingTraps, faults);
+        CheckList(levels.BonusLevels, "BonusLevels", levels, byNumber, templates, missingTraps, faults);
+        foreach (var (trap, entries) in missingTraps)
+        {
+            var more = entries.Count > 1 ? $" and {entries.Count - 1} more" : string.Empty;
+            faults.Add($"{entries[0]}: trap template \"{LevelPaths.Trap(trap)}\" for {trap} is not registered (needed here{more}).");
+        }
+
+        if (templates is not null)
+        {
+            for (var h = 0; h < LevelPaths.HostageKinds; h++)
+            {
+                if (templates.Load(LevelPaths.Hostage(h)) is null)
+                {
+                    faults.Add($"{file}: hostage template \"{LevelPaths.Hostage(h)}\" is not registered, but every hostage point may draw it.");
+                }
+            }
+        }
+
+        return faults;
+    }
+
+    private static void CheckList(DataLevel[] list, string name, LevelTables levels, Dictionary<int, MapDefinition> maps, TemplateRegistry? templates, Dictionary<TypeTrap, List<string>> missingTraps, List<string> faults)
+    {
+        var file = levels.Source;
+        for (var l = 0; l < list.Length; l++)
+        {
+            var level = list[l];
+            var entry = $"{file}: {name}[{l}]";
+            MapDefinition? map = null;
+            if (!float.IsFinite(level.IndexMap) || level.IndexMap != MathF.Floor(level.IndexMap))
+            {
+                faults.Add($"{entry}: IndexMap {level.IndexMap.ToString(CultureInfo.InvariantCulture)} is not a whole number.");
+            }
+            else if (!maps.TryGetValue((int)level.IndexMap, out map))
+            {
+                faults.Add($"{entry}: IndexMap {(int)level.IndexMap} names no map file.");
+            }
+            else if (templates is not null && templates.Load(level.MapPath) is null)
+            {
+                faults.Add($"{entry}: map template \"{level.MapPath}\" is not registered.");
+            }
+
+            if (level._DataLevel.Length == 0)
+            {
+                faults.Add($"{entry}: the level has no sections.");
+            }
+
+            if (map is not null && map.Sections.Length < level._DataLevel.Length)
+            {
+                faults.Add($"{entry}: it has {level._DataLevel.Length} sections but {map.Source} lays out only {map.Sections.Length}.");
+            }
+
+            for (var s = 0; s < level._DataLevel.Length; s++)
+            {
+                CheckSection(level._DataLevel[s], $"{entry}.Sections[{s}]", levels.EnemyGroups.Length, map is not null && s < map.Sections.Length ? map.Sections[s] : null, map, templates, missingTraps, faults);
+            }
+        }
+    }
+
+    private static void CheckSection(LevelData section, string entry, int groupCount, MapSection? layout, MapDefinition? map, TemplateRegistry? templates, Dictionary<TypeTrap, List<string>> missingTraps, List<string> faults)
+    {
+        var n = section.TypeEnemy.Length;
+        if (n == 0)
+        {
+            faults.Add($"{entry}: the section has no enemies, so it could never be cleared.");
+        }
+
+        CheckLength(section.Speed.Length, n, "Speed", entry, faults);
+        CheckLength(section.TimeAppear.Length, n, "TimeAppear", entry, faults);
+        CheckLength(section.TypeAppear.Length, n, "TypeAppear", entry, faults);
+
+        for (var j = 0; j < n; j++)
+        {
+            if (section.TypeEnemy[j] < 0 || section.TypeEnemy[j] >= groupCount)
+            {
+                faults.Add($"{entry}: TypeEnemy[{j}] = {section.TypeEnemy[j]} is not an index into the {groupCount} enemy groups.");
+            }
+
+            if (j < section.Speed.Length && !(section.Speed[j] >= 0f && float.IsFinite(section.Speed[j])))
+            {
+                faults.Add($"{entry}: Speed[{j}] must be a number of at least 0.");
+            }
+
+            if (j < section.TimeAppear.Length && !(section.TimeAppear[j] >= 0f && float.IsFinite(section.TimeAppear[j])))
+            {
+                faults.Add($"{entry}: TimeAppear[{j}] must be a number of seconds of at least 0.");
+            }
+
+            if (j < section.TypeAppear.Length && section.TypeAppear[j] is < 0 or > 2)
+            {
+                faults.Add($"{entry}: TypeAppear[{j}] = {section.TypeAppear[j]} is not 0 (walk-in), 1 (rise) or 2 (parachute).");
+            }
+        }
+
+        if (!Enum.IsDefined(section.TypeTrap))
+        {
+            faults.Add($"{entry}: TypeTrap {(int)section.TypeTrap} is not a trap kind.");
+        }
+        else if (section.TypeTrap != TypeTrap.None)
+        {
+            if (section.IndexLevelTrap is < 0 or > MaxTrapLevel)
+            {
+                faults.Add($"{entry}: IndexLevelTrap {section.IndexLevelTrap} lies outside 0 to {MaxTrapLevel}.");
+            }
+
+            if (templates is not null && templates.Load(LevelPaths.Trap(section.TypeTrap)!) is null)
+            {
+                missingTraps.TryAdd(section.TypeTrap, []);
+                missingTraps[section.TypeTrap].Add(entry);
+            }
+        }
+
+        if (layout is not null && layout.Spawns.Length < n)
+        {
+            faults.Add($"{entry}: {n} enemies but {map!.Source} gives its section only {layout.Spawns.Length} spawn points.");
+        }
+    }
+
+    private static void CheckMap(MapDefinition map, int skyCount, List<string> faults)
+    {
+        var file = map.Source;
+        if (map.IndexSky < 0 || map.IndexSky >= skyCount)
+        {
+            faults.Add($"{file}: IndexSky {map.IndexSky} lies outside the {skyCount} sky looks.");
+        }
+
+        if (map.Path.Length < 2)
+        {
+            faults.Add($"{file}: Path needs at least two points.");
+        }
+
+        for (var p = 0; p < map.Path.Length; p++)
+        {
+            if (!MapVectors.IsVector(map.Path[p]))
+            {
+                faults.Add($"{file}: Path[{p}] is not three finite numbers.");
+            }
+        }
+
+        if (map.Sections.Length == 0)
+        {
+            faults.Add($"{file}: the map lays out no sections.");
+        }
+
+        if (map.Stops.Length != Math.Max(map.Sections.Length - 1, 0))
+        {
+            faults.Add($"{file}: {map.Sections.Length} sections need {Math.Max(map.Sections.Length - 1, 0)} stop markers, one before each section after the first; Stops holds {map.Stops.Length}.");
+        }
+
+        var previous = 0;
+        for (var s = 0; s < map.Stops.Length; s++)
+        {
+            if (map.Stops[s] <= previous || map.Stops[s] >= map.Path.Length)
+            {
+                faults.Add($"{file}: Stops[{s}] = {map.Stops[s]} must be a path point after {previous} and before the end of the path.");
+            }
+
+            previous = Math.Max(previous, map.Stops[s]);
+        }
+
+        if (map.Finish <= previous || map.Finish >= map.Path.Length)
+        {
+            faults.Add($"{file}: Finish = {map.Finish} must be a path point after the last stop ({previous}) and on the path (0 to {map.Path.Length - 1}).");
+        }
+
+        for (var s = 0; s < map.Sections.Length; s++)
+        {
+            var section = map.Sections[s];
+            for (var i = 0; i < section.Spawns.Length; i++)
+            {
+                CheckPoint(section.Spawns[i], $"{file}: Sections[{s}].Spawns[{i}]", faults);
+            }
+
+            if (section.Trap is not null)
+            {
+                CheckPoint(section.Trap, $"{file}: Sections[{s}].Trap", faults);
+            }
+
+            if (section.Hostage is not null)
+            {
+                CheckPoint(section.Hostage, $"{file}: Sections[{s}].Hostage", faults);
+            }
+        }
+
+        for (var i = 0; i < map.Props.Length; i++)
+        {
+            var prop = map.Props[i];
+            if (!MapVectors.IsVector(prop.At) || !MapVectors.IsVector(prop.Scale))
+            {
+                faults.Add($"{file}: Props[{i}] needs At and Scale of three finite numbers.");
+            }
+
+            if (!MapBuilder.IsKnownShape(prop.Shape))
+            {
+                faults.Add($"{file}: Props[{i}] has the unknown shape \"{prop.Shape}\".");
+            }
+
+            if (!MapBuilder.TryColor(prop.Color, out _))
+            {
+                faults.Add($"{file}: Props[{i}] has the colour \"{prop.Color}\", not #RRGGBB.");
+            }
+        }
+
+        if (!MapVectors.IsVector(map.Ground.Center) || map.Ground.Size is not { Length: 2 } || !(map.Ground.Size[0] > 0f) || !(map.Ground.Size[1] > 0f))
+        {
+            faults.Add($"{file}: Ground needs a Center of three numbers and a positive Size of two.");
+        }
+
+        if (!MapBuilder.TryColor(map.Ground.Color, out _) || !MapBuilder.TryColor(map.Ground.RoadColor, out _))
+        {
+            faults.Add($"{file}: Ground colours must be #RRGGBB.");
+        }
+    }
+
+    private static void CheckPoint(MapPoint point, string entry, List<string> faults)
+    {
+        if (!MapVectors.IsVector(point.At))
+        {
+            faults.Add($"{entry}: At is not three finite numbers.");
+        }
+
+        if (point.Facing is not null && (!MapVectors.IsVector(point.Facing) || MapVectors.ToVector(point.Facing).LengthSquared() < 1e-6f))
+        {
+            faults.Add($"{entry}: Facing must be a direction of three finite numbers, not zero.");
+        }
+    }
+
+    private static void CheckLength(int length, int enemies, string field, string entry, List<string> faults)
+    {
+        if (length < enemies)
+        {
+            faults.Add($"{entry}: {field} holds {length} values for {enemies} enemies.");
+        }
+    }
+}

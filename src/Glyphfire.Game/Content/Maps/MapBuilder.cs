@@ -1,0 +1,224 @@
+using System.Globalization;
+using System.Numerics;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Paths;
+using Glyphfire.Engine.Physics;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Core;
+using Glyphfire.Game.Levels.Data;
+using Glyphfire.Game.Player;
+using Glyphfire.Game.Traps;
+
+namespace Glyphfire.Game.Content.Maps;
+
+/// <summary>
+/// Turns map files into the templates "Maps/Map" followed by the map number. A map copy holds
+/// its <see cref="LevelManager"/> at the root, the terrain and props, the path with its stop
+/// markers and finish marker, and the points of every section.
+/// </summary>
+public static class MapBuilder
+{
+    /// <summary>Length of one straight piece of road, in units.</summary>
+    private const float RoadPiece = 3f;
+
+    private static readonly string[] Shapes = ["Box", "Sphere", "Capsule", "Cylinder", "Cone", "Tree", "Rock"];
+
+    /// <summary>Registers one template per map.</summary>
+    public static void Register(EngineHost host, IEnumerable<MapDefinition> maps)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(maps);
+        foreach (var map in maps)
+        {
+            var definition = map;
+            host.Templates.Register(LevelPaths.Map(definition.Number), root => Build(root, definition));
+        }
+    }
+
+    public static bool IsKnownShape(string shape) => Array.IndexOf(Shapes, shape) >= 0;
+
+    public static bool TryColor(string text, out Color color)
+    {
+        color = Color.White;
+        if (string.IsNullOrEmpty(text) || text[0] != '#' || text.Length is not (7 or 9)
+            || !uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _))
+        {
+            return false;
+        }
+
+        color = Color.FromHex(text);
+        return true;
+    }
+
+    private static void Build(GameObject root, MapDefinition map)
+    {
+        var host = root.Host;
+        var manager = root.AddComponent<LevelManager>();
+        manager.IndexSky = map.IndexSky;
+
+        BuildTerrain(host, root.Transform, map);
+        var path = BuildPath(host, root.Transform, map);
+        BuildPlayer(host, root.Transform, path);
+
+        var sections = host.CreateObject("Sections", root.Transform);
+        var n = map.Sections.Length;
+        manager.PosSecsion = new TypePosSecsion[n];
+        manager.PosTrap = new GameObject?[n];
+        manager.PosHostage = new GameObject?[n];
+        for (var s = 0; s < n; s++)
+        {
+            var layout = map.Sections[s];
+            var stand = map.StandPoint(s);
+            var holder = host.CreateObject("Section" + s.ToString(CultureInfo.InvariantCulture), sections.Transform);
+            var spawns = new GameObject[layout.Spawns.Length];
+            for (var i = 0; i < spawns.Length; i++)
+            {
+                spawns[i] = Point(host, holder.Transform, "Spawn" + i.ToString(CultureInfo.InvariantCulture), layout.Spawns[i], stand);
+            }
+
+            manager.PosSecsion[s] = new TypePosSecsion { PosSecsion = spawns };
+            manager.PosTrap[s] = layout.Trap is null ? null : Point(host, holder.Transform, "TrapPoint", layout.Trap, stand);
+            manager.PosHostage[s] = layout.Hostage is null ? null : Point(host, holder.Transform, "HostagePoint", layout.Hostage, stand);
+        }
+    }
+
+    private static GameObject Point(EngineHost host, Transform parent, string name, MapPoint point, Vector3 stand)
+    {
+        var obj = host.CreateObject(name, parent);
+        var at = MapVectors.ToVector(point.At);
+        obj.Transform.Position = at;
+        var facing = point.Facing is null ? stand - at : MapVectors.ToVector(point.Facing);
+        facing.Y = point.Facing is null ? 0f : facing.Y;
+        obj.Transform.Forward = facing;
+        return obj;
+    }
+
+    private static void BuildTerrain(EngineHost host, Transform root, MapDefinition map)
+    {
+        var terrain = host.CreateObject("Terrain", root);
+        TryColor(map.Ground.Color, out var groundColor);
+        TryColor(map.Ground.RoadColor, out var roadColor);
+
+        // The ground is a slab whose top face lies at the centre's height, so bodies land on y = centre.y.
+        var ground = host.CreateObject("Ground", terrain.Transform);
+        ground.Tag = KeySave.tagGround;
+        var center = MapVectors.ToVector(map.Ground.Center);
+        ground.Transform.Position = center - new Vector3(0f, 0.5f, 0f);
+        ground.Transform.LocalScale = new Vector3(map.Ground.Size[0], 1f, map.Ground.Size[1]);
+        ground.AddComponent<MeshRenderer>().Color = groundColor;
+        ground.AddComponent<BoxCollider>();
+
+        // The road follows the ridden curve in short straight pieces that overlap at the bends.
+        var spline = new SplinePath(Enumerable.Range(0, map.Path.Length).Select(map.PathPoint));
+        var pieces = Math.Max(1, (int)MathF.Ceiling(spline.Length / RoadPiece));
+        for (var p = 0; p < pieces; p++)
+        {
+            var a = spline.PointAtDistance(spline.Length * p / pieces);
+            var b = spline.PointAtDistance(spline.Length * (p + 1) / pieces);
+            var along = b - a;
+            along.Y = 0f;
+            var length = along.Length();
+            if (length < 1e-3f)
+            {
+                continue;
+            }
+
+            var road = host.CreateObject("Road" + p.ToString(CultureInfo.InvariantCulture), terrain.Transform);
+            road.Transform.Position = ((a + b) * 0.5f) with { Y = center.Y + 0.01f };
+            road.Transform.Forward = along;
+            road.Transform.LocalScale = new Vector3(map.Ground.RoadWidth, 0.02f, length + 0.6f);
+            road.AddComponent<MeshRenderer>().Color = roadColor;
+        }
+
+        var props = host.CreateObject("Props", root);
+        for (var i = 0; i < map.Props.Length; i++)
+        {
+            BuildProp(host, props.Transform, map.Props[i], i);
+        }
+    }
+
+    private static void BuildProp(EngineHost host, Transform parent, MapProp prop, int index)
+    {
+        var obj = host.CreateObject(prop.Shape + index.ToString(CultureInfo.InvariantCulture), parent);
+        obj.Transform.Position = MapVectors.ToVector(prop.At);
+        obj.Transform.LocalEulerAngles = new Vector3(0f, prop.Yaw, 0f);
+        var scale = MapVectors.ToVector(prop.Scale);
+        TryColor(prop.Color, out var color);
+        switch (prop.Shape)
+        {
+            case "Tree":
+                // A trunk and two stacked crowns; the scale sizes the whole tree.
+                Part(host, obj.Transform, PrimitiveShape.Cylinder, new Vector3(0f, 0.75f, 0f) * scale, new Vector3(0.3f, 1.5f, 0.3f) * scale, Color.FromHex("#6B4A2B"));
+                Part(host, obj.Transform, PrimitiveShape.Cone, new Vector3(0f, 2.4f, 0f) * scale, new Vector3(1.8f, 2.2f, 1.8f) * scale, color);
+                Part(host, obj.Transform, PrimitiveShape.Cone, new Vector3(0f, 3.5f, 0f) * scale, new Vector3(1.3f, 1.8f, 1.3f) * scale, color);
+                break;
+            case "Rock":
+                Part(host, obj.Transform, PrimitiveShape.Sphere, new Vector3(0f, 0.3f, 0f) * scale, new Vector3(1.4f, 0.9f, 1.1f) * scale, color);
+                Part(host, obj.Transform, PrimitiveShape.Sphere, new Vector3(0.5f, 0.2f, 0.3f) * scale, new Vector3(0.8f, 0.6f, 0.7f) * scale, color);
+                break;
+            default:
+                var shape = Enum.Parse<PrimitiveShape>(prop.Shape);
+                Part(host, obj.Transform, shape, new Vector3(0f, 0.5f, 0f) * scale, scale, color);
+                break;
+        }
+    }
+
+    private static void Part(EngineHost host, Transform parent, PrimitiveShape shape, Vector3 local, Vector3 scale, Color color)
+    {
+        var part = host.CreateObject(shape.ToString(), parent);
+        part.Transform.LocalPosition = local;
+        part.Transform.LocalScale = scale;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.Color = color;
+    }
+
+    private static SplinePath BuildPath(EngineHost host, Transform root, MapDefinition map)
+    {
+        var path = host.CreateObject("Path", root);
+        var spline = new SplinePath(Enumerable.Range(0, map.Path.Length).Select(map.PathPoint));
+        path.AddComponent<MapPath>().Path = spline;
+        for (var p = 0; p < map.Path.Length; p++)
+        {
+            var point = host.CreateObject("Point" + p.ToString(CultureInfo.InvariantCulture), path.Transform);
+            point.Transform.Position = map.PathPoint(p);
+        }
+
+        for (var s = 0; s < map.Stops.Length; s++)
+        {
+            var stop = Marker(host, path.Transform, map, map.Stops[s], "Stop" + s.ToString(CultureInfo.InvariantCulture));
+            stop.Tag = KeySave.tagStop;
+        }
+
+        var finish = Marker(host, path.Transform, map, map.Finish, "Finish");
+        finish.Tag = KeySave.tagFinish;
+        finish.AddComponent<FinishTarget>();
+        var arch = host.CreateObject("Arch", finish.Transform);
+        Part(host, arch.Transform, PrimitiveShape.Box, new Vector3(-3.5f, 2f, 0f), new Vector3(0.5f, 4f, 0.5f), Color.FromHex("#F5F5F5"));
+        Part(host, arch.Transform, PrimitiveShape.Box, new Vector3(3.5f, 2f, 0f), new Vector3(0.5f, 4f, 0.5f), Color.FromHex("#F5F5F5"));
+        Part(host, arch.Transform, PrimitiveShape.Box, new Vector3(0f, 4.2f, 0f), new Vector3(7.5f, 0.8f, 0.4f), Color.FromHex("#E8453C"));
+        return spline;
+    }
+
+    /// <summary>The player stands at the start of the path, looking along it, and rides it.</summary>
+    private static void BuildPlayer(EngineHost host, Transform root, SplinePath path)
+    {
+        var player = PlayerContent.CreatePlayer(host, root);
+        var follower = player.GetComponent<PathFollower>() ?? player.AddComponent<PathFollower>();
+        follower.Path = path;
+    }
+
+    /// <summary>A trigger across the path at a path point, facing along it, that the player rides through.</summary>
+    private static GameObject Marker(EngineHost host, Transform parent, MapDefinition map, int point, string name)
+    {
+        var marker = host.CreateObject(name, parent);
+        var at = map.PathPoint(point);
+        marker.Transform.Position = at;
+        var next = point + 1 < map.Path.Length ? map.PathPoint(point + 1) - at : point > 0 ? at - map.PathPoint(point - 1) : Vector3.UnitZ;
+        next.Y = 0f;
+        marker.Transform.Forward = next;
+        marker.AddComponent(new BoxCollider { Size = new Vector3(map.Ground.RoadWidth + 4f, 6f, 1f), Center = new Vector3(0f, 3f, 0f), IsTrigger = true });
+        return marker;
+    }
+}

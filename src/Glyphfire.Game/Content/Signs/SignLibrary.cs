@@ -1,0 +1,234 @@
+using System.Numerics;
+using System.Text.Json;
+using Glyphfire.Engine.Gestures;
+using Glyphfire.Game.Signs;
+
+namespace Glyphfire.Game.Content.Signs;
+
+/// <summary>
+/// The 42 signs, read from the content file <c>content/signs.json</c> (embedded) and checked as
+/// they load. Indexes 0-41 fall into four difficulty bands: 0-11, 12-22, 23-32 and 33-41.
+/// </summary>
+public sealed class SignLibrary
+{
+    public const int SignCount = 42;
+
+    /// <summary>First index of each band, and one past the last band.</summary>
+    public static readonly int[] BandStarts = [0, 12, 23, 33, SignCount];
+
+    private const string ResourceName = "Glyphfire.Game.content.signs.json";
+    private const string SourceName = "content/signs.json";
+
+    // Shapes the levels and the tutorial refer to by name; the file must keep them.
+    private static readonly string[] RequiredNames =
+    [
+        "arrow", "caret", "check", "circle", "delete", "left curly brace", "left square bracket", "pigtail",
+        "question mark", "rectangle", "right curly brace", "right square bracket", "star", "triangle", "v", "x",
+    ];
+
+    private static SignLibrary? shared;
+
+    private readonly Sign[] signs;
+    private readonly Dictionary<string, Sign> byName;
+
+    private SignLibrary(Sign[] signs)
+    {
+        this.signs = signs;
+        byName = signs.ToDictionary(s => s.Name, StringComparer.Ordinal);
+    }
+
+    public int Count => signs.Length;
+
+    public IReadOnlyList<Sign> All => signs;
+
+    /// <summary>The signs from the game's content file; read once and shared (signs never change).</summary>
+    public static SignLibrary Load()
+    {
+        if (shared is not null)
+        {
+            return shared;
+        }
+
+        using var stream = typeof(SignLibrary).Assembly.GetManifestResourceStream(ResourceName)
+            ?? throw new SignContentException($"{SourceName}: the file is missing from the game.");
+        using var reader = new StreamReader(stream);
+        return shared = Parse(reader.ReadToEnd(), SourceName);
+    }
+
+    /// <summary>Reads and checks sign content; a bad entry throws a message naming it.</summary>
+    public static SignLibrary Parse(string json, string source)
+    {
+        ArgumentNullException.ThrowIfNull(json);
+        JsonDocument doc;
+        try
+        {
+            doc = JsonDocument.Parse(json);
+        }
+        catch (JsonException e)
+        {
+            throw new SignContentException($"{source}: not valid JSON: {e.Message}");
+        }
+
+        using (doc)
+        {
+            if (doc.RootElement.ValueKind != JsonValueKind.Object
+                || !doc.RootElement.TryGetProperty("signs", out var list)
+                || list.ValueKind != JsonValueKind.Array)
+            {
+                throw new SignContentException($"{source}: expected an object with a \"signs\" array.");
+            }
+
+            var result = new List<Sign>();
+            var entry = 0;
+            foreach (var item in list.EnumerateArray())
+            {
+                result.Add(ReadSign(item, source, entry));
+                entry++;
+            }
+
+            Check(result, source);
+            return new SignLibrary([.. result]);
+        }
+    }
+
+    /// <summary>The band (0-3) of a sign index, or -1 outside 0-41.</summary>
+    public static int BandOf(int index)
+    {
+        for (var b = 0; b < BandStarts.Length - 1; b++)
+        {
+            if (index >= BandStarts[b] && index < BandStarts[b + 1])
+            {
+                return b;
+            }
+        }
+
+        return -1;
+    }
+
+    public Sign Get(int index)
+    {
+        if ((uint)index >= (uint)signs.Length)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"Signs run from 0 to {signs.Length - 1}.");
+        }
+
+        return signs[index];
+    }
+
+    /// <summary>A sign by its name, or by its key (decimal index); null when there is none.</summary>
+    public Sign? Find(string nameOrKey)
+    {
+        ArgumentNullException.ThrowIfNull(nameOrKey);
+        if (byName.TryGetValue(nameOrKey, out var sign))
+        {
+            return sign;
+        }
+
+        return int.TryParse(nameOrKey, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var i)
+            && i < signs.Length && signs[i].Key == nameOrKey ? signs[i] : null;
+    }
+
+    /// <summary>Appends every pattern of sign <paramref name="index"/> to the recognizer's active list.</summary>
+    public void AddPatterns(GestureRecognizer recognizer, int index)
+    {
+        ArgumentNullException.ThrowIfNull(recognizer);
+        recognizer.AddPatterns(Get(index).Patterns);
+    }
+
+    private static Sign ReadSign(JsonElement item, string source, int entry)
+    {
+        var where = $"{source}: entry {entry}";
+        if (item.ValueKind != JsonValueKind.Object)
+        {
+            throw new SignContentException($"{where}: expected an object.");
+        }
+
+        if (item.TryGetProperty("name", out var n) && n.ValueKind == JsonValueKind.String)
+        {
+            where += $" (\"{n.GetString()}\")";
+        }
+
+        var index = ReadInt(item, "index", where);
+        var band = ReadInt(item, "band", where);
+        var name = item.TryGetProperty("name", out var nameEl) && nameEl.ValueKind == JsonValueKind.String ? nameEl.GetString()! : string.Empty;
+        if (name.Trim().Length == 0)
+        {
+            throw new SignContentException($"{where}: needs a non-empty \"name\".");
+        }
+
+        if (!item.TryGetProperty("points", out var pts) || pts.ValueKind != JsonValueKind.Array)
+        {
+            throw new SignContentException($"{where}: needs a \"points\" array of [x, y] pairs.");
+        }
+
+        var points = new List<Vector2>();
+        foreach (var pair in pts.EnumerateArray())
+        {
+            if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2
+                || pair[0].ValueKind != JsonValueKind.Number || pair[1].ValueKind != JsonValueKind.Number
+                || !pair[0].TryGetSingle(out var x) || !pair[1].TryGetSingle(out var y)
+                || !float.IsFinite(x) || !float.IsFinite(y) || x < 0f || x > 100f || y < 0f || y > 100f)
+            {
+                throw new SignContentException($"{where}: point {points.Count} must be [x, y] with both numbers from 0 to 100.");
+            }
+
+            points.Add(new Vector2(x, y));
+        }
+
+        var extent = points.Count == 0 ? 0f : MathF.Max(points.Max(p => p.X) - points.Min(p => p.X), points.Max(p => p.Y) - points.Min(p => p.Y));
+        if (points.Count < 2 || extent < 10f)
+        {
+            throw new SignContentException($"{where}: the stroke needs at least two points spanning 10 units or more.");
+        }
+
+        if (BandOf(index) != band)
+        {
+            throw new SignContentException($"{where}: index {index} lies in band {BandOf(index)}, not {band}.");
+        }
+
+        return new Sign(index, name, band, [.. points]);
+    }
+
+    private static int ReadInt(JsonElement item, string property, string where)
+    {
+        if (!item.TryGetProperty(property, out var el) || el.ValueKind != JsonValueKind.Number || !el.TryGetInt32(out var v))
+        {
+            throw new SignContentException($"{where}: needs a whole number \"{property}\".");
+        }
+
+        return v;
+    }
+
+    private static void Check(List<Sign> signs, string source)
+    {
+        for (var i = 0; i < signs.Count; i++)
+        {
+            if (signs[i].Index != i)
+            {
+                throw new SignContentException($"{source}: entry {i} (\"{signs[i].Name}\") has index {signs[i].Index}; indexes must run 0, 1, 2... in order.");
+            }
+        }
+
+        if (signs.Count != SignCount)
+        {
+            throw new SignContentException($"{source}: holds {signs.Count} signs; the game needs exactly {SignCount}.");
+        }
+
+        var seen = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var s in signs)
+        {
+            if (!seen.Add(s.Name))
+            {
+                throw new SignContentException($"{source}: entry {s.Index} (\"{s.Name}\") repeats a name.");
+            }
+        }
+
+        foreach (var required in RequiredNames)
+        {
+            if (!seen.Contains(required))
+            {
+                throw new SignContentException($"{source}: the sign \"{required}\" is missing.");
+            }
+        }
+    }
+}

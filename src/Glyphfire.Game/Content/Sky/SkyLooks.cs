@@ -1,0 +1,19 @@
+using Glyphfire.Engine.Rendering;
+
+namespace Glyphfire.Game.Content.Sky;
+
+/// <summary>The sky and fog looks the main scene offers; a map picks one by index.</summary>
+public static class SkyLooks
+{
+    public static readonly SkyLook[] Looks =
+    [
+        new("Day", Color.FromHex("#4FA8F0"), Color.FromHex("#D4ECFA"), Color.FromHex("#CFE6F5"), 0.006f, Color.FromHex("#FFF4E0"), 0.8f),
+        new("Dusk", Color.FromHex("#6A5A9E"), Color.FromHex("#F6B27A"), Color.FromHex("#F0C29A"), 0.009f, Color.FromHex("#FFC890"), 0.7f),
+        new("Night", Color.FromHex("#0F1733"), Color.FromHex("#34406A"), Color.FromHex("#2E3A5E"), 0.012f, Color.FromHex("#A8B8FF"), 0.35f),
+    ];
+
+    public static int Count => Looks.Length;
+}
+
+/// <summary>One sky look: gradient, fog and sunlight.</summary>
+public sealed record SkyLook(string Name, Color Top, Color Horizon, Color Fog, float FogDensity, Color Sun, float SunIntensity);

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.Tweens;
+using Glyphfire.Engine.UI;
+
+namespace Glyphfire.Game.Effects;
+
+/// <summary>
+/// Fixed sets of reusable effects, used in turn so that nothing is made or destroyed during
+/// play: sparks where a bullet strikes a sign, 3D coins over a bonus enemy, and HUD coins that
+/// burst out and fly to the coin counter. One for the whole run; it survives scene loads.
+/// </summary>
+public sealed class PoolManager : Component
+{
+    /// <summary>Coins of one HUD coin flight.</summary>
+    public const int CoinsPerFlight = 10;
+
+    /// <summary>How far, in HUD units (pixels), the burst spreads around the start.</summary>
+    public const float BurstSpread = 200f;
+
+    public static PoolManager? Instance { get; private set; }
+
+    /// <summary>Hit effects, inactive until used.</summary>
+    public GameObject[] PoolHit = [];
+
+    public int IndexHit;
+
+    /// <summary>HUD coin pictures, children of this object while idle.</summary>
+    public GameObject[] PoolCoin = [];
+
+    public int IndexCoin;
+
+    /// <summary>3D coin effects, inactive until used.</summary>
+    public GameObject[] PoolCoin3D = [];
+
+    public int IndexCoin3D;
+
+    /// <summary>
+    /// The pool of this host: the existing one, or a new object kept across scene loads with its
+    /// effects made up front.
+    /// </summary>
+    public static PoolManager Create(EngineHost host, int hits = 8, int coins = CoinsPerFlight, int coins3D = 4)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        if (Instance is { Exists: true } existing && existing.Host == host)
+        {
+            return existing;
+        }
+
+        var obj = host.CreateObject("PoolManager");
+        host.KeepAcrossScenes(obj);
+        var pool = new PoolManager
+        {
+            PoolHit = Make(host, obj, "Hit", hits, PooledEffect.MakeSpark),
+            PoolCoin = Make(host, obj, "Coin", coins, MakeHudCoin),
+            PoolCoin3D = Make(host, obj, "Coin3D", coins3D, PooledEffect.MakeCoin3D),
+        };
+        return obj.AddComponent(pool);
+    }
+
+    protected override void OnCreate()
+    {
+        if (Instance is { Exists: true } other && other != this && other.Host == Host)
+        {
+            Host.Destroy(GameObject);
+            return;
+        }
+
+        Host.KeepAcrossScenes(GameObject);
+        Instance = this;
+        IndexHit = 0;
+        IndexCoin = 0;
+        IndexCoin3D = 0;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (Instance == this)
+        {
+            Instance = null;
+        }
+    }
+
+    /// <summary>Shows one hit effect at a world position.</summary>
+    public void GetHit(Vector3 position) => Use(PoolHit, ref IndexHit, position);
+
+    /// <summary>Shows one 3D coin effect at a world position.</summary>
+    public void animateCoin3D(Vector3 position) => Use(PoolCoin3D, ref IndexCoin3D, position);
+
+    /// <summary>Flies ten HUD coins from <paramref name="pStart"/> to <paramref name="pEnd"/> under <paramref name="Parent"/>.</summary>
+    public void animateCoin(Vector3 pStart, Vector3 pEnd, Transform Parent)
+    {
+        if (PoolCoin.Length == 0)
+        {
+            return;
+        }
+
+        for (var n = 0; n < CoinsPerFlight; n++)
+        {
+            IndexCoin = Math.Clamp(IndexCoin, 0, PoolCoin.Length - 1);
+            var coin = PoolCoin[IndexCoin];
+            coin.SetActive(true);
+            coin.Transform.SetParent(Parent);
+            coin.Transform.LocalScale = new Vector3(1.5f);
+            coin.Transform.Position = pStart;
+            var x = Host.Random.Range(pStart.X - BurstSpread, pStart.X + BurstSpread);
+            var y = Host.Random.Range(pStart.Y - BurstSpread, pStart.Y + BurstSpread);
+            Host.Tweens.Kill(coin.Transform);
+            var outward = Host.Random.Range(0.3f, 0.6f);
+            var inward = Host.Random.Range(0.25f, 0.5f);
+            Host.Tweens.Move(coin.Transform, new Vector3(x, y, 0f), outward).SetEase(Ease.BackOut).OnComplete(() =>
+                Host.Tweens.Move(coin.Transform, pEnd, inward).SetEase(Ease.Linear).OnComplete(() =>
+                {
+                    coin.SetActive(false);
+                    coin.Transform.SetParent(Transform);
+                }));
+            IndexCoin = (IndexCoin + 1) % PoolCoin.Length;
+        }
+    }
+
+    internal static void ResetStatics() => Instance = null;
+
+    // The effect is only moved when it is still playing; it hides itself when it ends.
+    private static void Use(GameObject[] pool, ref int index, Vector3 position)
+    {
+        if (pool.Length == 0)
+        {
+            return;
+        }
+
+        index = Math.Clamp(index, 0, pool.Length - 1);
+        var effect = pool[index];
+        effect.Transform.Position = position;
+        effect.SetActive(true);
+        index = (index + 1) % pool.Length;
+    }
+
+    private static GameObject[] Make(EngineHost host, GameObject owner, string name, int count, Action<GameObject> build)
+    {
+        var made = new GameObject[Math.Max(0, count)];
+        for (var i = 0; i < made.Length; i++)
+        {
+            var effect = host.CreateObject(name, owner.Transform);
+            effect.SetActive(false);
+            build(effect);
+            made[i] = effect;
+        }
+
+        return made;
+    }
+
+    private static void MakeHudCoin(GameObject coin)
+    {
+        coin.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48f, 48f));
+        var image = coin.AddComponent<Image>();
+        image.Color = Color.FromHex("#FFC83D");
+        image.CornerRadius = 24f;
+    }
+}

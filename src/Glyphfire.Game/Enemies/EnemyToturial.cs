@@ -1,0 +1,14 @@
+using Glyphfire.Game.Signs;
+
+namespace Glyphfire.Game.Enemies;
+
+/// <summary>
+/// The first level's enemy: it walks and fights like a stickman, but drawn signs reach it only
+/// through the tutorial, which passes on the drawing it expects.
+/// </summary>
+public class EnemyToturial : EnemyStickMan
+{
+    protected override bool ListensToSigns => false;
+
+    protected override void FirstFrameExtras() => Toturial.Instance?.eneT.Add(this);
+}

@@ -1,0 +1,112 @@
+using System.Numerics;
+using Glyphfire.Engine.Drawing;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.UI;
+
+namespace Glyphfire.Game.Screens;
+
+/// <summary>The HUD's small pictures, painted once as vector shapes.</summary>
+internal static class HudIcons
+{
+    private const int Size = 128;
+
+    private static readonly Color Ink = Color.FromHex("#2B2B2B");
+
+    public static Sprite Heart() => Paint("heart", c =>
+    {
+        c.FillCircle(new Vector2(44, 48), 28, Ink);
+        c.FillCircle(new Vector2(84, 48), 28, Ink);
+        c.FillPolygon([new(18, 60), new(110, 60), new(64, 112)], Ink);
+        c.FillCircle(new Vector2(44, 48), 22, Color.FromHex("#E8453C"));
+        c.FillCircle(new Vector2(84, 48), 22, Color.FromHex("#E8453C"));
+        c.FillPolygon([new(24, 58), new(104, 58), new(64, 102)], Color.FromHex("#E8453C"));
+        c.FillCircle(new Vector2(40, 42), 7, Color.FromHex("#FFB3AD"));
+    });
+
+    public static Sprite Coin() => Paint("coin", c =>
+    {
+        c.FillCircle(new Vector2(64, 64), 56, Color.FromHex("#B7791F"));
+        c.FillCircle(new Vector2(64, 64), 46, Color.FromHex("#FFC83D"));
+        c.StrokeCircle(new Vector2(64, 64), 34, 5, Color.FromHex("#E0A82E"));
+        c.FillRoundedRect(new RectF(58, 40, 12, 48), 5, Color.FromHex("#B7791F"));
+    });
+
+    public static Sprite Skull() => Paint("boss", c =>
+    {
+        c.FillCircle(new Vector2(64, 56), 44, Ink);
+        c.FillRoundedRect(new RectF(36, 70, 56, 42), 10, Ink);
+        c.FillCircle(new Vector2(64, 56), 38, Color.FromHex("#F4F1EA"));
+        c.FillRoundedRect(new RectF(42, 72, 44, 34), 8, Color.FromHex("#F4F1EA"));
+        c.FillCircle(new Vector2(48, 58), 11, Color.FromHex("#C62828"));
+        c.FillCircle(new Vector2(80, 58), 11, Color.FromHex("#C62828"));
+        c.FillPolygon([new(64, 70), new(58, 82), new(70, 82)], Ink);
+        for (var i = 0; i < 3; i++)
+        {
+            c.FillRoundedRect(new RectF(50 + (i * 11), 92, 6, 14), 2, Ink);
+        }
+    });
+
+    public static Sprite Gear() => Paint("gear", c =>
+    {
+        var center = new Vector2(64, 64);
+        for (var i = 0; i < 8; i++)
+        {
+            var a = i * MathF.PI / 4f;
+            var dir = new Vector2(MathF.Cos(a), MathF.Sin(a));
+            c.DrawLine(center + (dir * 30), center + (dir * 52), 18, Color.White);
+        }
+
+        c.FillCircle(center, 38, Color.White);
+        c.FillCircle(center, 16, Color.FromHex("#3A4A7A"));
+    });
+
+    public static Sprite Cart() => Paint("shop", c =>
+    {
+        c.DrawPolyline([new(14, 26), new(32, 26), new(44, 86), new(104, 86)], 10, Color.White);
+        c.FillPolygon([new(34, 38), new(114, 38), new(104, 74), new(42, 74)], Color.White);
+        c.FillCircle(new Vector2(52, 104), 10, Color.White);
+        c.FillCircle(new Vector2(96, 104), 10, Color.White);
+    });
+
+    public static Sprite Star() => Paint("star", c =>
+    {
+        var points = new Vector2[10];
+        for (var i = 0; i < 10; i++)
+        {
+            var a = (-MathF.PI / 2f) + (i * MathF.PI / 5f);
+            var r = i % 2 == 0 ? 58f : 24f;
+            points[i] = new Vector2(64 + (MathF.Cos(a) * r), 66 + (MathF.Sin(a) * r));
+        }
+
+        c.FillPolygon(points, Color.FromHex("#FFE066"));
+    });
+
+    /// <summary>A ring round the current level of the progress row.</summary>
+    public static Sprite Ring() => Paint("ring", c => c.StrokeCircle(new Vector2(64, 64), 56, 10, Color.FromHex("#FFC83D")));
+
+    /// <summary>A soft round glow.</summary>
+    public static Sprite Glow() => Paint("glow", c =>
+    {
+        for (var r = 62; r > 0; r -= 4)
+        {
+            c.FillCircle(new Vector2(64, 64), r, Color.FromHex("#FFE89A").WithAlpha(0.08f));
+        }
+    });
+
+    /// <summary>A finger, for the tap-to-play hint.</summary>
+    public static Sprite Finger() => Paint("finger", c =>
+    {
+        c.FillRoundedRect(new RectF(50, 14, 28, 70), 14, Ink);
+        c.FillRoundedRect(new RectF(34, 56, 62, 62), 22, Ink);
+        c.FillRoundedRect(new RectF(55, 19, 18, 62), 9, Color.White);
+        c.FillRoundedRect(new RectF(39, 61, 52, 52), 18, Color.White);
+    });
+
+    private static Sprite Paint(string name, Action<VectorCanvas> draw)
+    {
+        var canvas = new VectorCanvas(Size, Size);
+        canvas.Clear(Color.Clear);
+        draw(canvas);
+        return canvas.ToSprite("hud-" + name);
+    }
+}

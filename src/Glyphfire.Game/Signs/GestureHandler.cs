@@ -1,0 +1,56 @@
+using System.Globalization;
+using Glyphfire.Engine.Gestures;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.UI;
+using Glyphfire.Game.Core;
+
+namespace Glyphfire.Game.Signs;
+
+/// <summary>
+/// Takes each finished drawing's result from the drawing surface and broadcasts it: the sign key
+/// to every target (<see cref="ActionBase.CheckKeyMagic"/>), then the order to fire
+/// (<see cref="ActionBase.Ac_Shoot"/>).
+/// </summary>
+public sealed class GestureHandler : Component
+{
+    /// <summary>Shows the last recognition: the sign key and the score in percent.</summary>
+    public Text? textResult;
+
+    /// <summary>The drawing surface whose results this handler takes.</summary>
+    public GestureSurface? Surface;
+
+    protected override void OnEnable()
+    {
+        Surface?.Recognized.Subscribe(OnRecognize);
+    }
+
+    protected override void OnDisable()
+    {
+        Surface?.Recognized.Unsubscribe(OnRecognize);
+    }
+
+    /// <summary>One finished drawing: nothing for the empty result, else broadcast its id and fire.</summary>
+    public void OnRecognize(RecognitionResult result)
+    {
+        StopAllRoutines();
+        if (result.IsEmpty)
+        {
+            SetText(string.Empty);
+            return;
+        }
+
+        var id = result.Id ?? string.Empty;
+        var percent = Math.Round(result.Score * 100.0, MidpointRounding.ToEven);
+        SetText(id + "\n" + percent.ToString("0", CultureInfo.InvariantCulture) + "%");
+        ActionBase.CheckKeyMagic.Raise(id);
+        ActionBase.Ac_Shoot.Raise();
+    }
+
+    private void SetText(string value)
+    {
+        if (textResult is not null)
+        {
+            textResult.Value = value;
+        }
+    }
+}

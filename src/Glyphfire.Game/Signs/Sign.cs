@@ -1,0 +1,52 @@
+using System.Numerics;
+using Glyphfire.Engine.Gestures;
+using Glyphfire.Engine.UI;
+
+namespace Glyphfire.Game.Signs;
+
+/// <summary>
+/// One magic sign: its index, key (the index as decimal text, also the id of its gesture
+/// patterns), name, difficulty band and the single-stroke polyline that both its picture and its
+/// patterns are made from. Polylines are in a 0-100 box, y down.
+/// </summary>
+public sealed class Sign
+{
+    /// <summary>Side of a sign picture in pixels.</summary>
+    public const int PictureSize = 128;
+
+    private readonly Vector2[] polyline;
+    private Sprite? picture;
+
+    internal Sign(int index, string name, int band, Vector2[] polyline)
+    {
+        Index = index;
+        Key = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        Name = name;
+        Band = band;
+        this.polyline = polyline;
+        Closed = StrokeTemplate.LooksClosed(polyline);
+        Patterns = SignPatterns.Generate(Key, polyline, Closed);
+    }
+
+    public int Index { get; }
+
+    public string Key { get; }
+
+    public string Name { get; }
+
+    /// <summary>0 to 3, simplest first.</summary>
+    public int Band { get; }
+
+    public ReadOnlySpan<Vector2> Polyline => polyline;
+
+    /// <summary>True for a loop (circle, box...), which may be drawn from any point on it.</summary>
+    public bool Closed { get; }
+
+    /// <summary>Every drawing that counts as this sign; each pattern's id is <see cref="Key"/>.</summary>
+    public IReadOnlyList<StrokeTemplate> Patterns { get; }
+
+    /// <summary>The sign's picture for the sign panels, painted on first use.</summary>
+    public Sprite Picture => picture ??= SignPicture.Paint(this, PictureSize).ToSprite($"sign-{Key}");
+
+    public override string ToString() => $"{Index} {Name}";
+}

@@ -1,7 +1,0 @@
-namespace Glyphfire.Game;
-
-/// <summary>The enemy template numbers that may fill one enemy slot; one is drawn per spawn.</summary>
-public sealed record EnemyGroup
-{
-    public int[] EnemyInGroup { get; init; } = [];
-}

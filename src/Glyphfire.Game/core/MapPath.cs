@@ -1,9 +1,0 @@
-using Glyphfire.Engine;
-
-namespace Glyphfire.Game;
-
-/// <summary>The path a map's player rides, through the map's path points; it stops at its end.</summary>
-public sealed class MapPath : Component
-{
-    public SplinePath? Path;
-}

@@ -1,9 +1,0 @@
-using Glyphfire.Engine;
-
-namespace Glyphfire.Game;
-
-/// <summary>The finish marker at the end of the player's path: the far end of the HUD's progress bar.</summary>
-public sealed class FinishTarget : Component
-{
-    protected override void OnStart() => CanvasManager.Instance?.GetTargetFinish(GameObject);
-}

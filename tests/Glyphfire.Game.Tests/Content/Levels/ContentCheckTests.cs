@@ -1,0 +1,128 @@
+using Glyphfire.Engine.Templates;
+using Glyphfire.Game.Content.Levels;
+using Glyphfire.Game.Content.Sky;
+using Glyphfire.Game.Levels.Data;
+
+namespace Glyphfire.Game.Tests.Content.Levels;
+
+public sealed class ContentCheckTests
+{
+    private const int Skies = 3;
+
+    private const string Map = """
+        {
+          "Number": 1, "IndexSky": 0,
+          "Path": [[0,0,0],[0,0,20],[0,0,40],[0,0,60]],
+          "Stops": [1, 2], "Finish": 3,
+          "Sections": [
+            { "Spawns": [{ "At": [0,0,10] }, { "At": [2,0,10] }], "Trap": { "At": [4,0,5] } },
+            { "Spawns": [{ "At": [0,0,30] }] },
+            { "Spawns": [{ "At": [0,0,50] }] }
+          ]
+        }
+        """;
+
+    private static readonly string Section = """{ "TypeEnemy": [0], "Speed": [1], "TimeAppear": [0], "TypeAppear": [0], "TypeTrap": "None", "IndexLevelTrap": 0 }""";
+
+    [Fact]
+    public void ShippedContent_PassesTheCheck()
+    {
+        var faults = ContentCheck.Check(LevelContent.LoadLevels(), LevelContent.LoadMaps(), SkyLooks.Count);
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+    }
+
+    [Fact]
+    public void ShippedContent_HasMapsOfThreeAndFourSectionsAndExercisesTheBonusRule()
+    {
+        var maps = LevelContent.LoadMaps();
+        Assert.Equal([3, 4, 4], maps.Select(m => m.Sections.Length).Order());
+        var levels = LevelContent.LoadLevels();
+        Assert.True(levels.Levels.Length > 7, "regular levels must reach index 7, where the first bonus level is due");
+        Assert.NotEmpty(levels.BonusLevels);
+    }
+
+    [Fact]
+    public void SmallFixture_PassesTheCheck()
+    {
+        Assert.Empty(Check(Levels(regular: 6)));
+    }
+
+    public static TheoryData<string, string, string> Refusals => new()
+    {
+        { "five regular levels", Levels(regular: 5), "Levels holds 5 regular levels" },
+        { "short Speed", Levels(section: """{ "TypeEnemy": [0, 0], "Speed": [1], "TimeAppear": [0, 0], "TypeAppear": [0, 0] }"""), "Levels[0].Sections[0]: Speed holds 1 values for 2 enemies" },
+        { "short TimeAppear", Levels(section: """{ "TypeEnemy": [0], "Speed": [1], "TimeAppear": [], "TypeAppear": [0] }"""), "Levels[0].Sections[0]: TimeAppear holds 0" },
+        { "short TypeAppear", Levels(section: """{ "TypeEnemy": [0], "Speed": [1], "TimeAppear": [0], "TypeAppear": [] }"""), "Levels[0].Sections[0]: TypeAppear holds 0" },
+        { "unknown enemy group", Levels(section: """{ "TypeEnemy": [4], "Speed": [1], "TimeAppear": [0], "TypeAppear": [0] }"""), "Levels[0].Sections[0]: TypeEnemy[0] = 4 is not an index into the 1 enemy groups" },
+        { "empty enemy group", Levels(groups: """[{ "EnemyInGroup": [] }]"""), "EnemyGroups[0] names no enemy template" },
+        { "no enemies", Levels(section: """{ "TypeEnemy": [], "Speed": [], "TimeAppear": [], "TypeAppear": [] }"""), "Levels[0].Sections[0]: the section has no enemies" },
+        { "trap level 4", Levels(section: """{ "TypeEnemy": [0], "Speed": [1], "TimeAppear": [0], "TypeAppear": [0], "TypeTrap": "Barrel", "IndexLevelTrap": 4 }"""), "Levels[0].Sections[0]: IndexLevelTrap 4 lies outside 0 to 3" },
+        { "appearance 3", Levels(section: """{ "TypeEnemy": [0], "Speed": [1], "TimeAppear": [0], "TypeAppear": [3] }"""), "TypeAppear[0] = 3 is not 0" },
+        { "too few spawn points", Levels(section: """{ "TypeEnemy": [0, 0, 0], "Speed": [1, 1, 1], "TimeAppear": [0, 0, 0], "TypeAppear": [0, 0, 0] }"""), "3 enemies but map1.json gives its section only 2 spawn points" },
+        { "more sections than the map", Levels(sections: 4), "Levels[0]: it has 4 sections but map1.json lays out only 3" },
+        { "unknown map", Levels(indexMap: "2"), "Levels[0]: IndexMap 2 names no map file" },
+        { "fractional map", Levels(indexMap: "1.5"), "Levels[0]: IndexMap 1.5 is not a whole number" },
+        { "bonus list checked too", Levels(bonusSection: """{ "TypeEnemy": [9], "Speed": [1], "TimeAppear": [0], "TypeAppear": [0] }"""), "BonusLevels[0].Sections[0]: TypeEnemy[0] = 9" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Refusals))]
+    public void Check_RefusesBrokenLevelData_NamingFileAndEntry(string why, string levels, string expected)
+    {
+        var faults = Check(levels);
+        Assert.True(faults.Any(f => f.StartsWith("levels.json: ", StringComparison.Ordinal) && f.Contains(expected, StringComparison.Ordinal)), $"{why}: expected a fault containing \"{expected}\", got:{Environment.NewLine}{string.Join(Environment.NewLine, faults)}");
+    }
+
+    public static TheoryData<string, string, string> MapRefusals => new()
+    {
+        { "stop count", Map.Replace("\"Stops\": [1, 2]", "\"Stops\": [1]", StringComparison.Ordinal), "3 sections need 2 stop markers" },
+        { "stops out of order", Map.Replace("\"Stops\": [1, 2]", "\"Stops\": [2, 1]", StringComparison.Ordinal), "Stops[1] = 1 must be a path point after 2" },
+        { "finish before the last stop", Map.Replace("\"Finish\": 3", "\"Finish\": 2", StringComparison.Ordinal), "Finish = 2 must be a path point after the last stop" },
+        { "finish off the path", Map.Replace("\"Finish\": 3", "\"Finish\": 9", StringComparison.Ordinal), "Finish = 9" },
+        { "sky", Map.Replace("\"IndexSky\": 0", "\"IndexSky\": 3", StringComparison.Ordinal), "IndexSky 3 lies outside the 3 sky looks" },
+        { "bad point", Map.Replace("{ \"At\": [2,0,10] }", "{ \"At\": [2,0] }", StringComparison.Ordinal), "Sections[0].Spawns[1]: At is not three finite numbers" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MapRefusals))]
+    public void Check_RefusesBrokenMaps_NamingFileAndEntry(string why, string map, string expected)
+    {
+        var faults = ContentCheck.Check(LevelContent.ParseLevels(Levels(regular: 6), "levels.json"), [LevelContent.ParseMap(map, "map1.json")], Skies);
+        Assert.True(faults.Any(f => f.StartsWith("map1.json: ", StringComparison.Ordinal) && f.Contains(expected, StringComparison.Ordinal)), $"{why}: expected a fault containing \"{expected}\", got:{Environment.NewLine}{string.Join(Environment.NewLine, faults)}");
+    }
+
+    [Fact]
+    public void Check_WithTemplates_RefusesEveryMissingTemplate()
+    {
+        var templates = new TemplateRegistry();
+        templates.Register("Maps/Map1", _ => { });
+        templates.Register("Hostages/hostage-0", _ => { });
+        templates.Register("Hostages/hostage-1", _ => { });
+        var levels = Levels(section: """{ "TypeEnemy": [0], "Speed": [1], "TimeAppear": [0], "TypeAppear": [0], "TypeTrap": "Thrower", "IndexLevelTrap": 1 }""");
+        var faults = Check(levels, templates);
+        Assert.Contains(faults, f => f.Contains("EnemyGroups[0] names \"Enemys/0\"", StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.Contains("trap template \"Traps/3\" for Thrower", StringComparison.Ordinal));
+        Assert.Contains(faults, f => f.Contains("\"Hostages/hostage-2\"", StringComparison.Ordinal));
+        Assert.DoesNotContain(faults, f => f.Contains("Maps/Map1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Parse_OfDamagedJson_NamesTheFile()
+    {
+        var e = Assert.Throws<ContentException>(() => LevelContent.ParseLevels("{ \"Levels\": [ { ", "levels.json"));
+        Assert.StartsWith("levels.json: ", e.Message, StringComparison.Ordinal);
+    }
+
+    private static IReadOnlyList<string> Check(string levels, TemplateRegistry? templates = null) =>
+        ContentCheck.Check(LevelContent.ParseLevels(levels, "levels.json"), [LevelContent.ParseMap(Map, "map1.json")], Skies, templates);
+
+    private static string Levels(int regular = 6, string? section = null, int sections = 3, string indexMap = "1", string groups = """[{ "EnemyInGroup": [0] }]""", string? bonusSection = null)
+    {
+        var first = string.Join(", ", Enumerable.Repeat(Section, sections - 1).Prepend(section ?? Section));
+        var plain = string.Join(", ", Enumerable.Repeat(Section, 3));
+        var list = new List<string> { $$"""{ "IndexMap": {{indexMap}}, "Sections": [{{first}}] }""" };
+        list.AddRange(Enumerable.Repeat($$"""{ "IndexMap": 1, "Sections": [{{plain}}] }""", regular - 1));
+        var bonus = $$"""{ "IndexMap": 1, "Sections": [{{string.Join(", ", Enumerable.Repeat(Section, 2).Prepend(bonusSection ?? Section))}}] }""";
+        return $$"""{ "EnemyGroups": {{groups}}, "Levels": [{{string.Join(", ", list)}}], "BonusLevels": [{{bonus}}] }""";
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Paths;
+using Glyphfire.Engine.Physics;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Content.Levels;
+using Glyphfire.Game.Content.Maps;
+using Glyphfire.Game.Content.Sky;
+using Glyphfire.Game.Core;
+using Glyphfire.Game.Levels.Data;
+using Glyphfire.Game.Levels;
+using Glyphfire.Game.Player;
+
+namespace Glyphfire.Game.Tests.Content.Maps;
+
+[Collection(SceneCollection.Name)]
+public sealed class MapTests
+{
+    [Fact]
+    public void Map_HoldsPlayerAtThePathStart_StopMarkersAndFinishOnThePath_AndTaggedGround()
+    {
+        var rig = GameRig.Start(level: 0);
+        var map = rig.Director.CurrentMap!;
+        var definition = LevelContent.ParseMap(GameRig.Map, "rig-map.json");
+        var objects = Descendants(map.GameObject).ToList();
+
+        var player = PlayerController.Instance!;
+        Assert.Same(map.Transform, player.Transform.Parent);
+        Assert.True(Vector3.Distance(definition.PathPoint(0), player.Transform.Position) < 1e-3f);
+        Assert.True(Vector3.Dot(player.Transform.Forward, Vector3.UnitZ) > 0.99f, "the player looks along the path");
+
+        var stops = objects.Where(o => o.CompareTag(KeySave.tagStop)).ToList();
+        Assert.Equal(definition.Stops.Select(definition.PathPoint), stops.Select(s => s.Transform.Position));
+        Assert.All(stops, s => Assert.True(s.GetComponent<BoxCollider>() is { IsTrigger: true }));
+
+        var finish = Assert.Single(objects, o => o.CompareTag(KeySave.tagFinish));
+        Assert.Equal(definition.PathPoint(definition.Finish), finish.Transform.Position);
+        Assert.True(finish.GetComponent<BoxCollider>() is { IsTrigger: true });
+
+        var ground = Assert.Single(objects, o => o.CompareTag(KeySave.tagGround));
+        Assert.True(ground.GetComponent<BoxCollider>() is { IsTrigger: false });
+        Assert.Equal(0f, ground.Transform.Position.Y + 0.5f, 3);
+
+        var follower = player.GetComponent<PathFollower>()!;
+        Assert.NotNull(follower.Path);
+        Assert.Equal(0f, follower.Speed);
+    }
+
+    [Fact]
+    public void SpawnPoints_WithoutFacing_LookTowardTheirSectionsStandPoint()
+    {
+        var rig = GameRig.Start(level: 0);
+        var definition = LevelContent.ParseMap(GameRig.Map, "rig-map.json");
+        for (var s = 0; s < 3; s++)
+        {
+            foreach (var point in rig.Director.PosSecsion[s].PosSecsion)
+            {
+                var wanted = Vector3.Normalize((definition.StandPoint(s) - point.Transform.Position) with { Y = 0f });
+                Assert.True(Vector3.Dot(wanted, point.Transform.Forward) > 0.999f);
+            }
+        }
+    }
+
+    [Fact]
+    public void Map_SetsItsSkyAndFogOnItsFirstFrame()
+    {
+        var rig = GameRig.Start(level: 0);
+        var sky = SkyManager.Instance!;
+        Assert.Equal(1, sky.IndexSky);
+        Assert.Equal([false, true, false], sky.Sky.Select(o => o.ActiveSelf));
+        Assert.Equal(SkyLooks.Looks[1].Fog, rig.Host.RenderSettings.FogColor);
+        Assert.Equal(SkyLooks.Looks[1].FogDensity, rig.Host.RenderSettings.FogDensity);
+        Assert.Equal(SkyLooks.Looks[1].Top, rig.Host.RenderSettings.SkyTop);
+    }
+
+    [Fact]
+    public void SetSky_OutsideTheTables_ChangesNothing()
+    {
+        GameRig.Start(level: 0);
+        var sky = SkyManager.Instance!;
+        sky.SetSky(7);
+        sky.SetSky(-1);
+        Assert.Equal(1, sky.IndexSky);
+        Assert.Single(sky.Sky, o => o.ActiveSelf);
+    }
+
+    [Fact]
+    public void ShippedMaps_BuildIntoTemplatesWithOnePlayerAndTheirSections()
+    {
+        GameStatics.ResetForTests();
+        var host = HeadlessHost.Create();
+        PlayerContent.Register(host);
+        var maps = LevelContent.LoadMaps();
+        MapBuilder.Register(host, maps);
+        foreach (var map in maps)
+        {
+            var obj = host.Instantiate(host.Templates.Load("Maps/Map" + map.Number)!);
+            var manager = obj.GetComponent<LevelManager>()!;
+            Assert.Equal(map.Sections.Length, manager.PosSecsion.Length);
+            Assert.Equal(map.Sections.Select(s => s.Spawns.Length), manager.PosSecsion.Select(p => p.PosSecsion.Length));
+            Assert.Single(Descendants(obj), o => o.GetComponent<PlayerController>() is not null);
+            host.Destroy(obj);
+            host.StepFrames(1);
+        }
+    }
+
+    private static IEnumerable<GameObject> Descendants(GameObject root)
+    {
+        yield return root;
+        foreach (var child in root.Transform.Children)
+        {
+            foreach (var o in Descendants(child.GameObject))
+            {
+                yield return o;
+            }
+        }
+    }
+}

@@ -1,0 +1,125 @@
+using Glyphfire.Engine.Gestures;
+using Glyphfire.Game.Content.Signs;
+using Glyphfire.Game.Signs;
+
+namespace Glyphfire.Game.Tests.Content.Signs;
+
+public sealed class SignLibraryTests
+{
+    private static readonly SignLibrary Library = SignLibrary.Load();
+
+    [Fact]
+    public void Library_HoldsFortyTwoSignsWhoseKeysAreTheirIndexes()
+    {
+        Assert.Equal(42, Library.Count);
+        for (var i = 0; i < Library.Count; i++)
+        {
+            var s = Library.Get(i);
+            Assert.Equal(i, s.Index);
+            Assert.Equal(i.ToString(System.Globalization.CultureInfo.InvariantCulture), s.Key);
+            Assert.All(s.Patterns, p => Assert.Equal(s.Key, p.Id));
+        }
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(11, 0)]
+    [InlineData(12, 1)]
+    [InlineData(22, 1)]
+    [InlineData(23, 2)]
+    [InlineData(32, 2)]
+    [InlineData(33, 3)]
+    [InlineData(41, 3)]
+    public void Bands_FollowTheIndexRanges(int index, int band)
+    {
+        Assert.Equal(band, Library.Get(index).Band);
+        Assert.Equal(band, SignLibrary.BandOf(index));
+    }
+
+    [Theory]
+    [InlineData("arrow")]
+    [InlineData("caret")]
+    [InlineData("check")]
+    [InlineData("circle")]
+    [InlineData("delete")]
+    [InlineData("left curly brace")]
+    [InlineData("left square bracket")]
+    [InlineData("pigtail")]
+    [InlineData("question mark")]
+    [InlineData("rectangle")]
+    [InlineData("right curly brace")]
+    [InlineData("right square bracket")]
+    [InlineData("star")]
+    [InlineData("triangle")]
+    [InlineData("v")]
+    [InlineData("x")]
+    public void CommonShapes_ArePresentUnderTheirNames(string name)
+    {
+        Assert.NotNull(Library.Find(name));
+    }
+
+    [Theory]
+    [InlineData("7", 7)]
+    [InlineData("0", 0)]
+    [InlineData("07", -1)]
+    [InlineData("42", -1)]
+    [InlineData("k", -1)]
+    public void Find_TakesExactKeys(string key, int expected)
+    {
+        Assert.Equal(expected, Library.Find(key)?.Index ?? -1);
+    }
+
+    [Fact]
+    public void Get_OutsideTheIndexes_Throws()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => Library.Get(42));
+        Assert.Throws<ArgumentOutOfRangeException>(() => Library.Get(-1));
+    }
+
+    [Fact]
+    public void AddPatterns_PutsOnlyThatSignsPatternsInTheActiveList()
+    {
+        var recognizer = new GestureRecognizer();
+        Library.AddPatterns(recognizer, 7);
+
+        Assert.NotEmpty(recognizer.ActivePatterns);
+        Assert.All(recognizer.ActivePatterns, p => Assert.Equal("7", p.Id));
+    }
+
+    [Fact]
+    public void Pictures_AreSquareAndAllDifferent()
+    {
+        var pictures = Library.All.Select(s => s.Picture).ToArray();
+        Assert.All(pictures, p => Assert.Equal((Sign.PictureSize, Sign.PictureSize), (p.Width, p.Height)));
+        Assert.All(pictures, p => Assert.Contains(p.Pixels, b => b != 0));
+        for (var i = 0; i < pictures.Length; i++)
+        {
+            for (var j = i + 1; j < pictures.Length; j++)
+            {
+                var differing = 0;
+                for (var k = 3; k < pictures[i].Pixels.Length; k += 4)
+                {
+                    differing += Math.Abs(pictures[i].Pixels[k] - pictures[j].Pixels[k]) > 128 ? 1 : 0;
+                }
+
+                Assert.True(differing > 300, $"pictures of {Library.Get(i)} and {Library.Get(j)} differ in only {differing} pixels");
+            }
+        }
+    }
+
+    [Fact]
+    public void EverySign_DrawnCleanly_IsRecognisedAmongAllFortyTwo()
+    {
+        var recognizer = new GestureRecognizer();
+        foreach (var s in Library.All)
+        {
+            Library.AddPatterns(recognizer, s.Index);
+        }
+
+        foreach (var s in Library.All)
+        {
+            var stroke = s.Polyline.ToArray().Select(p => (p * 4f) + new System.Numerics.Vector2(100, 300)).ToArray();
+            Assert.Equal(s.Key, recognizer.Recognize(stroke).Id);
+        }
+    }
+}
