@@ -14,7 +14,7 @@ namespace Glyphfire.Game.Audio;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    public static AudioManager? Instance { get; private set; }
+    public static AudioManager? Instance { get; internal set; }
 
     /// <summary>Plays every effect once, overlapping.</summary>
     public AudioSource? AudioSound;
@@ -80,14 +80,11 @@ public sealed class AudioManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance is { Exists: true } other && other != this && other.Host == Host)
+        Instance = ManagerClaim.KeepAcrossScenes(Instance, this, out var claimed);
+        if (!claimed)
         {
-            Host.Destroy(GameObject);
             return;
         }
-
-        Host.KeepAcrossScenes(GameObject);
-        Instance = this;
     }
 
     protected override void OnStart()
@@ -113,10 +110,7 @@ public sealed class AudioManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instance = ManagerClaim.Release(Instance, this);
     }
 
     /// <summary>Plays <paramref name="clip"/> once on the effects source, over whatever is playing.</summary>
@@ -155,7 +149,6 @@ public sealed class AudioManager : Component
     }
 
     /// <summary>Forgets the instance; for the one reset point of tests.</summary>
-    internal static void ResetStatics() => Instance = null;
 
     private IEnumerator<object?> timeOnSoundAweSome()
     {

@@ -1,3 +1,4 @@
+using Glyphfire.Game.Audio;
 using Glyphfire.Game.Effects;
 using Glyphfire.Game.Levels;
 using Glyphfire.Game.Player;
@@ -17,16 +18,23 @@ public static class GameStatics
     public static void ResetForTests()
     {
         ActionBase.Clear();
-        SkyManager.Instance = null;
+        PlayerController.acMove.Clear();
+        PistolManager.Shoot.Clear();
+        PistolManager.animWin.Clear();
+
         GameManager.Instance = null;
-        CanvasManager.Instance = null;
-        adsManager.Instance = null;
-        WinManager.Instance = null;
-        EventController.ResetStatics();
-        AppOpenAdManager.ResetStatics();
+        SkyManager.Instance = null;
         Toturial.Instance = null;
+        PlayerController.Instance = null;
+        GunParents.Instance = null;
+        CameraManager.Instance = null;
+        AnimCamera.Instance = null;
+        CanvasManager.Instance = null;
         WinManager.Instance = null;
-        PoolManager.ResetStatics();
-        PlayerContent.ResetStatics();
+        PoolManager.Instance = null;
+        AudioManager.Instance = null;
+        adsManager.Instance = null;
+        AppOpenAdManager.ResetStatics();
+        EventController.ResetStatics();
     }
 }

@@ -4,6 +4,7 @@ using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Tweens;
 using Glyphfire.Engine.UI;
+using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Effects;
 
@@ -20,7 +21,7 @@ public sealed class PoolManager : Component
     /// <summary>How far, in HUD units (pixels), the burst spreads around the start.</summary>
     public const float BurstSpread = 200f;
 
-    public static PoolManager? Instance { get; private set; }
+    public static PoolManager? Instance { get; internal set; }
 
     /// <summary>Hit effects, inactive until used.</summary>
     public GameObject[] PoolHit = [];
@@ -62,14 +63,11 @@ public sealed class PoolManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance is { Exists: true } other && other != this && other.Host == Host)
+        Instance = ManagerClaim.KeepAcrossScenes(Instance, this, out var claimed);
+        if (!claimed)
         {
-            Host.Destroy(GameObject);
             return;
         }
-
-        Host.KeepAcrossScenes(GameObject);
-        Instance = this;
         IndexHit = 0;
         IndexCoin = 0;
         IndexCoin3D = 0;
@@ -77,10 +75,7 @@ public sealed class PoolManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instance = ManagerClaim.Release(Instance, this);
     }
 
     /// <summary>Shows one hit effect at a world position.</summary>
@@ -119,8 +114,6 @@ public sealed class PoolManager : Component
             IndexCoin = (IndexCoin + 1) % PoolCoin.Length;
         }
     }
-
-    internal static void ResetStatics() => Instance = null;
 
     // The effect is only moved when it is still playing; it hides itself when it ends.
     private static void Use(GameObject[] pool, ref int index, Vector3 position)

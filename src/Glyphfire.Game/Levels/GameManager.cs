@@ -82,7 +82,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnCreate()
     {
-        Instance ??= this;
+        Instance = ManagerClaim.KeepFirst(Instance, this);
         IndexLevel = Host.Settings.GetInt(KeySave.Level, 0);
         TotalLevel = dataLevel.Length;
     }
@@ -107,10 +107,7 @@ public sealed partial class GameManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instance = ManagerClaim.Release(Instance, this);
     }
 
     /// <summary>Rebuilds the level for the current index (the win screen, after the coins are taken).</summary>

@@ -1,5 +1,6 @@
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Levels;
 
@@ -23,15 +24,12 @@ public sealed class SkyManager : Component
     protected override void OnCreate()
     {
         IndexSky = 0;
-        Instance ??= this;
+        Instance = ManagerClaim.KeepFirst(Instance, this);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instance = ManagerClaim.Release(Instance, this);
     }
 
     /// <summary>Switches sky and fog to look <paramref name="val"/>; an index outside the tables changes nothing.</summary>

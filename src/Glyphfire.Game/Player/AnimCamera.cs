@@ -1,4 +1,5 @@
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Player;
 
@@ -7,30 +8,22 @@ public sealed class AnimCamera : Component
 {
     public const string ShakeTrigger = "CameraShakeTrigger";
 
-    public static AnimCamera? Instance { get; private set; }
+    public static AnimCamera? Instance { get; internal set; }
 
     /// <summary>The animation controller on the same object, found at creation.</summary>
     public CameraShakeRig? Anim;
 
     protected override void OnCreate()
     {
-        if (Instance is not { Exists: true } || Instance.Host != Host)
-        {
-            Instance = this;
-        }
+        Instance = ManagerClaim.KeepFirst(Instance, this);
 
         Anim = GetComponent<CameraShakeRig>();
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instance = ManagerClaim.Release(Instance, this);
     }
 
     public void ShakeCamera() => Anim?.SetTrigger(ShakeTrigger);
-
-    internal static void ResetStatics() => Instance = null;
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Player;
 
@@ -9,7 +10,7 @@ namespace Glyphfire.Game.Player;
 /// </summary>
 public sealed class CameraManager : Component
 {
-    public static CameraManager? Instance { get; private set; }
+    public static CameraManager? Instance { get; internal set; }
 
     /// <summary>Local position under the player.</summary>
     public readonly Vector3 Pos = new(0f, 3.16f, -2.68f);
@@ -19,18 +20,12 @@ public sealed class CameraManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance is not { Exists: true } || Instance.Host != Host)
-        {
-            Instance = this;
-        }
+        Instance = ManagerClaim.KeepFirst(Instance, this);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instance = ManagerClaim.Release(Instance, this);
     }
 
     /// <summary>Hangs the camera under <paramref name="parent"/> at <see cref="Pos"/> and <see cref="Rot"/>.</summary>
@@ -38,6 +33,4 @@ public sealed class CameraManager : Component
 
     /// <summary>Detaches the camera, keeping where it is in the world.</summary>
     public void setParentNull() => Mount.Detach(Transform);
-
-    internal static void ResetStatics() => Instance = null;
 }

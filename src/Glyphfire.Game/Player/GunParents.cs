@@ -10,7 +10,7 @@ namespace Glyphfire.Game.Player;
 /// </summary>
 public sealed class GunParents : Component
 {
-    public static GunParents? Instance { get; private set; }
+    public static GunParents? Instance { get; internal set; }
 
     /// <summary>Local position under the player.</summary>
     public readonly Vector3 Pos = new(0f, 1.16f, 0.73f);
@@ -26,10 +26,7 @@ public sealed class GunParents : Component
 
     protected override void OnCreate()
     {
-        if (Instance is not { Exists: true } || Instance.Host != Host)
-        {
-            Instance = this;
-        }
+        Instance = ManagerClaim.KeepFirst(Instance, this);
 
         IndexPiston = Host.Settings.GetInt(KeySave.IndexPistol, 0);
 
@@ -50,10 +47,7 @@ public sealed class GunParents : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instance = ManagerClaim.Release(Instance, this);
     }
 
     /// <summary>Hangs the mount under <paramref name="parent"/> at <see cref="Pos"/> and <see cref="Rot"/>.</summary>
@@ -78,8 +72,6 @@ public sealed class GunParents : Component
         IndexPiston = index;
         Show(index);
     }
-
-    internal static void ResetStatics() => Instance = null;
 
     private void Show(int index)
     {

@@ -75,10 +75,4 @@ public sealed class PistolManager : Component
     }
 
     public void AnimWin() => AnimPistol?.SetTrigger(win);
-
-    internal static void ResetStatics()
-    {
-        Shoot.Clear();
-        animWin.Clear();
-    }
 }

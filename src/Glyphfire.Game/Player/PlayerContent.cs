@@ -54,17 +54,6 @@ public static class PlayerContent
         return player;
     }
 
-    /// <summary>Forgets the player's and the guns' statics; called by the tests' one reset point.</summary>
-    public static void ResetStatics()
-    {
-        PlayerController.ResetStatics();
-        PistolManager.ResetStatics();
-        GunParents.ResetStatics();
-        CameraManager.ResetStatics();
-        AnimCamera.ResetStatics();
-        AudioManager.ResetStatics();
-    }
-
     /// <summary>A bullet's trigger volume; code moves it, so it reports overlaps with bodies of every kind.</summary>
     internal static void AddBulletBody(GameObject bullet, float radius)
     {

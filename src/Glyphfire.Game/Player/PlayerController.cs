@@ -33,7 +33,7 @@ public sealed partial class PlayerController : Component
     public const float EnemyAimHeight = 2.5f;
 
     /// <summary>The current player; a newer player replaces an older one.</summary>
-    public static PlayerController? Instance { get; private set; }
+    public static PlayerController? Instance { get; internal set; }
 
     /// <summary>The gun mount's object, taken on the first frame.</summary>
     public GameObject? GunParent;
@@ -59,7 +59,7 @@ public sealed partial class PlayerController : Component
 
     protected override void OnCreate()
     {
-        Instance = this;
+        Instance = ManagerClaim.Replace(this);
         Alive = true;
         pathFollower = GetComponent<PathFollower>();
     }
@@ -96,10 +96,7 @@ public sealed partial class PlayerController : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instance = ManagerClaim.Release(Instance, this);
     }
 
     /// <summary>Refills health from the stored maximum and shows it.</summary>
@@ -158,12 +155,6 @@ public sealed partial class PlayerController : Component
     {
         GetHeath();
         Alive = true;
-    }
-
-    internal static void ResetStatics()
-    {
-        Instance = null;
-        acMove.Clear();
     }
 
     private void SetSpeed(float speed)

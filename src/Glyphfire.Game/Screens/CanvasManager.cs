@@ -131,7 +131,7 @@ public sealed partial class CanvasManager : Component
         Index_GetHitGun = 0;
         Index_GetHit = 0;
         totalCoin = 0;
-        Instance ??= this;
+        Instance = ManagerClaim.KeepFirst(Instance, this);
         IndexLevel = Host.Settings.GetInt(KeySave.Level, 0);
         Coin = Host.Settings.GetInt(KeySave.Coin, 0);
         IndexVibrate = Host.Settings.GetInt(KeySave.Vibrate, 0);
@@ -139,10 +139,7 @@ public sealed partial class CanvasManager : Component
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instance = ManagerClaim.Release(Instance, this);
     }
 
     protected override void OnEnable()

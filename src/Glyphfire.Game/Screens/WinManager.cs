@@ -3,6 +3,7 @@ using Glyphfire.Engine.Routines;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Audio;
+using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Screens;
 
@@ -36,14 +37,11 @@ public sealed class WinManager : Component
     /// <summary>Confetti shown at the finish line.</summary>
     public GameObject? paper;
 
-    protected override void OnCreate() => Instance ??= this;
+    protected override void OnCreate() => Instance = ManagerClaim.KeepFirst(Instance, this);
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instance = ManagerClaim.Release(Instance, this);
     }
 
     protected override void OnEnable()

@@ -1,5 +1,6 @@
 using Glyphfire.Engine.Routines;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Services;
 
@@ -30,21 +31,12 @@ public sealed class adsManager : Component
 
     protected override void OnCreate()
     {
-        if (Instance is not null && Instance != this)
-        {
-            Host.Destroy(GameObject);
-            return;
-        }
-
-        Instance = this;
+        Instance = ManagerClaim.KeepAcrossScenes(Instance, this, out _);
     }
 
     protected override void OnDestroy()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instance = ManagerClaim.Release(Instance, this);
     }
 
     /// <summary>An interstitial at a natural break; the stand-in has none to show.</summary>

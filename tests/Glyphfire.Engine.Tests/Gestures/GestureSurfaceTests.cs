@@ -6,7 +6,7 @@ using Glyphfire.Engine.Scene;
 
 namespace Glyphfire.Engine.Tests.Gestures;
 
-[Collection("Scene")]
+[Collection(SceneCollection.Name)]
 public sealed class GestureSurfaceTests
 {
     [Fact]
@@ -82,9 +82,4 @@ public sealed class GestureSurfaceTests
         host.ScriptedPointer.Release();
         host.StepFrames(2);
     }
-}
-
-[CollectionDefinition("Scene", DisableParallelization = true)]
-public sealed class SceneCollection
-{
 }

@@ -10,7 +10,7 @@ using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Enemies;
 
-[Collection(Player.SceneCollection.Name)]
+[Collection(SceneCollection.Name)]
 public class EnemyBehaviourTests
 {
     [Fact]

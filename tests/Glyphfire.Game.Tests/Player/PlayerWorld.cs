@@ -16,7 +16,6 @@ internal sealed class PlayerWorld
     public PlayerWorld(int seed = 1, int storedHealth = 3, int gun = 0)
     {
         GameStatics.ResetForTests();
-        PlayerContent.ResetStatics();
         Host = HeadlessHost.Create(seed);
         Host.Settings.SetInt(KeySave.Heath, storedHealth);
         Host.Settings.SetInt(KeySave.IndexPistol, gun);
