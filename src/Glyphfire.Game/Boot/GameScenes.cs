@@ -13,6 +13,7 @@ using Glyphfire.Game.Effects;
 using Glyphfire.Game.Levels;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
+using Glyphfire.Game.Services;
 using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Boot;
@@ -73,13 +74,13 @@ public static class GameScenes
         var backdrop = host.CreateObject("Backdrop", canvas.Transform);
         backdrop.AddComponent<RectTransform>().Stretch();
         backdrop.AddComponent<Image>().Color = Color.FromHex("#1B1F3B");
-        var title = UiNodes.Node(host, canvas, "Title", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(1000f, 200f));
+        var title = ScreenNodes.Node(host, canvas, "Title", new Vector2(0.5f, 0.42f), Vector2.Zero, new Vector2(1000f, 200f));
         var text = title.AddComponent<Text>();
         text.Value = "GLYPHFIRE";
         text.FontSize = 150f;
         text.Color = Color.FromHex("#FFB347");
         text.Outline = Color.FromHex("#5A2A00");
-        var hint = UiNodes.Node(host, canvas, "Hint", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1000f, 80f));
+        var hint = ScreenNodes.Node(host, canvas, "Hint", new Vector2(0.5f, 0.55f), Vector2.Zero, new Vector2(1000f, 80f));
         var hintText = hint.AddComponent<Text>();
         hintText.Value = "draw the sign, fire the gun";
         hintText.FontSize = 54f;
@@ -107,7 +108,10 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(content);
         BuildSky(host);
         PoolManager.Create(host);
-        var hud = MainSceneHud.Build(host);
+        var services = host.CreateObject("Services");
+        services.AddComponent<EventController>();
+        services.AddComponent<adsManager>();
+        var hud = HudScreen.Build(host);
 
         var input = host.CreateObject("GestureHandler");
         var surface = input.AddComponent<GestureSurface>();

@@ -82,11 +82,11 @@ public sealed partial class CanvasManager
         var bonusRow = l % 10 is 5 or 6 or 7 && l / 10 == bonusCount;
         if (bonusRow)
         {
-            SetSlot(0, first + 1, true);
-            SetSlot(1, first + 2, true);
-            SetSlot(2, first + 3, true);
-            SetSlot(3, first + 3, true);
-            SetSlot(4, first + 4, true);
+            SetSlot(0, first + 1);
+            SetSlot(1, first + 2);
+            SetSlot(2, first + 3);
+            SetSlot(3, first + 3);
+            SetSlot(4, first + 4);
             iconBoss?.SetActive(false);
             UIBonus?.SetActive(true);
             LightUiBonus?.SetActive(true);
@@ -95,7 +95,7 @@ public sealed partial class CanvasManager
         {
             for (var i = 0; i < 5; i++)
             {
-                SetSlot(i, first + 1 + i, true);
+                SetSlot(i, first + 1 + i);
             }
 
             var boss = (first + 5) % 10 == 0;
@@ -130,7 +130,7 @@ public sealed partial class CanvasManager
         }
     }
 
-    private void SetSlot(int i, int number, bool shown)
+    private void SetSlot(int i, int number)
     {
         if (i >= txtProcessLevel.Length)
         {
@@ -138,6 +138,6 @@ public sealed partial class CanvasManager
         }
 
         txtProcessLevel[i].Value = Dec(number);
-        txtProcessLevel[i].GameObject.SetActive(shown);
+        txtProcessLevel[i].GameObject.SetActive(true);
     }
 }
