@@ -5,7 +5,7 @@ using Glyphfire.Engine.UI;
 namespace Glyphfire.Engine.Gestures;
 
 /// <summary>
-/// Makes finger-like strokes from a clean polyline, for tests, benchmarks and the autoplayer:
+/// Makes finger-like strokes from a clean polyline, for tests, benchmarks and scripted play:
 /// a random tilt, size, uneven stretch and place on the screen, either drawing direction (and any
 /// corner to start from on a loop), overshoot and rounding at corners, a loop closed short or
 /// long, a slow wobble, jitter and uneven speed. It also makes scribbles and straight random

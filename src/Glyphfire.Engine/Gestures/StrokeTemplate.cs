@@ -9,7 +9,7 @@ namespace Glyphfire.Engine.Gestures;
 /// </summary>
 public sealed class StrokeTemplate
 {
-    /// <param name="id">What a match reports, e.g. a sign key.</param>
+    /// <param name="id">What a match reports, e.g. a shape's name.</param>
     /// <param name="points">The drawing in any units, y down like the screen.</param>
     /// <param name="closed">Whether the drawing is a loop; null decides from how near its ends lie.</param>
     public StrokeTemplate(string id, ReadOnlySpan<Vector2> points, bool? closed = null)

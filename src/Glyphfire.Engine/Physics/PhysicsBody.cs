@@ -162,7 +162,7 @@ internal sealed class PhysicsBody
             {
                 // A resting body whose rest timer runs out in this very step is put to sleep by the
                 // library at the new place, the wake that the placement asks for notwithstanding,
-                // and it would hang there: a parachutist lifted into the air must fall.
+                // and it would hang there: a body lifted into the air must fall.
                 wakeAfterStep = IsDynamic && position != syncedPosition;
                 PlaceFromTransform();
             }

@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld
 
     /// <summary>
     /// May these two colliders touch at all? Never two parts of one body (the same object, or
-    /// under the same rigid body, like an enemy and its own hit volume); else the layer matrix decides.
+    /// under the same rigid body, like a body and its own hit volume); else the layer matrix decides.
     /// </summary>
     private bool MayMeet(Collider a, Collider b) =>
         a != b && a.GameObject != b.GameObject && LayersMeet(a, b) && BodyOwner(a.GameObject) != BodyOwner(b.GameObject);

@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
             Probe(triggers[i], triggersOnly: false);
         }
 
-        // A fast solid body (a player after a frame hitch) may have jumped over a resting trigger.
+        // A fast solid body (one moved by code after a frame hitch) may have jumped over a resting trigger.
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];

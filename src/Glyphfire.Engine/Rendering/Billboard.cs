@@ -5,7 +5,7 @@ using Glyphfire.Engine.UI;
 namespace Glyphfire.Engine.Rendering;
 
 /// <summary>
-/// A world-space panel that always faces the camera, such as the sign pictures above enemies.
+/// A world-space panel that always faces the camera, such as a label above a character.
 /// It is drawn at its object's position plus <see cref="Offset"/>, <see cref="Size"/> world
 /// units wide and high, on top of the lit scene but hidden by what stands in front of it.
 /// </summary>

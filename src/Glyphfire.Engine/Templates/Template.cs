@@ -18,7 +18,7 @@ public sealed class Template
         Name = slash >= 0 ? path[(slash + 1)..] : path;
     }
 
-    /// <summary>The resource path it is registered under, such as "Enemys/2".</summary>
+    /// <summary>The resource path it is registered under, such as "Props/2".</summary>
     public string Path { get; }
 
     /// <summary>The name given to each copy's root.</summary>

@@ -47,7 +47,7 @@ public sealed class TemplateRegistry
     {
         if (string.IsNullOrWhiteSpace(path))
         {
-            throw new ArgumentException("A resource path must be a non-empty text such as \"Enemys/2\".", nameof(path));
+            throw new ArgumentException("A resource path must be a non-empty text such as \"Props/2\".", nameof(path));
         }
     }
 }

@@ -2,7 +2,7 @@ namespace Glyphfire.Engine.Timing;
 
 /// <summary>
 /// The host's clock. Game time is real frame time times <see cref="TimeScale"/>, clamped to
-/// <see cref="MaxFrameTime"/> so that a stall never tunnels a bullet or launches a body.
+/// <see cref="MaxFrameTime"/> so that a stall never tunnels a fast body or launches a resting one.
 /// </summary>
 public sealed class GameTime
 {

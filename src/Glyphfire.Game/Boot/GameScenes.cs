@@ -151,11 +151,11 @@ public static class GameScenes
             gradient.Sun = look.Sun;
             gradient.SunIntensity = look.SunIntensity;
             var sun = host.CreateObject("Sun", sky.Transform);
-            sun.Transform.Position = new Vector3(-120f, 140f, 260f) * (i == 2 ? 0.9f : 1f);
-            sun.Transform.LocalScale = new Vector3(i == 2 ? 16f : 26f);
+            sun.Transform.Position = new Vector3(-120f, 140f, 260f) * look.Disc.Distance;
+            sun.Transform.LocalScale = new Vector3(look.Disc.Size);
             var sunRenderer = sun.AddComponent<MeshRenderer>();
             sunRenderer.Shape = PrimitiveShape.Sphere;
-            sunRenderer.Material = new Material("Sun " + look.Name, i == 2 ? Color.FromHex("#E8ECFF") : Color.FromHex("#FFF1C1")) { Unlit = true };
+            sunRenderer.Material = new Material("Sun " + look.Name, look.Disc.Color) { Unlit = true };
             sun.AddComponent<SkyObject>();
             sky.SetActive(i == 0);
             skies[i] = sky;

@@ -7,13 +7,23 @@ public static class SkyLooks
 {
     public static readonly SkyLook[] Looks =
     [
-        new("Day", Color.FromHex("#4FA8F0"), Color.FromHex("#D4ECFA"), Color.FromHex("#CFE6F5"), 0.006f, Color.FromHex("#FFF4E0"), 0.8f),
-        new("Dusk", Color.FromHex("#6A5A9E"), Color.FromHex("#F6B27A"), Color.FromHex("#F0C29A"), 0.009f, Color.FromHex("#FFC890"), 0.7f),
-        new("Night", Color.FromHex("#0F1733"), Color.FromHex("#34406A"), Color.FromHex("#2E3A5E"), 0.012f, Color.FromHex("#A8B8FF"), 0.35f),
+        new("Day", Color.FromHex("#4FA8F0"), Color.FromHex("#D4ECFA"), Color.FromHex("#CFE6F5"), 0.006f, Color.FromHex("#FFF4E0"), 0.8f, SkyLook.DaySun),
+        new("Dusk", Color.FromHex("#6A5A9E"), Color.FromHex("#F6B27A"), Color.FromHex("#F0C29A"), 0.009f, Color.FromHex("#FFC890"), 0.7f, SkyLook.DaySun),
+        new("Night", Color.FromHex("#0F1733"), Color.FromHex("#34406A"), Color.FromHex("#2E3A5E"), 0.012f, Color.FromHex("#A8B8FF"), 0.35f, SkyLook.Moon),
     ];
 
     public static int Count => Looks.Length;
 }
 
-/// <summary>One sky look: gradient, fog and sunlight.</summary>
-public sealed record SkyLook(string Name, Color Top, Color Horizon, Color Fog, float FogDensity, Color Sun, float SunIntensity);
+/// <summary>One sky look: gradient, fog, sunlight and the disc that lights it (a sun or a moon).</summary>
+public sealed record SkyLook(string Name, Color Top, Color Horizon, Color Fog, float FogDensity, Color Sun, float SunIntensity, SkyDisc Disc)
+{
+    /// <summary>The sun of day and dusk skies.</summary>
+    public static readonly SkyDisc DaySun = new(Color.FromHex("#FFF1C1"), 26f, 1f);
+
+    /// <summary>A smaller, paler moon, a little nearer.</summary>
+    public static readonly SkyDisc Moon = new(Color.FromHex("#E8ECFF"), 16f, 0.9f);
+}
+
+/// <summary>The disc in the sky: its colour, its size and how far along the sun direction it stands (1 = the sun's place).</summary>
+public sealed record SkyDisc(Color Color, float Size, float Distance);

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Glyphfire.Engine.Animation;
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Scene;
 
-namespace Glyphfire.Engine.Animation;
+namespace Glyphfire.Engine.Tests.Animation;
 
 /// <summary>
-/// A small example rig for a two-legged figure with children "LeftLeg", "RightLeg" and "Body".
+/// A small rig the animator tests drive for a two-legged figure with children "LeftLeg", "RightLeg" and "Body".
 /// While the bool "Run" is set the legs swing at a rate set by the float "Speed" (strides per
 /// second); the trigger "Hit" is consumed to jolt the body back, and it eases upright again.
 /// </summary>

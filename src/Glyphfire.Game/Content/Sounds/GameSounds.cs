@@ -1,0 +1,60 @@
+using Glyphfire.Engine.Audio;
+using Glyphfire.Game.Audio;
+using Glyphfire.Game.Content.Guns;
+
+namespace Glyphfire.Game.Content.Sounds;
+
+/// <summary>The game's sounds, synthesised at start: every effect of the sound player and the music.</summary>
+public static class GameSounds
+{
+    /// <summary>Synthesises every effect clip of the sound player.</summary>
+    public static void Fill(AudioManager m)
+    {
+        ArgumentNullException.ThrowIfNull(m);
+        var pluck = Envelope.Pluck;
+        var pad = Envelope.Pad;
+        m.SoundBtn = Synth.Tone("SoundBtn", Waveform.Sine, 880f, 1320f, 0.07f, pluck, 0.45f);
+        m.SoundBtnGetCoin = Synth.Melody("SoundBtnGetCoin", Waveform.Square, [(Synth.Note(14), 0.06f), (Synth.Note(19), 0.12f)], pluck, 0.3f);
+        m.Sound_GetGun5Level = Synth.Melody("Sound_GetGun5Level", Waveform.Triangle, [(Synth.Note(3), 0.1f), (Synth.Note(7), 0.1f), (Synth.Note(10), 0.1f), (Synth.Note(15), 0.3f)], pad, 0.4f);
+        m.Sound_GetGunShop = Synth.Melody("Sound_GetGunShop", Waveform.Triangle, [(Synth.Note(10), 0.08f), (Synth.Note(15), 0.22f)], pad, 0.4f);
+        m.SoundWin = Synth.Melody("SoundWin", Waveform.Square, [(Synth.Note(3), 0.12f), (Synth.Note(7), 0.12f), (Synth.Note(10), 0.12f), (Synth.Note(15), 0.4f)], pad, 0.25f);
+        m.SoundLose = Synth.Melody("SoundLose", Waveform.Triangle, [(Synth.Note(3), 0.2f), (Synth.Note(-1), 0.2f), (Synth.Note(-6), 0.5f)], pad, 0.4f);
+
+        var guns = GunStyle.All;
+        m.SoundPistol = new AudioClip[guns.Count];
+        for (var i = 0; i < guns.Count; i++)
+        {
+            m.SoundPistol[i] = guns[i].MakeSound(i);
+        }
+
+        m.SoundDeath =
+        [
+            Synth.Tone("SoundDeath0", Waveform.Saw, 420f, 140f, 0.3f, pluck, 0.3f),
+            Synth.Tone("SoundDeath1", Waveform.Square, 330f, 90f, 0.35f, pluck, 0.25f),
+            Synth.Tone("SoundDeath2", Waveform.Triangle, 520f, 160f, 0.28f, pluck, 0.4f),
+        ];
+        m.Sound_ShootObject = Synth.Mix("Sound_ShootObject", Synth.Noise("Sound_ShootObject", 0.1f, pluck, 0.9f, 0.5f, 5), Synth.Tone("Sound_ShootObject", Waveform.Square, 1400f, 1100f, 0.1f, pluck, 0.2f));
+        m.Sound_Explosion = Synth.Noise("Sound_Explosion", 0.9f, new Envelope(0.005f, 0.3f, 0.4f, 0.5f), 0.15f, 0.8f, 7);
+        m.Sound_Letsgo = Synth.Melody("Sound_Letsgo", Waveform.Sine, [(Synth.Note(7), 0.1f), (Synth.Note(12), 0.18f)], pad, 0.4f);
+        m.Sound_Firework = Synth.Sequence("Sound_Firework", Synth.Tone("Sound_Firework", Waveform.Sine, 400f, 1800f, 0.4f, pad, 0.25f), Synth.Noise("Sound_Firework", 0.6f, new Envelope(0.002f, 0.2f, 0.3f, 0.35f), 0.7f, 0.6f, 9));
+        m.Sound_GetHit = Synth.Mix("Sound_GetHit", Synth.Noise("Sound_GetHit", 0.2f, pluck, 0.35f, 0.6f, 13), Synth.Tone("Sound_GetHit", Waveform.Square, 200f, 80f, 0.2f, pluck, 0.3f));
+        m.Sound_GoldBonus = Synth.Melody("Sound_GoldBonus", Waveform.Square, [(Synth.Note(19), 0.05f), (Synth.Note(24), 0.1f)], pluck, 0.25f);
+        m.Sound_KillDouble = Synth.Melody("Sound_KillDouble", Waveform.Square, [(Synth.Note(12), 0.09f), (Synth.Note(16), 0.2f)], pad, 0.3f);
+        m.Sound_KillMullti = Synth.Melody("Sound_KillMullti", Waveform.Square, [(Synth.Note(12), 0.08f), (Synth.Note(16), 0.08f), (Synth.Note(19), 0.25f)], pad, 0.3f);
+        m.Sound_Awesome = Synth.Melody("Sound_Awesome", Waveform.Triangle, [(Synth.Note(7), 0.1f), (Synth.Note(11), 0.1f), (Synth.Note(14), 0.3f)], pad, 0.4f);
+    }
+
+    /// <summary>The background music loop.</summary>
+    public static AudioClip Music()
+    {
+        // A short, calm loop: root, fifth and octave in a steady walk.
+        (float, float)[] notes =
+        [
+            (Synth.Note(-12), 0.25f), (Synth.Note(-5), 0.25f), (Synth.Note(0), 0.25f), (Synth.Note(-5), 0.25f),
+            (Synth.Note(-9), 0.25f), (Synth.Note(-2), 0.25f), (Synth.Note(3), 0.25f), (Synth.Note(-2), 0.25f),
+            (Synth.Note(-14), 0.25f), (Synth.Note(-7), 0.25f), (Synth.Note(-2), 0.25f), (Synth.Note(-7), 0.25f),
+            (Synth.Note(-10), 0.25f), (Synth.Note(-3), 0.25f), (Synth.Note(2), 0.25f), (Synth.Note(-3), 0.25f),
+        ];
+        return Synth.Melody("Music", Waveform.Triangle, notes, Envelope.Pad, 0.12f);
+    }
+}
