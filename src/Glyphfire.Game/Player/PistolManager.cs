@@ -52,9 +52,9 @@ public sealed class PistolManager : Component
         animWin.Unsubscribe(AnimWin);
     }
 
+    // The shoot event carries a number; the flash and the sound do not depend on it.
     public void OnShoot(int value)
     {
-        _ = value;
         Muzzle?.SetActive(false);
 
         if (AudioManager.Instance is { } audio && Index >= 0 && Index < audio.SoundPistol.Length)

@@ -76,7 +76,7 @@ public static class EnemyTemplates
         feet.Radius = 0.3f * size;
         feet.Height = 2f * size;
         feet.Center = new Vector3(0f, size, 0f);
-        var animator = root.AddComponent<Animator>();
+        root.AddComponent<Animator>();
 
         var model = host.CreateObject("Model", root.Transform);
         model.Transform.LocalScale = new Vector3(size);
@@ -138,7 +138,6 @@ public static class EnemyTemplates
         rig.Body = bodyParts;
         rig.Enemy = enemy;
         rig.State = new EnemyRigState { Armed = kind.Class == EnemyKindClass.Army };
-        _ = animator;
     }
 
     private static GameObject BuildParachute(EngineHost host, Transform root, EnemyLook look)
