@@ -273,8 +273,15 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
             if (rc != raw.SQLITE_DONE)
             {
                 var message = raw.sqlite3_errmsg(connection.Handle!).utf8_to_string();
-                Defer(key, entry);
-                Report(rc, message);
+                if (IsTransient(rc))
+                {
+                    Defer(key, entry);
+                    Report(rc, message);
+                }
+                else
+                {
+                    Refuse(key, message);
+                }
             }
         }
         finally
@@ -334,6 +341,18 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
             foreach (var (key, entry) in work)
             {
                 rc = Step(key, entry);
+                if (rc != raw.SQLITE_DONE && !IsTransient(rc))
+                {
+                    // Only this statement failed; the rest of the transaction goes on.
+                    Refuse(key, raw.sqlite3_errmsg(db).utf8_to_string());
+                    lock (state)
+                    {
+                        pending.Remove(key);
+                    }
+
+                    rc = raw.SQLITE_DONE;
+                }
+
                 if (rc != raw.SQLITE_DONE)
                 {
                     break;
@@ -356,6 +375,14 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
 
         return failure;
     }
+
+    /// <summary>Trouble with the file, which may pass, as against a value SQLite will never take.</summary>
+    private static bool IsTransient(int rc) => (rc & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED or raw.SQLITE_READONLY
+        or raw.SQLITE_FULL or raw.SQLITE_IOERR or raw.SQLITE_CANTOPEN or raw.SQLITE_PERM or raw.SQLITE_AUTH
+        or raw.SQLITE_PROTOCOL or raw.SQLITE_NOMEM;
+
+    private void Refuse(string key, string message) =>
+        log.Error($"Could not save setting \"{key}\" to {FilePath} ({message}); it is kept for this run only.");
 
     /// <summary>Says once what keeps writes off the disk; the same kind of trouble again is not repeated.</summary>
     private void Report(int rc, string message)

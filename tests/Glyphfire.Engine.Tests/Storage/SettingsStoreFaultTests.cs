@@ -132,6 +132,24 @@ public sealed class SettingsStoreFaultTests : IDisposable
         Assert.False(again.HasKey("Volumn"));
     }
 
+    [Fact]
+    public void AValueSQLiteCannotHold_IsRefusedWithOneError_AndLaterWritesStillGoToDisk()
+    {
+        var recorder = new LogRecorder();
+        using (var store = SqliteSettingsStore.Open(folder, recorder.Log))
+        {
+            store.SetFloat("Process", float.NaN);
+            store.SetInt("Level", 14);
+
+            Assert.Equal(0, store.PendingCount);
+            Assert.True(float.IsNaN(store.GetFloat("Process")), "the value stays for this run");
+            Assert.Contains("Process", Assert.Single(recorder.Errors));
+        }
+
+        using var again = SqliteSettingsStore.Open(folder, Log.Silent);
+        Assert.Equal(14, again.GetInt("Level"));
+    }
+
     [Theory]
     [InlineData("file")]
     [InlineData("folder")]
