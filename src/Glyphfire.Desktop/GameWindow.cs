@@ -28,6 +28,13 @@ internal static class GameWindow
 
     public static int Run(DesktopOptions options)
     {
+        // Before anything else: the window library crashes, silently, on a display it cannot use.
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
+
         var log = new Log((level, message) => Console.Error.WriteLine($"{level}: {message}"));
         var settings = OpenSettings(options.DataDir, log);
         try

@@ -61,10 +61,84 @@ public class WindowTests(ITestOutputHelper output)
         Assert.Contains("could not open a window", log, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("missing display", "cannot be opened")]
+    [InlineData("no GLX", "no OpenGL support")]
+    [InlineData("old OpenGL", "gives OpenGL 3.0")]
+    public void Program_OnADisplayWithoutOpenGL33_SaysWhyInOneSentence_AndExitsOne(string display, string said)
+    {
+        if (!HasXvfb())
+        {
+            output.WriteLine("Skipped: Xvfb is not installed; this test needs a virtual display.");
+            return;
+        }
+
+        using var server = display == "missing display" ? null : StartXvfb(withGlx: display != "no GLX");
+        var env = new Dictionary<string, string>
+        {
+            ["DISPLAY"] = server?.Display ?? UnusedDisplay(),
+            // Xvfb draws GL with Mesa; this makes it offer no more than OpenGL 3.0, as an old driver would.
+            ["MESA_GL_VERSION_OVERRIDE"] = "3.0",
+        };
+        if (display != "old OpenGL")
+        {
+            env.Remove("MESA_GL_VERSION_OVERRIDE");
+        }
+
+        var data = Directory.CreateTempSubdirectory("glyphfire-data").FullName;
+        var (exit, log) = Run("dotnet", [Program, "--data-dir", data, "--quit-after", "1"], env: env);
+
+        Assert.True(exit == 1, $"exit {exit}: {log}");
+        var line = Assert.Single(log.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("Glyphfire could not open a window: ", line, StringComparison.Ordinal);
+        Assert.Contains(said, line, StringComparison.Ordinal);
+        Assert.EndsWith(".", line, StringComparison.Ordinal);
+    }
+
+    /// <summary>A display number no X server listens on.</summary>
+    private static string UnusedDisplay()
+    {
+        var n = 400;
+        while (File.Exists($"/tmp/.X11-unix/X{n}") || File.Exists($"/tmp/.X{n}-lock"))
+        {
+            n++;
+        }
+
+        return $":{n}";
+    }
+
+    /// <summary>An Xvfb of our own, with or without GLX; -displayfd tells when it is ready, so nothing waits on a clock.</summary>
+    private static XServer StartXvfb(bool withGlx)
+    {
+        var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp", .. (withGlx ? Array.Empty<string>() : ["-extension", "GLX"])])
+        {
+            info.ArgumentList.Add(a);
+        }
+
+        var process = Process.Start(info)!;
+        process.BeginErrorReadLine();
+        var number = process.StandardOutput.ReadLine();
+        Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb did not start");
+        return new XServer(process, ":" + number!.Trim());
+    }
+
+    private sealed class XServer(Process process, string display) : IDisposable
+    {
+        public string Display { get; } = display;
+
+        public void Dispose()
+        {
+            process.Kill();
+            process.WaitForExit();
+            process.Dispose();
+        }
+    }
+
     private static bool HasXvfb() =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':').Any(d => File.Exists(Path.Combine(d, "xvfb-run")));
 
-    private static (int Exit, string Output) Run(string file, string[] args, bool display = true, int timeoutSeconds = 90)
+    private static (int Exit, string Output) Run(string file, string[] args, bool display = true, int timeoutSeconds = 90, IReadOnlyDictionary<string, string>? env = null)
     {
         var info = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true };
         foreach (var a in args)
@@ -76,6 +150,11 @@ public class WindowTests(ITestOutputHelper output)
         {
             info.Environment.Remove("DISPLAY");
             info.Environment.Remove("WAYLAND_DISPLAY");
+        }
+
+        foreach (var (name, value) in env ?? new Dictionary<string, string>())
+        {
+            info.Environment[name] = value;
         }
 
         using var p = Process.Start(info)!;

@@ -71,7 +71,8 @@ internal sealed class GameRig
         };
     }
 
-    public static GameRig Start(int level = 0, int bonusCounter = 0, LevelTables? levels = null, int seed = 3)
+    /// <summary>Builds the main scene; <paramref name="saved"/> may write more into the store before it loads.</summary>
+    public static GameRig Start(int level = 0, int bonusCounter = 0, LevelTables? levels = null, int seed = 3, Action<ISettingsStore>? saved = null)
     {
         GameStatics.ResetForTests();
         var store = new MemorySettingsStore();
@@ -79,6 +80,7 @@ internal sealed class GameRig
         store.SetInt(KeySave.LevelBonus, bonusCounter);
         store.SetInt(KeySave.Heath, 3);
         store.SetInt(KeySave.Sound, 1);
+        saved?.Invoke(store);
         var host = HeadlessHost.Create(seed, store);
         host.Templates.Register("Traps/0", root => root.AddComponent<ProbeTrap>());
         var content = new GameContent(levels ?? Levels(), [LevelContent.ParseMap(Map, "rig-map.json")], SignLibrary.Load());

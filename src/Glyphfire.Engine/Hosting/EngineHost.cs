@@ -27,13 +27,14 @@ namespace Glyphfire.Engine.Hosting;
 public class EngineHost
 {
     private double fixedAccumulator;
+    private ISettingsStore settings;
 
     public EngineHost(HostOptions? options = null)
     {
         options ??= new HostOptions();
         Log = options.Log;
         Random = new RandomSource(options.Seed);
-        Settings = options.Settings ?? new MemorySettingsStore();
+        settings = options.Settings ?? new MemorySettingsStore();
         Pointer = options.Pointer;
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -52,7 +53,12 @@ public class EngineHost
 
     public Log Log { get; }
 
-    public ISettingsStore Settings { get; }
+    /// <summary>The player's settings; a game may put a store of its own over the one it was made with, before its scenes load.</summary>
+    public ISettingsStore Settings
+    {
+        get => settings;
+        set => settings = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
     public IPointerSource? Pointer { get; set; }
 

@@ -6,6 +6,7 @@ namespace Glyphfire.Engine.Routines;
 public sealed class Routine
 {
     private readonly Stack<IEnumerator<object?>> nested = new();
+    private IEnumerator<object?>? stoppedWhileStepping;
 
     internal Routine(Component owner, IEnumerator<object?> body, string? name)
     {
@@ -29,6 +30,9 @@ public sealed class Routine
 
     internal Func<bool>? Condition { get; set; }
 
+    /// <summary>True while the scheduler is inside the innermost iterator's MoveNext.</summary>
+    internal bool Stepping { get; set; }
+
     internal IEnumerator<object?> Current => nested.Peek();
 
     internal int Depth => nested.Count;
@@ -49,17 +53,25 @@ public sealed class Routine
         }
 
         IsRunning = false;
+        if (Stepping)
+        {
+            // The routine stopped itself: its own iterator is still on the call stack and cannot be
+            // disposed from inside; the scheduler disposes it once MoveNext returns.
+            stoppedWhileStepping = nested.Pop();
+        }
+
         while (nested.Count > 0)
         {
-            try
-            {
-                nested.Pop().Dispose();
-            }
-            catch (InvalidOperationException)
-            {
-                // Disposing an iterator from inside its own MoveNext (a routine stopping itself) is refused; it ends anyway.
-            }
+            nested.Pop().Dispose();
         }
+    }
+
+    /// <summary>Disposes the iterator of a routine that stopped itself, now that it has returned to the scheduler.</summary>
+    internal void DisposeStopped()
+    {
+        var done = stoppedWhileStepping;
+        stoppedWhileStepping = null;
+        done?.Dispose();
     }
 }
 

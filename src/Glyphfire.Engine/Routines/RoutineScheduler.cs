@@ -143,23 +143,30 @@ public sealed class RoutineScheduler
     {
         while (r.IsRunning)
         {
+            // Held here, not read back from the routine: a routine that stops itself empties its stack.
+            var current = r.Current;
             bool moved;
             object? yielded;
+            r.Stepping = true;
             try
             {
-                moved = r.Current.MoveNext();
-                yielded = moved ? r.Current.Current : null;
+                moved = current.MoveNext();
+                yielded = moved ? current.Current : null;
             }
             catch (Exception e)
             {
+                r.Stepping = false;
                 host.ReportError(r.Owner, $"routine {r.Name ?? "(unnamed)"}", e);
                 End(r);
+                r.DisposeStopped();
                 return;
             }
 
+            r.Stepping = false;
             if (!r.IsRunning)
             {
-                // The routine stopped itself (or its object) from inside.
+                // The routine stopped itself (or its object) from inside: it just ends.
+                r.DisposeStopped();
                 return;
             }
 

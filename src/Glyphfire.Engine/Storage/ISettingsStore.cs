@@ -3,7 +3,8 @@ namespace Glyphfire.Engine.Storage;
 /// <summary>
 /// The player's settings and progress: integers and floats by string key. Every read passes a
 /// default, returned for a key never written (or written with the other type). Every write is
-/// durable when it returns.
+/// durable when it returns, unless the store cannot write its file just then: the value is then
+/// kept for the run (the store says so once in the log and keeps trying).
 /// </summary>
 public interface ISettingsStore
 {

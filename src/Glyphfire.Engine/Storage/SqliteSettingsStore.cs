@@ -1,33 +1,58 @@
 using System.Globalization;
 using Glyphfire.Engine.Logging;
-using Glyphfire.Engine.UI;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Glyphfire.Engine.Storage;
 
 /// <summary>
 /// The settings store on one SQLite file. Reads come from memory; each write is its own
-/// committed transaction with a full sync, so it survives a crash a moment later. A file that
-/// is not a database, or a damaged one, is moved aside with a timestamp and the store starts
-/// empty (on defaults), saying so in one log line.
+/// committed transaction with a full sync, so it survives a crash a moment later.
+/// Only damage (a file that is not a database, or fails its integrity check) moves the file
+/// aside with a timestamp and starts on defaults. Trouble that is not damage (a read-only,
+/// locked or full store) leaves the file as it is: what can be read is read, one log line says
+/// what is wrong, and the writes wait in memory and are retried on a pool thread, so a frame
+/// never waits on another program's lock. A row of the wrong type reads as the key's default.
 /// </summary>
-public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
+public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
 {
     public const string FileName = "settings.db";
 
     private const string IntKind = "i";
     private const string FloatKind = "f";
 
-    private readonly Dictionary<string, (string Kind, double Value)> cache = new(StringComparer.Ordinal);
-    private readonly Log log;
-    private SqliteConnection? connection;
-    private SqliteCommand? upsert;
-    private SqliteCommand? delete;
+    // A frame can spare this much for a lock held elsewhere; past it the write waits in memory.
+    private const int BusyMilliseconds = 25;
 
-    private SqliteSettingsStore(string path, Log log)
+    // Start-up may wait longer for a lock to pass before it settles for reading what it can.
+    private const int OpenTimeoutSeconds = 2;
+
+    private static readonly TimeSpan RetryEvery = TimeSpan.FromSeconds(2);
+
+    private readonly Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
+
+    // Writes not yet on disk; null is a delete. Guarded by state, like the cache.
+    private readonly Dictionary<string, Entry?> pending = new(StringComparer.Ordinal);
+    private readonly Lock state = new();
+
+    // Held while the connection is used; the main thread only ever tries it, never waits.
+    private readonly Lock io = new();
+    private readonly Log log;
+    private readonly Action<SqliteConnection>? onConnect;
+    private readonly Timer retry;
+    private SqliteConnection? connection;
+    private sqlite3_stmt? upsert;
+    private sqlite3_stmt? delete;
+    private int troubleCode;
+    private bool retryScheduled;
+    private bool disposed;
+
+    private SqliteSettingsStore(string path, Log log, Action<SqliteConnection>? onConnect)
     {
         FilePath = path;
         this.log = log;
+        this.onConnect = onConnect;
+        retry = new Timer(_ => Flush(), null, Timeout.Infinite, Timeout.Infinite);
     }
 
     public string FilePath { get; }
@@ -35,159 +60,344 @@ public sealed class SqliteSettingsStore : ISettingsStore, IDisposable
     /// <summary>The path a damaged file was moved to when this store opened, if it was.</summary>
     public string? SetAsidePath { get; private set; }
 
-    /// <summary>Opens (or creates) the store in <paramref name="folder"/>; never throws for a damaged file.</summary>
-    public static SqliteSettingsStore Open(string folder, Log log, TimeProvider? clock = null)
+    /// <summary>
+    /// True when the file could not be read at all: this run keeps its values in memory only and
+    /// never writes the file, so progress it could not see is not overwritten.
+    /// </summary>
+    public bool MemoryOnly { get; private set; }
+
+    /// <summary>What keeps the latest writes off the disk, or null when everything is saved.</summary>
+    public string? Trouble { get; private set; }
+
+    /// <summary>Keys whose latest value is waiting in memory to be written.</summary>
+    public int PendingCount
+    {
+        get
+        {
+            lock (state)
+            {
+                return pending.Count;
+            }
+        }
+    }
+
+    /// <summary>Opens (or creates) the store in <paramref name="folder"/>; never throws for a damaged or unwritable file.</summary>
+    public static SqliteSettingsStore Open(string folder, Log log, TimeProvider? clock = null) => Open(folder, log, clock, null);
+
+    /// <summary>As <see cref="Open(string, Log, TimeProvider?)"/>; <paramref name="onConnect"/> runs on each new connection (tests use it to make the store read-only or full).</summary>
+    internal static SqliteSettingsStore Open(string folder, Log log, TimeProvider? clock, Action<SqliteConnection>? onConnect)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(folder);
         ArgumentNullException.ThrowIfNull(log);
-        Directory.CreateDirectory(folder);
-        var store = new SqliteSettingsStore(Path.Combine(folder, FileName), log);
-        try
-        {
-            store.Connect();
-        }
-        catch (SqliteException e)
-        {
-            store.Close();
-            store.SetAside(clock ?? TimeProvider.System, e);
-            store.Connect();
-        }
-
+        var store = new SqliteSettingsStore(Path.Combine(Path.GetFullPath(folder), FileName), log, onConnect);
+        store.OpenFile(folder, clock ?? TimeProvider.System);
         return store;
     }
 
-    public int GetInt(string key, int defaultValue = 0) =>
-        cache.TryGetValue(MemorySettingsStore.Check(key), out var v) && v.Kind == IntKind ? (int)v.Value : defaultValue;
+    public int GetInt(string key, int defaultValue = 0)
+    {
+        lock (state)
+        {
+            return cache.TryGetValue(MemorySettingsStore.Check(key), out var v) && v.Kind == IntKind ? (int)v.Value : defaultValue;
+        }
+    }
 
-    public float GetFloat(string key, float defaultValue = 0f) =>
-        cache.TryGetValue(MemorySettingsStore.Check(key), out var v) && v.Kind == FloatKind ? (float)v.Value : defaultValue;
+    public float GetFloat(string key, float defaultValue = 0f)
+    {
+        lock (state)
+        {
+            return cache.TryGetValue(MemorySettingsStore.Check(key), out var v) && v.Kind == FloatKind ? (float)v.Value : defaultValue;
+        }
+    }
 
-    public void SetInt(string key, int value) => Write(MemorySettingsStore.Check(key), IntKind, value);
+    public void SetInt(string key, int value) => Write(MemorySettingsStore.Check(key), new Entry(IntKind, value));
 
-    public void SetFloat(string key, float value) => Write(MemorySettingsStore.Check(key), FloatKind, value);
+    public void SetFloat(string key, float value) => Write(MemorySettingsStore.Check(key), new Entry(FloatKind, value));
 
-    public bool HasKey(string key) => cache.ContainsKey(MemorySettingsStore.Check(key));
+    public bool HasKey(string key)
+    {
+        lock (state)
+        {
+            return cache.ContainsKey(MemorySettingsStore.Check(key));
+        }
+    }
 
     public void DeleteKey(string key)
     {
-        if (!cache.Remove(MemorySettingsStore.Check(key)))
+        lock (state)
         {
+            if (!cache.ContainsKey(MemorySettingsStore.Check(key)))
+            {
+                return;
+            }
+        }
+
+        Write(key, null);
+    }
+
+    /// <summary>
+    /// Tries at once to write what is waiting (the pool thread does this every few seconds while
+    /// anything waits). True when nothing is left waiting. May wait briefly for the file's lock:
+    /// not for the main thread.
+    /// </summary>
+    public bool Flush()
+    {
+        lock (io)
+        {
+            KeyValuePair<string, Entry?>[] work;
+            lock (state)
+            {
+                retryScheduled = false;
+                if (MemoryOnly || pending.Count == 0)
+                {
+                    return pending.Count == 0;
+                }
+
+                work = [.. pending];
+            }
+
+            if (connection is null && !Reconnect())
+            {
+                ScheduleRetry();
+                return false;
+            }
+
+            var (rc, message) = WriteAll(work);
+            if (rc != raw.SQLITE_DONE)
+            {
+                Report(rc, message);
+                ScheduleRetry();
+                return false;
+            }
+
+            bool left;
+            lock (state)
+            {
+                foreach (var (key, entry) in work)
+                {
+                    if (pending.TryGetValue(key, out var now) && now == entry)
+                    {
+                        pending.Remove(key);
+                    }
+                }
+
+                left = pending.Count > 0;
+            }
+
+            if (Trouble is not null)
+            {
+                Trouble = null;
+                troubleCode = 0;
+                log.Info($"Settings are saved to {FilePath} again.");
+            }
+
+            if (left)
+            {
+                ScheduleRetry();
+            }
+
+            return !left;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (state)
+        {
+            if (disposed)
+            {
+                return;
+            }
+
+            disposed = true;
+        }
+
+        using (var stopped = new ManualResetEvent(false))
+        {
+            retry.Dispose(stopped);
+            stopped.WaitOne();
+        }
+
+        if (!Flush())
+        {
+            log.Warning($"{PendingCount} setting(s) could not be saved to {FilePath} ({Trouble ?? "it cannot be written"}); they are lost when the game closes.");
+        }
+
+        lock (io)
+        {
+            Close();
+        }
+    }
+
+    private void Write(string key, Entry? entry)
+    {
+        lock (state)
+        {
+            if (entry is { } e)
+            {
+                cache[key] = e;
+            }
+            else
+            {
+                cache.Remove(key);
+            }
+
+            if (MemoryOnly)
+            {
+                return;
+            }
+
+            // Keep the order of writes: once one waits, later ones wait behind it.
+            if (pending.Count > 0)
+            {
+                pending[key] = entry;
+                ScheduleRetry();
+                return;
+            }
+        }
+
+        if (!io.TryEnter())
+        {
+            Defer(key, entry);
             return;
         }
 
         try
         {
-            delete!.Parameters["$key"].Value = key;
-            delete.ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            log.Error($"Could not delete setting \"{key}\" from {FilePath}: {e.Message}");
-        }
-    }
-
-    public void Dispose() => Close();
-
-    private void Write(string key, string kind, double value)
-    {
-        cache[key] = (kind, value);
-        try
-        {
-            upsert!.Parameters["$key"].Value = key;
-            upsert.Parameters["$kind"].Value = kind;
-            upsert.Parameters["$value"].Value = value;
-            upsert.ExecuteNonQuery();
-        }
-        catch (SqliteException e)
-        {
-            // The value stays in memory for this run; say once per failure what was not kept.
-            log.Error($"Could not save setting \"{key}\" to {FilePath}: {e.Message}");
-        }
-    }
-
-    private void Connect()
-    {
-        var cs = new SqliteConnectionStringBuilder
-        {
-            DataSource = FilePath,
-            Mode = SqliteOpenMode.ReadWriteCreate,
-            Pooling = false,
-        }.ToString();
-        connection = new SqliteConnection(cs);
-        connection.Open();
-        Execute("PRAGMA journal_mode=WAL;");
-        Execute("PRAGMA synchronous=FULL;");
-        using (var check = connection.CreateCommand())
-        {
-            check.CommandText = "PRAGMA quick_check;";
-            var result = check.ExecuteScalar() as string;
-            if (!string.Equals(result, "ok", StringComparison.OrdinalIgnoreCase))
+            if (connection is null)
             {
-                throw new SqliteException($"integrity check failed: {result}", 11);
+                Defer(key, entry);
+                return;
+            }
+
+            var rc = Step(key, entry);
+            if (rc != raw.SQLITE_DONE)
+            {
+                var message = raw.sqlite3_errmsg(connection.Handle!).utf8_to_string();
+                if (IsTransient(rc))
+                {
+                    Defer(key, entry);
+                    Report(rc, message);
+                }
+                else
+                {
+                    Refuse(key, message);
+                }
             }
         }
-
-        Execute("CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY NOT NULL, kind TEXT NOT NULL, value REAL NOT NULL);");
-        using (var read = connection.CreateCommand())
+        finally
         {
-            read.CommandText = "SELECT key, kind, value FROM settings;";
-            using var reader = read.ExecuteReader();
-            while (reader.Read())
+            io.Exit();
+        }
+    }
+
+    private void Defer(string key, Entry? entry)
+    {
+        lock (state)
+        {
+            pending[key] = entry;
+            ScheduleRetry();
+        }
+    }
+
+    private void ScheduleRetry()
+    {
+        lock (state)
+        {
+            if (retryScheduled || disposed)
             {
-                cache[reader.GetString(0)] = (reader.GetString(1), reader.GetDouble(2));
+                return;
             }
+
+            retryScheduled = true;
+            retry.Change(RetryEvery, Timeout.InfiniteTimeSpan);
+        }
+    }
+
+    /// <summary>One write on the connection; its result code (SQLITE_DONE when it is on disk).</summary>
+    private int Step(string key, Entry? entry)
+    {
+        var statement = entry is null ? delete! : upsert!;
+        raw.sqlite3_bind_text(statement, 1, key);
+        if (entry is { } e)
+        {
+            raw.sqlite3_bind_text(statement, 2, e.Kind);
+            raw.sqlite3_bind_double(statement, 3, e.Value);
         }
 
-        upsert = connection.CreateCommand();
-        upsert.CommandText = "INSERT INTO settings (key, kind, value) VALUES ($key, $kind, $value) ON CONFLICT(key) DO UPDATE SET kind = excluded.kind, value = excluded.value;";
-        upsert.Parameters.Add("$key", SqliteType.Text);
-        upsert.Parameters.Add("$kind", SqliteType.Text);
-        upsert.Parameters.Add("$value", SqliteType.Real);
-        upsert.Prepare();
-
-        delete = connection.CreateCommand();
-        delete.CommandText = "DELETE FROM settings WHERE key = $key;";
-        delete.Parameters.Add("$key", SqliteType.Text);
-        delete.Prepare();
+        // Stepped on the raw handle: the managed command would retry a busy file for a second or more.
+        var rc = raw.sqlite3_step(statement);
+        raw.sqlite3_reset(statement);
+        raw.sqlite3_clear_bindings(statement);
+        return rc;
     }
 
-    private void Execute(string sql)
+    /// <summary>Every waiting write in one transaction; SQLITE_DONE, or the code and message of the failure.</summary>
+    private (int Code, string Message) WriteAll(KeyValuePair<string, Entry?>[] work)
     {
-        using var cmd = connection!.CreateCommand();
-        cmd.CommandText = sql;
-        cmd.ExecuteNonQuery();
-    }
-
-    private void Close()
-    {
-        upsert?.Dispose();
-        delete?.Dispose();
-        connection?.Dispose();
-        upsert = null;
-        delete = null;
-        connection = null;
-        cache.Clear();
-    }
-
-    private void SetAside(TimeProvider clock, SqliteException reason)
-    {
-        var stamp = clock.GetUtcNow().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var aside = $"{FilePath}.damaged-{stamp}";
-        for (var n = 1; File.Exists(aside); n++)
+        var db = connection!.Handle!;
+        var rc = raw.sqlite3_exec(db, "BEGIN IMMEDIATE;");
+        if (rc == raw.SQLITE_OK)
         {
-            aside = $"{FilePath}.damaged-{stamp}-{n}";
-        }
-
-        File.Move(FilePath, aside);
-        foreach (var suffix in new[] { "-wal", "-shm" })
-        {
-            if (File.Exists(FilePath + suffix))
+            foreach (var (key, entry) in work)
             {
-                File.Move(FilePath + suffix, aside + suffix);
+                rc = Step(key, entry);
+                if (rc != raw.SQLITE_DONE && !IsTransient(rc))
+                {
+                    // Only this statement failed; the rest of the transaction goes on.
+                    Refuse(key, raw.sqlite3_errmsg(db).utf8_to_string());
+                    lock (state)
+                    {
+                        pending.Remove(key);
+                    }
+
+                    rc = raw.SQLITE_DONE;
+                }
+
+                if (rc != raw.SQLITE_DONE)
+                {
+                    break;
+                }
             }
+
+            rc = rc == raw.SQLITE_DONE ? raw.sqlite3_exec(db, "COMMIT;") : rc;
         }
 
-        SetAsidePath = aside;
-        log.Warning($"Settings file {FilePath} could not be read ({reason.Message.TrimEnd('.')}); moved it to {aside} and started on defaults.");
+        if (rc is raw.SQLITE_OK or raw.SQLITE_DONE)
+        {
+            return (raw.SQLITE_DONE, string.Empty);
+        }
+
+        var failure = (rc, raw.sqlite3_errmsg(db).utf8_to_string());
+        if (raw.sqlite3_get_autocommit(db) == 0)
+        {
+            raw.sqlite3_exec(db, "ROLLBACK;");
+        }
+
+        return failure;
     }
+
+    /// <summary>Trouble with the file, which may pass, as against a value SQLite will never take.</summary>
+    private static bool IsTransient(int rc) => (rc & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED or raw.SQLITE_READONLY
+        or raw.SQLITE_FULL or raw.SQLITE_IOERR or raw.SQLITE_CANTOPEN or raw.SQLITE_PERM or raw.SQLITE_AUTH
+        or raw.SQLITE_PROTOCOL or raw.SQLITE_NOMEM;
+
+    private void Refuse(string key, string message) =>
+        log.Error($"Could not save setting \"{key}\" to {FilePath} ({message}); it is kept for this run only.");
+
+    /// <summary>Says once what keeps writes off the disk; the same kind of trouble again is not repeated.</summary>
+    private void Report(int rc, string message)
+    {
+        if ((rc & 0xFF) == troubleCode)
+        {
+            return;
+        }
+
+        var cause = Cause(rc, message);
+        troubleCode = rc & 0xFF;
+        Trouble = cause;
+        log.Warning($"Settings could not be saved to {FilePath} ({cause}); the game keeps them in memory and tries again every few seconds.");
+    }
+
+    private readonly record struct Entry(string Kind, double Value);
 }

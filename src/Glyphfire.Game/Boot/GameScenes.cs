@@ -9,6 +9,7 @@ using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Content.Sky;
+using Glyphfire.Game.Core;
 using Glyphfire.Game.Effects;
 using Glyphfire.Game.Levels;
 using Glyphfire.Game.Player;
@@ -28,12 +29,14 @@ public static class GameScenes
     public const int MainScene = Loading.MainScene;
 
     /// <summary>
-    /// Reads the content, registers every template and both scenes, and runs the content check;
+    /// Puts the game's ranges over the settings store (<see cref="SavedValues"/>), reads the
+    /// content, registers every template and both scenes, and runs the content check;
     /// each fault is logged with its file and entry. Returns the content and the faults.
     /// </summary>
     public static (GameContent Content, IReadOnlyList<string> Faults) Register(EngineHost host, GameContent? content = null)
     {
         ArgumentNullException.ThrowIfNull(host);
+        host.Settings = SavedValues.Over(host.Settings);
         content ??= GameContent.LoadShipped(host.Log);
         PlayerContent.Register(host);
         EnemyTemplates.Register(host);

@@ -62,7 +62,7 @@ public sealed partial class CanvasManager
     /// <summary>Adds <paramref name="val"/> coins (negative to spend), saves and shows the balance.</summary>
     public void GetCoin(int val)
     {
-        Coin += val;
+        Coin = SavedValues.AddCoins(Coin, val);
         Host.Settings.SetInt(KeySave.Coin, Coin);
         if (txtCoin is not null)
         {

@@ -1,6 +1,6 @@
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Enemies;
 
 namespace Glyphfire.Game.Signs;
 

@@ -206,4 +206,54 @@ public sealed class RoutineTests
             yield break;
         }
     }
+
+    public static TheoryData<string> SelfStops => ["handle", "name", "all", "deactivate"];
+
+    [Theory]
+    [MemberData(nameof(SelfStops))]
+    public void ARoutineThatStopsItself_AndReachesAnotherWait_EndsSilently(string how)
+    {
+        var (host, owner) = Make();
+        var after = false;
+        var cleanedUp = false;
+        Routine? self = null;
+        self = owner.StartRoutine(Body(), "self");
+        host.StepFrames(3);
+
+        Assert.False(self.IsRunning);
+        Assert.False(after, "nothing after the stop may run");
+        Assert.True(cleanedUp, "a routine that stopped itself still runs its finally blocks");
+        Assert.Empty(host.Recorder.Errors);
+        Assert.Equal(0, host.Routines.Count);
+
+        IEnumerator<object?> Body()
+        {
+            try
+            {
+                yield return null;
+                switch (how)
+                {
+                    case "handle":
+                        owner.StopRoutine(self);
+                        break;
+                    case "name":
+                        owner.StopRoutine("self");
+                        break;
+                    case "all":
+                        owner.StopAllRoutines();
+                        break;
+                    default:
+                        owner.GameObject.SetActive(false);
+                        break;
+                }
+
+                yield return Wait.Seconds(0.5f);
+                after = true;
+            }
+            finally
+            {
+                cleanedUp = true;
+            }
+        }
+    }
 }
