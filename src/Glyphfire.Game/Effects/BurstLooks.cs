@@ -146,6 +146,6 @@ public static class BurstLooks
         ];
     }
 
-    private static Material Glow(string name, string hex) =>
-        new(name, Color.FromHex(hex)) { Emission = Color.FromHex(hex), Unlit = true };
+    // Unlit shows the colour as it is; an emission on top would wash it out to white.
+    private static Material Glow(string name, string hex) => new(name, Color.FromHex(hex)) { Unlit = true };
 }

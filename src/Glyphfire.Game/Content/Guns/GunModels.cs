@@ -136,7 +136,8 @@ public static class GunModels
         }
     }
 
-    private static Material Glow(string name, Color color) => new(name, color) { Emission = color, Unlit = true };
+    // Unlit shows the colour as it is; an emission on top would wash it out to cream.
+    private static Material Glow(string name, Color color) => new(name, color) { Unlit = true };
 
     private static void BuildBullet(GameObject root, GunStyle style)
     {
