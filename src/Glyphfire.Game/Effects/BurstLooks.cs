@@ -25,8 +25,8 @@ public static class BurstLooks
             {
                 Materials = [core],
                 Count = 1,
-                SizeMin = 0.9f,
-                SizeMax = 1f,
+                SizeMin = 1.1f,
+                SizeMax = 1.2f,
                 LifeMin = 0.1f,
                 LifeMax = 0.12f,
                 Grow = 1.5f,
@@ -38,8 +38,8 @@ public static class BurstLooks
                 Shape = PrimitiveShape.Box,
                 Count = 12,
                 Proportions = new Vector3(0.6f, 0.6f, 1f),
-                SizeMin = 0.1f,
-                SizeMax = 0.16f,
+                SizeMin = 0.13f,
+                SizeMax = 0.2f,
                 SpeedMin = 7f,
                 SpeedMax = 14f,
                 Up = 0.35f,
@@ -85,11 +85,12 @@ public static class BurstLooks
     /// <summary>A blast: a fireball, smoke that swells and rises, and dark debris thrown up. The fire is layer <see cref="FireLayer"/>.</summary>
     public static BurstLook[] Blast()
     {
-        var flame = Glow("BlastFlame", "#FFB020");
-        var heart = Glow("BlastHeart", "#FFF0A0");
-        var red = Glow("BlastRed", "#FF5A1F");
-        var smoke = new Material("Smoke", Color.FromHex("#6E6A66"));
-        var soot = new Material("Soot", Color.FromHex("#3F3B38"));
+        // Fire is lit with a strong glow of its own, so the balls keep some shape in the sun.
+        var flame = Fire("BlastFlame", "#F08A10");
+        var heart = Fire("BlastHeart", "#FFD54A");
+        var red = Fire("BlastRed", "#E0401A");
+        var smoke = new Material("Smoke", Color.FromHex("#B9B3AC"));
+        var soot = new Material("Soot", Color.FromHex("#7D7772"));
         var debris = new Material("Debris", Color.FromHex("#2A2522"));
         return
         [
@@ -97,12 +98,12 @@ public static class BurstLooks
             {
                 Materials = [heart, flame, red, flame],
                 Count = 7,
-                SizeMin = 0.8f,
-                SizeMax = 1.3f,
-                SpeedMin = 1.5f,
-                SpeedMax = 3.5f,
-                Up = 0.4f,
-                Spread = 0.4f,
+                SizeMin = 0.45f,
+                SizeMax = 1f,
+                SpeedMin = 2.5f,
+                SpeedMax = 5f,
+                Up = 0.9f,
+                Spread = 0.9f,
                 Drag = 4f,
                 LifeMin = 0.3f,
                 LifeMax = 0.5f,
@@ -144,6 +145,12 @@ public static class BurstLooks
                 Spin = 540f,
             },
         ];
+    }
+
+    private static Material Fire(string name, string hex)
+    {
+        var color = Color.FromHex(hex);
+        return new Material(name, color) { Emission = Color.Lerp(Color.Black, color, 0.35f) };
     }
 
     // Unlit shows the colour as it is; an emission on top would wash it out to white.

@@ -140,7 +140,8 @@ public sealed class ParticleBurst : Component
 
             var lean = RandomDirection() + (Vector3.UnitY * look.Up);
             var direction = lean.LengthSquared() > 1e-8f ? Vector3.Normalize(lean) : Vector3.UnitY;
-            p.Position = RandomDirection() * (look.Spread * random.Value());
+            // Particles start where they lean, so a blast on the ground does not start half buried.
+            p.Position = direction * (look.Spread * random.Value());
             p.Velocity = direction * random.Range(look.SpeedMin, look.SpeedMax);
             p.Size = random.Range(look.SizeMin, look.SizeMax);
             p.Life = random.Range(look.LifeMin, look.LifeMax);
