@@ -47,15 +47,7 @@ internal static class EffectsGallery
         gun.SetActive(true);
         mount.Transform.LookAt(new Vector3(0f, 1.2f, Ranges[1]));
 
-        var ground = host.CreateObject("Ground").AddComponent<MeshRenderer>();
-        ground.Shape = PrimitiveShape.Plane;
-        ground.Color = Color.FromHex("#8ED16F");
-        ground.Transform.LocalScale = new Vector3(200f, 1f, 200f);
-        var path = host.CreateObject("Path").AddComponent<MeshRenderer>();
-        path.Shape = PrimitiveShape.Box;
-        path.Color = Color.FromHex("#E2C89A");
-        path.Transform.Position = new Vector3(0f, 0.005f, 30f);
-        path.Transform.LocalScale = new Vector3(7f, 0.01f, 70f);
+        GalleryScene.Field(host, 7f);
 
         // The poser shows the enemies standing, held still, with their signs.
         var poser = host.CreateObject("Poser").AddComponent<EnemyPoser>();
