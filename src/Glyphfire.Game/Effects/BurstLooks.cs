@@ -25,11 +25,11 @@ public static class BurstLooks
             {
                 Materials = [core],
                 Count = 1,
-                SizeMin = 1.1f,
-                SizeMax = 1.2f,
-                LifeMin = 0.1f,
-                LifeMax = 0.12f,
-                Grow = 1.5f,
+                SizeMin = 0.8f,
+                SizeMax = 0.9f,
+                LifeMin = 0.08f,
+                LifeMax = 0.1f,
+                Grow = 1.4f,
                 PeakAt = 0.3f,
             },
             new BurstLook
@@ -37,7 +37,7 @@ public static class BurstLooks
                 Materials = [yellow, core, orange],
                 Shape = PrimitiveShape.Box,
                 Count = 12,
-                Proportions = new Vector3(0.6f, 0.6f, 1f),
+                Proportions = new Vector3(0.75f, 0.75f, 1f),
                 SizeMin = 0.15f,
                 SizeMax = 0.22f,
                 SpeedMin = 7f,
@@ -48,7 +48,7 @@ public static class BurstLooks
                 Drag = 3f,
                 LifeMin = 0.2f,
                 LifeMax = 0.38f,
-                Stretch = 5f,
+                Stretch = 4f,
             },
         ];
     }
