@@ -74,6 +74,10 @@ internal static class GameWindow
         {
             host.Scenes.Register(0, "Enemies", h => EnemyGallery.Build(h, soldiers: options.GalleryPage == "soldiers"));
         }
+        else if (options.Gallery && options.GalleryPage == "effects")
+        {
+            host.Scenes.Register(0, "Effects", EffectsGallery.Build);
+        }
         else if (options.Gallery)
         {
             host.Scenes.Register(0, "Gallery", h => GalleryScene.Build(h, pointer));

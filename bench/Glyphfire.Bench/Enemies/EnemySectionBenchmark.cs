@@ -4,7 +4,9 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Content.Enemies;
+using Glyphfire.Game.Content.Guns;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Effects;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Levels;
@@ -13,11 +15,22 @@ using Glyphfire.Game.Screens;
 
 namespace Glyphfire.Bench.Enemies;
 
-/// <summary>One frame of a section with 20 enemies walking, facing and attacking the player, physics included.</summary>
+/// <summary>
+/// One frame of a section with 20 enemies walking, facing and attacking the player, physics
+/// included; with <see cref="Effects"/>, also with every effect pool kept busy (sparks, coin
+/// bursts, blasts), the gun flashing and the camera kicking, as in the thick of a fight.
+/// </summary>
 [MemoryDiagnoser]
 public class EnemySectionBenchmark
 {
     private HeadlessHost host = null!;
+    private PoolManager pool = null!;
+    private PistolManager gun = null!;
+    private readonly List<EnemyBase> enemies = [];
+    private int frame;
+
+    [Params(false, true)]
+    public bool Effects { get; set; }
 
     [GlobalSetup]
     public void Setup()
@@ -41,7 +54,14 @@ public class EnemySectionBenchmark
         var reach = player.AddComponent<SphereCollider>();
         reach.IsTrigger = true;
         reach.Radius = 3f;
-        var enemies = new List<EnemyBase>();
+        pool = PoolManager.Create(host);
+        var camera = host.CreateObject("Main Camera");
+        camera.AddComponent<CameraShakeRig>();
+        camera.AddComponent<AnimCamera>();
+        var mount = host.CreateObject("GunMount", player.Transform);
+        gun = GunModels.Build(host, mount.Transform, 0, GunStyle.All[0], null).GetComponent<PistolManager>()!;
+        gun.GameObject.SetActive(true);
+        enemies.Clear();
         for (var i = 0; i < 20; i++)
         {
             var angle = MathF.PI * 2f * i / 20f;
@@ -71,5 +91,40 @@ public class EnemySectionBenchmark
     }
 
     [Benchmark]
-    public void OneFrame() => host.Step(1f / 60f);
+    public void OneFrame()
+    {
+        if (Effects)
+        {
+            Busy();
+        }
+
+        host.Step(1f / 60f);
+    }
+
+    // Often enough that every pool is nearly always fully in use.
+    private void Busy()
+    {
+        frame++;
+        var at = enemies[frame % enemies.Count].Transform.Position + new Vector3(0f, 1.4f, 0f);
+        if (frame % 3 == 0)
+        {
+            pool.GetHit(at);
+        }
+
+        if (frame % 8 == 0)
+        {
+            pool.CoinBurst(at, 8);
+            AnimCamera.Instance?.KickCamera();
+        }
+
+        if (frame % 15 == 0)
+        {
+            pool.Smoke(at, 2.5f);
+        }
+
+        if (frame % 6 == 0)
+        {
+            gun.OnShoot(0);
+        }
+    }
 }

@@ -142,12 +142,9 @@ internal static class GalleryScene
         director.Slider = slider;
     }
 
-    private static void BuildWorld(EngineHost host)
+    /// <summary>A grass field with a sand path of <paramref name="pathWidth"/> running away from the eye.</summary>
+    internal static void Field(EngineHost host, float pathWidth)
     {
-        var camera = host.CreateObject("Main Camera").AddComponent<Camera>();
-        camera.Transform.Position = new Vector3(0f, 3.4f, -7.8f);
-        camera.Transform.LookAt(new Vector3(0f, -2.4f, 3.5f));
-
         var ground = host.CreateObject("Ground").AddComponent<MeshRenderer>();
         ground.Shape = PrimitiveShape.Plane;
         ground.Color = Color.FromHex("#8ED16F");
@@ -157,7 +154,16 @@ internal static class GalleryScene
         path.Shape = PrimitiveShape.Box;
         path.Color = Color.FromHex("#F3D9A4");
         path.Transform.Position = new Vector3(0f, 0.01f, 30f);
-        path.Transform.LocalScale = new Vector3(3f, 0.02f, 80f);
+        path.Transform.LocalScale = new Vector3(pathWidth, 0.02f, 80f);
+    }
+
+    private static void BuildWorld(EngineHost host)
+    {
+        var camera = host.CreateObject("Main Camera").AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0f, 3.4f, -7.8f);
+        camera.Transform.LookAt(new Vector3(0f, -2.4f, 3.5f));
+
+        Field(host, 3f);
 
         var stripes = Icons.Stripes(128);
         (PrimitiveShape Shape, EngineMaterial Material, Vector3 At)[] items =

@@ -152,9 +152,10 @@ public sealed class GameObject
             return own;
         }
 
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -172,10 +173,12 @@ public sealed class GameObject
             return;
         }
 
+        // By index: a foreach over the read-only list would box an enumerator for every object walked.
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        var children = Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.GameObject.GetComponentsInChildren(results, includeInactive);
+            children[i].GameObject.GetComponentsInChildren(results, includeInactive);
         }
     }
 

@@ -235,9 +235,11 @@ public sealed class UiSystem
             return;
         }
 
-        foreach (var child in t.Children)
+        // By index: a foreach over the read-only list would box an enumerator for every live object, every frame.
+        var children = t.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            FindCanvases(child);
+            FindCanvases(children[i]);
         }
     }
 

@@ -39,6 +39,9 @@ public static class ActionBase
     /// <summary>The level was won; props that celebrate listen.</summary>
     public static readonly GameEvent AcWin = new();
 
+    /// <summary>Bullet kills by one sign counted together (two or more); the HUD praises them.</summary>
+    public static readonly GameEvent<int> MultiKill = new();
+
     internal static void Clear()
     {
         CheckKeyMagic.Clear();
@@ -51,5 +54,6 @@ public static class ActionBase
         AttackPlayer.Clear();
         GetCoin.Clear();
         AcWin.Clear();
+        MultiKill.Clear();
     }
 }

@@ -11,7 +11,8 @@ namespace Glyphfire.Game.Effects;
 /// <summary>
 /// Fixed sets of reusable effects, used in turn so that nothing is made or destroyed during
 /// play: sparks where a bullet strikes a sign, 3D coins over a bonus enemy, and HUD coins that
-/// burst out and fly to the coin counter. One for the whole run; it survives scene loads.
+/// burst out and fly to the coin counter; besides those, coins that jump out of a dead enemy and
+/// the smoke of a blast. One for the whole run; it survives scene loads.
 /// </summary>
 public sealed class PoolManager : Component
 {
@@ -38,11 +39,21 @@ public sealed class PoolManager : Component
 
     public int IndexCoin3D;
 
+    /// <summary>Coin bursts at dead enemies, inactive until used.</summary>
+    public ParticleBurst[] PoolCoinBurst = [];
+
+    public int IndexCoinBurst;
+
+    /// <summary>Blasts and puffs of smoke, inactive until used.</summary>
+    public ParticleBurst[] PoolSmoke = [];
+
+    public int IndexSmoke;
+
     /// <summary>
     /// The pool of this host: the existing one, or a new object kept across scene loads with its
     /// effects made up front.
     /// </summary>
-    public static PoolManager Create(EngineHost host, int hits = 8, int coins = CoinsPerFlight, int coins3D = 4)
+    public static PoolManager Create(EngineHost host, int hits = 8, int coins = CoinsPerFlight, int coins3D = 4, int coinBursts = 6, int smokes = 4)
     {
         ArgumentNullException.ThrowIfNull(host);
         if (Instance is { Exists: true } existing && existing.Host == host)
@@ -52,11 +63,16 @@ public sealed class PoolManager : Component
 
         var obj = host.CreateObject("PoolManager");
         host.KeepAcrossScenes(obj);
+        var hit = BurstLooks.Hit();
+        var coinBurst = BurstLooks.Coins();
+        var blast = BurstLooks.Blast();
         var pool = new PoolManager
         {
-            PoolHit = Make(host, obj, "Hit", hits, PooledEffect.MakeSpark),
-            PoolCoin = Make(host, obj, "Coin", coins, MakeHudCoin),
-            PoolCoin3D = Make(host, obj, "Coin3D", coins3D, PooledEffect.MakeCoin3D),
+            PoolHit = Make(host, obj, "Hit", hits, (e, i) => ParticleBurst.Build(e, 100 + i, hit)),
+            PoolCoin = Make(host, obj, "Coin", coins, (e, _) => MakeHudCoin(e)),
+            PoolCoin3D = Make(host, obj, "Coin3D", coins3D, (e, _) => PooledEffect.MakeCoin3D(e)),
+            PoolCoinBurst = Bursts(Make(host, obj, "CoinBurst", coinBursts, (e, i) => ParticleBurst.Build(e, 200 + i, coinBurst))),
+            PoolSmoke = Bursts(Make(host, obj, "Smoke", smokes, (e, i) => ParticleBurst.Build(e, 300 + i, blast))),
         };
         return obj.AddComponent(pool);
     }
@@ -71,6 +87,8 @@ public sealed class PoolManager : Component
         IndexHit = 0;
         IndexCoin = 0;
         IndexCoin3D = 0;
+        IndexCoinBurst = 0;
+        IndexSmoke = 0;
     }
 
     protected override void OnDestroy()
@@ -83,6 +101,35 @@ public sealed class PoolManager : Component
 
     /// <summary>Shows one 3D coin effect at a world position.</summary>
     public void animateCoin3D(Vector3 position) => Use(PoolCoin3D, ref IndexCoin3D, position);
+
+    /// <summary>
+    /// Coins jump out at a world position, as many as <paramref name="coins"/> up to the burst's
+    /// size (at least one). Only a sight: the balance and the counter change at the win.
+    /// A burst still playing when its turn comes again starts afresh at the new place.
+    /// </summary>
+    public void CoinBurst(Vector3 position, int coins)
+    {
+        if (Next(PoolCoinBurst, ref IndexCoinBurst) is { } burst)
+        {
+            burst.SetCount(0, Math.Max(1, coins));
+            burst.Play(position, 1f);
+        }
+    }
+
+    /// <summary>
+    /// A blast at a world position: fire, smoke and debris, <paramref name="scale"/> times the
+    /// size of a small barrel's (a scale that is not a positive number counts as 1). Without
+    /// <paramref name="fire"/>, a plain puff of smoke, as for a burst balloon. A blast still
+    /// playing when its turn comes again starts afresh at the new place.
+    /// </summary>
+    public void Smoke(Vector3 position, float scale, bool fire = true)
+    {
+        if (Next(PoolSmoke, ref IndexSmoke) is { } burst)
+        {
+            burst.SetCount(BurstLooks.FireLayer, fire ? int.MaxValue : 0);
+            burst.Play(position, scale);
+        }
+    }
 
     /// <summary>Flies ten HUD coins from <paramref name="pStart"/> to <paramref name="pEnd"/> under <paramref name="Parent"/>.</summary>
     public void animateCoin(Vector3 pStart, Vector3 pEnd, Transform Parent)
@@ -130,14 +177,29 @@ public sealed class PoolManager : Component
         index = (index + 1) % pool.Length;
     }
 
-    private static GameObject[] Make(EngineHost host, GameObject owner, string name, int count, Action<GameObject> build)
+    private static ParticleBurst? Next(ParticleBurst[] pool, ref int index)
+    {
+        if (pool.Length == 0)
+        {
+            return null;
+        }
+
+        index = Math.Clamp(index, 0, pool.Length - 1);
+        var burst = pool[index];
+        index = (index + 1) % pool.Length;
+        return burst;
+    }
+
+    private static ParticleBurst[] Bursts(GameObject[] made) => [.. made.Select(e => e.GetComponent<ParticleBurst>()!)];
+
+    private static GameObject[] Make(EngineHost host, GameObject owner, string name, int count, Action<GameObject, int> build)
     {
         var made = new GameObject[Math.Max(0, count)];
         for (var i = 0; i < made.Length; i++)
         {
             var effect = host.CreateObject(name, owner.Transform);
             effect.SetActive(false);
-            build(effect);
+            build(effect, i);
             made[i] = effect;
         }
 

@@ -7,7 +7,7 @@ namespace Glyphfire.Game.Effects;
 
 /// <summary>
 /// A pooled 3D effect that plays once each time it is switched on and then switches itself off,
-/// so that the pool's next use plays it again. Sparks swell and fade; a coin rises and spins.
+/// so that the pool's next use plays it again: a coin that rises and spins.
 /// </summary>
 public sealed class PooledEffect : Component
 {
@@ -54,16 +54,6 @@ public sealed class PooledEffect : Component
         {
             Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathX.Deg2Rad * Spin * age);
         }
-    }
-
-    internal static void MakeSpark(GameObject obj)
-    {
-        var renderer = obj.AddComponent<MeshRenderer>();
-        renderer.Shape = PrimitiveShape.Sphere;
-        renderer.Material = new Material("HitSpark", Color.FromHex("#FFE066")) { Emission = Color.FromHex("#FFB000"), Unlit = true };
-        var effect = obj.AddComponent<PooledEffect>();
-        effect.Lifetime = 0.25f;
-        effect.Size = 0.9f;
     }
 
     internal static void MakeCoin3D(GameObject obj)

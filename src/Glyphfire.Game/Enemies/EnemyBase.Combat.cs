@@ -8,6 +8,7 @@ using Glyphfire.Game.Audio;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Effects;
 using Glyphfire.Game.Levels;
+using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
 using Glyphfire.Game.Signs;
 using Glyphfire.Game.Traps;
@@ -25,6 +26,9 @@ public abstract partial class EnemyBase
 
     /// <summary>Seconds a hit reaction holds the enemy still.</summary>
     private const float HitSeconds = 0.5f;
+
+    /// <summary>Height above the feet the coins of a kill jump out at, world units.</summary>
+    private const float CoinBurstHeight = 1.4f;
 
     /// <summary>What killed an enemy; each cause runs its own steps of the kill sequence.</summary>
     protected enum DieCause
@@ -194,6 +198,8 @@ public abstract partial class EnemyBase
             canvas.totalCoin += Coin;
         }
 
+        Feel();
+
         if (cause != DieCause.Bullet)
         {
             foreach (var picture in UiMagic)
@@ -261,11 +267,25 @@ public abstract partial class EnemyBase
         }
 
         PoolManager.Instance?.animateCoin3D(Transform.Position + (Vector3.UnitY * 5f));
-        if (AudioManager.Instance is { } audio)
-        {
-            audio.AudioSound?.PlayOneShot(audio.Sound_GoldBonus);
-        }
+        AudioManager.Instance?.PlaySound(AudioManager.Instance.Sound_GoldBonus);
     }
+
+    /// <summary>
+    /// What a kill looks like, whatever the cause: the coins it is worth jump out of the body
+    /// (a sight only; the pay comes at the win) and the camera is kicked.
+    /// </summary>
+    private void Feel()
+    {
+        if (Coin > 0)
+        {
+            PoolManager.Instance?.CoinBurst(Transform.Position + (Vector3.UnitY * CoinBurstHeight), CoinsShown(Coin));
+        }
+
+        AnimCamera.Instance?.KickCamera();
+    }
+
+    /// <summary>Coins a burst shows for a kill worth <paramref name="coin"/>: a few for the cheapest, more for the dearest.</summary>
+    public static int CoinsShown(int coin) => Math.Clamp(3 + (coin / 8), 3, 8);
 
     /// <summary>Dead bodies stop meeting the player and the bullets but keep lying on the ground.</summary>
     private void SetDeadLayer()

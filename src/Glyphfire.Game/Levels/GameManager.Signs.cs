@@ -1,5 +1,6 @@
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Audio;
+using Glyphfire.Game.Core;
 using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Levels;
@@ -80,6 +81,11 @@ public sealed partial class GameManager
         else if (count >= 3)
         {
             audio?.PlaySound(audio.Sound_KillMullti);
+        }
+
+        if (count >= 2)
+        {
+            ActionBase.MultiKill.Raise(count);
         }
 
         SignDouble.RemoveAll(k => string.Equals(k, key, StringComparison.Ordinal));

@@ -3,10 +3,12 @@ using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Player;
 
-/// <summary>Plays the camera's shake on every shot.</summary>
+/// <summary>Plays the camera's shake on every shot, and its kick on every kill.</summary>
 public sealed class AnimCamera : Component
 {
     public const string ShakeTrigger = "CameraShakeTrigger";
+
+    public const string KickTrigger = "CameraKickTrigger";
 
     public static AnimCamera? Instance { get; internal set; }
 
@@ -26,4 +28,7 @@ public sealed class AnimCamera : Component
     }
 
     public void ShakeCamera() => Anim?.SetTrigger(ShakeTrigger);
+
+    /// <summary>The jolt of a kill: the view is thrown back and tips up, then settles.</summary>
+    public void KickCamera() => Anim?.SetTrigger(KickTrigger);
 }

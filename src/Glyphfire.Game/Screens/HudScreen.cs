@@ -94,6 +94,7 @@ public static class HudScreen
         }
 
         canvas.imgHealth = hearts;
+        KillPraise.Build(host, gamePlay);
         return result;
     }
 

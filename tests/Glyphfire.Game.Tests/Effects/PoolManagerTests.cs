@@ -76,4 +76,146 @@ public sealed class PoolManagerTests
         Assert.Same(first, PoolManager.Instance);
         Assert.Equal(1, first.IndexHit);
     }
+
+    [Fact]
+    public void EveryEffect_IsMadeWithThePool_SoPlayingThemAllCreatesNoObject()
+    {
+        var host = HeadlessHost.Create(5);
+        var pool = PoolManager.Create(host);
+        host.StepFrames(1);
+        var before = CountObjects(host);
+
+        for (var round = 0; round < 3; round++)
+        {
+            for (var i = 0; i < 12; i++)
+            {
+                pool.GetHit(new Vector3(i, 1f, 10f));
+                pool.CoinBurst(new Vector3(i, 1f, 12f), 40);
+                pool.Smoke(new Vector3(i, 0f, 14f), 2.5f);
+                pool.animateCoin3D(new Vector3(i, 5f, 10f));
+            }
+
+            host.StepSeconds(0.5f);
+        }
+
+        Assert.Equal(before, CountObjects(host));
+        host.StepSeconds(2f);
+        Assert.All(pool.PoolHit.Concat(pool.PoolCoinBurst.Select(b => b.GameObject)).Concat(pool.PoolSmoke.Select(b => b.GameObject)),
+            e => Assert.False(e.ActiveSelf, "every burst switches itself off when its last particle is gone"));
+    }
+
+    [Fact]
+    public void Effects_DrawFromTheirOwnRandomSource_SoTheGamesDrawsStayAsTheyWere()
+    {
+        var quiet = HeadlessHost.Create(9);
+        var busy = HeadlessHost.Create(9);
+        var pool = PoolManager.Create(busy);
+        busy.StepFrames(1);
+        quiet.StepFrames(1);
+
+        pool.GetHit(Vector3.One);
+        pool.CoinBurst(Vector3.One, 10);
+        pool.Smoke(Vector3.One, 1f);
+        busy.StepSeconds(1f);
+        quiet.StepSeconds(1f);
+
+        Assert.Equal(quiet.Random.NextUInt(), busy.Random.NextUInt());
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(5, 5)]
+    [InlineData(40, 8)]
+    [InlineData(0, 1)]
+    [InlineData(-3, 1)]
+    public void CoinBurst_ShowsTheCoinsAsked_AtLeastOne_AndNoMoreThanItHolds(int coins, int shown)
+    {
+        var host = HeadlessHost.Create(5);
+        var pool = PoolManager.Create(host, coinBursts: 1);
+        host.StepFrames(1);
+
+        pool.CoinBurst(new Vector3(2f, 1f, 3f), coins);
+
+        var burst = pool.PoolCoinBurst[0];
+        Assert.Equal(shown, burst.Live);
+        Assert.Equal(new Vector3(2f, 1f, 3f), burst.Transform.Position);
+    }
+
+    [Theory]
+    [InlineData(3f, 3f)]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 1f)]
+    [InlineData(-2f, 1f)]
+    [InlineData(float.NaN, 1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    public void Smoke_IsScaledWhole_AndAScaleThatIsNoPositiveNumberCountsAsOne(float scale, float used)
+    {
+        var host = HeadlessHost.Create(5);
+        var pool = PoolManager.Create(host, smokes: 1);
+        host.StepFrames(1);
+
+        pool.Smoke(Vector3.Zero, scale);
+
+        Assert.Equal(new Vector3(used), pool.PoolSmoke[0].Transform.LocalScale);
+    }
+
+    [Fact]
+    public void Smoke_WithoutFire_IsAPlainPuff_AndTheNextBlastHasItsFireAgain()
+    {
+        var host = HeadlessHost.Create(5);
+        var pool = PoolManager.Create(host, smokes: 1);
+        host.StepFrames(1);
+        var fire = BurstLooks.Blast()[BurstLooks.FireLayer].Count;
+
+        pool.Smoke(Vector3.Zero, 1f);
+        var blast = pool.PoolSmoke[0].Live;
+        pool.Smoke(Vector3.Zero, 1f, fire: false);
+        var puff = pool.PoolSmoke[0].Live;
+        pool.Smoke(Vector3.Zero, 1f);
+
+        Assert.Equal(blast - fire, puff);
+        Assert.Equal(blast, pool.PoolSmoke[0].Live);
+    }
+
+    [Fact]
+    public void Burst_StillPlayingWhenItsTurnComesAgain_StartsAfreshAtTheNewPlace()
+    {
+        var host = HeadlessHost.Create(5);
+        var pool = PoolManager.Create(host, coinBursts: 1);
+        host.StepFrames(1);
+        pool.CoinBurst(Vector3.Zero, 8);
+        host.StepSeconds(0.5f);
+        var burst = pool.PoolCoinBurst[0];
+        Assert.True(burst.GameObject.ActiveSelf);
+
+        pool.CoinBurst(new Vector3(0f, 0f, 20f), 8);
+
+        Assert.Equal(0f, burst.Age);
+        Assert.Equal(8, burst.Live);
+        Assert.Equal(new Vector3(0f, 0f, 20f), burst.Transform.Position);
+    }
+
+    [Fact]
+    public void Hit_IsASprayOfStreaksThatLeaveThePointOfTheHit()
+    {
+        var host = HeadlessHost.Create(5);
+        var pool = PoolManager.Create(host, hits: 1);
+        host.StepFrames(1);
+
+        pool.GetHit(new Vector3(0f, 2f, 0f));
+        host.StepSeconds(0.15f);
+
+        var sparks = Particles(pool.PoolHit[0]).Where(p => p.ActiveSelf).ToList();
+        Assert.True(sparks.Count >= 6, "a hit throws a spray of sparks, not one disc");
+        Assert.All(sparks, s => Assert.True(s.Transform.LocalPosition.Length() > 0.3f, "every spark has left the point of the hit"));
+        Assert.All(sparks, s => Assert.True(s.Transform.LocalScale.Z > 2f * s.Transform.LocalScale.X, "a spark is a streak along its flight"));
+    }
+
+    private static IEnumerable<GameObject> Particles(GameObject effect) => effect.Transform.Children.Select(c => c.GameObject);
+
+    private static int CountObjects(HeadlessHost host)
+    {
+        static int Count(Transform t) => 1 + t.Children.Sum(Count);
+        return host.Roots.Sum(r => Count(r.Transform));
+    }
 }

@@ -1,5 +1,6 @@
 using Glyphfire.Engine.Audio;
 using Glyphfire.Game.Audio;
+using Glyphfire.Game.Screens;
 using Glyphfire.Game.Tests.Core;
 
 namespace Glyphfire.Game.Tests.Signs;
@@ -71,6 +72,46 @@ public sealed class MultiKillTests
         rig.Host.StepFrames(1, 0.125f);
         Assert.Equal(1, sound.Count(Double));
     }
+
+    [Theory]
+    [InlineData(1, "")]
+    [InlineData(2, KillPraise.DoubleKill)]
+    [InlineData(3, KillPraise.MultiKill)]
+    [InlineData(5, KillPraise.MultiKill)]
+    public void Praise_ComesUpWithTheSound_AndGoesAgain(int kills, string praise)
+    {
+        rig.Tap();
+        var label = Praise.Label!;
+        for (var i = 0; i < kills; i++)
+        {
+            rig.Director.getCountMultiSound("6");
+            rig.Host.StepFrames(6);
+        }
+
+        Assert.Equal(string.Empty, label.Value);
+        while (sound.Count(Double) + sound.Count(Multi) == 0 && rig.Director.SignDouble.Count > 0)
+        {
+            rig.Host.StepFrames(1);
+        }
+
+        Assert.Equal(praise, label.Value);
+        rig.Host.StepSeconds(KillPraise.ShowTime + 0.1f);
+        Assert.Equal(string.Empty, label.Value);
+        Assert.False(Praise.Showing);
+    }
+
+    [Fact]
+    public void Praise_WithThePlayLayerDown_IsNotShown()
+    {
+        rig.Director.getCountMultiSound("6");
+        rig.Director.getCountMultiSound("6");
+        rig.Host.StepSeconds(1f);
+
+        Assert.Equal(1, sound.Count(Double));
+        Assert.Equal(string.Empty, Praise.Label!.Value);
+    }
+
+    private static KillPraise Praise => CanvasManager.Instance!.GamePlay!.GetComponentInChildren<KillPraise>(includeInactive: true)!;
 
     private sealed class ClipRecorder : IAudioOut
     {

@@ -97,10 +97,8 @@ public static class GunModels
 
         var muzzle = host.CreateObject("Muzzle", model.Transform);
         muzzle.Transform.LocalPosition = tip + new Vector3(0f, 0f, 0.08f);
-        var flashRenderer = muzzle.AddComponent<MeshRenderer>();
-        flashRenderer.Shape = PrimitiveShape.Sphere;
-        flashRenderer.Material = new Material("Flash", style.FlashColor) { Emission = style.FlashColor, Unlit = true };
-        muzzle.AddComponent(new MuzzleFlash { Size = 0.18f + (style.BarrelWidth * 1.5f) });
+        BuildFlash(host, muzzle, style);
+        muzzle.AddComponent(new MuzzleFlash { Size = 0.18f + (style.BarrelWidth * 1.5f), Seed = index });
         muzzle.SetActive(false);
 
         gun.AddComponent(new PistolManager
@@ -114,6 +112,32 @@ public static class GunModels
         });
         return gun;
     }
+
+    /// <summary>
+    /// The flash seen from behind the gun: a white-hot heart, a star of flame around it in the
+    /// gun's own colour with a deeper rim, and a tongue of fire straight ahead. Flat colours on
+    /// separate shapes, so it reads as a burst and not as one flat disc.
+    /// </summary>
+    private static void BuildFlash(EngineHost host, GameObject muzzle, GunStyle style)
+    {
+        var heart = Glow("FlashHeart", Color.Lerp(style.FlashColor, Color.White, 0.8f));
+        var flame = Glow("Flash", style.FlashColor);
+        var rim = Glow("FlashRim", Color.Lerp(style.FlashColor, Color.FromHex("#FF5A1F"), 0.55f));
+        Part(host, muzzle, "Heart", PrimitiveShape.Sphere, new Vector3(0f, 0f, -0.05f), Vector3.Zero, new Vector3(0.55f, 0.55f, 0.5f), heart);
+        Part(host, muzzle, "Tongue", PrimitiveShape.Sphere, new Vector3(0f, 0f, 0.45f), Vector3.Zero, new Vector3(0.4f, 0.4f, 1.3f), flame);
+        for (var i = 0; i < 6; i++)
+        {
+            // Long and short petals in turn, the short ones deeper in colour.
+            var angle = i * 60f;
+            var length = i % 2 == 0 ? 1.2f : 0.75f;
+            var radians = angle * MathF.PI / 180f;
+            var along = new Vector3(MathF.Sin(radians), MathF.Cos(radians), 0f) * (length * 0.42f);
+            Part(host, muzzle, "Petal", PrimitiveShape.Box, along + new Vector3(0f, 0f, 0.05f), new Vector3(0f, 0f, -angle), new Vector3(0.16f, length, 0.16f), i % 2 == 0 ? flame : rim);
+        }
+    }
+
+    // Unlit shows the colour as it is; an emission on top would wash it out to cream.
+    private static Material Glow(string name, Color color) => new(name, color) { Unlit = true };
 
     private static void BuildBullet(GameObject root, GunStyle style)
     {
