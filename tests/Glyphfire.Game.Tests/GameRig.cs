@@ -11,6 +11,7 @@ using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Levels;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
+using Glyphfire.Game.Services;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests;
@@ -90,6 +91,8 @@ internal sealed class GameRig
         ProbeEnemy.Register(host, "Enemys/1");
         host.Scenes.Load(GameScenes.MainScene);
         host.StepFrames(2);
+        // The advertisements' first load requests are logged by now; tests start from a clean journal.
+        EventController.app?.Clear();
         return new GameRig(host);
     }
 
