@@ -57,6 +57,7 @@ public sealed class Autoplayer : IPointerSource
     private bool outcomeReported;
     private double startedAt;
     private bool heartAsked;
+    private bool closingCard;
 
     public Autoplayer(ScriptedPointer pointer, SignLibrary signs, int seed, Action<string> report)
     {
@@ -291,17 +292,30 @@ public sealed class Autoplayer : IPointerSource
     /// <summary>Lets go of anything under way, waits for the card's countdown, then closes it.</summary>
     private void Watch(StandInCard card)
     {
+        if (phase == Phase.Tapping && closingCard)
+        {
+            pointer.Release();
+            phase = Phase.Idle;
+            closingCard = false;
+            return;
+        }
+
         if (phase != Phase.Idle)
         {
+            // A tap or stroke the card came down on is lifted off the screen, so it clicks
+            // nothing, and the screen behind is decided afresh once the card has gone.
+            pointer.MoveTo(new Vector2(-1000f, -1000f));
             pointer.Release();
             path.Clear();
             phase = Phase.Idle;
+            heartAsked = false;
             return;
         }
 
         if (card.IsFinished && card.CanClose && card.CloseButton is { } close)
         {
             Tap(close, host!.Time.Time);
+            closingCard = true;
             CardsClosed++;
         }
     }
