@@ -11,7 +11,8 @@ namespace Glyphfire.Engine.Services;
 /// (or fail, or take long, as <see cref="Fault"/> says); a shown interstitial or rewarded
 /// advertisement is a card on the <see cref="StandInStage"/> that stops the game's time while it
 /// is up (whoever shows it starts the time again); a rewarded card grants its reward only when
-/// its countdown runs out; the banner is a strip at the bottom of the safe area.
+/// its countdown runs out; the banner is a strip at the bottom of the safe area (none appears
+/// while nothing fills).
 /// Notifications come in the per-frame pass or at the start of the next frame, never inside the
 /// call that caused them.
 /// </summary>
@@ -125,7 +126,7 @@ public sealed class LocalAdMediation : IAdMediation
         }
 
         // A show asked for before the banner existed is honoured once it does.
-        banner.Strip.SetActive(banner.Shown);
+        banner.Strip.SetActive(banner.Shown && BannerFills);
         banners[unit] = banner;
         PlaceBanners();
     }
@@ -202,8 +203,8 @@ public sealed class LocalAdMediation : IAdMediation
     private static StandInCardLook InterstitialLook => new()
     {
         Kind = "Advertisement",
-        Headline = "Lanterns over the river",
-        Body = "A stand-in interstitial of the local ad service.\nThe game waits behind it.",
+        Headline = "Lanterns\nover the river",
+        Body = "A stand-in interstitial\nof the local ad service.\nThe game waits behind it.",
         Accent = Color.FromHex("#3A6FD8"),
         Seconds = InterstitialSeconds,
         Counting = "You can close this in {0} s",
@@ -215,8 +216,8 @@ public sealed class LocalAdMediation : IAdMediation
     private static StandInCardLook RewardedLook => new()
     {
         Kind = "Rewarded advertisement",
-        Headline = "Watch to the end for your reward",
-        Body = "A stand-in rewarded video of the local ad service.\nClosing early gives nothing.",
+        Headline = "Watch to the end\nfor your reward",
+        Body = "A stand-in rewarded video\nof the local ad service.\nClosing early gives nothing.",
         Accent = Color.FromHex("#2E9E5B"),
         Seconds = RewardedSeconds,
         CloseEarly = true,
@@ -236,13 +237,16 @@ public sealed class LocalAdMediation : IAdMediation
         var unit = adUnit ?? string.Empty;
         banners.TryGetValue(unit, out var banner);
         banner.Shown = shown;
-        banner.Strip?.SetActive(shown);
+        banner.Strip?.SetActive(shown && BannerFills);
         banners[unit] = banner;
     }
 
+    /// <summary>A banner has something to show unless the service cannot fill or load at all.</summary>
+    private bool BannerFills => Fault is not (AdFault.NoFill or AdFault.FailLoad);
+
     private GameObject BuildBanner(BannerPosition position)
     {
-        var strip = host.CreateObject("Banner", stage.Root.Transform);
+        var strip = host.CreateObject("Banner", stage.Banners.Transform);
         var rect = strip.AddComponent<RectTransform>();
         var top = position == BannerPosition.TopCenter;
         rect.AnchorMin = new Vector2(0f, top ? 0f : 1f);

@@ -7,7 +7,7 @@ namespace Glyphfire.Engine.Services;
 /// The app-open advertisement service as it runs on this machine: a load completes after a
 /// moment of real time (or fails, or takes long, as <see cref="Fault"/> says), and a shown
 /// advertisement is a welcome card on the <see cref="StandInStage"/>. The card stops the game's
-/// time while it is up and gives back the time scale it found when it leaves. The application
+/// time while it is up and gives back the time scale it found when it leaves (never 0). The application
 /// state follows the window: losing focus is the background, regaining it the foreground.
 /// </summary>
 public sealed class LocalAppOpenAds : IAppOpenAds
@@ -67,12 +67,12 @@ public sealed class LocalAppOpenAds : IAppOpenAds
     {
         Kind = "App-open advertisement",
         Headline = "Welcome back",
-        Body = "A stand-in app-open advertisement of the local ad service.\nYour run is waiting.",
+        Body = "A stand-in app-open card\nof the local ad service.\nYour run is waiting.",
         Accent = Color.FromHex("#B4562E"),
         Seconds = CardSeconds,
         Counting = "Back to the game in {0} s",
         Done = "Ready when you are",
-        CloseLabel = "Continue to the game",
+        CloseLabel = "Continue",
         CloseWaitLabel = "Continue in {0}",
     };
 
@@ -106,7 +106,9 @@ public sealed class LocalAppOpenAds : IAppOpenAds
             host.Time.TimeScale = 0f;
             service.stage.Open(Look, null, _ =>
             {
-                host.Time.TimeScale = scale;
+                // A stopped game found here was stopped by an advertisement just closed, whose owner
+                // starts it again meanwhile; giving that 0 back would leave the game stopped for good.
+                host.Time.TimeScale = scale > 0f ? scale : 1f;
                 Dismissed?.Invoke();
             });
             host.MainThread.Post(() =>

@@ -17,6 +17,8 @@ public sealed class StandInStage
     private readonly EngineHost host;
     private readonly List<(double Due, Action Action)> timers = [];
     private GameObject? root;
+    private GameObject? banners;
+    private GameObject? cards;
 
     public StandInStage(EngineHost host)
     {
@@ -44,8 +46,23 @@ public sealed class StandInStage
             root.AddComponent<Canvas>().SortOrder = SortOrder;
             root.AddComponent<RectTransform>().Stretch();
             root.AddComponent<StandInTicker>().Stage = this;
+            // Banners first, so that a card always comes down over them.
+            banners = host.CreateObject("Banners", root.Transform);
+            banners.AddComponent<RectTransform>().Stretch();
+            cards = host.CreateObject("Cards", root.Transform);
+            cards.AddComponent<RectTransform>().Stretch();
             host.KeepAcrossScenes(root);
             return root;
+        }
+    }
+
+    /// <summary>The layer banners hang under, below every card.</summary>
+    public GameObject Banners
+    {
+        get
+        {
+            _ = Root;
+            return banners!;
         }
     }
 
@@ -54,7 +71,8 @@ public sealed class StandInStage
     {
         ArgumentNullException.ThrowIfNull(look);
         ArgumentNullException.ThrowIfNull(closed);
-        var card = StandInCard.Build(host, Root, look);
+        _ = Root;
+        var card = StandInCard.Build(host, cards!, look);
         card.Finished += finished;
         card.Closed += done =>
         {

@@ -125,6 +125,17 @@ public sealed class StandInAdsTests
         Assert.False(ads.IsBannerShown(Unit));
     }
 
+    [Theory]
+    [InlineData(AdFault.NoFill)]
+    [InlineData(AdFault.FailLoad)]
+    public void Banner_ShowsNothing_WhileNothingFills(AdFault fault)
+    {
+        var (_, ads, _) = Start(fault);
+        ads.CreateBanner(Unit, BannerPosition.BottomCenter);
+        ads.ShowBanner(Unit);
+        Assert.False(ads.IsBannerShown(Unit));
+    }
+
     private static (HeadlessHost Host, LocalAdMediation Ads, List<string> Heard) Loaded(AdFault fault)
     {
         var rig = Start(fault);

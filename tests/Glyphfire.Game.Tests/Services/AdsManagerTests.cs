@@ -245,7 +245,7 @@ public sealed class AdsManagerTests
         rig.Host.StepFrames(1);
 
         Assert.True(rig.Local!.IsBannerShown(rig.Manager.bannerId));
-        var banner = rig.Host.Services.Stage!.Root.Transform.Children.Single(c => c.GameObject.Name == "Banner").GameObject;
+        var banner = rig.Host.Services.Stage!.Banners.Transform.Children.Single(c => c.GameObject.Name == "Banner").GameObject;
         var rect = rig.Host.Ui.ScreenRectOf(banner.GetComponent<Image>()!)!.Value;
         Assert.Equal(1820f, rect.Bottom, 1);
         Assert.Equal(1080f, rect.Width, 1);

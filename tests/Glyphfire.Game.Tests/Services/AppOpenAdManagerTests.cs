@@ -74,17 +74,19 @@ public sealed class AppOpenAdManagerTests
         Assert.Equal(1, service.LoadRequests);
     }
 
-    [Fact]
-    public void AfterADismissal_TheNextLoadsAtOnce_AndShowsAtTheNextForeground_WithTheTimeScaleGivenBack()
+    [Theory]
+    [InlineData(0.5f, 0.5f)]
+    [InlineData(0f, 1f)]
+    public void AfterADismissal_TheNextLoadsAtOnce_AndShowsAtTheNextForeground_WithTheTimeScaleGivenBack(float found, float after)
     {
         var (host, manager, service) = Start(AdFault.Fill);
-        host.Time.TimeScale = 0.5f;
+        host.Time.TimeScale = found;
         Foreground(host);
         Assert.Equal(0f, host.Time.TimeScale);
         host.StepSeconds(LocalAppOpenAds.CardSeconds + 0.05f);
         host.Services.Stage!.Card!.CloseButton!.Click();
 
-        Assert.Equal(0.5f, host.Time.TimeScale);
+        Assert.Equal(after, host.Time.TimeScale);
         Assert.False(manager.isShowingAd);
         Assert.False(manager.IsAdAvailable);
         Assert.Equal(2, service.LoadRequests);
