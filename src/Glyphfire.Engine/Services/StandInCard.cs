@@ -20,6 +20,7 @@ public sealed class StandInCard : Component
     private Text? countdown;
     private Text? closeLabel;
     private Image? bar;
+    private Image? closePlate;
     private bool closed;
 
     public event Action? Finished;
@@ -82,9 +83,8 @@ public sealed class StandInCard : Component
         card.bar.FillMethod = FillMethod.Horizontal;
 
         var close = Node(host, root, "Close", new Vector2(0.5f, 0.93f), new Vector2(560f, 130f));
-        var closePlate = close.AddComponent<Image>();
-        closePlate.Color = Color.FromHex("#E6E9FF");
-        closePlate.CornerRadius = 65f;
+        card.closePlate = close.AddComponent<Image>();
+        card.closePlate.CornerRadius = 65f;
         card.CloseButton = close.AddComponent<Button>();
         card.CloseButton.Clicked += card.Close;
         card.closeLabel = Label(host, close, "Label", new Vector2(0.5f, 0.5f), new Vector2(540f, 120f), string.Empty, 56f, Color.FromHex("#1B1F3B"));
@@ -125,6 +125,12 @@ public sealed class StandInCard : Component
         if (CloseButton is not null)
         {
             CloseButton.Interactable = CanClose;
+        }
+
+        if (closePlate is not null)
+        {
+            // A close button that does not work yet looks it.
+            closePlate.Color = CanClose || closed ? Color.FromHex("#E6E9FF") : Color.FromHex("#7A819E");
         }
 
         if (bar is not null)

@@ -177,6 +177,9 @@ public sealed class adsManager : Component
         sdk?.LoadInterstitial(interId);
     }
 
+    /// <summary>Seconds of game time before the <paramref name="attempt"/>-th retry: 2, 4, 8, 16, 32, then 64 for good.</summary>
+    public static float RetryDelay(int attempt) => MathF.Pow(2f, Math.Clamp(attempt, 0, MaxRetryExponent));
+
     private void InitializeInterstitialAds()
     {
         sdk!.InterstitialLoaded += OnInterstitialLoadedEvent;
@@ -254,9 +257,6 @@ public sealed class adsManager : Component
     private void OnInterstitialDisplayedEvent(string adUnit)
     {
     }
-
-    /// <summary>Seconds of game time before the <paramref name="attempt"/>-th retry: 2, 4, 8, 16, 32, then 64 for good.</summary>
-    public static float RetryDelay(int attempt) => MathF.Pow(2f, Math.Clamp(attempt, 0, MaxRetryExponent));
 
     private IEnumerator<object?> timeshowAds()
     {

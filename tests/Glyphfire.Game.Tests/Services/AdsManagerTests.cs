@@ -273,6 +273,21 @@ public sealed class AdsManagerTests
     }
 
     [Fact]
+    public void RewardCallbackThatThrows_StillLeavesTheGameRunning_WithTheNextAdvertisementLoading()
+    {
+        var rig = AdsRig.Start();
+        rig.Manager.ShowRewardedVideo(() => throw new InvalidOperationException("broken reward"), "WIN_CLAIMCOIN");
+        rig.WatchAndClose();
+        rig.Host.StepSeconds(0.2f);
+
+        Assert.Equal(1f, rig.Host.Time.TimeScale);
+        Assert.Null(rig.Manager.ac_Video);
+        Assert.Contains(rig.Host.Recorder.Errors, e => e.Contains("broken reward", StringComparison.Ordinal));
+        rig.Host.StepSeconds(LocalAdMediation.LoadSeconds);
+        Assert.True(rig.Local!.IsRewardedReady(rig.Manager.videoId));
+    }
+
+    [Fact]
     public void AllRewardedAdsSuccess_RunsTheStoredCallbackAtOnce()
     {
         var rig = AdsRig.Start();
