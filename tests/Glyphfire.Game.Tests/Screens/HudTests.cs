@@ -1,7 +1,6 @@
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Engine.Services;
 using Glyphfire.Engine.Storage;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Boot;
@@ -151,13 +150,9 @@ public sealed class HudTests
     public void MoreHealthButton_GrantsTheRewardAfterTheAdvertisement()
     {
         var rig = GameRig.Start();
-        rig.Host.StepSeconds(1f);
         Hud.MoreHealth();
         Assert.Equal(3, rig.Store.GetInt(KeySave.Heath, 0));
-        // The player watches the advertisement to its end and closes it.
-        rig.Host.StepSeconds(LocalAdMediation.RewardedSeconds + 0.1f);
-        rig.Host.Services.Stage!.Card!.CloseButton!.Click();
-        rig.Host.StepSeconds(0.2f);
+        rig.WatchRewardedAdvertisement();
 
         Assert.Equal(4, rig.Store.GetInt(KeySave.Heath, 0));
         Assert.Equal(CanvasManager.PlacementMoreHealth, adsManager.Instance!.Placement);
