@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Globalization;
+using Glyphfire.Engine.Services;
 
 namespace Glyphfire.Desktop;
 
@@ -34,6 +35,10 @@ internal static class DesktopCommand
         galleryPage.AcceptOnlyFromAmong("widgets", "stickmen", "soldiers", "effects");
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself: it taps to play and draws the signs, printing each level's outcome." };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Time this many frames of a busy test scene and print the median frame time." };
+        var ads = new Option<string>("--ads") { Description = "How the stand-in advertisements behave: fill, no-fill, fail-load, fail-show or slow.", DefaultValueFactory = _ => "fill" };
+        ads.AcceptOnlyFromAmong("fill", "no-fill", "fail-load", "fail-show", "slow");
+        var analytics = new Option<string>("--analytics") { Description = "Analytics events: on (written to events.jsonl in the data folder), off, or fail (the start-up check fails).", DefaultValueFactory = _ => "on" };
+        analytics.AcceptOnlyFromAmong("on", "off", "fail");
 
         screenshotAfter.Validators.Add(r =>
         {
@@ -60,6 +65,7 @@ internal static class DesktopCommand
         var root = new RootCommand("Glyphfire: draw signs with the mouse to fight your way down the path.")
         {
             dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, galleryPage, autoplay, benchFrames,
+            ads, analytics,
         };
         root.SetAction(r =>
         {
@@ -78,6 +84,13 @@ internal static class DesktopCommand
                 GalleryPage = r.GetValue(galleryPage) ?? "widgets",
                 Autoplay = r.GetValue(autoplay),
                 BenchFrames = r.GetValue(benchFrames),
+                Ads = ParseAdFault(r.GetValue(ads)),
+                Analytics = r.GetValue(analytics) switch
+                {
+                    "off" => AnalyticsMode.Off,
+                    "fail" => AnalyticsMode.Fail,
+                    _ => AnalyticsMode.On,
+                },
             });
         });
         return root;
@@ -101,6 +114,15 @@ internal static class DesktopCommand
         error = $"--window must look like 540x960 (width x height in pixels), not \"{text}\".";
         return false;
     }
+
+    private static AdFault ParseAdFault(string? text) => text switch
+    {
+        "no-fill" => AdFault.NoFill,
+        "fail-load" => AdFault.FailLoad,
+        "fail-show" => AdFault.FailShow,
+        "slow" => AdFault.Slow,
+        _ => AdFault.Fill,
+    };
 
     private static (int, int) Fail(System.CommandLine.Parsing.ArgumentResult r, string error)
     {

@@ -1,3 +1,5 @@
+using Glyphfire.Engine.Services;
+
 namespace Glyphfire.Desktop;
 
 /// <summary>What the player asked for on the command line.</summary>
@@ -30,4 +32,10 @@ internal sealed record DesktopOptions
 
     /// <summary>Frames to time in the benchmark scene, or null to run normally.</summary>
     public int? BenchFrames { get; init; }
+
+    /// <summary>How the stand-in advertisements behave: filled, or failing in one of their ways.</summary>
+    public AdFault Ads { get; init; } = AdFault.Fill;
+
+    /// <summary>Whether analytics events are written, dropped, or refused at the start-up check.</summary>
+    public AnalyticsMode Analytics { get; init; } = AnalyticsMode.On;
 }

@@ -7,6 +7,7 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Input;
 using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Services;
 using Glyphfire.Engine.Storage;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Autoplay;
@@ -64,7 +65,15 @@ internal static class GameWindow
     private static int RunWindow(DesktopOptions options, Log log, ISettingsStore settings)
     {
         var pointer = new MousePointer();
-        var host = new EngineHost(new HostOptions { Seed = options.Seed, Log = log, Settings = settings, Pointer = pointer });
+        var events = Path.Combine(DataFolder.Resolve(options.DataDir), LocalAnalytics.FileName);
+        var host = new EngineHost(new HostOptions
+        {
+            Seed = options.Seed,
+            Log = log,
+            Settings = settings,
+            Pointer = pointer,
+            Services = h => OutsideServices.Local(h, options.Ads, options.Analytics, events),
+        });
         Autoplayer? autoplayer = null;
         if (options.BenchFrames is not null)
         {
@@ -232,6 +241,7 @@ internal static class GameWindow
         fonts.Dispose();
         textures.Dispose();
         audio?.Dispose();
+        (host.Services.Analytics as IDisposable)?.Dispose();
         Raylib.CloseWindow();
         return exit;
     }

@@ -1,3 +1,5 @@
+using Glyphfire.Engine.Services;
+
 namespace Glyphfire.Desktop.Tests;
 
 public class OptionsTests
@@ -62,12 +64,28 @@ public class OptionsTests
     [InlineData("--bench-frames", "0")]
     [InlineData("--seed", "many")]
     [InlineData("--gallery-page", "bosses")]
+    [InlineData("--ads", "sometimes")]
+    [InlineData("--analytics", "loud")]
     public void BadValues_AreRefusedWithAMessage_AndNothingRuns(string option, string value)
     {
         var (exit, o, errors) = Parse(option, value);
         Assert.NotEqual(0, exit);
         Assert.Null(o);
         Assert.NotEqual(string.Empty, errors);
+    }
+
+    [Theory]
+    [InlineData(new string[0], AdFault.Fill, AnalyticsMode.On)]
+    [InlineData(new[] { "--ads", "no-fill", "--analytics", "off" }, AdFault.NoFill, AnalyticsMode.Off)]
+    [InlineData(new[] { "--ads", "fail-load", "--analytics", "fail" }, AdFault.FailLoad, AnalyticsMode.Fail)]
+    [InlineData(new[] { "--ads", "fail-show" }, AdFault.FailShow, AnalyticsMode.On)]
+    [InlineData(new[] { "--ads", "slow", "--analytics", "on" }, AdFault.Slow, AnalyticsMode.On)]
+    public void AdsAndAnalyticsModes_AreRead(string[] args, AdFault ads, AnalyticsMode analytics)
+    {
+        var (exit, o, errors) = Parse(args);
+        Assert.Equal(string.Empty, errors);
+        Assert.Equal(0, exit);
+        Assert.Equal((ads, analytics), (o!.Ads, o.Analytics));
     }
 
     [Theory]

@@ -55,6 +55,35 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void AutoplayWithNoFill_UnderXvfb_StillWinsALevel_AndTheEventsFileHoldsTheRun()
+    {
+        if (!HasXvfb())
+        {
+            output.WriteLine("Skipped: xvfb-run is not installed; the window test needs a virtual display.");
+            return;
+        }
+
+        var data = Directory.CreateTempSubdirectory("glyphfire-data").FullName;
+        var (exit, log) = Run("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Program, "--data-dir", data,
+            "--autoplay", "--ads", "no-fill", "--quit-after", "40"], timeoutSeconds: 120);
+        output.WriteLine(log);
+        Assert.True(exit == 0, $"exit {exit}: {log}");
+        Assert.Matches(@"(?m)^autoplay: \d+ levels played, [1-9]\d* won", log);
+
+        var events = Path.Combine(data, "events.jsonl");
+        Assert.True(File.Exists(events), $"no events file: {log}");
+        var names = File.ReadAllLines(events)
+            .Select(l => System.Text.Json.JsonDocument.Parse(l).RootElement.GetProperty("name").GetString())
+            .ToHashSet();
+        foreach (var name in new[] { "level_start", "level_complete", "earn_virtual_currency", "ads_reward_click", "ads_reward_offer", "ads_reward_fail", "ad_inter_load" })
+        {
+            Assert.True(names.Contains(name), $"{name} is in the events file: {string.Join(", ", names)}");
+        }
+
+        Assert.DoesNotContain("ads_reward_complete", names);
+    }
+
+    [Fact]
     public void Program_WithoutADisplay_SaysWhyInOneSentence_AndFails()
     {
         var (exit, log) = Run("dotnet", [Program, "--quit-after", "1"], display: false);

@@ -1,5 +1,6 @@
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.Services;
 using Glyphfire.Engine.Storage;
 using Glyphfire.Engine.Templates;
 using Glyphfire.Game.Boot;
@@ -11,6 +12,7 @@ using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Levels;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
+using Glyphfire.Game.Services;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests;
@@ -92,7 +94,21 @@ internal sealed class GameRig
         ProbeEnemy.Register(host, "Enemys/1");
         host.Scenes.Load(GameScenes.MainScene);
         host.StepFrames(2);
+        // A moment on the start screen: the first advertisements load, their requests are logged,
+        // and tests start from a clean journal.
+        host.StepSeconds(LocalAdMediation.LoadSeconds + 0.1f);
+        EventController.app?.Clear();
         return new GameRig(host);
+    }
+
+    /// <summary>The player watches the rewarded advertisement on screen to its end and closes it; its reward follows.</summary>
+    public void WatchRewardedAdvertisement()
+    {
+        var card = Host.Services.Stage?.Card;
+        Assert.True(card is not null, "a rewarded advertisement is on screen");
+        Host.StepSeconds(card.Remaining + 0.05f);
+        card.CloseButton!.Click();
+        Host.StepSeconds(adsManager.RewardDelay + 0.05f);
     }
 
     /// <summary>Taps to play: the start layer goes and the first section starts.</summary>

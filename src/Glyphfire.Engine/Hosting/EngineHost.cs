@@ -9,6 +9,7 @@ using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Routines;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Scenes;
+using Glyphfire.Engine.Services;
 using Glyphfire.Engine.Storage;
 using Glyphfire.Engine.Templates;
 using Glyphfire.Engine.Threading;
@@ -45,6 +46,7 @@ public class EngineHost
         Ui = new UiSystem(this);
         Audio = new AudioSystem(this);
         Vibration = new Vibration(Time);
+        Services = options.Services?.Invoke(this) ?? OutsideServices.Local(this);
     }
 
     public GameTime Time { get; } = new();
@@ -88,6 +90,9 @@ public class EngineHost
 
     /// <summary>The vibration helper; on the desktop it shakes the view.</summary>
     public Vibration Vibration { get; }
+
+    /// <summary>Ad mediation, app-open ads, analytics and attribution (the local stand-ins unless the program wires in others).</summary>
+    public OutsideServices Services { get; }
 
     /// <summary>Sun, ambient light, fog and sky of the scene being shown.</summary>
     public RenderSettings RenderSettings { get; set; } = new();

@@ -1,5 +1,6 @@
 using Glyphfire.Engine.Input;
 using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Services;
 using Glyphfire.Engine.Storage;
 
 namespace Glyphfire.Engine.Hosting;
@@ -23,8 +24,9 @@ public sealed class HeadlessHost : EngineHost
 
     public ScriptedPointer ScriptedPointer { get; }
 
-    public static HeadlessHost Create(int seed = 1, ISettingsStore? settings = null) =>
-        new(new HostOptions { Seed = seed, Settings = settings }, new LogRecorder(), new ScriptedPointer());
+    /// <param name="services">Makes the outside services; null gives the local stand-ins, every advertisement filled and no events file.</param>
+    public static HeadlessHost Create(int seed = 1, ISettingsStore? settings = null, Func<EngineHost, OutsideServices>? services = null) =>
+        new(new HostOptions { Seed = seed, Settings = settings, Services = services }, new LogRecorder(), new ScriptedPointer());
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> real seconds each.</summary>
     public void StepFrames(int frames, float frameTime = DefaultFrameTime)

@@ -1,5 +1,6 @@
 using Glyphfire.Engine.Input;
 using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Services;
 using Glyphfire.Engine.Storage;
 
 namespace Glyphfire.Engine.Hosting;
@@ -15,4 +16,7 @@ public sealed record HostOptions
     public ISettingsStore? Settings { get; init; }
 
     public IPointerSource? Pointer { get; init; }
+
+    /// <summary>Makes the host's outside services; null gives the local stand-ins with every advertisement filled.</summary>
+    public Func<EngineHost, OutsideServices>? Services { get; init; }
 }

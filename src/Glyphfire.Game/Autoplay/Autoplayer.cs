@@ -5,6 +5,7 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Input;
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.Services;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Content.Signs;
 using Glyphfire.Game.Enemies;
@@ -19,7 +20,8 @@ namespace Glyphfire.Game.Autoplay;
 /// Plays the game by itself through the same finger a player uses: it taps to play, picks the
 /// nearest enemy of the current stop whose signs are up, and draws one of its signs as a
 /// human-like stroke, one sign at a time; it takes the win screen on to the next level and the
-/// lose screen to a replay. It writes one line per level outcome.
+/// lose screen to a replay. Advertisement cards it watches to their end and then closes. It
+/// writes one line per level outcome.
 /// <para>
 /// Call <see cref="Update"/> once a frame before the host samples its pointer, or hand the
 /// autoplayer to the host as its pointer source, which does the same.
@@ -54,6 +56,8 @@ public sealed class Autoplayer : IPointerSource
     private bool playedBonus;
     private bool outcomeReported;
     private double startedAt;
+    private bool heartAsked;
+    private bool closingCard;
 
     public Autoplayer(ScriptedPointer pointer, SignLibrary signs, int seed, Action<string> report)
     {
@@ -79,6 +83,9 @@ public sealed class Autoplayer : IPointerSource
     /// <summary>Strokes drawn so far.</summary>
     public int StrokesDrawn { get; private set; }
 
+    /// <summary>Advertisement cards watched to their end and closed so far.</summary>
+    public int CardsClosed { get; private set; }
+
     /// <summary>The host to play; the autoplayer does nothing until it has one.</summary>
     public void Attach(EngineHost engine)
     {
@@ -98,6 +105,13 @@ public sealed class Autoplayer : IPointerSource
     {
         if (host is null || CanvasManager.Instance is not { } hud)
         {
+            return;
+        }
+
+        // The game's time stands still behind a card, so it is watched in real time.
+        if (host.Services.Stage?.Card is { } card)
+        {
+            Watch(card);
             return;
         }
 
@@ -157,9 +171,11 @@ public sealed class Autoplayer : IPointerSource
 
         if (Shown(hud.StartGamePlay) && !Shown(hud.ShopManager) && !Shown(hud.SettingManager))
         {
-            // A careful player takes every free heart on offer first.
-            if (links?.MoreHealth is { } more && more.IsActiveAndEnabled && adsManager.Instance is not null)
+            // A careful player asks for the free heart on offer before each level, once: with no
+            // advertisement to watch, the button stays and the level is played without.
+            if (!heartAsked && links?.MoreHealth is { } more && more.IsActiveAndEnabled && adsManager.Instance is not null)
             {
+                heartAsked = true;
                 Tap(more, now);
                 waitUntil = now + ScreenPause;
                 return;
@@ -167,6 +183,7 @@ public sealed class Autoplayer : IPointerSource
 
             if (links?.TapToPlay is { } tap && tap.IsActiveAndEnabled && GameManager.Instance is { } director)
             {
+                heartAsked = false;
                 inFlight.Clear();
                 playedIndex = hud.IndexLevel;
                 playedBonus = director.IsBonusLevel;
@@ -270,6 +287,37 @@ public sealed class Autoplayer : IPointerSource
         pointer.Release();
         phase = Phase.Idle;
         waitUntil = now + StrokePause;
+    }
+
+    /// <summary>Lets go of anything under way, waits for the card's countdown, then closes it.</summary>
+    private void Watch(StandInCard card)
+    {
+        if (phase == Phase.Tapping && closingCard)
+        {
+            pointer.Release();
+            phase = Phase.Idle;
+            closingCard = false;
+            return;
+        }
+
+        if (phase != Phase.Idle)
+        {
+            // A tap or stroke the card came down on is lifted off the screen, so it clicks
+            // nothing, and the screen behind is decided afresh once the card has gone.
+            pointer.MoveTo(new Vector2(-1000f, -1000f));
+            pointer.Release();
+            path.Clear();
+            phase = Phase.Idle;
+            heartAsked = false;
+            return;
+        }
+
+        if (card.IsFinished && card.CanClose && card.CloseButton is { } close)
+        {
+            Tap(close, host!.Time.Time);
+            closingCard = true;
+            CardsClosed++;
+        }
     }
 
     private void Tap(Button button, double now)

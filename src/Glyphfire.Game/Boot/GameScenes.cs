@@ -102,6 +102,8 @@ public static class GameScenes
         }
 
         host.CreateObject("Loading").AddComponent<Loading>();
+        // App-open advertisements start with the application, so one is loaded by the time the game scene starts.
+        host.CreateObject("AppOpenAdManager").AddComponent<AppOpenAdManager>();
     }
 
     /// <summary>The main scene: sky, HUD, the drawing surface and the level director.</summary>

@@ -156,7 +156,7 @@ public sealed partial class CanvasManager : Component
 
     protected override void OnStart()
     {
-        AppOpenAdManager.Instance.ShowAdIfAvailable();
+        AppOpenAdManager.Instance?.ShowAdIfAvailable();
         ShowLevelNumber();
         checkProcess();
         GetCoin(0);

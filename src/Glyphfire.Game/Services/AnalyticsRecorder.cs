@@ -1,11 +1,10 @@
-using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Services;
 
 namespace Glyphfire.Game.Services;
 
 /// <summary>
-/// The analytics and attribution services as they run on this machine: a local recorder that
-/// keeps the most recent events in memory and writes each to the log, so a play session can be
-/// read back. Nothing leaves the computer.
+/// The game's handle on the analytics and attribution services once they are ready: it passes
+/// every event on and keeps the most recent ones in memory, so a session can be read back.
 /// </summary>
 public sealed class AnalyticsRecorder
 {
@@ -13,35 +12,33 @@ public sealed class AnalyticsRecorder
     public const int Capacity = 2000;
 
     private readonly List<AnalyticsEvent> events = [];
-    private readonly Engine.Logging.Log log;
+    private readonly IAnalyticsService analytics;
+    private readonly IAttributionService attribution;
 
-    public AnalyticsRecorder(Engine.Logging.Log? log = null)
+    public AnalyticsRecorder(IAnalyticsService analytics, IAttributionService attribution)
     {
-        this.log = log ?? Engine.Logging.Log.Silent;
+        ArgumentNullException.ThrowIfNull(analytics);
+        ArgumentNullException.ThrowIfNull(attribution);
+        this.analytics = analytics;
+        this.attribution = attribution;
     }
 
-    /// <summary>Events from oldest to newest.</summary>
+    /// <summary>Events from oldest to newest, of both services.</summary>
     public IReadOnlyList<AnalyticsEvent> Events => events;
 
-    /// <summary>
-    /// The start-up dependency check. The local service has nothing to resolve, so it reports
-    /// success; the callback may be called on any thread.
-    /// </summary>
-    public void CheckDependencies(Action<bool> done)
+    /// <summary>An analytics event with its parameters in order.</summary>
+    public void LogEvent(string name, params AnalyticsParameter[] parameters)
     {
-        ArgumentNullException.ThrowIfNull(done);
-        done(true);
+        Add(new AnalyticsEvent(AnalyticsChannel.Analytics, name, parameters));
+        analytics.LogEvent(name, parameters);
     }
 
-    /// <summary>An analytics event with its parameters in order.</summary>
-    public void LogEvent(string name, params AnalyticsParameter[] parameters) =>
-        Add(new AnalyticsEvent(AnalyticsChannel.Analytics, name, parameters));
-
-    /// <summary>An attribution event; its dictionary becomes string parameters in key order.</summary>
+    /// <summary>An attribution event; its dictionary is kept as string parameters in key order.</summary>
     public void SendAttribution(string name, IReadOnlyDictionary<string, string> values)
     {
         ArgumentNullException.ThrowIfNull(values);
         Add(new AnalyticsEvent(AnalyticsChannel.Attribution, name, [.. values.OrderBy(v => v.Key, StringComparer.Ordinal).Select(v => new AnalyticsParameter(v.Key, v.Value))]));
+        attribution.SendEvent(name, values);
     }
 
     public void Clear() => events.Clear();
@@ -54,51 +51,5 @@ public sealed class AnalyticsRecorder
         }
 
         events.Add(e);
-        log.Info("analytics: " + e);
     }
-}
-
-/// <summary>Which outside service an event went to.</summary>
-public enum AnalyticsChannel
-{
-    Analytics,
-    Attribution,
-}
-
-/// <summary>One recorded event.</summary>
-public sealed record AnalyticsEvent(AnalyticsChannel Channel, string Name, IReadOnlyList<AnalyticsParameter> Parameters)
-{
-    /// <summary>The parameter of that name, or null.</summary>
-    public AnalyticsParameter? this[string name] => Parameters.FirstOrDefault(p => p.Name == name);
-
-    public override string ToString() => Name + "(" + string.Join(", ", Parameters) + ")";
-}
-
-/// <summary>A named parameter holding a string, a 64-bit integer or a double.</summary>
-public sealed record AnalyticsParameter
-{
-    public AnalyticsParameter(string name, string value)
-    {
-        Name = name;
-        Value = value;
-    }
-
-    public AnalyticsParameter(string name, long value)
-    {
-        Name = name;
-        Value = value;
-    }
-
-    public AnalyticsParameter(string name, double value)
-    {
-        Name = name;
-        Value = value;
-    }
-
-    public string Name { get; }
-
-    /// <summary>A <see cref="string"/>, <see cref="long"/> or <see cref="double"/>.</summary>
-    public object Value { get; }
-
-    public override string ToString() => Name + "=" + Convert.ToString(Value, System.Globalization.CultureInfo.InvariantCulture);
 }

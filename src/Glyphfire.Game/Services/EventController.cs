@@ -1,18 +1,20 @@
 using System.Globalization;
-using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.Services;
 
 namespace Glyphfire.Game.Services;
 
 /// <summary>
-/// The one gateway to analytics and attribution. Every operation is static and does nothing
-/// until the service's start-up check has succeeded; events raised before are lost.
+/// The one gateway to analytics and attribution, and the one place where event names and
+/// parameters are defined. Every operation is static and does nothing until the service's
+/// start-up check has succeeded; events raised before are lost, and after a failed check every
+/// event of the run is. Where both services hear of a thing, analytics goes first.
 /// </summary>
 public sealed class EventController : Component
 {
     private static int ready;
 
-    /// <summary>The service in use: the local recorder.</summary>
+    /// <summary>The services' application object, kept once the start-up check succeeded.</summary>
     public static AnalyticsRecorder? app { get; private set; }
 
     /// <summary>True once the service reported its dependencies available. Written from the service's thread.</summary>
@@ -25,18 +27,18 @@ public sealed class EventController : Component
             return;
         }
 
-        var service = new AnalyticsRecorder(Host.Log);
+        var services = Host.Services;
         var log = Host.Log;
-        service.CheckDependencies(ok =>
+        services.Analytics.CheckAndFixDependencies(status =>
         {
-            if (ok)
+            if (status == AnalyticsStatus.Available)
             {
-                app = service;
+                app = new AnalyticsRecorder(services.Analytics, services.Attribution);
                 Volatile.Write(ref ready, 1);
             }
             else
             {
-                log.Error("Could not resolve all analytics dependencies: unavailable");
+                log.Error("Could not resolve all analytics dependencies: " + status);
             }
         });
     }
@@ -62,8 +64,63 @@ public sealed class EventController : Component
     public static void EARN_CURRENCY(int val, string val1) =>
         Log("earn_virtual_currency", new AnalyticsParameter("coin", string.Empty), new AnalyticsParameter("value", (long)val), new AnalyticsParameter("source", val1 ?? string.Empty));
 
+    /// <summary>Logged under the earning event's name; only the "item_name" parameter tells it apart.</summary>
     public static void SPEND_CURRENCY(int val, string val1) =>
         Log("earn_virtual_currency", new AnalyticsParameter("coin", string.Empty), new AnalyticsParameter("value", (long)val), new AnalyticsParameter("item_name", val1 ?? string.Empty));
+
+    /// <summary>A rewarded advertisement was asked for and none was ready.</summary>
+    public static void REWARD_OFFER(string val)
+    {
+        Log("ads_reward_offer", Placement(val));
+        Attribute("af_rewarded_api_called");
+    }
+
+    /// <summary>Every rewarded request, first thing.</summary>
+    public static void REWARD_CLICK(string val)
+    {
+        Log("ads_reward_click", Placement(val));
+        Attribute("af_rewarded_ad_eligible");
+    }
+
+    /// <summary>A rewarded advertisement is on screen.</summary>
+    public static void REWARD_DISPLAY() => Attribute("af_rewarded_displayed");
+
+    /// <summary>A ready rewarded advertisement is being shown.</summary>
+    public static void REWARD_SHOW(string val) => Log("ads_reward_show", Placement(val));
+
+    /// <summary>A rewarded advertisement failed to load, with the placement of the latest request and the error code.</summary>
+    public static void REWARD_FAIL(string val, string valErroer) =>
+        Log("ads_reward_fail", Placement(val), new AnalyticsParameter("errormsg", valErroer ?? string.Empty));
+
+    /// <summary>A rewarded advertisement that granted its reward has closed.</summary>
+    public static void REWARD_COMPLETE(string val)
+    {
+        Log("ads_reward_complete", Placement(val));
+        Attribute("af_rewarded_ad_called");
+    }
+
+    /// <summary>An interstitial failed to load, with the error code.</summary>
+    public static void INTER_FAIL(string val) => Log("ad_inter_fail", new AnalyticsParameter("errormsg", val ?? string.Empty));
+
+    /// <summary>Every interstitial load request.</summary>
+    public static void INTER_LOAD()
+    {
+        Log("ad_inter_load", new AnalyticsParameter("ad_inter_load", string.Empty));
+        Attribute("af_inters_api_called");
+    }
+
+    /// <summary>A ready interstitial is being shown.</summary>
+    public static void INTER_SHOW() => Log("ad_inter_show", new AnalyticsParameter("ad_inter_show", string.Empty));
+
+    /// <summary>Every interstitial request that passes its cooldown gate.</summary>
+    public static void INTER_CLICK()
+    {
+        Log("ad_inter_click", new AnalyticsParameter("ad_inter_click", string.Empty));
+        Attribute("af_inters_ad_eligible");
+    }
+
+    /// <summary>An interstitial is on screen; nothing in the game reports it.</summary>
+    public static void INTER_DISPLAY_AF() => Attribute("af_inters_displayed");
 
     /// <summary>Forgets the service, as at process start. Tests only.</summary>
     internal static void ResetStatics()
@@ -74,13 +131,22 @@ public sealed class EventController : Component
 
     private static void Log(string name, params AnalyticsParameter[] parameters)
     {
-        if (!analyticsInitDone || app is null)
+        if (analyticsInitDone && app is { } a)
         {
-            return;
+            a.LogEvent(name, parameters);
         }
-
-        app.LogEvent(name, parameters);
     }
+
+    /// <summary>An attribution event whose one entry is its own name with an empty value.</summary>
+    private static void Attribute(string name)
+    {
+        if (analyticsInitDone && app is { } a)
+        {
+            a.SendAttribution(name, new Dictionary<string, string> { [name] = string.Empty });
+        }
+    }
+
+    private static AnalyticsParameter Placement(string val) => new("placement", val ?? string.Empty);
 
     private static string Dec(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

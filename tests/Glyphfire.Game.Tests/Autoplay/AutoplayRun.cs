@@ -1,5 +1,6 @@
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Input;
+using Glyphfire.Engine.Services;
 using Glyphfire.Engine.Storage;
 using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Boot;
@@ -25,10 +26,12 @@ internal sealed class AutoplayRun
 
     public List<string> Lines { get; }
 
-    public static AutoplayRun Start(int seed = 7, ISettingsStore? store = null)
+    /// <param name="ads">How the stand-in advertisements behave.</param>
+    /// <param name="eventsFile">Where the analytics events go, or null for nowhere.</param>
+    public static AutoplayRun Start(int seed = 7, ISettingsStore? store = null, AdFault ads = AdFault.Fill, string? eventsFile = null)
     {
         GameStatics.ResetForTests();
-        var host = HeadlessHost.Create(seed, store ?? new MemorySettingsStore());
+        var host = HeadlessHost.Create(seed, store ?? new MemorySettingsStore(), h => OutsideServices.Local(h, ads, AnalyticsMode.On, eventsFile));
         var (content, _) = GameScenes.Register(host);
         var lines = new List<string>();
         var player = new Autoplayer(host.ScriptedPointer, content.Signs!, seed, lines.Add);

@@ -152,7 +152,7 @@ public sealed class HudTests
         var rig = GameRig.Start();
         Hud.MoreHealth();
         Assert.Equal(3, rig.Store.GetInt(KeySave.Heath, 0));
-        rig.Host.StepSeconds(0.2f);
+        rig.WatchRewardedAdvertisement();
 
         Assert.Equal(4, rig.Store.GetInt(KeySave.Heath, 0));
         Assert.Equal(CanvasManager.PlacementMoreHealth, adsManager.Instance!.Placement);

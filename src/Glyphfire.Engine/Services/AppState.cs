@@ -1,0 +1,8 @@
+namespace Glyphfire.Engine.Services;
+
+/// <summary>Whether the application is in front of the player.</summary>
+public enum AppState
+{
+    Background,
+    Foreground,
+}
