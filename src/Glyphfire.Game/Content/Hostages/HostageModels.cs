@@ -2,6 +2,7 @@ using System.Numerics;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Content.Props;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Traps;
 
@@ -80,15 +81,6 @@ public static class HostageModels
         }
     }
 
-    private static GameObject Part(EngineHost host, GameObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 euler, Vector3 scale, Material material)
-    {
-        var part = host.CreateObject(name, parent.Transform);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalEulerAngles = euler;
-        part.Transform.LocalScale = scale;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Material = material;
-        return part;
-    }
+    private static GameObject Part(EngineHost host, GameObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 euler, Vector3 scale, Material material) =>
+        PropParts.Part(host, parent.Transform, name, shape, position, euler, scale, material);
 }
