@@ -84,7 +84,9 @@ public sealed class Rocket : Component
             look.Enabled = false;
         }
 
-        if (GetComponent<Collider>() is { } volume)
+        var volumes = new List<Collider>();
+        GameObject.GetComponents(volumes);
+        foreach (var volume in volumes)
         {
             volume.Enabled = false;
         }
