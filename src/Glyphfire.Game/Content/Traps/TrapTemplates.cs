@@ -84,6 +84,8 @@ public static class TrapTemplates
         // A flame mark on the hazard band, on the side the barrel shows the player (its back).
         PropParts.Part(host, t, "Mark", PrimitiveShape.Cone, new Vector3(0f, 0.86f, -0.68f), new Vector3(0f, 0f, 0f), new Vector3(0.22f, 0.3f, 0.06f), PropParts.Paint("Mark", "#1E1E24"));
 
+        // Solid while it stands, so enemies walk round it rather than through it; it goes with the model.
+        model.AddComponent(new CapsuleCollider { Radius = 0.68f, Height = 1.8f, Center = new Vector3(0f, 0.9f, 0f) });
         trap.Model = model;
         trap._TargetMain = PropParts.Point(host, root.Transform, "Aim", new Vector3(0f, 1f, 0f));
         trap._RadiusBoom = RadiusBoom.Create(host, root.Transform, BarrelBlastRadius);
