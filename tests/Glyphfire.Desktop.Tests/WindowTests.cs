@@ -12,6 +12,7 @@ public class WindowTests(ITestOutputHelper output)
 
     [Theory]
     [InlineData("--gallery")]
+    [InlineData("--gallery --gallery-page traps")]
     [InlineData("")]
     public void Program_UnderXvfb_DrawsAPictureAndExitsCleanly(string scene)
     {
@@ -24,12 +25,13 @@ public class WindowTests(ITestOutputHelper output)
 
         var shot = Path.Combine(Path.GetTempPath(), $"glyphfire-{Guid.NewGuid():N}.png");
         var data = Directory.CreateTempSubdirectory("glyphfire-data").FullName;
-        var (exit, log) = Run("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Program, .. (scene.Length > 0 ? [scene] : Array.Empty<string>()),
+        var (exit, log) = Run("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Program, .. scene.Split(' ', StringSplitOptions.RemoveEmptyEntries),
             "--data-dir", data, "--screenshot", shot, "--screenshot-after", "2", "--quit-after", "3"]);
         Assert.True(exit == 0, $"exit {exit}: {log}");
         Assert.True(File.Exists(shot), $"no screenshot: {log}");
         Assert.True(PixelVariance(shot) > 100.0, "the screenshot is (nearly) one flat colour");
         Assert.DoesNotContain("Error", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("not registered", log, StringComparison.Ordinal);
     }
 
     [Fact]

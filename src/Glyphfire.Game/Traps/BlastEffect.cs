@@ -82,7 +82,7 @@ public sealed class BlastEffect : Component
         {
             // Swells in the first fifth, then collapses.
             var f = k < 0.2f ? k / 0.2f : MathF.Max(0f, 1f - ((k - 0.2f) / 0.4f));
-            Flash.LocalScale = new Vector3(radiusNow * 1.6f * f);
+            Flash.LocalScale = new Vector3(radiusNow * 1.3f * f);
             Flash.GameObject.SetActive(f > 0f);
         }
 

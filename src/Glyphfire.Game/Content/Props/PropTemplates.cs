@@ -72,7 +72,8 @@ public static class PropTemplates
         }
 
         var dust = TrapLooks.Puff(host, b, "Dust", PropParts.Paint("Dust", "#D9C9A8"));
-        dust.Size = 2.2f;
+        dust.Size = 1.3f;
+        dust.Lifetime = 0.4f;
         dust.Transform.LocalPosition = new Vector3(0f, 0.6f, 0f);
         dust.GameObject.SetActive(true);
         broken.SetActive(false);

@@ -69,7 +69,7 @@ public static class TrapLooks
         var effect = root.AddComponent<BlastEffect>();
         effect.Radius = radius;
         effect.Lifetime = lifetime;
-        effect.Flash = PropParts.Part(host, root.Transform, "Flash", PrimitiveShape.Sphere, Vector3.Zero, Vector3.Zero, Vector3.One, PropParts.Glow("Flash", "#FFF4B8")).Transform;
+        effect.Flash = PropParts.Part(host, root.Transform, "Flash", PrimitiveShape.Sphere, Vector3.Zero, Vector3.Zero, Vector3.One, PropParts.Glow("Flash", "#FFC94A")).Transform;
         if (ring)
         {
             effect.Ring = PropParts.Part(host, root.Transform, "Ring", PrimitiveShape.Cylinder, new Vector3(0f, 0.1f, 0f), Vector3.Zero, Vector3.One, PropParts.Glow("Shock ring", "#FFB347")).Transform;
@@ -81,7 +81,7 @@ public static class TrapLooks
             effect.Debris.Add(PropParts.Part(host, root.Transform, "Debris" + i.ToString(CultureInfo.InvariantCulture), PrimitiveShape.Box, new Vector3(0f, 0.6f, 0f), Vector3.Zero, new Vector3(size, size * 0.5f, size * 1.4f), debris).Transform);
         }
 
-        var smoke = PropParts.Paint("Smoke", "#5B5B63");
+        var smoke = PropParts.Paint("Smoke", "#4A4A52");
         for (var i = 0; i < 3; i++)
         {
             effect.Smoke.Add(PropParts.Part(host, root.Transform, "Smoke" + i.ToString(CultureInfo.InvariantCulture), PrimitiveShape.Sphere, Vector3.Zero, Vector3.Zero, Vector3.One, smoke).Transform);
