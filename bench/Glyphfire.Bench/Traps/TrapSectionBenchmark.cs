@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Glyphfire.Bench.Enemies;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Game.Content.Enemies;
@@ -43,16 +44,7 @@ public class TrapSectionBenchmark
         var level = host.CreateObject("Parentlevel");
         var map = host.Instantiate(host.Templates.Load(LevelPaths.Map(3))!, level.Transform);
         var thrower = host.Instantiate(host.Templates.Load(LevelPaths.Trap(TypeTrap.Thrower)!)!, level.Transform, new Vector3(0f, 0f, -15f), MathX.LookRotation(Vector3.UnitZ, Vector3.UnitY)).GetComponent<Itemthrower>()!;
-        var enemies = new List<EnemyBase>();
-        for (var i = 0; i < 20; i++)
-        {
-            var angle = MathF.PI * 2f * i / 20f;
-            var at = new Vector3(MathF.Cos(angle) * (i % 2 == 0 ? 2f : 12f), 0f, MathF.Sin(angle) * (i % 2 == 0 ? 2f : 12f));
-            var obj = host.Instantiate(host.Templates.Load(LevelPaths.Enemy(i % 6))!, level.Transform, at);
-            var enemy = obj.GetComponent<EnemyBase>()!;
-            enemy.setTypeBaseEnemy(3f, 0f, 0);
-            enemies.Add(enemy);
-        }
+        var enemies = EnemyRing.Spawn(host, level.Transform, 20);
 
         host.StepFrames(2);
         director.EnemySecsion = [new EnemySecsion { Count = 1000 }];
