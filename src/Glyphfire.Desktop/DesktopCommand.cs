@@ -31,8 +31,8 @@ internal static class DesktopCommand
         var screenshotAfter = new Option<double>("--screenshot-after") { Description = "Seconds to wait before the screenshot.", DefaultValueFactory = _ => 1.0 };
         var quitAfter = new Option<double?>("--quit-after") { Description = "Close the window after this many seconds." };
         var gallery = new Option<bool>("--gallery") { Description = "Show the gallery of widgets and materials instead of the game." };
-        var galleryPage = new Option<string>("--gallery-page") { Description = "Gallery page to show: widgets, stickmen, soldiers or effects.", DefaultValueFactory = _ => "widgets" };
-        galleryPage.AcceptOnlyFromAmong("widgets", "stickmen", "soldiers", "effects");
+        var galleryPage = new Option<string>("--gallery-page") { Description = "Gallery page to show: widgets, stickmen, soldiers, effects or traps.", DefaultValueFactory = _ => "widgets" };
+        galleryPage.AcceptOnlyFromAmong("widgets", "stickmen", "soldiers", "effects", "traps");
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself: it taps to play and draws the signs, printing each level's outcome." };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Time this many frames of a busy test scene and print the median frame time." };
         var ads = new Option<string>("--ads") { Description = "How the stand-in advertisements behave: fill, no-fill, fail-load, fail-show or slow.", DefaultValueFactory = _ => "fill" };

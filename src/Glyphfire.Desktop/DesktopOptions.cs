@@ -24,7 +24,7 @@ internal sealed record DesktopOptions
 
     public bool Gallery { get; init; }
 
-    /// <summary>Which gallery page: "widgets", "stickmen", "soldiers" or "effects".</summary>
+    /// <summary>Which gallery page: "widgets", "stickmen", "soldiers", "effects" or "traps".</summary>
     public string GalleryPage { get; init; } = "widgets";
 
     /// <summary>The game plays itself: a scripted finger taps to play and draws the enemies' signs.</summary>

@@ -79,6 +79,10 @@ internal static class GameWindow
         {
             host.Scenes.Register(0, "Bench", BenchScene.Build);
         }
+        else if (options.Gallery && options.GalleryPage == "traps")
+        {
+            host.Scenes.Register(0, "Traps", TrapGallery.Build);
+        }
         else if (options.Gallery && options.GalleryPage is "stickmen" or "soldiers")
         {
             host.Scenes.Register(0, "Enemies", h => EnemyGallery.Build(h, soldiers: options.GalleryPage == "soldiers"));

@@ -13,6 +13,7 @@ public class WindowTests(ITestOutputHelper output)
     [Theory]
     [InlineData("--gallery")]
     [InlineData("--gallery --gallery-page effects")]
+    [InlineData("--gallery --gallery-page traps")]
     [InlineData("")]
     public void Program_UnderXvfb_DrawsAPictureAndExitsCleanly(string scene)
     {
@@ -31,6 +32,7 @@ public class WindowTests(ITestOutputHelper output)
         Assert.True(File.Exists(shot), $"no screenshot: {log}");
         Assert.True(PixelVariance(shot) > 100.0, "the screenshot is (nearly) one flat colour");
         Assert.DoesNotContain("Error", log, StringComparison.Ordinal);
+        Assert.DoesNotContain("not registered", log, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -84,7 +84,6 @@ internal sealed class GameRig
         store.SetInt(KeySave.Sound, 1);
         saved?.Invoke(store);
         var host = HeadlessHost.Create(seed, store);
-        host.Templates.Register("Traps/0", root => root.AddComponent<ProbeTrap>());
         var content = new GameContent(levels ?? Levels(), [LevelContent.ParseMap(Map, "rig-map.json")], SignLibrary.Load());
         var (_, faults) = GameScenes.Register(host, content);
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
@@ -92,6 +91,7 @@ internal sealed class GameRig
         // The probes stand in for the real enemy templates the scene registered.
         ProbeEnemy.Register(host, "Enemys/0");
         ProbeEnemy.Register(host, "Enemys/1");
+        host.Templates.Register("Traps/0", root => root.AddComponent<ProbeTrap>());
         host.Scenes.Load(GameScenes.MainScene);
         host.StepFrames(2);
         // A moment on the start screen: the first advertisements load, their requests are logged,

@@ -62,15 +62,7 @@ public class EnemySectionBenchmark
         gun = GunModels.Build(host, mount.Transform, 0, GunStyle.All[0], null).GetComponent<PistolManager>()!;
         gun.GameObject.SetActive(true);
         enemies.Clear();
-        for (var i = 0; i < 20; i++)
-        {
-            var angle = MathF.PI * 2f * i / 20f;
-            var at = new Vector3(MathF.Cos(angle) * (i % 2 == 0 ? 2f : 12f), 0f, MathF.Sin(angle) * (i % 2 == 0 ? 2f : 12f));
-            var obj = host.Instantiate(host.Templates.Load(LevelPaths.Enemy(i % 6))!, level.Transform, at);
-            var enemy = obj.GetComponent<EnemyBase>()!;
-            enemy.setTypeBaseEnemy(3f, 0f, 0);
-            enemies.Add(enemy);
-        }
+        enemies.AddRange(EnemyRing.Spawn(host, level.Transform, 20));
 
         host.StepFrames(2);
 

@@ -8,20 +8,23 @@ using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Services;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Content.Signs;
+using Glyphfire.Game.Content.Traps;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
 using Glyphfire.Game.Services;
+using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Autoplay;
 
 /// <summary>
-/// Plays the game by itself through the same finger a player uses: it taps to play, picks the
-/// nearest enemy of the current stop whose signs are up, and draws one of its signs as a
-/// human-like stroke, one sign at a time; it takes the win screen on to the next level and the
-/// lose screen to a replay. Advertisement cards it watches to their end and then closes. It
-/// writes one line per level outcome.
+/// Plays the game by itself through the same finger a player uses: it taps to play, draws the
+/// current sign of the stop's trap when its blast or flame pays, else picks the nearest enemy of
+/// the current stop whose signs are up, and draws one of its signs as a human-like stroke, one
+/// sign at a time; it takes the win screen on to the next level and the lose screen to a replay.
+/// Advertisement cards it watches to their end and then closes. It writes one line per level
+/// outcome.
 /// <para>
 /// Call <see cref="Update"/> once a frame before the host samples its pointer, or hand the
 /// autoplayer to the host as its pointer source, which does the same.
@@ -52,6 +55,7 @@ public sealed class Autoplayer : IPointerSource
     private Phase phase = Phase.Idle;
     private double waitUntil;
     private readonly Dictionary<EnemyBase, (int Signs, double Until)> inFlight = [];
+    private (ItemBase? Trap, int Index, double Until) trapInFlight;
     private int playedIndex = -1;
     private bool playedBonus;
     private bool outcomeReported;
@@ -194,9 +198,20 @@ public sealed class Autoplayer : IPointerSource
             return;
         }
 
-        if (Shown(hud.GamePlay) && PickTarget(now) is { } enemy)
+        if (!Shown(hud.GamePlay))
         {
-            StartStroke(enemy);
+            return;
+        }
+
+        if (PickTrap(now) is { } trap)
+        {
+            trapInFlight = (trap, trap.index, now + ShotWait);
+            StartStroke(trap.TotalTypeMagic[trap.index]);
+        }
+        else if (PickTarget(now) is { } enemy && int.TryParse(enemy.key[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var sign))
+        {
+            StartStroke(sign);
+            inFlight[enemy] = (enemy.key.Count, host!.Time.Time + ShotWait + ((path.Count + 1) * host.Time.DeltaTime));
         }
     }
 
@@ -253,9 +268,68 @@ public sealed class Autoplayer : IPointerSource
         return best;
     }
 
-    private void StartStroke(EnemyBase enemy)
+    /// <summary>
+    /// The current section's trap when drawing its sign pays: a barrel or a balloon whose blast
+    /// would take off at least as many enemy signs as the trap's own signs cost,
+    /// or a thrower or mace with a living enemy on its way past. None while a shot at it is still on its way.
+    /// </summary>
+    private ItemBase? PickTrap(double now)
     {
-        if (!int.TryParse(enemy.key[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var index) || index < 0 || index >= signs.Count)
+        if (GameManager.Instance is not { } director || director.IndexEnemySecsion >= director.EnemySecsion.Length)
+        {
+            return null;
+        }
+
+        var section = director.EnemySecsion[director.IndexEnemySecsion];
+        if (section.item is not { Alive: true, Exists: true } trap || !trap.GameObject.ActiveInHierarchy
+            || trap.index >= trap.TotalTypeMagic.Length || !section.Enemy.Any(e => e is { setActtack: true }))
+        {
+            return null;
+        }
+
+        if (trapInFlight.Trap == trap && trap.index == trapInFlight.Index && now < trapInFlight.Until)
+        {
+            return null;
+        }
+
+        var cost = trap.TotalTypeMagic.Length - trap.index;
+        return TrapGain(trap, section.Enemy) >= cost ? trap : null;
+    }
+
+    /// <summary>How many enemy signs the trap would take if it went off now.</summary>
+    private static int TrapGain(ItemBase trap, EnemyBase?[] enemies)
+    {
+        var (centre, reach, level) = trap switch
+        {
+            Item barrel => (barrel.Transform.Position, TrapTemplates.BarrelBlastRadius * (barrel.LevelItem + 1.5f), barrel.LevelItem + 1),
+            // The rocket takes a second to fall, and the enemies walk on meanwhile.
+            ItemBalloon { _Rocket: { } rocket } balloon => (rocket.Transform.Position, TrapTemplates.RocketBlastRadius + 1f, balloon.LevelItem + 1),
+
+            // Once lit, a flame or a mace kills whatever passes for the rest of the section.
+            _ => (trap.Transform.Position, 10f, int.MaxValue),
+        };
+
+        var gain = 0;
+        foreach (var enemy in enemies)
+        {
+            if (enemy is not { Alive: true, Exists: true } || enemy.key.Count == 0)
+            {
+                continue;
+            }
+
+            var d = enemy.Transform.Position - centre;
+            if ((d.X * d.X) + (d.Z * d.Z) <= reach * reach)
+            {
+                gain += level >= enemy.key.Count ? enemy.key.Count : level;
+            }
+        }
+
+        return gain;
+    }
+
+    private void StartStroke(int index)
+    {
+        if (index < 0 || index >= signs.Count)
         {
             return;
         }
@@ -270,7 +344,6 @@ public sealed class Autoplayer : IPointerSource
         }
 
         path.Enqueue(stroke[^1] * scale);
-        inFlight[enemy] = (enemy.key.Count, host.Time.Time + ShotWait + (path.Count * host.Time.DeltaTime));
         pointer.Press(path.Dequeue());
         phase = Phase.Drawing;
         StrokesDrawn++;

@@ -8,7 +8,9 @@ using Glyphfire.Engine.UI;
 using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Content.Maps;
+using Glyphfire.Game.Content.Props;
 using Glyphfire.Game.Content.Sky;
+using Glyphfire.Game.Content.Traps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Effects;
 using Glyphfire.Game.Levels;
@@ -40,18 +42,21 @@ public static class GameScenes
         content ??= GameContent.LoadShipped(host.Log);
         PlayerContent.Register(host);
         EnemyTemplates.Register(host);
+        TrapTemplates.Register(host);
+        PropTemplates.Register(host);
         MapBuilder.Register(host, content.Maps);
         var shipped = content;
         host.Scenes.Register(BootScene, "Boot", BuildBoot);
         host.Scenes.Register(MainScene, "Main", h => BuildMain(h, shipped));
-        // A fault in the files is an error; a template that is not registered only leaves its
-        // enemy, trap or hostage out of play, so it is a warning.
+        // A fault in the files is an error, and so is a missing trap template now that every
+        // trap kind has one; another template that is not registered only leaves its enemy or
+        // hostage out of play, so it is a warning.
         var signCount = content.Signs?.Count ?? 0;
         var inFiles = ContentCheck.Check(content.Levels, content.Maps, SkyLooks.Count, null, signCount);
         var faults = ContentCheck.Check(content.Levels, content.Maps, SkyLooks.Count, host.Templates, signCount);
         foreach (var fault in faults)
         {
-            if (inFiles.Contains(fault))
+            if (inFiles.Contains(fault) || ContentCheck.IsMissingTrapTemplate(fault))
             {
                 host.Log.Error("Content: " + fault);
             }

@@ -8,7 +8,8 @@ namespace Glyphfire.Game.Traps;
 
 /// <summary>
 /// The base of every trap: a sequence of signs shown one at a time, matched in order. This file
-/// holds what the level director and the sign rules call; each trap class overrides the rest.
+/// holds what the level director and the sign rules call; ItemBase.Signs.cs holds the steps the
+/// trap classes share.
 /// </summary>
 public abstract partial class ItemBase : Component
 {
@@ -36,8 +37,22 @@ public abstract partial class ItemBase : Component
     /// <summary>One frame sprite per trap level.</summary>
     public Sprite[] BgSign = [];
 
+    /// <summary>The player's object, taken when the facing routine starts.</summary>
+    public GameObject? player;
+
+    /// <summary>The separate hit volume of a trap that takes its bullets elsewhere (mace, thrower).</summary>
+    public Target? _Target;
+
     /// <summary>Aim point when the trap has no separate hit volume.</summary>
     public GameObject? _TargetMain;
+
+    /// <summary>Smoothing state of the facing turn.</summary>
+    public Vector3 velocity;
+
+    protected override void OnDisable()
+    {
+        ActionBase.CheckKeyMagic.Unsubscribe(checkAction);
+    }
 
     /// <summary>Chooses the sign sequence and shows the first sign. Nothing in the base.</summary>
     public virtual void GetTypeMagic()
@@ -79,11 +94,14 @@ public abstract partial class ItemBase : Component
     {
     }
 
-    /// <summary>The world point the player aims at.</summary>
-    public Vector3 GetPosTarget() => _TargetMain is not null ? _TargetMain.Transform.Position : Transform.Position;
-
-    protected override void OnDisable()
+    /// <summary>The world point the player aims at: the hit volume's aim point, else the trap's own, else the trap itself.</summary>
+    public Vector3 GetPosTarget()
     {
-        ActionBase.CheckKeyMagic.Unsubscribe(checkAction);
+        if (_Target is not null)
+        {
+            return _Target.PosTarget is { } aim ? aim.Transform.Position : _Target.Transform.Position;
+        }
+
+        return _TargetMain is not null ? _TargetMain.Transform.Position : Transform.Position;
     }
 }

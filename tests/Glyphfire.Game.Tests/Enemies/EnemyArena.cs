@@ -26,6 +26,7 @@ internal sealed class EnemyArena
 
         var ground = Host.CreateObject("Ground", Level.Transform);
         ground.Tag = KeySave.tagGround;
+        ground.Layer = EnemyTemplates.LayerGround;
         ground.Transform.Position = new Vector3(0f, -0.5f, 0f);
         var box = ground.AddComponent<BoxCollider>();
         box.Size = new Vector3(200f, 1f, 200f);

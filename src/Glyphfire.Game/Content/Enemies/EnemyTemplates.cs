@@ -26,8 +26,8 @@ public static class EnemyTemplates
     /// <summary>Resource path of the soldiers' bullet.</summary>
     public const string BulletPath = "Bullets/Enemy";
 
-    /// <summary>The physics layer of the map, its ground included.</summary>
-    public const int LayerGround = 0;
+    /// <summary>The physics layer of the ground alone: the one layer dead bodies still meet.</summary>
+    public const int LayerGround = 8;
 
     /// <summary>Every enemy kind, by template number.</summary>
     public static readonly IReadOnlyList<EnemyKind> Kinds =

@@ -1,7 +1,10 @@
 using System.Numerics;
+using Glyphfire.Engine.Drawing;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.UI;
+using Glyphfire.Game.Content.Props;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Traps;
 
@@ -19,6 +22,9 @@ public static class HostageModels
         ("#81B29A", "#5B3E31", true),
         ("#E07A5F", "#2B2D42", false),
     ];
+
+    /// <summary>The speech bubbles over a hostage's head: a red call for help, then a green cheer.</summary>
+    private static readonly Lazy<(Sprite Help, Sprite Cheer)> Bubbles = new(() => (Bubble("HELP", "#E63946"), Bubble("YAY", "#2A9D8F")));
 
     public static void Register(EngineHost host)
     {
@@ -47,11 +53,39 @@ public static class HostageModels
         Part(host, cry, "Rope", PrimitiveShape.Cylinder, new Vector3(0f, 1.05f, -0.1f), Vector3.Zero, new Vector3(0.62f, 0.12f, 0.62f), rope);
         Part(host, cry, "Tear", PrimitiveShape.Sphere, new Vector3(0.1f, 1.55f, 0.2f), Vector3.Zero, new Vector3(0.06f, 0.09f, 0.06f), new Material("Tear", Color.FromHex("#6EC6FF")) { Emission = Color.FromHex("#1E5C8A") });
 
+        // Read from afar: a call for help over the head and a glowing spot to stand on.
+        Say(host, cry, Bubbles.Value.Help);
+        Part(host, cry, "Spot", PrimitiveShape.Cylinder, new Vector3(0f, 0.02f, 0f), Vector3.Zero, new Vector3(2.2f, 0.03f, 2.2f), new Material("Rescue spot", Color.FromHex("#FFD23F")) { Emission = Color.FromHex("#B38600") });
+
         var happy = host.CreateObject("Happy", root.Transform);
         Figure(host, happy, skin, shirtMat, trouserMat, hat ? hatMat : null, armsUp: true);
+        Say(host, happy, Bubbles.Value.Cheer);
         happy.SetActive(false);
 
         root.AddComponent(new Hostage { Cry = cry, Happy = happy });
+    }
+
+    private static void Say(EngineHost host, GameObject parent, Sprite bubble)
+    {
+        var say = host.CreateObject("Bubble", parent.Transform);
+        say.Transform.LocalPosition = new Vector3(0f, 2.75f, 0f);
+        var board = say.AddComponent<Billboard>();
+        board.Sprite = bubble;
+        board.Size = new Vector2(1.6f, 1f);
+    }
+
+    /// <summary>A rounded bubble in <paramref name="color"/> with a tail at its foot and a word in white.</summary>
+    private static Sprite Bubble(string word, string color)
+    {
+        var c = new VectorCanvas(160, 100);
+        var ink = Color.FromHex("#1E1E24");
+        var fill = Color.FromHex(color);
+        c.FillRoundedRect(new RectF(2, 2, 156, 76), 24, ink);
+        c.FillPolygon([new(66, 74), new(94, 74), new(80, 98)], ink);
+        c.FillRoundedRect(new RectF(7, 7, 146, 66), 20, fill);
+        c.FillPolygon([new(70, 70), new(90, 70), new(80, 90)], fill);
+        StrokeFont.DrawCentered(c, word, 80, 20, 40, Color.White);
+        return c.ToSprite("hostage " + word.ToLowerInvariant());
     }
 
     private static void Figure(EngineHost host, GameObject parent, Material skin, Material shirt, Material trousers, Material? hat, bool armsUp)
@@ -80,15 +114,6 @@ public static class HostageModels
         }
     }
 
-    private static GameObject Part(EngineHost host, GameObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 euler, Vector3 scale, Material material)
-    {
-        var part = host.CreateObject(name, parent.Transform);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalEulerAngles = euler;
-        part.Transform.LocalScale = scale;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Material = material;
-        return part;
-    }
+    private static GameObject Part(EngineHost host, GameObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 euler, Vector3 scale, Material material) =>
+        PropParts.Part(host, parent.Transform, name, shape, position, euler, scale, material);
 }

@@ -19,6 +19,11 @@ public static class ContentCheck
     /// <summary>Highest trap level; trap levels run from 0 to this.</summary>
     public const int MaxTrapLevel = 3;
 
+    private const string TrapTemplateFault = ": trap template \"";
+
+    /// <summary>True for the fault of a trap template that is not registered: an error, since every trap kind has one.</summary>
+    public static bool IsMissingTrapTemplate(string fault) => fault?.Contains(TrapTemplateFault, StringComparison.Ordinal) == true;
+
     /// <summary>
     /// The faults of <paramref name="levels"/> played on <paramref name="maps"/> with
     /// <paramref name="skyCount"/> sky looks; with <paramref name="templates"/>, also every
@@ -79,7 +84,7 @@ public static class ContentCheck
         foreach (var (trap, entries) in missingTraps)
         {
             var more = entries.Count > 1 ? $" and {entries.Count - 1} more" : string.Empty;
-            faults.Add($"{entries[0]}: trap template \"{LevelPaths.Trap(trap)}\" for {trap} is not registered (needed here{more}).");
+            faults.Add($"{entries[0]}{TrapTemplateFault}{LevelPaths.Trap(trap)}\" for {trap} is not registered (needed here{more}).");
         }
 
         if (templates is not null)
@@ -187,6 +192,18 @@ public static class ContentCheck
             }
         }
 
+        if (layout is not null && section.TypeTrap != TypeTrap.None && Enum.IsDefined(section.TypeTrap))
+        {
+            if (layout.Item is not null)
+            {
+                faults.Add($"{entry}: TypeTrap {section.TypeTrap}, but {map!.Source} holds its own {layout.Item.Kind} in this section; a section has one trap.");
+            }
+            else if (layout.Trap is null)
+            {
+                faults.Add($"{entry}: TypeTrap {section.TypeTrap}, but {map!.Source} gives the section no trap point.");
+            }
+        }
+
         if (layout is not null && layout.Spawns.Length < n)
         {
             faults.Add($"{entry}: {n} enemies but {map!.Source} gives its section only {layout.Spawns.Length} spawn points.");
@@ -256,6 +273,36 @@ public static class ContentCheck
             if (section.Hostage is not null)
             {
                 CheckPoint(section.Hostage, $"{file}: Sections[{s}].Hostage", faults);
+            }
+
+            if (section.Item is { } item)
+            {
+                CheckPoint(item.Point, $"{file}: Sections[{s}].Item", faults);
+                if (item.Kind is not (TypeTrap.Thrower or TypeTrap.SwingMace))
+                {
+                    faults.Add($"{file}: Sections[{s}].Item is a {item.Kind}; a map holds only maces and throwers, which choose their own sign.");
+                }
+            }
+        }
+
+        for (var i = 0; i < map.Crates.Length; i++)
+        {
+            if (!MapVectors.IsVector(map.Crates[i].At) || !float.IsFinite(map.Crates[i].Yaw))
+            {
+                faults.Add($"{file}: Crates[{i}] needs At of three finite numbers and a finite Yaw.");
+            }
+        }
+
+        if (map.Helicopter is { } helicopter && (!MapVectors.IsVector(helicopter.At) || !float.IsFinite(helicopter.Yaw)))
+        {
+            faults.Add($"{file}: Helicopter needs At of three finite numbers and a finite Yaw.");
+        }
+
+        for (var d = 0; d < map.Drops.Length; d++)
+        {
+            if (!map.Drops[d].TryBounds(out _))
+            {
+                faults.Add($"{file}: Drops[{d}] needs a Center of two numbers, a positive Size of two and a positive Depth.");
             }
         }
 

@@ -1,10 +1,14 @@
 using System.Globalization;
 using System.Numerics;
 using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Paths;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Content.Enemies;
+using Glyphfire.Game.Content.Props;
+using Glyphfire.Game.Content.Traps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Player;
@@ -21,6 +25,9 @@ public static class MapBuilder
 {
     /// <summary>Length of one straight piece of road, in units.</summary>
     private const float RoadPiece = 3f;
+
+    /// <summary>How far below the ground the kill floor lies, in units.</summary>
+    private const float KillFloorDepth = 30f;
 
     private static readonly string[] Shapes = ["Box", "Sphere", "Capsule", "Cylinder", "Cone", "Tree", "Rock"];
 
@@ -77,10 +84,23 @@ public static class MapBuilder
                 spawns[i] = Point(host, holder.Transform, "Spawn" + i.ToString(CultureInfo.InvariantCulture), layout.Spawns[i], stand);
             }
 
-            manager.PosSecsion[s] = new TypePosSecsion { PosSecsion = spawns };
+            manager.PosSecsion[s] = new TypePosSecsion { PosSecsion = spawns, Item = BuildItem(host, holder.Transform, layout.Item, stand) };
             manager.PosTrap[s] = layout.Trap is null ? null : Point(host, holder.Transform, "TrapPoint", layout.Trap, stand);
             manager.PosHostage[s] = layout.Hostage is null ? null : Point(host, holder.Transform, "HostagePoint", layout.Hostage, stand);
         }
+    }
+
+    /// <summary>A trap the map holds for a section: it stands with its back to the player, as the director sets its own.</summary>
+    private static ItemBase? BuildItem(EngineHost host, Transform parent, MapItem? item, Vector3 stand)
+    {
+        if (item is null || item.Kind is not (TypeTrap.Thrower or TypeTrap.SwingMace))
+        {
+            return null;
+        }
+
+        var obj = Point(host, parent, item.Kind.ToString(), item.Point, stand);
+        obj.Transform.Rotation = MathX.LookRotation(-obj.Transform.Forward, Vector3.UnitY);
+        return TrapTemplates.Build(obj, item.Kind);
     }
 
     private static GameObject Point(EngineHost host, Transform parent, string name, MapPoint point, Vector3 stand)
@@ -100,22 +120,36 @@ public static class MapBuilder
         TryColor(map.Ground.Color, out var groundColor);
         TryColor(map.Ground.RoadColor, out var roadColor);
 
-        // The ground is a slab whose top face lies at the centre's height, so bodies land on y = centre.y.
-        var ground = host.CreateObject("Ground", terrain.Transform);
-        ground.Tag = KeySave.tagGround;
+        // The ground is a slab whose top face lies at the centre's height, so bodies land on y = centre.y;
+        // a map with pits has it in pieces around their mouths.
         var center = MapVectors.ToVector(map.Ground.Center);
-        ground.Transform.Position = center - new Vector3(0f, 0.5f, 0f);
-        ground.Transform.LocalScale = new Vector3(map.Ground.Size[0], 1f, map.Ground.Size[1]);
-        ground.AddComponent<MeshRenderer>().Color = groundColor;
-        ground.AddComponent<BoxCollider>();
+        var size = new Vector2(map.Ground.Size[0], map.Ground.Size[1]);
+        var pieces = GroundPieces(center, size, map.Drops);
+        for (var g = 0; g < pieces.Count; g++)
+        {
+            var (x0, x1, z0, z1) = pieces[g];
+            var ground = host.CreateObject(g == 0 ? "Ground" : "Ground" + g.ToString(CultureInfo.InvariantCulture), terrain.Transform);
+            Solid(ground, new Vector3((x0 + x1) * 0.5f, center.Y - 0.5f, (z0 + z1) * 0.5f), new Vector3(x1 - x0, 1f, z1 - z0), groundColor);
+        }
+
+        for (var d = 0; d < map.Drops.Length; d++)
+        {
+            BuildDrop(host, terrain.Transform, map.Drops[d], center.Y, d, groundColor);
+        }
+
+        // Whatever leaves the ground altogether falls into a kill volume far below it.
+        var floor = host.CreateObject("KillFloor", terrain.Transform);
+        floor.Tag = KeySave.tagDestroy;
+        floor.Transform.Position = center - new Vector3(0f, KillFloorDepth, 0f);
+        floor.AddComponent(new BoxCollider { Size = new Vector3(size.X + 80f, 4f, size.Y + 80f), IsTrigger = true });
 
         // The road follows the ridden curve in short straight pieces that overlap at the bends.
         var spline = new SplinePath(Enumerable.Range(0, map.Path.Length).Select(map.PathPoint));
-        var pieces = Math.Max(1, (int)MathF.Ceiling(spline.Length / RoadPiece));
-        for (var p = 0; p < pieces; p++)
+        var roads = Math.Max(1, (int)MathF.Ceiling(spline.Length / RoadPiece));
+        for (var p = 0; p < roads; p++)
         {
-            var a = spline.PointAtDistance(spline.Length * p / pieces);
-            var b = spline.PointAtDistance(spline.Length * (p + 1) / pieces);
+            var a = spline.PointAtDistance(spline.Length * p / roads);
+            var b = spline.PointAtDistance(spline.Length * (p + 1) / roads);
             var along = b - a;
             along.Y = 0f;
             var length = along.Length();
@@ -136,6 +170,110 @@ public static class MapBuilder
         {
             BuildProp(host, props.Transform, map.Props[i], i);
         }
+
+        for (var i = 0; i < map.Crates.Length; i++)
+        {
+            PropTemplates.BuildCrate(Placed(host, props.Transform, "Crate" + i.ToString(CultureInfo.InvariantCulture), map.Crates[i]));
+        }
+
+        if (map.Helicopter is { } helicopter)
+        {
+            PropTemplates.BuildHelicopter(Placed(host, props.Transform, "Helicopter", helicopter));
+        }
+    }
+
+    private static GameObject Placed(EngineHost host, Transform parent, string name, MapPlacement at)
+    {
+        var obj = host.CreateObject(name, parent);
+        obj.Transform.Position = MapVectors.ToVector(at.At);
+        obj.Transform.LocalEulerAngles = new Vector3(0f, at.Yaw, 0f);
+        return obj;
+    }
+
+    /// <summary>A solid, drawn slab of the ground: tagged and layered so that bodies, the dead among them, stand on it.</summary>
+    private static void Solid(GameObject obj, Vector3 position, Vector3 scale, Color color)
+    {
+        obj.Tag = KeySave.tagGround;
+        obj.Layer = EnemyTemplates.LayerGround;
+        obj.Transform.Position = position;
+        obj.Transform.LocalScale = scale;
+        obj.AddComponent<MeshRenderer>().Color = color;
+        obj.AddComponent<BoxCollider>();
+    }
+
+    /// <summary>
+    /// The ground's rectangle less the pits' mouths, as x from, x to, z from, z to: cut into strips
+    /// along z where a mouth begins or ends, then each strip into the pieces beside the mouths.
+    /// </summary>
+    internal static List<(float X0, float X1, float Z0, float Z1)> GroundPieces(Vector3 center, Vector2 size, MapDrop[] drops)
+    {
+        var gx0 = center.X - (size.X / 2f);
+        var gx1 = center.X + (size.X / 2f);
+        var gz0 = center.Z - (size.Y / 2f);
+        var gz1 = center.Z + (size.Y / 2f);
+        var holes = new List<(float X0, float X1, float Z0, float Z1)>();
+        foreach (var drop in drops)
+        {
+            if (drop.TryBounds(out var b))
+            {
+                holes.Add((Math.Max(b.X0, gx0), Math.Min(b.X1, gx1), Math.Max(b.Z0, gz0), Math.Min(b.Z1, gz1)));
+            }
+        }
+
+        var cuts = new SortedSet<float> { gz0, gz1 };
+        foreach (var h in holes.Where(h => h.Z0 < h.Z1 && h.X0 < h.X1))
+        {
+            cuts.Add(h.Z0);
+            cuts.Add(h.Z1);
+        }
+
+        var pieces = new List<(float, float, float, float)>();
+        var edges = cuts.ToList();
+        for (var i = 0; i + 1 < edges.Count; i++)
+        {
+            var (z0, z1) = (edges[i], edges[i + 1]);
+            var mid = (z0 + z1) * 0.5f;
+            var x = gx0;
+            foreach (var h in holes.Where(h => h.Z0 <= mid && mid <= h.Z1 && h.X0 < h.X1).OrderBy(h => h.X0))
+            {
+                if (h.X0 > x)
+                {
+                    pieces.Add((x, h.X0, z0, z1));
+                }
+
+                x = Math.Max(x, h.X1);
+            }
+
+            if (x < gx1)
+            {
+                pieces.Add((x, gx1, z0, z1));
+            }
+        }
+
+        return pieces;
+    }
+
+    /// <summary>A pit: dark walls, a floor to land on, and a "Destroy" volume that takes what falls in alive.</summary>
+    private static void BuildDrop(EngineHost host, Transform parent, MapDrop drop, float top, int index, Color ground)
+    {
+        if (!drop.TryBounds(out var b))
+        {
+            return;
+        }
+
+        var pit = host.CreateObject("Drop" + index.ToString(CultureInfo.InvariantCulture), parent);
+        var mid = new Vector3((b.X0 + b.X1) * 0.5f, top, (b.Z0 + b.Z1) * 0.5f);
+        var (w, l, d) = (b.X1 - b.X0, b.Z1 - b.Z0, drop.Depth);
+        var wall = new Color(ground.R * 0.45f, ground.G * 0.4f, ground.B * 0.38f);
+        Solid(host.CreateObject("PitFloor", pit.Transform), mid - new Vector3(0f, d + 0.5f, 0f), new Vector3(w, 1f, l), new Color(ground.R * 0.3f, ground.G * 0.28f, ground.B * 0.26f));
+        Part(host, pit.Transform, PrimitiveShape.Box, mid + new Vector3(-w * 0.5f, -d * 0.5f, 0f), new Vector3(0.2f, d, l), wall);
+        Part(host, pit.Transform, PrimitiveShape.Box, mid + new Vector3(w * 0.5f, -d * 0.5f, 0f), new Vector3(0.2f, d, l), wall);
+        Part(host, pit.Transform, PrimitiveShape.Box, mid + new Vector3(0f, -d * 0.5f, -l * 0.5f), new Vector3(w, d, 0.2f), wall);
+        Part(host, pit.Transform, PrimitiveShape.Box, mid + new Vector3(0f, -d * 0.5f, l * 0.5f), new Vector3(w, d, 0.2f), wall);
+        var kill = host.CreateObject("Destroy", pit.Transform);
+        kill.Tag = KeySave.tagDestroy;
+        kill.Transform.Position = mid - new Vector3(0f, (d * 0.5f) + 0.5f, 0f);
+        kill.AddComponent(new BoxCollider { Size = new Vector3(w, d - 1f, l), IsTrigger = true });
     }
 
     private static void BuildProp(EngineHost host, Transform parent, MapProp prop, int index)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glyphfire.Engine.Rendering;
+using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Content.Maps;
@@ -32,6 +33,15 @@ public sealed record MapDefinition
     public MapSection[] Sections { get; init; } = [];
 
     public MapProp[] Props { get; init; } = [];
+
+    /// <summary>Wooden crates standing about the map; a bullet through one breaks it.</summary>
+    public MapPlacement[] Crates { get; init; } = [];
+
+    /// <summary>Where the rescue helicopter waits, by the finish; null for none.</summary>
+    public MapPlacement? Helicopter { get; init; }
+
+    /// <summary>Pits cut into the ground; a kill volume at the bottom of each takes what falls in.</summary>
+    public MapDrop[] Drops { get; init; } = [];
 
     /// <summary>The file it was read from, for messages.</summary>
     public string Source { get; init; } = string.Empty;
@@ -69,6 +79,56 @@ public sealed record MapSection
 
     /// <summary>Where a hostage stands, or null for a section without one.</summary>
     public MapPoint? Hostage { get; init; }
+
+    /// <summary>A trap the map holds itself for this section (a mace or a thrower), or null.</summary>
+    public MapItem? Item { get; init; }
+}
+
+/// <summary>A trap built into the map; without <see cref="Facing"/> it turns its back on the section's stand point, as traps do.</summary>
+public sealed record MapItem
+{
+    public TypeTrap Kind { get; init; }
+
+    public float[] At { get; init; } = [0f, 0f, 0f];
+
+    public float[]? Facing { get; init; }
+
+    public MapPoint Point => new() { At = At, Facing = Facing };
+}
+
+/// <summary>A prop placed on the ground, turned about the vertical.</summary>
+public sealed record MapPlacement
+{
+    public float[] At { get; init; } = [0f, 0f, 0f];
+
+    /// <summary>Turn about the vertical axis, in degrees.</summary>
+    public float Yaw { get; init; }
+}
+
+/// <summary>A rectangular pit in the ground, with its floor <see cref="Depth"/> units down.</summary>
+public sealed record MapDrop
+{
+    /// <summary>Centre of the pit's mouth: x and z.</summary>
+    public float[] Center { get; init; } = [0f, 0f];
+
+    /// <summary>Width (x) and length (z) of the pit.</summary>
+    public float[] Size { get; init; } = [4f, 4f];
+
+    public float Depth { get; init; } = 8f;
+
+    /// <summary>The mouth as x from, x to, z from, z to; false when the numbers are not a pit.</summary>
+    public bool TryBounds(out (float X0, float X1, float Z0, float Z1) bounds)
+    {
+        bounds = default;
+        if (Center is not { Length: 2 } || Size is not { Length: 2 } || !(Size[0] > 0f) || !(Size[1] > 0f)
+            || !float.IsFinite(Center[0]) || !float.IsFinite(Center[1]) || !float.IsFinite(Size[0]) || !float.IsFinite(Size[1]) || !(Depth > 0f))
+        {
+            return false;
+        }
+
+        bounds = (Center[0] - (Size[0] / 2f), Center[0] + (Size[0] / 2f), Center[1] - (Size[1] / 2f), Center[1] + (Size[1] / 2f));
+        return true;
+    }
 }
 
 /// <summary>A placed point; without <see cref="Facing"/> it faces the player's stand point of its section.</summary>

@@ -34,7 +34,8 @@ public static class GameSounds
             Synth.Tone("SoundDeath2", Waveform.Triangle, 520f, 160f, 0.28f, pluck, 0.4f),
         ];
         m.Sound_ShootObject = Synth.Mix("Sound_ShootObject", Synth.Noise("Sound_ShootObject", 0.1f, pluck, 0.9f, 0.5f, 5), Synth.Tone("Sound_ShootObject", Waveform.Square, 1400f, 1100f, 0.1f, pluck, 0.2f));
-        m.Sound_Explosion = Synth.Noise("Sound_Explosion", 0.9f, new Envelope(0.005f, 0.3f, 0.4f, 0.5f), 0.15f, 0.8f, 7);
+        // A roar of dark noise over a falling thump, so a blast is felt as well as heard.
+        m.Sound_Explosion = Synth.Mix("Sound_Explosion", Synth.Noise("Sound_Explosion", 0.9f, new Envelope(0.005f, 0.3f, 0.4f, 0.5f), 0.15f, 0.8f, 7), Synth.Tone("Sound_Explosion", Waveform.Sine, 120f, 35f, 0.6f, pluck, 0.7f));
         m.Sound_Letsgo = Synth.Melody("Sound_Letsgo", Waveform.Sine, [(Synth.Note(7), 0.1f), (Synth.Note(12), 0.18f)], pad, 0.4f);
         m.Sound_Firework = Synth.Sequence("Sound_Firework", Synth.Tone("Sound_Firework", Waveform.Sine, 400f, 1800f, 0.4f, pad, 0.25f), Synth.Noise("Sound_Firework", 0.6f, new Envelope(0.002f, 0.2f, 0.3f, 0.35f), 0.7f, 0.6f, 9));
         m.Sound_GetHit = Synth.Mix("Sound_GetHit", Synth.Noise("Sound_GetHit", 0.2f, pluck, 0.35f, 0.6f, 13), Synth.Tone("Sound_GetHit", Waveform.Square, 200f, 80f, 0.2f, pluck, 0.3f));

@@ -81,6 +81,9 @@ public sealed class ContentCheckTests
         { "finish off the path", Map.Replace("\"Finish\": 3", "\"Finish\": 9", StringComparison.Ordinal), "Finish = 9" },
         { "sky", Map.Replace("\"IndexSky\": 0", "\"IndexSky\": 3", StringComparison.Ordinal), "IndexSky 3 lies outside the 3 sky looks" },
         { "bad point", Map.Replace("{ \"At\": [2,0,10] }", "{ \"At\": [2,0] }", StringComparison.Ordinal), "Sections[0].Spawns[1]: At is not three finite numbers" },
+        { "barrel held by the map", Map.Replace("{ \"Spawns\": [{ \"At\": [0,0,30] }] }", "{ \"Spawns\": [{ \"At\": [0,0,30] }], \"Item\": { \"Kind\": \"Barrel\", \"At\": [1,0,25] } }", StringComparison.Ordinal), "Sections[1].Item is a Barrel; a map holds only maces and throwers" },
+        { "flat pit", Map.Replace("\"Finish\": 3", "\"Finish\": 3, \"Drops\": [{ \"Center\": [6, 10], \"Size\": [0, 4] }]", StringComparison.Ordinal), "Drops[0] needs a Center of two numbers, a positive Size of two and a positive Depth" },
+        { "crate off the map", Map.Replace("\"Finish\": 3", "\"Finish\": 3, \"Crates\": [{ \"At\": [1, 2] }]", StringComparison.Ordinal), "Crates[0] needs At of three finite numbers" },
     };
 
     [Theory]
@@ -104,6 +107,18 @@ public sealed class ContentCheckTests
         Assert.Contains(faults, f => f.Contains("trap template \"Traps/3\" for Thrower", StringComparison.Ordinal));
         Assert.Contains(faults, f => f.Contains("\"Hostages/hostage-2\"", StringComparison.Ordinal));
         Assert.DoesNotContain(faults, f => f.Contains("Maps/Map1", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Check_RefusesATrapWithNowhereToStand_OrBesideTheMapsOwn()
+    {
+        var levels = LevelContent.ParseLevels(Levels(regular: 6), "levels.json");
+        levels.Levels[0]._DataLevel[1] = levels.Levels[0]._DataLevel[1] with { TypeTrap = TypeTrap.Barrel };
+        levels.Levels[0]._DataLevel[2] = levels.Levels[0]._DataLevel[2] with { TypeTrap = TypeTrap.Thrower };
+        var map = Map.Replace("{ \"Spawns\": [{ \"At\": [0,0,50] }] }", "{ \"Spawns\": [{ \"At\": [0,0,50] }], \"Item\": { \"Kind\": \"SwingMace\", \"At\": [1,0,45] } }", StringComparison.Ordinal);
+        var faults = ContentCheck.Check(levels, [LevelContent.ParseMap(map, "map1.json")], Skies);
+        Assert.Contains("levels.json: Levels[0].Sections[1]: TypeTrap Barrel, but map1.json gives the section no trap point.", faults);
+        Assert.Contains("levels.json: Levels[0].Sections[2]: TypeTrap Thrower, but map1.json holds its own SwingMace in this section; a section has one trap.", faults);
     }
 
     [Fact]

@@ -1,0 +1,124 @@
+using System.Globalization;
+using System.Numerics;
+using Glyphfire.Engine.Drawing;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.UI;
+using Glyphfire.Game.Content.Props;
+using Glyphfire.Game.Effects;
+using Glyphfire.Game.Signs;
+using Glyphfire.Game.Traps;
+
+namespace Glyphfire.Game.Content.Traps;
+
+/// <summary>
+/// What every trap template shares: the sign panel with its level frame, the level colours
+/// (the frame and the rocket's paint agree), and the explosion effect.
+/// </summary>
+public static class TrapLooks
+{
+    /// <summary>One colour per trap level, 0 to 3: green, blue, orange, red.</summary>
+    public static readonly string[] LevelColors = ["#3BB273", "#2D7DD2", "#F39237", "#D7263D"];
+
+    private const int FrameSize = 128;
+
+    private static readonly Lazy<Sprite[]> Frames = new(() => [.. LevelColors.Select((c, i) => PaintFrame(i, c))]);
+
+    /// <summary>The frame sprites, one per trap level.</summary>
+    public static Sprite[] FrameSprites => Frames.Value;
+
+    /// <summary>
+    /// The sign picture at <paramref name="height"/> above <paramref name="parent"/>'s origin, with
+    /// its frame as a child (hidden with the picture), set on <paramref name="trap"/>.
+    /// </summary>
+    public static void SignPanel(EngineHost host, Transform parent, float height, ItemBase trap)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(trap);
+        var panel = PropParts.Point(host, parent, "UiMagic", new Vector3(0f, height, 0f));
+        var sign = panel.AddComponent<Image>();
+        var signBoard = panel.AddComponent<Billboard>();
+        signBoard.Backing = Color.FromHex("#FFFFFFF0");
+        var picture = panel.AddComponent<UiMagic>();
+        picture.UI = sign;
+
+        var frame = PropParts.Point(host, panel.Transform, "UiBg", Vector3.Zero);
+        var frameImage = frame.AddComponent<Image>();
+        var frameBoard = frame.AddComponent<Billboard>();
+        var rig = panel.AddComponent<TrapSignPanel>();
+        rig.Sign = sign;
+        rig.SignBoard = signBoard;
+        rig.Frame = frameImage;
+        rig.FrameBoard = frameBoard;
+
+        trap.UiMagic = picture;
+        trap.UiBg = frameImage;
+        trap.BgSign = FrameSprites;
+    }
+
+    /// <summary>
+    /// An inactive explosion under <paramref name="parent"/>: flash, ring, <paramref name="shards"/>
+    /// pieces of debris in <paramref name="debris"/> paint, and three puffs of smoke.
+    /// </summary>
+    public static BlastEffect Blast(EngineHost host, Transform parent, string name, float radius, float lifetime, Material debris, int shards = 10, bool ring = true)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var root = host.CreateObject(name, parent);
+        root.SetActive(false);
+        var effect = root.AddComponent<BlastEffect>();
+        effect.Radius = radius;
+        effect.Lifetime = lifetime;
+        effect.Flash = PropParts.Part(host, root.Transform, "Flash", PrimitiveShape.Sphere, Vector3.Zero, Vector3.Zero, Vector3.One, PropParts.Glow("Flash", "#FFC94A")).Transform;
+        if (ring)
+        {
+            effect.Ring = PropParts.Part(host, root.Transform, "Ring", PrimitiveShape.Cylinder, new Vector3(0f, 0.1f, 0f), Vector3.Zero, Vector3.One, PropParts.Glow("Shock ring", "#FFB347")).Transform;
+        }
+
+        for (var i = 0; i < shards; i++)
+        {
+            var size = 0.18f + (0.06f * (i % 3));
+            effect.Debris.Add(PropParts.Part(host, root.Transform, "Debris" + i.ToString(CultureInfo.InvariantCulture), PrimitiveShape.Box, new Vector3(0f, 0.6f, 0f), Vector3.Zero, new Vector3(size, size * 0.5f, size * 1.4f), debris).Transform);
+        }
+
+        var smoke = PropParts.Paint("Smoke", "#4A4A52");
+        for (var i = 0; i < 3; i++)
+        {
+            effect.Smoke.Add(PropParts.Part(host, root.Transform, "Smoke" + i.ToString(CultureInfo.InvariantCulture), PrimitiveShape.Sphere, Vector3.Zero, Vector3.Zero, Vector3.One, smoke).Transform);
+        }
+
+        return effect;
+    }
+
+    /// <summary>A puff of smoke that swells, rises and goes once each time it is switched on.</summary>
+    public static PooledEffect Puff(EngineHost host, Transform parent, string name, Material look)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        var puff = PropParts.Part(host, parent, name, PrimitiveShape.Sphere, Vector3.Zero, Vector3.Zero, Vector3.One, look);
+        var effect = puff.AddComponent<PooledEffect>();
+        effect.Lifetime = 0.6f;
+        effect.Size = 0.8f;
+        effect.Rise = 0.6f;
+        puff.SetActive(false);
+        return effect;
+    }
+
+    /// <summary>A rounded frame in the level's colour with an open middle and one pip per level along its foot.</summary>
+    private static Sprite PaintFrame(int level, string color)
+    {
+        var c = new VectorCanvas(FrameSize, FrameSize);
+        var ink = Color.FromHex("#1E1E24");
+        var fill = Color.FromHex(color);
+        // A ring with an open middle wider than the sign's own white plate, so the two never overlap.
+        c.StrokeRoundedRect(new RectF(7, 7, FrameSize - 14, FrameSize - 14), 16, 14, ink);
+        c.StrokeRoundedRect(new RectF(7, 7, FrameSize - 14, FrameSize - 14), 16, 9, fill);
+        var pips = level + 1;
+        for (var i = 0; i < pips; i++)
+        {
+            var x = (FrameSize / 2f) + ((i - ((pips - 1) * 0.5f)) * 16f);
+            c.FillCircle(new Vector2(x, FrameSize - 7f), 4f, Color.White);
+        }
+
+        return c.ToSprite("trap frame " + level.ToString(CultureInfo.InvariantCulture));
+    }
+}

@@ -1,0 +1,45 @@
+using System.Numerics;
+using Glyphfire.Engine.Animation;
+using Glyphfire.Engine.Audio;
+using Glyphfire.Engine.Scene;
+
+namespace Glyphfire.Game.Traps;
+
+/// <summary>
+/// The helicopter's looks and noise: the rotors idle slowly, and spin up to a blur once the
+/// "Win" trigger is set; the rotor noise loops from the start at the volume the helicopter gives it.
+/// </summary>
+public sealed class HelicopterRig : Component
+{
+    /// <summary>Rotor turn rate while waiting, degrees per second.</summary>
+    public const float IdleRate = 60f;
+
+    /// <summary>Rotor turn rate once flying, degrees per second.</summary>
+    public const float FlyRate = 1400f;
+
+    private float rate = IdleRate;
+    private bool flying;
+
+    public Animator? Anim { get; set; }
+
+    public AudioSource? Sound { get; set; }
+
+    public Transform? Rotor { get; set; }
+
+    public Transform? TailRotor { get; set; }
+
+    protected override void OnStart() => Sound?.Play();
+
+    protected override void OnUpdate()
+    {
+        if (Anim is not null && Anim.ConsumeTrigger("Win"))
+        {
+            flying = true;
+        }
+
+        var wanted = flying ? FlyRate : IdleRate;
+        rate += (wanted - rate) * MathF.Min(1f, Time.DeltaTime * 0.8f);
+        Rotor?.Rotate(new Vector3(0f, rate * Time.DeltaTime, 0f));
+        TailRotor?.Rotate(new Vector3(rate * 1.5f * Time.DeltaTime, 0f, 0f));
+    }
+}
