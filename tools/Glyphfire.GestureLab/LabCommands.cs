@@ -46,6 +46,89 @@ public static class LabCommands
         return 0;
     }
 
+    /// <summary>Leave-one-person-out on strokes drawn by people (a file as <see cref="HumanStrokes"/> reads).</summary>
+    public static int EvaluateHuman(string path, int seed, int sets, float? threshold, float? margin, int worst, TextWriter output, TextWriter error)
+    {
+        if (!TryLoadHuman(path, error, out var library, out var strokes))
+        {
+            return 1;
+        }
+
+        var trials = new HumanTrials(library, strokes, seed);
+        var report = trials.Run(Math.Max(1, sets), threshold, margin);
+        output.WriteLine($"{strokes.Count} strokes by {trials.People.Count} people of {trials.Signs.Count} signs; leave one person out; seed {seed}");
+        foreach (var (person, t, m) in report.Folds)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {person} left out: threshold {t:0.00}, margin {m:0.00} (chosen on the others)"));
+        }
+
+        output.WriteLine();
+        output.WriteLine("| sign | own score, 10th percentile | own score, median | best other sign, median |");
+        output.WriteLine("|---|---|---|---|");
+        foreach (var (sign, p10, median, other) in trials.ScoreSpread())
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {library.Get(sign).Name} | {p10:0.000} | {median:0.000} | {other:0.000} |"));
+        }
+
+        foreach (var (stroke, own, other, otherScore) in trials.Weakest(worst))
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  weak: {library.Get(stroke.Sign).Name} by {stroke.Person}, {stroke.Speed} #{stroke.Take}: {own:0.000}; best other {library.Get(other).Name} {otherScore:0.000}"));
+        }
+
+        output.WriteLine();
+        output.WriteLine($"{HumanTrials.ActiveCount} of them active, {report.Sets} random sets per person:");
+        WriteReport(report.Eight, library, output);
+        WritePerSign(report.Eight, library, output);
+        WriteJunk(report.Eight, output);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"strokes of signs not active refused: {report.EightInactive.RejectionRate:P2} of {report.EightInactive.Signs}"));
+        output.WriteLine();
+        output.WriteLine($"all {trials.Signs.Count} active:");
+        WriteReport(report.All, library, output);
+        WritePerSign(report.All, library, output);
+        WriteJunk(report.All, output);
+        return 0;
+    }
+
+    /// <summary>Every candidate rule's figures on all people's strokes, and the one the tuning picks.</summary>
+    public static int Sweep(string path, int seed, TextWriter output, TextWriter error)
+    {
+        if (!TryLoadHuman(path, error, out var library, out var strokes))
+        {
+            return 1;
+        }
+
+        var trials = new HumanTrials(library, strokes, seed);
+        output.WriteLine("| threshold | margin | correct | wrong | rejected | inactive refused | scribbles refused | walks refused |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|");
+        foreach (var (rule, r, inactive) in trials.Sweep())
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {rule.Threshold:0.00} | {rule.Margin:0.00} | {r.Accuracy:P2} | {(double)r.Wrong / Math.Max(1, r.Signs):P2} | {r.RejectionRate:P2} | {inactive:P2} | {r.ScribbleRejection:P2} | {r.WalkRejection:P2} |"));
+        }
+
+        var chosen = trials.TuneOnAll();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"chosen on everyone: threshold {chosen.Threshold:0.00}, margin {chosen.Margin:0.00}"));
+        return 0;
+    }
+
+    /// <summary>One sign's strokes drawn by people, overlaid per person, each scaled to its box: green starts, red ends.</summary>
+    public static int Overlay(string path, string sign, string outPath, TextWriter output, TextWriter error)
+    {
+        if (!TryLoadHuman(path, error, out var library, out var strokes))
+        {
+            return 1;
+        }
+
+        if (library.Find(sign) is not { } found)
+        {
+            error.WriteLine($"There is no sign \"{sign}\"; `list` shows them.");
+            return 2;
+        }
+
+        return WritePng(StrokeOverlay.Render(found, strokes.Where(s => s.Sign == found.Index).ToList()), outPath, output, error);
+    }
+
     public static int List(TextWriter output)
     {
         foreach (var s in SignLibrary.Load().All)
@@ -56,9 +139,12 @@ public static class LabCommands
         return 0;
     }
 
-    public static int Sheet(string path, TextWriter output, TextWriter error)
+    public static int Sheet(string path, TextWriter output, TextWriter error) =>
+        WritePng(SignSheet.Render(SignLibrary.Load()), path, output, error);
+
+    private static int WritePng(VectorCanvas canvas, string path, TextWriter output, TextWriter error)
     {
-        var png = SignSheet.Render(SignLibrary.Load()).ToPng();
+        var png = canvas.ToPng();
         try
         {
             File.WriteAllBytes(path, png);
@@ -116,6 +202,52 @@ public static class LabCommands
             var gotName = got == "-" ? "(none)" : library.Find(got)?.Name ?? got;
             output.WriteLine($"  {library.Find(truth)?.Name ?? truth} -> {gotName}: {n}");
         }
+    }
+
+    private static bool TryLoadHuman(string path, TextWriter error, out SignLibrary library, out List<HumanStroke> strokes)
+    {
+        library = SignLibrary.Load();
+        var problems = new List<string>();
+        try
+        {
+            strokes = HumanStrokes.ReadFile(path, library, problems);
+        }
+        catch (IOException e)
+        {
+            error.WriteLine(e.Message);
+            strokes = [];
+            return false;
+        }
+
+        foreach (var p in problems)
+        {
+            error.WriteLine($"{path}: {p}; skipped");
+        }
+
+        if (strokes.Count == 0)
+        {
+            error.WriteLine($"{path} holds no usable strokes.");
+            return false;
+        }
+
+        return true;
+    }
+
+    private static void WritePerSign(TrialReport report, SignLibrary library, TextWriter output)
+    {
+        output.WriteLine("| sign | strokes | correct | wrong | rejected |");
+        output.WriteLine("|---|---|---|---|---|");
+        foreach (var (key, c) in report.PerSign.OrderBy(p => int.Parse(p.Key, CultureInfo.InvariantCulture)))
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {library.Find(key)?.Name ?? key} | {c.Total} | {c.Accuracy:P1} | {(double)c.Wrong / c.Total:P1} | {(double)c.Rejected / c.Total:P1} |"));
+        }
+    }
+
+    private static void WriteJunk(TrialReport report, TextWriter output)
+    {
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scribbles refused: {report.ScribbleRejection:P2} of {report.Scribbles}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"random walks refused: {report.WalkRejection:P2} of {report.Walks}"));
     }
 
     private static bool TryMakeRecognizer(SignLibrary library, string? active, bool all, float? threshold, TextWriter error, out GestureRecognizer recognizer)

@@ -27,21 +27,47 @@ public sealed class GestureRecognizer
     /// fall below it, while about 97% of straight random walks and 99.7% of scribbles stay under
     /// it. Walks are the hard case: three straight legs can look like a "z" by chance.
     /// </summary>
-    public const float DefaultThreshold = 0.85f;
+    public const float DefaultThreshold = 0.88f;
+
+    /// <summary>The lead over the runner-up sign that <see cref="Margin"/> starts at.</summary>
+    public const float DefaultMargin = 0f;
 
     private readonly List<StrokeTemplate> patterns = [];
     private readonly float[] forward = new float[SampleCount * 2];
     private readonly float[] backward = new float[SampleCount * 2];
     private readonly float[] forwardTangents = new float[SampleCount * 2];
     private readonly float[] backwardTangents = new float[SampleCount * 2];
+    private readonly float[] turned = new float[SampleCount * 2];
+    private readonly float[] turnedTangents = new float[SampleCount * 2];
+    private readonly float[] warpCost = new float[SampleCount * SampleCount];
+    private readonly float[] warpPosition = new float[SampleCount * SampleCount];
+    private readonly float[] warpTangent = new float[SampleCount * SampleCount];
+    private readonly int[] warpSteps = new int[SampleCount * SampleCount];
     private float threshold = DefaultThreshold;
+    private float margin = DefaultMargin;
     private float maxRotationDegrees = 25f;
+
+    /// <summary>How many samples the pairing of stroke and pattern may slip either way (0: none).</summary>
+    public int Warp { get; set; } = 4;
+
+    /// <summary>What each slipped sample costs, so that only a real difference in proportions is warped away, not a different shape.</summary>
+    public float SlipCost { get; set; } = 0.02f;
 
     /// <summary>Score from 0 to 1 below which a stroke gives the empty result.</summary>
     public float Threshold
     {
         get => threshold;
         set => threshold = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultThreshold;
+    }
+
+    /// <summary>
+    /// How far the best sign's score must stand above the best of any other active sign (0 to 1);
+    /// below it the stroke is too close to call and gives the empty result.
+    /// </summary>
+    public float Margin
+    {
+        get => margin;
+        set => margin = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultMargin;
     }
 
     /// <summary>The largest tilt, in degrees either way, forgiven between a stroke and a pattern.</summary>
@@ -75,34 +101,55 @@ public sealed class GestureRecognizer
         }
     }
 
-    /// <summary>The best active pattern if it reaches <see cref="Threshold"/>, else the empty result.</summary>
+    /// <summary>
+    /// The best active pattern if it reaches <see cref="Threshold"/> and stands <see cref="Margin"/>
+    /// above every pattern of another id, else the empty result.
+    /// </summary>
     public RecognitionResult Recognize(ReadOnlySpan<Vector2> stroke)
     {
-        var best = BestMatch(stroke);
-        return !best.IsEmpty && best.Score >= threshold ? best : RecognitionResult.Empty;
+        var (best, runnerUp) = Rank(stroke);
+        return !best.IsEmpty && Accepts(best.Score, runnerUp) ? best : RecognitionResult.Empty;
     }
 
+    /// <summary>The acceptance rule on its own: a best score and the best score of any other id (0 when there is none).</summary>
+    public bool Accepts(float best, float runnerUp) => best >= threshold && best - runnerUp >= margin;
+
     /// <summary>The best active pattern whatever its score; empty only for an unusable stroke or an empty list.</summary>
-    public RecognitionResult BestMatch(ReadOnlySpan<Vector2> stroke)
+    public RecognitionResult BestMatch(ReadOnlySpan<Vector2> stroke) => Rank(stroke).Best;
+
+    /// <summary>The best active pattern, and the best score among patterns whose id differs from it (0 when none does).</summary>
+    public (RecognitionResult Best, float RunnerUp) Rank(ReadOnlySpan<Vector2> stroke)
     {
         if (patterns.Count == 0 || !Prepare(stroke))
         {
-            return RecognitionResult.Empty;
+            return (RecognitionResult.Empty, 0f);
         }
 
         StrokeTemplate? bestPattern = null;
         var bestScore = -1f;
+        var runnerUp = 0f;
         foreach (var p in patterns)
         {
             var s = Score(p);
             if (s > bestScore)
             {
+                if (bestPattern is not null && !string.Equals(bestPattern.Id, p.Id, StringComparison.Ordinal))
+                {
+                    runnerUp = bestScore;
+                }
+
                 bestScore = s;
                 bestPattern = p;
             }
+            else if (s > runnerUp && !string.Equals(bestPattern!.Id, p.Id, StringComparison.Ordinal))
+            {
+                runnerUp = s;
+            }
         }
 
-        return bestPattern is null ? RecognitionResult.Empty : new RecognitionResult(bestPattern, Math.Clamp(bestScore, 0f, 1f));
+        return bestPattern is null
+            ? (RecognitionResult.Empty, 0f)
+            : (new RecognitionResult(bestPattern, Math.Clamp(bestScore, 0f, 1f)), Math.Clamp(runnerUp, 0f, 1f));
     }
 
     /// <summary>How well the prepared stroke fits one pattern, 0 to 1.</summary>
@@ -156,8 +203,92 @@ public sealed class GestureRecognizer
         }
 
         var angle = Math.Clamp(MathF.Atan2(bestB, bestA), -maxAngle, maxAngle);
-        var tangent = TangentSimilarity(pattern.Tangents, bestReversed ? backwardTangents : forwardTangents, bestShift, angle);
-        return Combine(best, tangent);
+        var (position, tangent) = WarpedSimilarity(pattern, bestReversed ? backward : forward, bestReversed ? backwardTangents : forwardTangents, bestShift, angle);
+        return Combine(position, tangent);
+    }
+
+    /// <summary>
+    /// Compares the turned stroke with the pattern sample by sample, letting the pairing slip by up
+    /// to <see cref="Warp"/> samples (dynamic time warping in a band): people draw an arrow's head
+    /// or a brace's arms longer or shorter than the pattern, which moves every later sample along.
+    /// Returns the point vectors' equivalent cosine and the mean agreement of the directions.
+    /// </summary>
+    private (float Position, float Tangent) WarpedSimilarity(StrokeTemplate pattern, float[] c, float[] ct, int shift, float angle)
+    {
+        const int N = SampleCount;
+        var cos = MathF.Cos(angle);
+        var sin = MathF.Sin(angle);
+        var j = shift;
+        for (var i = 0; i < N; i++)
+        {
+            var x = c[j * 2];
+            var y = c[(j * 2) + 1];
+            turned[i * 2] = (x * cos) - (y * sin);
+            turned[(i * 2) + 1] = (x * sin) + (y * cos);
+            x = ct[j * 2];
+            y = ct[(j * 2) + 1];
+            turnedTangents[i * 2] = (x * cos) - (y * sin);
+            turnedTangents[(i * 2) + 1] = (x * sin) + (y * cos);
+            if (++j == N)
+            {
+                j = 0;
+            }
+        }
+
+        var t = pattern.Points;
+        var tt = pattern.Tangents;
+        for (var i = 0; i < N; i++)
+        {
+            for (var k = Math.Max(0, i - Warp); k <= Math.Min(N - 1, i + Warp); k++)
+            {
+                var dx = t[i * 2] - turned[k * 2];
+                var dy = t[(i * 2) + 1] - turned[(k * 2) + 1];
+                var pos = N / 2f * ((dx * dx) + (dy * dy));
+                var tan = (1f - ((tt[i * 2] * turnedTangents[k * 2]) + (tt[(i * 2) + 1] * turnedTangents[(k * 2) + 1]))) / 2f;
+                var at = (i * N) + k;
+                if (i == 0 && k == 0)
+                {
+                    Set(at, -1, pos, tan);
+                    continue;
+                }
+
+                var from = -1;
+                var least = float.MaxValue;
+                var slipped = 0f;
+                Consider(i - 1, k - 1, 0f);
+                Consider(i - 1, k, SlipCost);
+                Consider(i, k - 1, SlipCost);
+                Set(at, from, pos, tan + slipped);
+
+                void Consider(int a, int b, float penalty)
+                {
+                    if (a < 0 || b < 0 || Math.Abs(a - b) > Warp)
+                    {
+                        return;
+                    }
+
+                    var cell = (a * N) + b;
+                    if (warpCost[cell] + penalty < least)
+                    {
+                        least = warpCost[cell] + penalty;
+                        from = cell;
+                        slipped = penalty;
+                    }
+                }
+            }
+        }
+
+        var end = (N * N) - 1;
+        var steps = warpSteps[end];
+        return (1f - (warpPosition[end] / steps), 1f - (2f * warpTangent[end] / steps));
+
+        void Set(int at, int from, float pos, float tan)
+        {
+            warpCost[at] = pos + tan + (from < 0 ? 0f : warpCost[from]);
+            warpPosition[at] = pos + (from < 0 ? 0f : warpPosition[from]);
+            warpTangent[at] = tan + (from < 0 ? 0f : warpTangent[from]);
+            warpSteps[at] = 1 + (from < 0 ? 0 : warpSteps[from]);
+        }
     }
 
     /// <summary>Joins the two similarities (each -1 to 1) into a score from 0 to 1.</summary>
