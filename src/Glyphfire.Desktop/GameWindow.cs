@@ -127,6 +127,8 @@ internal static class GameWindow
             if (Raylib.IsKeyPressed(KeyboardKey.Escape))
             {
                 paused = !paused;
+                // A paused game takes no strokes: one drawn now would fire on resume.
+                host.Input.Suspended = paused;
             }
 
             bool nowFocused = Raylib.IsWindowFocused();
