@@ -87,6 +87,7 @@ public static class HumanStrokes
         foreach (var p in pts.EnumerateArray())
         {
             if (p.ValueKind != JsonValueKind.Array || p.GetArrayLength() < 2 || p.GetArrayLength() > 3
+                || p.EnumerateArray().Any(n => n.ValueKind != JsonValueKind.Number)
                 || !p[0].TryGetDouble(out var x) || !p[1].TryGetDouble(out var y))
             {
                 return $"point {i} must be [x, y] or [x, y, ms]";
@@ -97,7 +98,7 @@ public static class HumanStrokes
             i++;
         }
 
-        var take = root.TryGetProperty("take", out var tk) && tk.TryGetInt32(out var n) ? n : 0;
+        var take = root.TryGetProperty("take", out var tk) && tk.ValueKind == JsonValueKind.Number && tk.TryGetInt32(out var n) ? n : 0;
         stroke = new HumanStroke(sign.Index, Text(root, "person") ?? "?", Text(root, "speed") ?? "?", take, points, times);
         return null;
     }

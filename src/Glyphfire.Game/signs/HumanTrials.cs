@@ -19,10 +19,10 @@ public sealed class HumanTrials
     public const int ActiveCount = 8;
 
     /// <summary>Thresholds the tuning tries, in hundredths.</summary>
-    public static readonly (int From, int To) ThresholdRange = (70, 95);
+    public static readonly (int From, int To) ThresholdRange = (75, 95);
 
     /// <summary>Margins to the runner-up the tuning tries, in hundredths.</summary>
-    public static readonly (int From, int To) MarginRange = (0, 8);
+    public static readonly (int From, int To) MarginRange = (0, 4);
 
     // Junk must stay refused: the tuning takes only rules that reject this much of each kind.
     private const double JunkBar = 0.97;
@@ -30,7 +30,7 @@ public sealed class HumanTrials
     // A wrong sign costs a player more than a refused one: a wasted shot and a confused lesson.
     private const int WrongWeight = 10;
 
-    private const int TuningSets = 200;
+    private const int TuningSets = 100;
 
     private readonly SignLibrary library;
     private readonly int[] signs;
