@@ -32,17 +32,5 @@ public sealed class RejectedTrailTests
         Assert.Equal(trail.Color, trail.CurrentColor);
     }
 
-    private static void Draw(HeadlessHost host, Vector2[] stroke)
-    {
-        host.ScriptedPointer.Press(stroke[0]);
-        host.StepFrames(1);
-        foreach (var p in stroke.Skip(1))
-        {
-            host.ScriptedPointer.MoveTo(p);
-            host.StepFrames(1);
-        }
-
-        host.ScriptedPointer.Release();
-        host.StepFrames(1);
-    }
+    private static void Draw(HeadlessHost host, Vector2[] stroke) => Shapes.Draw(host, stroke, framesAfter: 1);
 }
