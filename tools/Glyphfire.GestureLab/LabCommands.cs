@@ -112,6 +112,52 @@ public static class LabCommands
         return 0;
     }
 
+    /// <summary>
+    /// Puts the motor model beside people on the signs people drew: the same number of strokes
+    /// per sign, scored alike, with the shipped rule and every sign of the file active.
+    /// </summary>
+    public static int Likeness(string path, int seed, TextWriter output, TextWriter error)
+    {
+        if (!TryLoadHuman(path, error, out var library, out var strokes))
+        {
+            return 1;
+        }
+
+        var hand = new LognormalStrokes(new RandomSource(seed));
+        var random = new RandomSource(seed + 1);
+        var modelled = strokes.Select(s =>
+        {
+            var sign = library.Get(s.Sign);
+            var (points, times) = hand.Draw(sign.Drawings[random.Range(0, sign.Drawings.Count)]);
+            return new HumanStroke(s.Sign, "model", s.Speed, s.Take, points, times);
+        }).ToList();
+        var people = new HumanTrials(library, strokes, seed);
+        var model = new HumanTrials(library, modelled, seed);
+        var rule = (GestureRecognizer.DefaultThreshold, GestureRecognizer.DefaultMargin);
+        var peopleAll = people.Run(100, rule.DefaultThreshold, rule.DefaultMargin);
+        var modelAll = model.Run(100, rule.DefaultThreshold, rule.DefaultMargin);
+        output.WriteLine("| sign | own score p10, people / model | own score median, people / model | best other median, people / model | right with all active, people / model |");
+        output.WriteLine("|---|---|---|---|---|");
+        foreach (var ((sign, p10, median, other), (_, mp10, mmedian, mother)) in people.ScoreSpread().Zip(model.ScoreSpread()))
+        {
+            var key = library.Get(sign).Key;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {library.Get(sign).Name} | {p10:0.000} / {mp10:0.000} | {median:0.000} / {mmedian:0.000} | {other:0.000} / {mother:0.000} | {peopleAll.All.PerSign.GetValueOrDefault(key).Accuracy:P0} / {modelAll.All.PerSign.GetValueOrDefault(key).Accuracy:P0} |"));
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"8 active: people {peopleAll.Eight.Accuracy:P2} right, {peopleAll.Eight.RejectionRate:P2} refused; model {modelAll.Eight.Accuracy:P2} right, {modelAll.Eight.RejectionRate:P2} refused"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"points per stroke, median: people {Median(strokes.Select(s => (float)s.Points.Length))}, model {Median(modelled.Select(s => (float)s.Points.Length))}; duration, median ms: people {Median(strokes.Select(s => s.Times[^1])):0}, model {Median(modelled.Select(s => s.Times[^1])):0}"));
+        return 0;
+    }
+
+    private static float Median(IEnumerable<float> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? 0f : sorted[sorted.Count / 2];
+    }
+
     /// <summary>One sign's strokes drawn by people, overlaid per person, each scaled to its box: green starts, red ends.</summary>
     public static int Overlay(string path, string sign, string outPath, TextWriter output, TextWriter error)
     {
@@ -159,26 +205,29 @@ public static class LabCommands
         return 0;
     }
 
-    public static int Trial(int seed, int sections, int strokesPerSign, float? threshold, TextWriter output)
+    public static int Trial(int seed, int sections, int strokesPerSign, float? threshold, bool humanLike, TextWriter output)
     {
         var library = SignLibrary.Load();
-        var report = SignTrials.Run(library, seed, Math.Max(1, sections), Math.Max(1, strokesPerSign), threshold: threshold);
-        output.WriteLine($"{sections} sections of 8 active signs, seed {seed}, threshold {threshold ?? GestureRecognizer.DefaultThreshold:0.00}");
+        var report = SignTrials.Run(library, seed, Math.Max(1, sections), Math.Max(1, strokesPerSign), threshold: threshold, humanLike: humanLike);
+        output.WriteLine($"{sections} sections of 8 active signs, seed {seed}, threshold {threshold ?? GestureRecognizer.DefaultThreshold:0.00}, {(humanLike ? "motor-model" : "perturbed")} strokes");
         WriteReport(report, library, output);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scribbles rejected: {report.ScribbleRejection:P2} of {report.Scribbles}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"random walks rejected: {report.WalkRejection:P2} of {report.Walks}"));
         return 0;
     }
 
-    public static int Generate(int seed, int count, TextWriter output)
+    public static int Generate(int seed, int count, bool humanLike, TextWriter output)
     {
         var library = SignLibrary.Load();
-        var synth = new StrokeSynthesizer(new RandomSource(seed));
+        var random = new RandomSource(seed);
+        var synth = new StrokeSynthesizer(random);
+        var hand = new LognormalStrokes(random);
         foreach (var s in library.All)
         {
             for (var k = 0; k < count; k++)
             {
-                var points = string.Join(", ", synth.Draw(s.Polyline).Select(p => string.Create(CultureInfo.InvariantCulture, $"[{p.X:0.#}, {p.Y:0.#}]")));
+                var stroke = humanLike ? hand.Draw(s.Drawings[random.Range(0, s.Drawings.Count)]).Points : synth.Draw(s.Polyline);
+                var points = string.Join(", ", stroke.Select(p => string.Create(CultureInfo.InvariantCulture, $"[{p.X:0.#}, {p.Y:0.#}]")));
                 output.WriteLine($"{{\"label\": {JsonSerializer.Serialize(s.Name)}, \"points\": [{points}]}}");
             }
         }

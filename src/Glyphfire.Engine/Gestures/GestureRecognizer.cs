@@ -32,6 +32,9 @@ public sealed class GestureRecognizer
     /// <summary>The lead over the runner-up sign that <see cref="Margin"/> starts at.</summary>
     public const float DefaultMargin = 0f;
 
+    // Patterns whose unwarped score lies this far below the best so far (or the threshold) are not warped.
+    private const float PruneGap = 0.25f;
+
     private readonly List<StrokeTemplate> patterns = [];
     private readonly float[] forward = new float[SampleCount * 2];
     private readonly float[] backward = new float[SampleCount * 2];
@@ -130,7 +133,7 @@ public sealed class GestureRecognizer
         var runnerUp = 0f;
         foreach (var p in patterns)
         {
-            var s = Score(p);
+            var s = Score(p, Math.Max(bestScore, threshold) - PruneGap);
             if (s > bestScore)
             {
                 if (bestPattern is not null && !string.Equals(bestPattern.Id, p.Id, StringComparison.Ordinal))
@@ -152,8 +155,12 @@ public sealed class GestureRecognizer
             : (new RecognitionResult(bestPattern, Math.Clamp(bestScore, 0f, 1f)), Math.Clamp(runnerUp, 0f, 1f));
     }
 
-    /// <summary>How well the prepared stroke fits one pattern, 0 to 1.</summary>
-    internal float Score(StrokeTemplate pattern)
+    /// <summary>
+    /// How well the prepared stroke fits one pattern, 0 to 1. A fit that is hopeless without
+    /// warping (below <paramref name="hopeless"/>) is not warped: warping lifts a score by far less
+    /// than <see cref="PruneGap"/>, so it could not win, and skipping it halves the work.
+    /// </summary>
+    internal float Score(StrokeTemplate pattern, float hopeless = float.MinValue)
     {
         var maxAngle = maxRotationDegrees * MathX.Deg2Rad;
         var limit = new Limit(maxAngle);
@@ -203,6 +210,12 @@ public sealed class GestureRecognizer
         }
 
         var angle = Math.Clamp(MathF.Atan2(bestB, bestA), -maxAngle, maxAngle);
+        var rigid = Combine(best, TangentSimilarity(pattern.Tangents, bestReversed ? backwardTangents : forwardTangents, bestShift, angle));
+        if (rigid < hopeless)
+        {
+            return rigid;
+        }
+
         var (position, tangent) = WarpedSimilarity(pattern, bestReversed ? backward : forward, bestReversed ? backwardTangents : forwardTangents, bestShift, angle);
         return Combine(position, tangent);
     }
@@ -211,7 +224,8 @@ public sealed class GestureRecognizer
     /// Compares the turned stroke with the pattern sample by sample, letting the pairing slip by up
     /// to <see cref="Warp"/> samples (dynamic time warping in a band): people draw an arrow's head
     /// or a brace's arms longer or shorter than the pattern, which moves every later sample along.
-    /// Returns the point vectors' equivalent cosine and the mean agreement of the directions.
+    /// Each slipped sample costs <see cref="SlipCost"/>. Returns the point vectors' equivalent
+    /// cosine and the mean agreement of the directions along the best pairing.
     /// </summary>
     private (float Position, float Tangent) WarpedSimilarity(StrokeTemplate pattern, float[] c, float[] ct, int shift, float angle)
     {
@@ -237,43 +251,59 @@ public sealed class GestureRecognizer
 
         var t = pattern.Points;
         var tt = pattern.Tangents;
+        var warp = Math.Clamp(Warp, 0, N - 1);
+        var slip = SlipCost;
         for (var i = 0; i < N; i++)
         {
-            for (var k = Math.Max(0, i - Warp); k <= Math.Min(N - 1, i + Warp); k++)
+            var tx = t[i * 2];
+            var ty = t[(i * 2) + 1];
+            var ux = tt[i * 2];
+            var uy = tt[(i * 2) + 1];
+            var last = Math.Min(N - 1, i + warp);
+            for (var k = Math.Max(0, i - warp); k <= last; k++)
             {
-                var dx = t[i * 2] - turned[k * 2];
-                var dy = t[(i * 2) + 1] - turned[(k * 2) + 1];
+                var dx = tx - turned[k * 2];
+                var dy = ty - turned[(k * 2) + 1];
                 var pos = N / 2f * ((dx * dx) + (dy * dy));
-                var tan = (1f - ((tt[i * 2] * turnedTangents[k * 2]) + (tt[(i * 2) + 1] * turnedTangents[(k * 2) + 1]))) / 2f;
+                var tan = (1f - ((ux * turnedTangents[k * 2]) + (uy * turnedTangents[(k * 2) + 1]))) / 2f;
                 var at = (i * N) + k;
-                if (i == 0 && k == 0)
-                {
-                    Set(at, -1, pos, tan);
-                    continue;
-                }
-
                 var from = -1;
                 var least = float.MaxValue;
                 var slipped = 0f;
-                Consider(i - 1, k - 1, 0f);
-                Consider(i - 1, k, SlipCost);
-                Consider(i, k - 1, SlipCost);
-                Set(at, from, pos, tan + slipped);
-
-                void Consider(int a, int b, float penalty)
+                if (i > 0 && k > 0)
                 {
-                    if (a < 0 || b < 0 || Math.Abs(a - b) > Warp)
-                    {
-                        return;
-                    }
+                    from = at - N - 1;
+                    least = warpCost[from];
+                }
 
-                    var cell = (a * N) + b;
-                    if (warpCost[cell] + penalty < least)
-                    {
-                        least = warpCost[cell] + penalty;
-                        from = cell;
-                        slipped = penalty;
-                    }
+                // Slipping is only allowed within the band: the neighbour must lie in it too.
+                if (i > 0 && k - (i - 1) <= warp && warpCost[at - N] + slip < least)
+                {
+                    from = at - N;
+                    least = warpCost[from] + slip;
+                    slipped = slip;
+                }
+
+                if (k > 0 && (i - (k - 1)) <= warp && warpCost[at - 1] + slip < least)
+                {
+                    from = at - 1;
+                    slipped = slip;
+                }
+
+                tan += slipped;
+                if (from < 0)
+                {
+                    warpCost[at] = pos + tan;
+                    warpPosition[at] = pos;
+                    warpTangent[at] = tan;
+                    warpSteps[at] = 1;
+                }
+                else
+                {
+                    warpCost[at] = pos + tan + warpCost[from];
+                    warpPosition[at] = pos + warpPosition[from];
+                    warpTangent[at] = tan + warpTangent[from];
+                    warpSteps[at] = 1 + warpSteps[from];
                 }
             }
         }
@@ -281,14 +311,6 @@ public sealed class GestureRecognizer
         var end = (N * N) - 1;
         var steps = warpSteps[end];
         return (1f - (warpPosition[end] / steps), 1f - (2f * warpTangent[end] / steps));
-
-        void Set(int at, int from, float pos, float tan)
-        {
-            warpCost[at] = pos + tan + (from < 0 ? 0f : warpCost[from]);
-            warpPosition[at] = pos + (from < 0 ? 0f : warpPosition[from]);
-            warpTangent[at] = tan + (from < 0 ? 0f : warpTangent[from]);
-            warpSteps[at] = 1 + (from < 0 ? 0 : warpSteps[from]);
-        }
     }
 
     /// <summary>Joins the two similarities (each -1 to 1) into a score from 0 to 1.</summary>
