@@ -125,7 +125,10 @@ public sealed class LognormalStrokes
             while (next < legs.Count)
             {
                 var turn = Wrap(legs[next].Angle - end);
-                if (MathF.Abs(turn) > ArcTurn || MathF.Abs(turned + turn) > MaxArcTurn || (turned != 0f && MathF.Sign(turn) != MathF.Sign(turned)))
+                // An arc is even: a long straight leg does not join the short legs of a curve.
+                var mean = length / (next - at);
+                var even = legs[next].Length > 0.5f * mean && legs[next].Length < 2f * mean;
+                if (!even || MathF.Abs(turn) > ArcTurn || MathF.Abs(turned + turn) > MaxArcTurn || (turned != 0f && MathF.Sign(turn) != MathF.Sign(turned)))
                 {
                     break;
                 }
