@@ -256,12 +256,13 @@ internal sealed class UiRenderer
             return;
         }
 
-        Raylib.BeginBlendMode(BlendMode.Additive);
+        // Added light turns red to yellow over grass: a refused stroke is painted over instead.
+        Raylib.BeginBlendMode(trail.ShowsRejected ? BlendMode.Alpha : BlendMode.Additive);
         (float Width, float Alpha, EngineColor Colour)[] layers =
         [
             (trail.Width * 3.2f, 0.18f, trail.CurrentColor),
             (trail.Width * 1.7f, 0.45f, trail.CurrentColor),
-            (trail.Width * 0.6f, 0.9f, trail.ShowsRejected ? EngineColor.FromHex("#FFC8CC") : EngineColor.White),
+            (trail.Width * 0.6f, 0.9f, trail.ShowsRejected ? EngineColor.FromHex("#FF9AA0") : EngineColor.White),
         ];
         foreach (var (width, alpha, colour) in layers)
         {
