@@ -10,9 +10,11 @@ namespace Glyphfire.Engine;
 /// both drawing directions (and, for closed patterns, from every starting sample), each time
 /// turned by the rotation that fits best in closed form, but never by more than
 /// <see cref="MaxRotationDegrees"/>: small tilts of the hand are forgiven while a "&lt;" stays
-/// apart from a "v". Two similarities make the score: the cosine between the point vectors and
-/// the mean agreement of the directions of travel at each sample, which is what tells a tidy
-/// sign from a scribble that merely covers the same area.
+/// apart from a "v". The best alignment is then paired sample by sample with a little slip
+/// allowed (<see cref="Warp"/>), as people draw parts of a sign longer or shorter. Two
+/// similarities along that pairing make the score: how close the points lie and how well the
+/// directions of travel agree, which is what tells a tidy sign from a scribble that merely
+/// covers the same area.
 /// </para>
 /// Not thread-safe: one recognizer belongs to the main thread. Recognition allocates nothing.
 /// </summary>
@@ -22,10 +24,11 @@ public sealed class GestureRecognizer
     public const int SampleCount = 32;
 
     /// <summary>
-    /// The score a stroke must reach to count. Tuned on generated strokes with the gesture lab's
-    /// <c>trial</c> command (figures in its README): at 0.85 fewer than 0.1% of sloppy true signs
-    /// fall below it, while about 97% of straight random walks and 99.7% of scribbles stay under
-    /// it. Walks are the hard case: three straight legs can look like a "z" by chance.
+    /// The score a stroke must reach to count. Chosen on strokes drawn by people, leaving one
+    /// person out, as the threshold with the most right answers that still refuses 97% of
+    /// scribbles and of straight random walks (the gesture lab's <c>sweep</c> and
+    /// <c>evaluate --human</c>; figures in its README). Walks are the hard case: three straight
+    /// legs can look like a bracket or a check by chance.
     /// </summary>
     public const float DefaultThreshold = 0.88f;
 
