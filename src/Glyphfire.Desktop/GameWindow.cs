@@ -144,6 +144,7 @@ internal static class GameWindow
         // Esc pauses instead of quitting: a stray key must never throw a run away.
         Raylib.SetExitKey(KeyboardKey.Null);
         var paused = false;
+        var keys = new KeyPresses();
         bool focused = Raylib.IsWindowFocused();
         var screenshotDone = options.ScreenshotPath is null;
         var frameTimes = new List<double>();
@@ -153,14 +154,17 @@ internal static class GameWindow
         while (!Raylib.WindowShouldClose())
         {
             clock.Restart();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            keys.Read();
+            if (keys.WasPressed(KeyboardKey.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            if (keys.WasPressed(KeyboardKey.Escape))
             {
                 paused = !paused;
+                // A paused game takes no strokes: one drawn now would fire on resume.
+                host.Input.Suspended = paused;
             }
 
             bool nowFocused = Raylib.IsWindowFocused();

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text.Json;
+using Glyphfire.Engine.Drawing;
 using Glyphfire.Engine.Gestures;
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Game.Content.Signs;
@@ -48,6 +49,135 @@ public static class LabCommands
         return 0;
     }
 
+    /// <summary>Leave-one-person-out on strokes drawn by people (a file as <see cref="HumanStrokes"/> reads).</summary>
+    public static int EvaluateHuman(string path, int seed, int sets, float? threshold, float? margin, int worst, TextWriter output, TextWriter error)
+    {
+        if (!TryLoadHuman(path, error, out var library, out var strokes))
+        {
+            return 1;
+        }
+
+        var trials = new HumanTrials(library, strokes, seed);
+        var report = trials.Run(Math.Max(1, sets), threshold, margin);
+        output.WriteLine($"{strokes.Count} strokes by {trials.People.Count} people of {trials.Signs.Count} signs; leave one person out; seed {seed}");
+        foreach (var (person, t, m) in report.Folds)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {person} left out: threshold {t:0.00}, margin {m:0.00} (chosen on the others)"));
+        }
+
+        output.WriteLine();
+        output.WriteLine("| sign | own score, 10th percentile | own score, median | best other sign, median |");
+        output.WriteLine("|---|---|---|---|");
+        foreach (var (sign, p10, median, other) in trials.ScoreSpread())
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {library.Get(sign).Name} | {p10:0.000} | {median:0.000} | {other:0.000} |"));
+        }
+
+        foreach (var (stroke, own, other, otherScore) in trials.Weakest(worst))
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"  weak: {library.Get(stroke.Sign).Name} by {stroke.Person}, {stroke.Speed} #{stroke.Take}: {own:0.000}; best other {library.Get(other).Name} {otherScore:0.000}"));
+        }
+
+        output.WriteLine();
+        output.WriteLine($"{HumanTrials.ActiveCount} of them active, {report.Sets} random sets per person:");
+        WriteReport(report.Eight, library, output);
+        WritePerSign(report.Eight, library, output);
+        WriteJunk(report.Eight, output);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"strokes of signs not active refused: {report.EightInactive.RejectionRate:P2} of {report.EightInactive.Signs}"));
+        output.WriteLine();
+        output.WriteLine($"all {trials.Signs.Count} active:");
+        WriteReport(report.All, library, output);
+        WritePerSign(report.All, library, output);
+        WriteJunk(report.All, output);
+        return 0;
+    }
+
+    /// <summary>Every candidate rule's figures on all people's strokes, and the one the tuning picks.</summary>
+    public static int Sweep(string path, int seed, TextWriter output, TextWriter error)
+    {
+        if (!TryLoadHuman(path, error, out var library, out var strokes))
+        {
+            return 1;
+        }
+
+        var trials = new HumanTrials(library, strokes, seed);
+        output.WriteLine("| threshold | margin | correct | wrong | rejected | inactive refused | scribbles refused | walks refused |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|");
+        foreach (var (rule, r, inactive) in trials.Sweep())
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {rule.Threshold:0.00} | {rule.Margin:0.00} | {r.Accuracy:P2} | {(double)r.Wrong / Math.Max(1, r.Signs):P2} | {r.RejectionRate:P2} | {inactive:P2} | {r.ScribbleRejection:P2} | {r.WalkRejection:P2} |"));
+        }
+
+        var chosen = trials.TuneOnAll();
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"chosen on everyone: threshold {chosen.Threshold:0.00}, margin {chosen.Margin:0.00}"));
+        return 0;
+    }
+
+    /// <summary>
+    /// Puts the motor model beside people on the signs people drew: the same number of strokes
+    /// per sign, scored alike, with the shipped rule and every sign of the file active.
+    /// </summary>
+    public static int Likeness(string path, int seed, TextWriter output, TextWriter error)
+    {
+        if (!TryLoadHuman(path, error, out var library, out var strokes))
+        {
+            return 1;
+        }
+
+        var hand = new LognormalStrokes(new RandomSource(seed));
+        var random = new RandomSource(seed + 1);
+        var modelled = strokes.Select(s =>
+        {
+            var sign = library.Get(s.Sign);
+            var (points, times) = hand.Draw(sign.Drawings[random.Range(0, sign.Drawings.Count)]);
+            return new HumanStroke(s.Sign, "model", s.Speed, s.Take, points, times);
+        }).ToList();
+        var people = new HumanTrials(library, strokes, seed);
+        var model = new HumanTrials(library, modelled, seed);
+        var rule = (GestureRecognizer.DefaultThreshold, GestureRecognizer.DefaultMargin);
+        var peopleAll = people.Run(100, rule.DefaultThreshold, rule.DefaultMargin);
+        var modelAll = model.Run(100, rule.DefaultThreshold, rule.DefaultMargin);
+        output.WriteLine("| sign | own score p10, people / model | own score median, people / model | best other median, people / model | right with all active, people / model |");
+        output.WriteLine("|---|---|---|---|---|");
+        foreach (var ((sign, p10, median, other), (_, mp10, mmedian, mother)) in people.ScoreSpread().Zip(model.ScoreSpread()))
+        {
+            var key = library.Get(sign).Key;
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {library.Get(sign).Name} | {p10:0.000} / {mp10:0.000} | {median:0.000} / {mmedian:0.000} | {other:0.000} / {mother:0.000} | {peopleAll.All.PerSign.GetValueOrDefault(key).Accuracy:P0} / {modelAll.All.PerSign.GetValueOrDefault(key).Accuracy:P0} |"));
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"8 active: people {peopleAll.Eight.Accuracy:P2} right, {peopleAll.Eight.RejectionRate:P2} refused; model {modelAll.Eight.Accuracy:P2} right, {modelAll.Eight.RejectionRate:P2} refused"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"points per stroke, median: people {Median(strokes.Select(s => (float)s.Points.Length))}, model {Median(modelled.Select(s => (float)s.Points.Length))}; duration, median ms: people {Median(strokes.Select(s => s.Times[^1])):0}, model {Median(modelled.Select(s => s.Times[^1])):0}"));
+        return 0;
+    }
+
+    private static float Median(IEnumerable<float> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count == 0 ? 0f : sorted[sorted.Count / 2];
+    }
+
+    /// <summary>One sign's strokes drawn by people, overlaid per person, each scaled to its box: green starts, red ends.</summary>
+    public static int Overlay(string path, string sign, string outPath, TextWriter output, TextWriter error)
+    {
+        if (!TryLoadHuman(path, error, out var library, out var strokes))
+        {
+            return 1;
+        }
+
+        if (library.Find(sign) is not { } found)
+        {
+            error.WriteLine($"There is no sign \"{sign}\"; `list` shows them.");
+            return 2;
+        }
+
+        return WritePng(StrokeOverlay.Render(found, strokes.Where(s => s.Sign == found.Index).ToList()), outPath, output, error);
+    }
+
     public static int List(TextWriter output)
     {
         foreach (var s in SignLibrary.Load().All)
@@ -58,9 +188,12 @@ public static class LabCommands
         return 0;
     }
 
-    public static int Sheet(string path, TextWriter output, TextWriter error)
+    public static int Sheet(string path, TextWriter output, TextWriter error) =>
+        WritePng(SignSheet.Render(SignLibrary.Load()), path, output, error);
+
+    private static int WritePng(VectorCanvas canvas, string path, TextWriter output, TextWriter error)
     {
-        var png = SignSheet.Render(SignLibrary.Load()).ToPng();
+        var png = canvas.ToPng();
         try
         {
             File.WriteAllBytes(path, png);
@@ -75,26 +208,29 @@ public static class LabCommands
         return 0;
     }
 
-    public static int Trial(int seed, int sections, int strokesPerSign, float? threshold, TextWriter output)
+    public static int Trial(int seed, int sections, int strokesPerSign, float? threshold, bool humanLike, TextWriter output)
     {
         var library = SignLibrary.Load();
-        var report = SignTrials.Run(library, seed, Math.Max(1, sections), Math.Max(1, strokesPerSign), threshold: threshold);
-        output.WriteLine($"{sections} sections of 8 active signs, seed {seed}, threshold {threshold ?? GestureRecognizer.DefaultThreshold:0.00}");
+        var report = SignTrials.Run(library, seed, Math.Max(1, sections), Math.Max(1, strokesPerSign), threshold: threshold, humanLike: humanLike);
+        output.WriteLine($"{sections} sections of 8 active signs, seed {seed}, threshold {threshold ?? GestureRecognizer.DefaultThreshold:0.00}, {(humanLike ? "motor-model" : "perturbed")} strokes");
         WriteReport(report, library, output);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scribbles rejected: {report.ScribbleRejection:P2} of {report.Scribbles}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"random walks rejected: {report.WalkRejection:P2} of {report.Walks}"));
         return 0;
     }
 
-    public static int Generate(int seed, int count, TextWriter output)
+    public static int Generate(int seed, int count, bool humanLike, TextWriter output)
     {
         var library = SignLibrary.Load();
-        var synth = new StrokeSynthesizer(new RandomSource(seed));
+        var random = new RandomSource(seed);
+        var synth = new StrokeSynthesizer(random);
+        var hand = new LognormalStrokes(random);
         foreach (var s in library.All)
         {
             for (var k = 0; k < count; k++)
             {
-                var points = string.Join(", ", synth.Draw(s.Polyline).Select(p => string.Create(CultureInfo.InvariantCulture, $"[{p.X:0.#}, {p.Y:0.#}]")));
+                var stroke = humanLike ? hand.Draw(s.Drawings[random.Range(0, s.Drawings.Count)]).Points : synth.Draw(s.Polyline);
+                var points = string.Join(", ", stroke.Select(p => string.Create(CultureInfo.InvariantCulture, $"[{p.X:0.#}, {p.Y:0.#}]")));
                 output.WriteLine($"{{\"label\": {JsonSerializer.Serialize(s.Name)}, \"points\": [{points}]}}");
             }
         }
@@ -118,6 +254,52 @@ public static class LabCommands
             var gotName = got == "-" ? "(none)" : library.Find(got)?.Name ?? got;
             output.WriteLine($"  {library.Find(truth)?.Name ?? truth} -> {gotName}: {n}");
         }
+    }
+
+    private static bool TryLoadHuman(string path, TextWriter error, out SignLibrary library, out List<HumanStroke> strokes)
+    {
+        library = SignLibrary.Load();
+        var problems = new List<string>();
+        try
+        {
+            strokes = HumanStrokes.ReadFile(path, library, problems);
+        }
+        catch (IOException e)
+        {
+            error.WriteLine(e.Message);
+            strokes = [];
+            return false;
+        }
+
+        foreach (var p in problems)
+        {
+            error.WriteLine($"{path}: {p}; skipped");
+        }
+
+        if (strokes.Count == 0)
+        {
+            error.WriteLine($"{path} holds no usable strokes.");
+            return false;
+        }
+
+        return true;
+    }
+
+    private static void WritePerSign(TrialReport report, SignLibrary library, TextWriter output)
+    {
+        output.WriteLine("| sign | strokes | correct | wrong | rejected |");
+        output.WriteLine("|---|---|---|---|---|");
+        foreach (var (key, c) in report.PerSign.OrderBy(p => int.Parse(p.Key, CultureInfo.InvariantCulture)))
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {library.Find(key)?.Name ?? key} | {c.Total} | {c.Accuracy:P1} | {(double)c.Wrong / c.Total:P1} | {(double)c.Rejected / c.Total:P1} |"));
+        }
+    }
+
+    private static void WriteJunk(TrialReport report, TextWriter output)
+    {
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scribbles refused: {report.ScribbleRejection:P2} of {report.Scribbles}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"random walks refused: {report.WalkRejection:P2} of {report.Walks}"));
     }
 
     private static bool TryMakeRecognizer(SignLibrary library, string? active, bool all, float? threshold, TextWriter error, out GestureRecognizer recognizer)

@@ -8,8 +8,24 @@ var threshold = new Option<float?>("--threshold") { Description = "Acceptance sc
 var recognize = new Command("recognize", "Read strokes as JSON Lines on standard input; print one result line per stroke") { active, all, threshold };
 recognize.SetAction(r => LabCommands.Recognize(r.GetValue(active), r.GetValue(all), r.GetValue(threshold), Console.In, Console.Out, Console.Error));
 
-var evaluate = new Command("evaluate", "Read labelled strokes as JSON Lines; print accuracy, rejection rate and confusions") { active, all, threshold };
-evaluate.SetAction(r => LabCommands.Evaluate(r.GetValue(active), r.GetValue(all), r.GetValue(threshold), Console.In, Console.Out, Console.Error));
+var human = new Option<string?>("--human") { Description = "A file of strokes drawn by people (JSON Lines with sign, person and points): measure leaving one person out" };
+var sets = new Option<int>("--sets") { Description = "Random active sets per left-out person", DefaultValueFactory = _ => 1000 };
+var seed = new Option<int>("--seed") { Description = "Random seed", DefaultValueFactory = _ => 1 };
+var margin = new Option<float?>("--margin") { Description = "Lead over the runner-up sign from 0 to 1 (with --threshold; default: tuned per left-out person)" };
+var worst = new Option<int>("--worst") { Description = "With --human: list this many strokes that score lowest against their own sign" };
+var evaluate = new Command("evaluate", "Read labelled strokes as JSON Lines; print accuracy, rejection rate and confusions. With --human, leave one person out") { active, all, threshold, human, sets, seed, margin, worst };
+evaluate.SetAction(r => r.GetValue(human) is { } file
+    ? LabCommands.EvaluateHuman(file, r.GetValue(seed), r.GetValue(sets), r.GetValue(threshold), r.GetValue(margin), r.GetValue(worst), Console.Out, Console.Error)
+    : LabCommands.Evaluate(r.GetValue(active), r.GetValue(all), r.GetValue(threshold), Console.In, Console.Out, Console.Error));
+
+var humanFile = new Option<string>("--human") { Description = "A file of strokes drawn by people", Required = true };
+var sweep = new Command("sweep", "Print the figures of every threshold and margin on strokes drawn by people, and the pick") { humanFile, seed };
+sweep.SetAction(r => LabCommands.Sweep(r.GetValue(humanFile)!, r.GetValue(seed), Console.Out, Console.Error));
+
+var signName = new Option<string>("--sign") { Description = "The sign (name or index) whose strokes to draw", Required = true };
+var overlayOut = new Option<string>("--out") { Description = "PNG file to write", DefaultValueFactory = _ => "overlay.png" };
+var overlay = new Command("overlay", "Overlay one sign's strokes drawn by people on one picture, one panel per person") { humanFile, signName, overlayOut };
+overlay.SetAction(r => LabCommands.Overlay(r.GetValue(humanFile)!, r.GetValue(signName)!, r.GetValue(overlayOut)!, Console.Out, Console.Error));
 
 var list = new Command("list", "Print every sign as one JSON line");
 list.SetAction(_ => LabCommands.List(Console.Out));
@@ -18,18 +34,21 @@ var output = new Option<string>("--out") { Description = "PNG file to write", De
 var sheet = new Command("sheet", "Render every sign's picture with its index and name to one PNG") { output };
 sheet.SetAction(r => LabCommands.Sheet(r.GetValue(output)!, Console.Out, Console.Error));
 
-var seed = new Option<int>("--seed") { Description = "Random seed", DefaultValueFactory = _ => 1 };
 var sections = new Option<int>("--sections") { Description = "Random sections of 8 active signs", DefaultValueFactory = _ => 500 };
 var perSign = new Option<int>("--strokes") { Description = "Generated strokes per active sign per section", DefaultValueFactory = _ => 3 };
-var trial = new Command("trial", "Measure accuracy and rejection on generated strokes, section by section") { seed, sections, perSign, threshold };
-trial.SetAction(r => LabCommands.Trial(r.GetValue(seed), r.GetValue(sections), r.GetValue(perSign), r.GetValue(threshold), Console.Out));
+var humanLike = new Option<bool>("--human-like") { Description = "Draw with the motor model (sigma-lognormal movements) instead of perturbing each sign's picture" };
+var trial = new Command("trial", "Measure accuracy and rejection on generated strokes, section by section") { seed, sections, perSign, threshold, humanLike };
+trial.SetAction(r => LabCommands.Trial(r.GetValue(seed), r.GetValue(sections), r.GetValue(perSign), r.GetValue(threshold), r.GetValue(humanLike), Console.Out));
+
+var likeness = new Command("likeness", "Score the motor model's strokes beside people's on the signs people drew") { humanFile, seed };
+likeness.SetAction(r => LabCommands.Likeness(r.GetValue(humanFile)!, r.GetValue(seed), Console.Out, Console.Error));
 
 var count = new Option<int>("--count") { Description = "Strokes per sign", DefaultValueFactory = _ => 5 };
-var generate = new Command("generate", "Print generated, labelled strokes of every sign as JSON Lines") { seed, count };
-generate.SetAction(r => LabCommands.Generate(r.GetValue(seed), r.GetValue(count), Console.Out));
+var generate = new Command("generate", "Print generated, labelled strokes of every sign as JSON Lines") { seed, count, humanLike };
+generate.SetAction(r => LabCommands.Generate(r.GetValue(seed), r.GetValue(count), r.GetValue(humanLike), Console.Out));
 
 var root = new RootCommand("Glyphfire gesture lab: try the sign recognizer on strokes and look at the signs")
 {
-    recognize, evaluate, list, sheet, trial, generate,
+    recognize, evaluate, sweep, overlay, likeness, list, sheet, trial, generate,
 };
 return root.Parse(args).Invoke();

@@ -260,18 +260,19 @@ internal sealed class UiRenderer
             return;
         }
 
-        Raylib.BeginBlendMode(BlendMode.Additive);
+        // Added light turns red to yellow over grass: a refused stroke is painted over instead.
+        Raylib.BeginBlendMode(trail.ShowsRejected ? BlendMode.Alpha : BlendMode.Additive);
         (float Width, float Alpha, EngineColor Colour)[] layers =
         [
-            (trail.Width * 3.2f, 0.18f, trail.Color),
-            (trail.Width * 1.7f, 0.45f, trail.Color),
-            (trail.Width * 0.6f, 0.9f, EngineColor.White),
+            (trail.Width * 3.2f, 0.18f, trail.CurrentColor),
+            (trail.Width * 1.7f, 0.45f, trail.CurrentColor),
+            (trail.Width * 0.6f, 0.9f, trail.ShowsRejected ? EngineColor.FromHex("#FF9AA0") : EngineColor.White),
         ];
         foreach (var (width, alpha, colour) in layers)
         {
             for (var i = 0; i < points.Count; i++)
             {
-                var life = 1f - MathX.Clamp01(points[i].Age / Math.Max(1e-3f, trail.Lifetime));
+                var life = 1f - MathX.Clamp01(points[i].Age / Math.Max(1e-3f, trail.CurrentLifetime));
                 var w = width * scale * (0.35f + (0.65f * life));
                 var c = SceneRenderer.ToRaylib(colour.WithAlpha(alpha * life));
                 if (i > 0)

@@ -11,9 +11,11 @@ namespace Glyphfire.Engine.Gestures;
 /// both drawing directions (and, for closed patterns, from every starting sample), each time
 /// turned by the rotation that fits best in closed form, but never by more than
 /// <see cref="MaxRotationDegrees"/>: small tilts of the hand are forgiven while a "&lt;" stays
-/// apart from a "v". Two similarities make the score: the cosine between the point vectors and
-/// the mean agreement of the directions of travel at each sample, which is what tells a tidy
-/// sign from a scribble that merely covers the same area.
+/// apart from a "v". The best alignment is then paired sample by sample with a little slip
+/// allowed (<see cref="Warp"/>), as people draw parts of a sign longer or shorter. Two
+/// similarities along that pairing make the score: how close the points lie and how well the
+/// directions of travel agree, which is what tells a tidy sign from a scribble that merely
+/// covers the same area.
 /// </para>
 /// Not thread-safe: one recognizer belongs to the main thread. Recognition allocates nothing.
 /// </summary>
@@ -23,26 +25,56 @@ public sealed class GestureRecognizer
     public const int SampleCount = 32;
 
     /// <summary>
-    /// The score a stroke must reach to count. Tuned on generated strokes with the gesture lab's
-    /// <c>trial</c> command (figures in its README): at 0.85 fewer than 0.1% of sloppy true signs
-    /// fall below it, while about 97% of straight random walks and 99.7% of scribbles stay under
-    /// it. Walks are the hard case: three straight legs can look like a "z" by chance.
+    /// The score a stroke must reach to count. Chosen on strokes drawn by people, leaving one
+    /// person out, as the threshold with the most right answers that still refuses 97% of
+    /// scribbles and of straight random walks (the gesture lab's <c>sweep</c> and
+    /// <c>evaluate --human</c>; figures in its README). Walks are the hard case: three straight
+    /// legs can look like a bracket or a check by chance.
     /// </summary>
-    public const float DefaultThreshold = 0.85f;
+    public const float DefaultThreshold = 0.88f;
+
+    /// <summary>The lead over the runner-up sign that <see cref="Margin"/> starts at.</summary>
+    public const float DefaultMargin = 0f;
+
+    // Patterns whose unwarped score lies this far below the best so far (or the threshold) are not warped.
+    private const float PruneGap = 0.25f;
 
     private readonly List<StrokeTemplate> patterns = [];
     private readonly float[] forward = new float[SampleCount * 2];
     private readonly float[] backward = new float[SampleCount * 2];
     private readonly float[] forwardTangents = new float[SampleCount * 2];
     private readonly float[] backwardTangents = new float[SampleCount * 2];
+    private readonly float[] turned = new float[SampleCount * 2];
+    private readonly float[] turnedTangents = new float[SampleCount * 2];
+    private readonly float[] warpCost = new float[SampleCount * SampleCount];
+    private readonly float[] warpPosition = new float[SampleCount * SampleCount];
+    private readonly float[] warpTangent = new float[SampleCount * SampleCount];
+    private readonly int[] warpSteps = new int[SampleCount * SampleCount];
     private float threshold = DefaultThreshold;
+    private float margin = DefaultMargin;
     private float maxRotationDegrees = 25f;
+
+    /// <summary>How many samples the pairing of stroke and pattern may slip either way (0: none).</summary>
+    public int Warp { get; set; } = 4;
+
+    /// <summary>What each slipped sample costs, so that only a real difference in proportions is warped away, not a different shape.</summary>
+    public float SlipCost { get; set; } = 0.02f;
 
     /// <summary>Score from 0 to 1 below which a stroke gives the empty result.</summary>
     public float Threshold
     {
         get => threshold;
         set => threshold = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultThreshold;
+    }
+
+    /// <summary>
+    /// How far the best sign's score must stand above the best of any other active sign (0 to 1);
+    /// below it the stroke is too close to call and gives the empty result.
+    /// </summary>
+    public float Margin
+    {
+        get => margin;
+        set => margin = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultMargin;
     }
 
     /// <summary>The largest tilt, in degrees either way, forgiven between a stroke and a pattern.</summary>
@@ -76,38 +108,63 @@ public sealed class GestureRecognizer
         }
     }
 
-    /// <summary>The best active pattern if it reaches <see cref="Threshold"/>, else the empty result.</summary>
+    /// <summary>
+    /// The best active pattern if it reaches <see cref="Threshold"/> and stands <see cref="Margin"/>
+    /// above every pattern of another id, else the empty result.
+    /// </summary>
     public RecognitionResult Recognize(ReadOnlySpan<Vector2> stroke)
     {
-        var best = BestMatch(stroke);
-        return !best.IsEmpty && best.Score >= threshold ? best : RecognitionResult.Empty;
+        var (best, runnerUp) = Rank(stroke);
+        return !best.IsEmpty && Accepts(best.Score, runnerUp) ? best : RecognitionResult.Empty;
     }
 
+    /// <summary>The acceptance rule on its own: a best score and the best score of any other id (0 when there is none).</summary>
+    public bool Accepts(float best, float runnerUp) => best >= threshold && best - runnerUp >= margin;
+
     /// <summary>The best active pattern whatever its score; empty only for an unusable stroke or an empty list.</summary>
-    public RecognitionResult BestMatch(ReadOnlySpan<Vector2> stroke)
+    public RecognitionResult BestMatch(ReadOnlySpan<Vector2> stroke) => Rank(stroke).Best;
+
+    /// <summary>The best active pattern, and the best score among patterns whose id differs from it (0 when none does).</summary>
+    public (RecognitionResult Best, float RunnerUp) Rank(ReadOnlySpan<Vector2> stroke)
     {
         if (patterns.Count == 0 || !Prepare(stroke))
         {
-            return RecognitionResult.Empty;
+            return (RecognitionResult.Empty, 0f);
         }
 
         StrokeTemplate? bestPattern = null;
         var bestScore = -1f;
+        var runnerUp = 0f;
         foreach (var p in patterns)
         {
-            var s = Score(p);
+            var s = Score(p, Math.Max(bestScore, threshold) - PruneGap);
             if (s > bestScore)
             {
+                if (bestPattern is not null && !string.Equals(bestPattern.Id, p.Id, StringComparison.Ordinal))
+                {
+                    runnerUp = bestScore;
+                }
+
                 bestScore = s;
                 bestPattern = p;
             }
+            else if (s > runnerUp && !string.Equals(bestPattern!.Id, p.Id, StringComparison.Ordinal))
+            {
+                runnerUp = s;
+            }
         }
 
-        return bestPattern is null ? RecognitionResult.Empty : new RecognitionResult(bestPattern, Math.Clamp(bestScore, 0f, 1f));
+        return bestPattern is null
+            ? (RecognitionResult.Empty, 0f)
+            : (new RecognitionResult(bestPattern, Math.Clamp(bestScore, 0f, 1f)), Math.Clamp(runnerUp, 0f, 1f));
     }
 
-    /// <summary>How well the prepared stroke fits one pattern, 0 to 1.</summary>
-    internal float Score(StrokeTemplate pattern)
+    /// <summary>
+    /// How well the prepared stroke fits one pattern, 0 to 1. A fit that is hopeless without
+    /// warping (below <paramref name="hopeless"/>) is not warped: warping lifts a score by far less
+    /// than <see cref="PruneGap"/>, so it could not win, and skipping it halves the work.
+    /// </summary>
+    internal float Score(StrokeTemplate pattern, float hopeless = float.MinValue)
     {
         var maxAngle = maxRotationDegrees * MathX.Deg2Rad;
         var limit = new Limit(maxAngle);
@@ -157,8 +214,107 @@ public sealed class GestureRecognizer
         }
 
         var angle = Math.Clamp(MathF.Atan2(bestB, bestA), -maxAngle, maxAngle);
-        var tangent = TangentSimilarity(pattern.Tangents, bestReversed ? backwardTangents : forwardTangents, bestShift, angle);
-        return Combine(best, tangent);
+        var rigid = Combine(best, TangentSimilarity(pattern.Tangents, bestReversed ? backwardTangents : forwardTangents, bestShift, angle));
+        if (rigid < hopeless)
+        {
+            return rigid;
+        }
+
+        var (position, tangent) = WarpedSimilarity(pattern, bestReversed ? backward : forward, bestReversed ? backwardTangents : forwardTangents, bestShift, angle);
+        return Combine(position, tangent);
+    }
+
+    /// <summary>
+    /// Compares the turned stroke with the pattern sample by sample, letting the pairing slip by up
+    /// to <see cref="Warp"/> samples (dynamic time warping in a band): people draw an arrow's head
+    /// or a brace's arms longer or shorter than the pattern, which moves every later sample along.
+    /// Each slipped sample costs <see cref="SlipCost"/>. Returns the point vectors' equivalent
+    /// cosine and the mean agreement of the directions along the best pairing.
+    /// </summary>
+    private (float Position, float Tangent) WarpedSimilarity(StrokeTemplate pattern, float[] c, float[] ct, int shift, float angle)
+    {
+        const int N = SampleCount;
+        var cos = MathF.Cos(angle);
+        var sin = MathF.Sin(angle);
+        var j = shift;
+        for (var i = 0; i < N; i++)
+        {
+            var x = c[j * 2];
+            var y = c[(j * 2) + 1];
+            turned[i * 2] = (x * cos) - (y * sin);
+            turned[(i * 2) + 1] = (x * sin) + (y * cos);
+            x = ct[j * 2];
+            y = ct[(j * 2) + 1];
+            turnedTangents[i * 2] = (x * cos) - (y * sin);
+            turnedTangents[(i * 2) + 1] = (x * sin) + (y * cos);
+            if (++j == N)
+            {
+                j = 0;
+            }
+        }
+
+        var t = pattern.Points;
+        var tt = pattern.Tangents;
+        var warp = Math.Clamp(Warp, 0, N - 1);
+        var slip = SlipCost;
+        for (var i = 0; i < N; i++)
+        {
+            var tx = t[i * 2];
+            var ty = t[(i * 2) + 1];
+            var ux = tt[i * 2];
+            var uy = tt[(i * 2) + 1];
+            var last = Math.Min(N - 1, i + warp);
+            for (var k = Math.Max(0, i - warp); k <= last; k++)
+            {
+                var dx = tx - turned[k * 2];
+                var dy = ty - turned[(k * 2) + 1];
+                var pos = N / 2f * ((dx * dx) + (dy * dy));
+                var tan = (1f - ((ux * turnedTangents[k * 2]) + (uy * turnedTangents[(k * 2) + 1]))) / 2f;
+                var at = (i * N) + k;
+                var from = -1;
+                var least = float.MaxValue;
+                var slipped = 0f;
+                if (i > 0 && k > 0)
+                {
+                    from = at - N - 1;
+                    least = warpCost[from];
+                }
+
+                // Slipping is only allowed within the band: the neighbour must lie in it too.
+                if (i > 0 && k - (i - 1) <= warp && warpCost[at - N] + slip < least)
+                {
+                    from = at - N;
+                    least = warpCost[from] + slip;
+                    slipped = slip;
+                }
+
+                if (k > 0 && (i - (k - 1)) <= warp && warpCost[at - 1] + slip < least)
+                {
+                    from = at - 1;
+                    slipped = slip;
+                }
+
+                tan += slipped;
+                if (from < 0)
+                {
+                    warpCost[at] = pos + tan;
+                    warpPosition[at] = pos;
+                    warpTangent[at] = tan;
+                    warpSteps[at] = 1;
+                }
+                else
+                {
+                    warpCost[at] = pos + tan + warpCost[from];
+                    warpPosition[at] = pos + warpPosition[from];
+                    warpTangent[at] = tan + warpTangent[from];
+                    warpSteps[at] = 1 + warpSteps[from];
+                }
+            }
+        }
+
+        var end = (N * N) - 1;
+        var steps = warpSteps[end];
+        return (1f - (warpPosition[end] / steps), 1f - (2f * warpTangent[end] / steps));
     }
 
     /// <summary>Joins the two similarities (each -1 to 1) into a score from 0 to 1.</summary>

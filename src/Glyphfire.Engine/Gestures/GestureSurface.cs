@@ -53,21 +53,37 @@ public sealed class GestureSurface : Component
             case TouchPhase.Began:
                 points.Clear();
                 recording = !touch.StartedOnUi;
-                Append(touch.Position);
+                AppendPath(input);
                 break;
             case TouchPhase.Moved:
             case TouchPhase.Stationary:
-                Append(touch.Position);
+                AppendPath(input);
                 break;
             case TouchPhase.Ended:
                 if (recording)
                 {
-                    Append(touch.Position);
+                    AppendPath(input);
                     Finish();
                 }
 
                 break;
+            case TouchPhase.Canceled:
+                // Paused mid-stroke: what was drawn is dropped, not recognised on resume.
+                recording = false;
+                points.Clear();
+                break;
         }
+    }
+
+    // Every reading of the frame, so a stroke drawn between two frames keeps its shape.
+    private void AppendPath(TouchInput input)
+    {
+        foreach (var p in input.Path)
+        {
+            Append(p);
+        }
+
+        Append(input.GetTouch(0).Position);
     }
 
     private void Append(Vector2 p)

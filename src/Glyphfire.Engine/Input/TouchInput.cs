@@ -9,7 +9,13 @@ namespace Glyphfire.Engine.Input;
 /// </summary>
 public sealed class TouchInput
 {
+    // Readings beyond this many between two frames are dropped, oldest first.
+    private const int MaxPending = 4096;
+
+    private readonly List<PointerSample> pending = [];
+    private readonly List<Vector2> path = [];
     private bool wasDown;
+    private bool holdIgnored;
     private Vector2 lastPosition;
     private bool startedOnUi;
     private Touch current;
@@ -39,40 +45,134 @@ public sealed class TouchInput
         return current;
     }
 
+    /// <summary>
+    /// The positions the finger passed through this frame, oldest first, the last being the
+    /// touch's position: a platform may report several readings between two frames.
+    /// </summary>
+    public IReadOnlyList<Vector2> Path => path;
+
+    /// <summary>
+    /// While true (the game is paused) the finger is taken no notice of: a touch in progress is
+    /// cancelled, and a press still held when it turns false counts only once it is let go and
+    /// pressed anew.
+    /// </summary>
+    public bool Suspended { get; set; }
+
     internal void Update(IPointerSource? source)
     {
-        var sample = source?.Sample() ?? default;
-        var position = Sanitize(sample.Position, lastPosition);
-        PointerPosition = position;
-
-        if (sample.Down && !wasDown)
+        path.Clear();
+        if (source is null)
         {
-            startedOnUi = HitsUi?.Invoke(position) ?? false;
-            current = new Touch(TouchPhase.Began, position, Vector2.Zero, startedOnUi);
-            TouchCount = 1;
-            if (startedOnUi)
+            pending.Add(new PointerSample(false, lastPosition));
+        }
+        else
+        {
+            source.ReadSince(pending);
+        }
+
+        if (pending.Count > MaxPending)
+        {
+            // A frame that stalled for ages: the oldest readings go, the latest state stays.
+            pending.RemoveRange(0, pending.Count - MaxPending);
+        }
+
+        if (Suspended)
+        {
+            Suspend();
+            return;
+        }
+
+        var used = 0;
+        while (holdIgnored && used < pending.Count)
+        {
+            holdIgnored = pending[used].Down;
+            Advance(pending[used++]);
+        }
+
+        if (!wasDown)
+        {
+            while (used < pending.Count && !pending[used].Down)
             {
-                UiPressed?.Invoke(position);
+                Advance(pending[used++]);
+            }
+
+            // Readings with the finger up belong to no touch.
+            path.Clear();
+            if (used == pending.Count)
+            {
+                TouchCount = 0;
+            }
+            else
+            {
+                // A press and its release read in one go still make a touch: it ends next frame.
+                var press = Advance(pending[used++]);
+                while (used < pending.Count && pending[used].Down)
+                {
+                    Advance(pending[used++]);
+                }
+
+                startedOnUi = HitsUi?.Invoke(press) ?? false;
+                current = new Touch(TouchPhase.Began, lastPosition, Vector2.Zero, startedOnUi);
+                TouchCount = 1;
+                wasDown = true;
+                if (startedOnUi)
+                {
+                    UiPressed?.Invoke(press);
+                }
             }
         }
-        else if (sample.Down)
+        else
         {
-            var delta = position - lastPosition;
-            current = new Touch(delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, position, delta, startedOnUi);
+            var before = lastPosition;
+            while (used < pending.Count && pending[used].Down)
+            {
+                Advance(pending[used++]);
+            }
+
+            if (used < pending.Count)
+            {
+                var release = Advance(pending[used++]);
+                current = new Touch(TouchPhase.Ended, release, release - before, startedOnUi);
+                wasDown = false;
+            }
+            else
+            {
+                var delta = lastPosition - before;
+                current = new Touch(delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved, lastPosition, delta, startedOnUi);
+            }
+
             TouchCount = 1;
         }
-        else if (wasDown)
+
+        pending.RemoveRange(0, used);
+    }
+
+    private void Suspend()
+    {
+        var last = pending[^1];
+        PointerPosition = Sanitize(last.Position, lastPosition);
+        holdIgnored = last.Down;
+        pending.Clear();
+        if (wasDown)
         {
-            current = new Touch(TouchPhase.Ended, position, position - lastPosition, startedOnUi);
+            current = new Touch(TouchPhase.Canceled, lastPosition, Vector2.Zero, startedOnUi);
             TouchCount = 1;
+            wasDown = false;
         }
         else
         {
             TouchCount = 0;
         }
+    }
 
-        wasDown = sample.Down;
+    // Takes one reading: where the pointer is now, and a point of this frame's path.
+    private Vector2 Advance(PointerSample sample)
+    {
+        var position = Sanitize(sample.Position, lastPosition);
+        PointerPosition = position;
         lastPosition = position;
+        path.Add(position);
+        return position;
     }
 
     private static Vector2 Sanitize(Vector2 p, Vector2 fallback) =>

@@ -7,4 +7,7 @@ public enum TouchPhase
     Moved,
     Stationary,
     Ended,
+
+    /// <summary>The touch was taken away before it ended (the game paused): nothing it did counts.</summary>
+    Canceled,
 }

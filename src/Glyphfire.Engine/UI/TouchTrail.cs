@@ -1,4 +1,5 @@
 using System.Numerics;
+using Glyphfire.Engine.Gestures;
 using Glyphfire.Engine.Input;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
@@ -8,11 +9,13 @@ namespace Glyphfire.Engine.UI;
 /// <summary>
 /// A glowing trail behind the finger while it draws. Points are screen pixels; each fades out
 /// over <see cref="Lifetime"/> seconds of real time. With <see cref="FollowTouch"/> it records
-/// every stroke that does not start on the UI.
+/// every stroke that does not start on the UI. A stroke its surface refused flashes in
+/// <see cref="RejectedColor"/> and fades more slowly, so the player sees it did not count.
 /// </summary>
 public class TouchTrail : Component
 {
     private readonly List<TrailPoint> points = [];
+    private GestureSurface? surface;
 
     public bool FollowTouch { get; set; } = true;
 
@@ -23,6 +26,32 @@ public class TouchTrail : Component
     public float Width { get; set; } = 18f;
 
     public Color Color { get; set; } = Color.FromHex("#7FE8FF");
+
+    public Color RejectedColor { get; set; } = Color.FromHex("#FF4A55");
+
+    /// <summary>Seconds of real time a refused stroke stays visible.</summary>
+    public float RejectedLifetime { get; set; } = 0.7f;
+
+    /// <summary>True while the points on show are those of a stroke the surface refused.</summary>
+    public bool ShowsRejected { get; private set; }
+
+    /// <summary>The colour the trail is drawn in now.</summary>
+    public Color CurrentColor => ShowsRejected ? RejectedColor : Color;
+
+    /// <summary>How long, in seconds of real time, the points on show stay visible.</summary>
+    public float CurrentLifetime => ShowsRejected ? MathF.Max(Lifetime, RejectedLifetime) : Lifetime;
+
+    /// <summary>The surface whose refused strokes this trail shows as refused; null for none.</summary>
+    public GestureSurface? Surface
+    {
+        get => surface;
+        set
+        {
+            surface?.Recognized.Unsubscribe(OnRecognized);
+            surface = value;
+            surface?.Recognized.Subscribe(OnRecognized);
+        }
+    }
 
     /// <summary>Points from oldest to newest.</summary>
     public IReadOnlyList<TrailPoint> Points => points;
@@ -43,7 +72,20 @@ public class TouchTrail : Component
         points.Add(new TrailPoint(screen, 0f));
     }
 
-    public void Clear() => points.Clear();
+    public void Clear()
+    {
+        points.Clear();
+        ShowsRejected = false;
+    }
+
+    /// <summary>Shows the points on show as a refused stroke: they turn <see cref="RejectedColor"/> and linger.</summary>
+    public void ShowRejected()
+    {
+        if (points.Count > 1)
+        {
+            ShowsRejected = true;
+        }
+    }
 
     /// <summary>Ages every point by <paramref name="seconds"/> and drops those past their lifetime.</summary>
     public void Advance(float seconds)
@@ -53,7 +95,20 @@ public class TouchTrail : Component
             points[i] = points[i] with { Age = points[i].Age + seconds };
         }
 
-        points.RemoveAll(p => p.Age > Lifetime);
+        var lifetime = CurrentLifetime;
+        points.RemoveAll(p => p.Age > lifetime);
+        if (points.Count == 0)
+        {
+            ShowsRejected = false;
+        }
+    }
+
+    private void OnRecognized(RecognitionResult result)
+    {
+        if (result.IsEmpty)
+        {
+            ShowRejected();
+        }
     }
 
     internal void Track(TouchInput input)
@@ -71,7 +126,7 @@ public class TouchTrail : Component
 
         if (touch.Phase == TouchPhase.Began)
         {
-            points.Clear();
+            Clear();
         }
 
         AddPoint(touch.Position);

@@ -128,6 +128,10 @@ public static class GameScenes
         var handler = input.AddComponent<GestureHandler>();
         handler.textResult = hud.Result;
         handler.Surface = surface;
+        if (hud.Canvas.MagicTouch?.GetComponent<TouchTrail>() is { } trail)
+        {
+            trail.Surface = surface;
+        }
         input.SetActive(false);
         input.SetActive(true);
 

@@ -6,8 +6,9 @@ namespace Glyphfire.Game.Signs;
 
 /// <summary>
 /// One magic sign: its index, key (the index as decimal text, also the id of its gesture
-/// patterns), name, difficulty band and the single-stroke polyline that both its picture and its
-/// patterns are made from. Polylines are in a 0-100 box, y down.
+/// patterns), name, difficulty band, the single-stroke polyline its picture is painted from, and
+/// the ways people draw it (that polyline first, then its variants: another start, another order,
+/// other proportions), which its patterns are made from. Polylines are in a 0-100 box, y down.
 /// </summary>
 public sealed class Sign
 {
@@ -17,7 +18,7 @@ public sealed class Sign
     private readonly Vector2[] polyline;
     private Sprite? picture;
 
-    internal Sign(int index, string name, int band, Vector2[] polyline)
+    internal Sign(int index, string name, int band, Vector2[] polyline, Vector2[][]? variants = null)
     {
         Index = index;
         Key = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -25,7 +26,8 @@ public sealed class Sign
         Band = band;
         this.polyline = polyline;
         Closed = StrokeTemplate.LooksClosed(polyline);
-        Patterns = SignPatterns.Generate(Key, polyline, Closed);
+        Drawings = [polyline, .. variants ?? []];
+        Patterns = [.. Drawings.SelectMany(d => SignPatterns.Generate(Key, d, StrokeTemplate.LooksClosed(d)))];
     }
 
     public int Index { get; }
@@ -38,6 +40,9 @@ public sealed class Sign
     public int Band { get; }
 
     public ReadOnlySpan<Vector2> Polyline => polyline;
+
+    /// <summary>Every way of drawing the sign that its patterns are made from; the picture's polyline first.</summary>
+    public IReadOnlyList<Vector2[]> Drawings { get; }
 
     /// <summary>True for a loop (circle, box...), which may be drawn from any point on it.</summary>
     public bool Closed { get; }

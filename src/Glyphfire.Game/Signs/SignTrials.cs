@@ -45,11 +45,13 @@ public static class SignTrials
     }
 
     /// <summary>Runs <paramref name="sections"/> trials with <paramref name="strokesPerSign"/> strokes per active sign.</summary>
-    public static TrialReport Run(SignLibrary library, int seed, int sections, int strokesPerSign = 3, int junkPerSection = 10, float? threshold = null)
+    /// <param name="humanLike">Draw with the motor model (<see cref="LognormalStrokes"/>), each stroke one of the sign's drawings, instead of perturbing its picture.</param>
+    public static TrialReport Run(SignLibrary library, int seed, int sections, int strokesPerSign = 3, int junkPerSection = 10, float? threshold = null, bool humanLike = false)
     {
         ArgumentNullException.ThrowIfNull(library);
         var random = new RandomSource(seed);
         var synth = new StrokeSynthesizer(random);
+        var hand = new LognormalStrokes(random);
         var recognizer = new GestureRecognizer();
         if (threshold is { } t)
         {
@@ -70,7 +72,11 @@ public static class SignTrials
             {
                 for (var k = 0; k < strokesPerSign; k++)
                 {
-                    var result = recognizer.Recognize(synth.Draw(library.Get(i).Polyline));
+                    var sign = library.Get(i);
+                    var stroke = humanLike
+                        ? hand.Draw(sign.Drawings[random.Range(0, sign.Drawings.Count)]).Points
+                        : synth.Draw(sign.Polyline);
+                    var result = recognizer.Recognize(stroke);
                     report.AddSign(library.Get(i).Key, result);
                 }
             }

@@ -6,6 +6,7 @@ namespace Glyphfire.Game.Signs;
 public sealed class TrialReport
 {
     private readonly Dictionary<(string Truth, string Got), int> confusions = [];
+    private readonly Dictionary<string, SignCounts> perSign = new(StringComparer.Ordinal);
 
     public int Signs { get; private set; }
 
@@ -34,36 +35,50 @@ public sealed class TrialReport
     /// <summary>(true key, recognised key or "-" for none) and how often, mistakes only.</summary>
     public IReadOnlyDictionary<(string Truth, string Got), int> Confusions => confusions;
 
-    public void AddSign(string truth, RecognitionResult result)
+    /// <summary>The counts of each drawn sign, by key.</summary>
+    public IReadOnlyDictionary<string, SignCounts> PerSign => perSign;
+
+    public void AddSign(string truth, RecognitionResult result) => AddSign(truth, result.Id);
+
+    /// <summary>One stroke of sign <paramref name="truth"/> recognised as <paramref name="got"/> (null: rejected).</summary>
+    public void AddSign(string truth, string? got)
     {
         Signs++;
-        if (result.IsEmpty)
+        var counts = perSign.GetValueOrDefault(truth);
+        if (got is null)
         {
             Rejected++;
+            counts = counts with { Rejected = counts.Rejected + 1 };
             Count(truth, "-");
         }
-        else if (result.Id == truth)
+        else if (got == truth)
         {
             Correct++;
+            counts = counts with { Correct = counts.Correct + 1 };
         }
         else
         {
             Wrong++;
-            Count(truth, result.Id!);
+            counts = counts with { Wrong = counts.Wrong + 1 };
+            Count(truth, got);
         }
+
+        perSign[truth] = counts;
     }
 
-    public void AddJunk(bool scribble, RecognitionResult result)
+    public void AddJunk(bool scribble, RecognitionResult result) => AddJunk(scribble, result.IsEmpty);
+
+    public void AddJunk(bool scribble, bool rejected)
     {
         if (scribble)
         {
             Scribbles++;
-            ScribblesRejected += result.IsEmpty ? 1 : 0;
+            ScribblesRejected += rejected ? 1 : 0;
         }
         else
         {
             Walks++;
-            WalksRejected += result.IsEmpty ? 1 : 0;
+            WalksRejected += rejected ? 1 : 0;
         }
     }
 
@@ -71,4 +86,12 @@ public sealed class TrialReport
     {
         confusions[(truth, got)] = confusions.GetValueOrDefault((truth, got)) + 1;
     }
+}
+
+/// <summary>How the strokes of one sign fared.</summary>
+public readonly record struct SignCounts(int Correct, int Wrong, int Rejected)
+{
+    public int Total => Correct + Wrong + Rejected;
+
+    public double Accuracy => Total == 0 ? 0 : (double)Correct / Total;
 }

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Glyphfire.Engine.Gestures;
 using Glyphfire.Engine.Hosting;
-using Glyphfire.Engine.Input;
 using Glyphfire.Engine.Scene;
 
 namespace Glyphfire.Engine.Tests.Gestures;
@@ -69,17 +68,5 @@ public sealed class GestureSurfaceTests
         return (host, surface, results);
     }
 
-    private static void Draw(HeadlessHost host, Vector2[] stroke)
-    {
-        host.ScriptedPointer.Press(stroke[0]);
-        host.StepFrames(1);
-        foreach (var p in stroke.Skip(1))
-        {
-            host.ScriptedPointer.MoveTo(p);
-            host.StepFrames(1);
-        }
-
-        host.ScriptedPointer.Release();
-        host.StepFrames(2);
-    }
+    private static void Draw(HeadlessHost host, Vector2[] stroke) => Shapes.Draw(host, stroke);
 }

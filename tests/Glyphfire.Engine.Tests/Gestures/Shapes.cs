@@ -1,4 +1,6 @@
 using System.Numerics;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Input;
 using Glyphfire.Engine.Scene;
 
 namespace Glyphfire.Engine.Tests.Gestures;
@@ -57,5 +59,20 @@ internal static class Shapes
         }
 
         return [.. list];
+    }
+
+    /// <summary>Draws a stroke with the host's scripted finger, one point a frame, then lifts it and steps <paramref name="framesAfter"/> frames.</summary>
+    public static void Draw(HeadlessHost host, Vector2[] stroke, int framesAfter = 2)
+    {
+        host.ScriptedPointer.Press(stroke[0]);
+        host.StepFrames(1);
+        foreach (var p in stroke.Skip(1))
+        {
+            host.ScriptedPointer.MoveTo(p);
+            host.StepFrames(1);
+        }
+
+        host.ScriptedPointer.Release();
+        host.StepFrames(framesAfter);
     }
 }

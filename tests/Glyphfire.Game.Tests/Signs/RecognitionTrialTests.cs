@@ -18,6 +18,15 @@ public sealed class RecognitionTrialTests
     }
 
     [Fact]
+    public void MotorModelStrokes_OfAllSigns_InSectionSizedActiveSets_AreRecognised()
+    {
+        var report = SignTrials.Run(SignLibrary.Load(), seed: 5, sections: 300, strokesPerSign: 3, junkPerSection: 10, humanLike: true);
+
+        Assert.True(report.Accuracy >= 0.99, $"accuracy {report.Accuracy:P2}, misses {string.Join(", ", report.Confusions.OrderByDescending(c => c.Value).Take(5))}");
+        Assert.True((double)report.Wrong / report.Signs <= 0.005, $"{report.Wrong} of {report.Signs} wrong");
+    }
+
+    [Fact]
     public void RandomSection_DrawsDifferentSignsFromOnePool()
     {
         var random = new RandomSource(3);

@@ -161,6 +161,36 @@ public sealed class SignLibrary
             throw new SignContentException($"{where}: needs a \"points\" array of [x, y] pairs.");
         }
 
+        var points = ReadPoints(pts, where, "the stroke");
+        var variants = new List<Vector2[]>();
+        if (item.TryGetProperty("variants", out var vs))
+        {
+            if (vs.ValueKind != JsonValueKind.Array)
+            {
+                throw new SignContentException($"{where}: \"variants\" must be an array of strokes, each an array of [x, y] pairs.");
+            }
+
+            foreach (var v in vs.EnumerateArray())
+            {
+                if (v.ValueKind != JsonValueKind.Array)
+                {
+                    throw new SignContentException($"{where}: variant {variants.Count} must be an array of [x, y] pairs.");
+                }
+
+                variants.Add(ReadPoints(v, where, $"variant {variants.Count}"));
+            }
+        }
+
+        if (BandOf(index) != band)
+        {
+            throw new SignContentException($"{where}: index {index} lies in band {BandOf(index)}, not {band}.");
+        }
+
+        return new Sign(index, name, band, points, [.. variants]);
+    }
+
+    private static Vector2[] ReadPoints(JsonElement pts, string where, string what)
+    {
         var points = new List<Vector2>();
         foreach (var pair in pts.EnumerateArray())
         {
@@ -169,7 +199,8 @@ public sealed class SignLibrary
                 || !pair[0].TryGetSingle(out var x) || !pair[1].TryGetSingle(out var y)
                 || !float.IsFinite(x) || !float.IsFinite(y) || x < 0f || x > 100f || y < 0f || y > 100f)
             {
-                throw new SignContentException($"{where}: point {points.Count} must be [x, y] with both numbers from 0 to 100.");
+                var at = what == "the stroke" ? string.Empty : $"{what}: ";
+                throw new SignContentException($"{where}: {at}point {points.Count} must be [x, y] with both numbers from 0 to 100.");
             }
 
             points.Add(new Vector2(x, y));
@@ -178,15 +209,10 @@ public sealed class SignLibrary
         var extent = points.Count == 0 ? 0f : MathF.Max(points.Max(p => p.X) - points.Min(p => p.X), points.Max(p => p.Y) - points.Min(p => p.Y));
         if (points.Count < 2 || extent < 10f)
         {
-            throw new SignContentException($"{where}: the stroke needs at least two points spanning 10 units or more.");
+            throw new SignContentException($"{where}: {what} needs at least two points spanning 10 units or more.");
         }
 
-        if (BandOf(index) != band)
-        {
-            throw new SignContentException($"{where}: index {index} lies in band {BandOf(index)}, not {band}.");
-        }
-
-        return new Sign(index, name, band, [.. points]);
+        return [.. points];
     }
 
     private static int ReadInt(JsonElement item, string property, string where)

@@ -21,6 +21,9 @@ public sealed class SignContentTests
     [InlineData(3, "\"points\": [[0, 0], [120, 4]]", "entry 3 (\"sign3\"): point 1 must be [x, y]")]
     [InlineData(9, "\"points\": [[0, 0], [\"a\", 4]]", "entry 9 (\"sign9\"): point 1")]
     [InlineData(2, "\"points\": [[50, 50], [51, 50]]", "entry 2 (\"sign2\"): the stroke needs")]
+    [InlineData(7, "\"points\": [[0, 0], [100, 0]], \"variants\": 5", "entry 7 (\"sign7\"): \"variants\" must be an array")]
+    [InlineData(7, "\"points\": [[0, 0], [100, 0]], \"variants\": [[[0, 0], [100, 0]], [[0, 0], [120, 4]]]", "entry 7 (\"sign7\"): variant 1: point 1 must be [x, y]")]
+    [InlineData(8, "\"points\": [[0, 0], [100, 0]], \"variants\": [[[0, 0]]]", "entry 8 (\"sign8\"): variant 0 needs at least two points")]
     public void BadEntry_IsNamedInTheMessage(int entry, string points, string expected)
     {
         var json = Content(i => i == entry ? Entry(i, $"sign{i}", SignLibrary.BandOf(i), points) : null);

@@ -87,6 +87,16 @@ public sealed class SignLibraryTests
     }
 
     [Fact]
+    public void EachDrawingOfASign_GivesItsPatterns_ThePictureStaysTheFirst()
+    {
+        var arrow = Library.Find("arrow")!;
+
+        Assert.True(arrow.Drawings.Count > 1, "the arrow is drawn more than one way");
+        Assert.Equal(arrow.Polyline.ToArray(), arrow.Drawings[0]);
+        Assert.Equal(3 * arrow.Drawings.Count, arrow.Patterns.Count);
+    }
+
+    [Fact]
     public void Pictures_AreSquareAndAllDifferent()
     {
         var pictures = Library.All.Select(s => s.Picture).ToArray();
