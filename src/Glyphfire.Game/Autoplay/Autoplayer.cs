@@ -12,6 +12,7 @@ using Glyphfire.Game.Levels;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
 using Glyphfire.Game.Services;
+using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Autoplay;
 
@@ -241,6 +242,12 @@ public sealed class Autoplayer : IPointerSource
         if (!int.TryParse(enemy.key[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var index) || index < 0 || index >= signs.Count)
         {
             return;
+        }
+
+        // While the tutorial runs, only the sign it shows counts: draw that one, as a new player would.
+        if (Toturial.Instance is { IsActiveAndEnabled: true, Finished: false } tutorial)
+        {
+            index = tutorial.key[tutorial.index];
         }
 
         var stroke = strokes.Draw(signs.Get(index).Polyline);

@@ -5,6 +5,7 @@ using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Signs;
 using static Glyphfire.Game.Screens.ScreenNodes;
 
 namespace Glyphfire.Game.Screens;
@@ -20,7 +21,8 @@ public static class HudScreen
     /// <summary>What the rest of the main scene needs from the HUD.</summary>
     public sealed record Parts(CanvasManager Canvas, GameObject Root, GameObject? Tutorial, Text Result);
 
-    public static Parts Build(EngineHost host)
+    /// <summary>Builds the HUD; <paramref name="tutorial"/> holds the signs of the tutorial's steps, in order.</summary>
+    public static Parts Build(EngineHost host, IReadOnlyList<Sign>? tutorial = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var root = host.CreateObject("Canvas");
@@ -35,6 +37,7 @@ public static class HudScreen
         var gamePlay = Layer(host, root, "GamePlay");
         gamePlay.SetActive(false);
         var result = PlayLayer(host, gamePlay, canvas);
+        var tutorialLayer = TutorialScreen.Build(host, root, gamePlay, tutorial ?? []);
         var runbar = Layer(host, root, "Runbar");
         runbar.SetActive(false);
         canvas.imgProcess = RunBar(host, runbar);
@@ -75,7 +78,7 @@ public static class HudScreen
         canvas.LightBonusInProcess = glow;
         root.SetActive(true);
         levelText.Value = Dec(canvas.IndexLevel + 1);
-        return new Parts(canvas, root, null, result);
+        return new Parts(canvas, root, tutorialLayer, result);
     }
 
     /// <summary>The recognition readout and the health hearts; returns the readout.</summary>
