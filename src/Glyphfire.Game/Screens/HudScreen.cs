@@ -32,16 +32,16 @@ public static class HudScreen
         var canvas = root.AddComponent<CanvasManager>();
         var links = root.AddComponent<HudLinks>();
 
-        var start = Layer(host, root, "StartGamePlay");
+        var start = SafeLayer(host, root, "StartGamePlay");
         StartScreen.Build(host, start, canvas, links);
-        var gamePlay = Layer(host, root, "GamePlay");
+        var gamePlay = SafeLayer(host, root, "GamePlay");
         gamePlay.SetActive(false);
         var result = PlayLayer(host, gamePlay, canvas);
         var tutorialLayer = TutorialScreen.Build(host, root, gamePlay, tutorial ?? []);
-        var runbar = Layer(host, root, "Runbar");
+        var runbar = SafeLayer(host, root, "Runbar");
         runbar.SetActive(false);
         canvas.imgProcess = RunBar(host, runbar);
-        var coins = Layer(host, root, "LayerCoin");
+        var coins = SafeLayer(host, root, "LayerCoin");
         canvas.txtCoin = CoinCounter(host, coins);
 
         var levelText = Label(host, root, "txtLevel", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(500f, 110f), string.Empty, 84f);
@@ -97,7 +97,21 @@ public static class HudScreen
         }
 
         canvas.imgHealth = hearts;
+
+        // Pause without a keyboard; the program decides what pausing means.
+        var pause = Button(host, gamePlay, "BtnPause", new Vector2(1f, 0f), new Vector2(-100f, 90f), new Vector2(130f, 130f), Slate);
+        Icon(host, pause.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f), HudIcons.Pause());
+        pause.Clicked += canvas.OnSoundButton;
+        pause.Clicked += host.RequestPause;
         return result;
+    }
+
+    /// <summary>A full-screen layer kept inside the screen's safe area.</summary>
+    private static GameObject SafeLayer(EngineHost host, GameObject root, string name)
+    {
+        var layer = Layer(host, root, name);
+        layer.AddComponent<SafeUI>();
+        return layer;
     }
 
     /// <summary>The bar that fills as the player nears the finish; returns its fill.</summary>
