@@ -15,15 +15,15 @@ namespace Glyphfire.Game.Screens;
 /// </summary>
 public static class TutorialScreen
 {
-    /// <summary>Where the card with the tracing hand sits: low, clear of the enemies and their signs.</summary>
+    /// <summary>Where the card with the tracing hand sits: low on the left, clear of the enemies' signs and of the gun.</summary>
     private static readonly Vector2 CardAnchor = new(0.5f, 1f);
 
-    private static readonly Vector2 CardAt = new(0f, -360f);
+    private static readonly Vector2 CardAt = new(-290f, -330f);
 
-    private const float CardSize = 400f;
+    private const float CardSize = 340f;
 
     /// <summary>Side of the box the sign's stroke is traced in.</summary>
-    private const float TraceSize = 250f;
+    private const float TraceSize = 210f;
 
     private const int DotsPerStroke = 40;
 
@@ -70,14 +70,14 @@ public static class TutorialScreen
     {
         var card = Node(host, inGame, "AnimSign" + Dec(step), CardAnchor, CardAt, new Vector2(CardSize, CardSize + 80f));
         var back = card.AddComponent<Image>();
-        back.Color = Panel.WithAlpha(0.55f);
+        back.Color = Panel.WithAlpha(0.45f);
         back.CornerRadius = 36f;
 
         // A small corner button puts the hand away for a player who has got it; the card itself
         // takes no taps, so a stroke may start on it.
         var off = Button(host, card, "BtnOffHand", new Vector2(1f, 0f), new Vector2(-10f, 10f), new Vector2(76f, 76f), Slate, "X", 44f);
         off.Clicked += tutorial.OffHand;
-        var title = Label(host, card, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(CardSize, 70f), "DRAW " + Dec(step + 1) + "/" + Dec(steps), 50f);
+        var title = Label(host, card, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 50f), new Vector2(CardSize, 70f), "DRAW " + Dec(step + 1) + "/" + Dec(steps), 46f);
         title.Color = Gold;
         title.Outline = Ink;
 
