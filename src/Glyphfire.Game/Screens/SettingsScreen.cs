@@ -64,7 +64,7 @@ public static class SettingsScreen
         var txtOff = Label(host, tap.GameObject, "txtOff", new Vector2(0f, 0.5f), new Vector2(300f, 34f), new Vector2(300f, 56f), "OFF", 46f);
         txtOff.Color = Color.FromHex("#FF8A80");
 
-        var track = Node(host, body, "Slide" + name, Centre, new Vector2(270f, y), new Vector2(190f, 84f));
+        var track = Node(host, body, "Slide" + name, Centre, new Vector2(290f, y), new Vector2(150f, 56f));
         var slider = track.AddComponent<Slider>();
         slider.Interactable = true;
         slider.TrackColor = Color.FromHex("#0B0D1A").WithAlpha(0.7f);

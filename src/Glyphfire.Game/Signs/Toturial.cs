@@ -3,6 +3,7 @@ using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
+using Glyphfire.Game.Levels;
 
 namespace Glyphfire.Game.Signs;
 
@@ -119,12 +120,20 @@ public class Toturial : Component
     public void TEST() => ToturialInGame?.SetActive(false);
 
     /// <summary>
-    /// The first level was built again before the tutorial ended: its enemies are new, so the
-    /// tutorial starts over from its first step with them.
+    /// The level was built again before the tutorial ended. A replay of the first level brings
+    /// new enemies, so the tutorial starts over from its first step with them; any other level
+    /// ends it.
     /// </summary>
     private void Restart()
     {
         eneT.RemoveAll(e => !e.Exists);
+        if (GameManager.Instance is { IndexLevel: not 0 })
+        {
+            // Another level was built: the first one is over, and so is its tutorial.
+            End();
+            return;
+        }
+
         if (!Finished)
         {
             ShowStep(false);

@@ -131,6 +131,18 @@ public sealed class TutorialTests
     }
 
     [Fact]
+    public void ABuildOfAnotherLevel_BeforeTheTutorialEnds_EndsIt()
+    {
+        var (host, tutorial) = Start(0);
+        GameManager.Instance!.IndexLevel = 1;
+        GameManager.Instance.LoadLevel();
+        host.StepFrames(4);
+        Assert.False(tutorial.GameObject.ActiveSelf);
+        Assert.False(tutorial.ToturialInGame!.ActiveSelf);
+        Assert.All(tutorial.UISign, m => Assert.False(m!.ActiveInHierarchy));
+    }
+
+    [Fact]
     public void TheLevelJump_HidesTheTutorial_AndTheTutorialEnemiesThenListenThemselves()
     {
         var (host, tutorial) = Start(0);
