@@ -105,12 +105,16 @@ public sealed class PresentationTests
         var buttons = new List<Button>();
         foreach (var root in host.Roots)
         {
-            root.GetComponentsInChildren(buttons);
+            root.GetComponentsInChildren(buttons, includeInactive: true);
         }
 
-        var built = buttons.Where(b => b.GameObject.GetComponent<Image>() is { CornerRadius: > 0f }).ToList();
-        Assert.NotEmpty(built);
-        Assert.All(built, b => Assert.NotNull(b.GameObject.GetComponent<RippleButton>()));
+        string[] names = ["BtnSetting", "BtnShop", "BtnMoreHealth", "BtnPause", "BtnSOUND", "BtnClose"];
+        foreach (var name in names)
+        {
+            var found = buttons.Where(b => b.GameObject.Name == name).ToList();
+            Assert.True(found.Count > 0, $"the HUD has a {name}");
+            Assert.All(found, b => Assert.NotNull(b.GameObject.GetComponent<RippleButton>()));
+        }
     }
 
     public static TheoryData<string, float, float, float, float, Vector2, Vector2> SafeAreas => new()
