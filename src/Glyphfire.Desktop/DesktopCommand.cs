@@ -34,6 +34,9 @@ internal static class DesktopCommand
         var galleryPage = new Option<string>("--gallery-page") { Description = "Gallery page to show: widgets, stickmen, soldiers, effects or traps.", DefaultValueFactory = _ => "widgets" };
         galleryPage.AcceptOnlyFromAmong("widgets", "stickmen", "soldiers", "effects", "traps");
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself: it taps to play and draws the signs, printing each level's outcome." };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Record what the player hears (every effect and the music, at the settings' volumes) into this WAV file." };
+        var fps = new Option<bool>("--fps") { Description = "Show the frame-time readout (F3 toggles it)." };
+        var levelJump = new Option<int?>("--level-jump") { Description = "Show a development button that jumps to this level number." };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Time this many frames of a busy test scene and print the median frame time." };
         var ads = new Option<string>("--ads") { Description = "How the stand-in advertisements behave: fill, no-fill, fail-load, fail-show or slow.", DefaultValueFactory = _ => "fill" };
         ads.AcceptOnlyFromAmong("fill", "no-fill", "fail-load", "fail-show", "slow");
@@ -54,6 +57,20 @@ internal static class DesktopCommand
                 r.AddError("--quit-after must be a positive number of seconds.");
             }
         });
+        levelJump.Validators.Add(r =>
+        {
+            if (r.GetValue(levelJump) is { } v && v < 1)
+            {
+                r.AddError("--level-jump must be a level number from 1 on.");
+            }
+        });
+        audioOut.Validators.Add(r =>
+        {
+            if (r.GetValue(audioOut) is { } path && (path.Trim().Length == 0 || Directory.Exists(path)))
+            {
+                r.AddError("--audio-out must name a file to write, such as run.wav.");
+            }
+        });
         benchFrames.Validators.Add(r =>
         {
             if (r.GetValue(benchFrames) is { } v && v < 1)
@@ -64,7 +81,7 @@ internal static class DesktopCommand
 
         var root = new RootCommand("Glyphfire: draw signs with the mouse to fight your way down the path.")
         {
-            dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, galleryPage, autoplay, benchFrames,
+            dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, galleryPage, autoplay, audioOut, fps, levelJump, benchFrames,
             ads, analytics,
         };
         root.SetAction(r =>
@@ -83,6 +100,9 @@ internal static class DesktopCommand
                 Gallery = r.GetValue(gallery),
                 GalleryPage = r.GetValue(galleryPage) ?? "widgets",
                 Autoplay = r.GetValue(autoplay),
+                AudioOut = r.GetValue(audioOut),
+                Fps = r.GetValue(fps),
+                LevelJump = r.GetValue(levelJump),
                 BenchFrames = r.GetValue(benchFrames),
                 Ads = ParseAdFault(r.GetValue(ads)),
                 Analytics = r.GetValue(analytics) switch

@@ -30,6 +30,15 @@ internal sealed record DesktopOptions
     /// <summary>The game plays itself: a scripted finger taps to play and draws the enemies' signs.</summary>
     public bool Autoplay { get; init; }
 
+    /// <summary>A WAV file to record what the player hears into, or null.</summary>
+    public string? AudioOut { get; init; }
+
+    /// <summary>Shows the frame-time readout from the start (F3 toggles it).</summary>
+    public bool Fps { get; init; }
+
+    /// <summary>The level number (1 = the first) a development button jumps to, or null for no button.</summary>
+    public int? LevelJump { get; init; }
+
     /// <summary>Frames to time in the benchmark scene, or null to run normally.</summary>
     public int? BenchFrames { get; init; }
 

@@ -3,6 +3,7 @@ using Glyphfire.Desktop.Audio;
 using Glyphfire.Desktop.Gallery;
 using Glyphfire.Desktop.Rendering;
 using Glyphfire.Desktop.Ui;
+using Glyphfire.Engine.Audio;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Input;
 using Glyphfire.Engine.Logging;
@@ -12,6 +13,7 @@ using Glyphfire.Engine.Storage;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Boot;
+using Glyphfire.Game.Screens;
 using Raylib_cs;
 
 namespace Glyphfire.Desktop;
@@ -106,6 +108,23 @@ internal static class GameWindow
             }
         }
 
+        FileStream? recording = null;
+        if (options.AudioOut is { } audioOut && (recording = RecordingFile.Create(audioOut, out var recordError)) is null)
+        {
+            Console.Error.WriteLine(recordError);
+            return 2;
+        }
+
+        // Development aids, kept across scene loads; F3 toggles the readout.
+        var fps = host.CreateObject("Fps");
+        host.KeepAcrossScenes(fps);
+        fps.AddComponent<Fps>();
+        fps.SetActive(options.Fps);
+        if (options.LevelJump is { } jump)
+        {
+            ButtonTest.Create(host, jump - 1);
+        }
+
         // raylib does not survive a failed window on a machine without any display, so look first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
@@ -131,7 +150,8 @@ internal static class GameWindow
         }
 
         var audio = RaylibAudioOut.TryOpen(log);
-        host.Audio.Out = audio;
+        var recorder = RecordingFile.Start(recording, audio);
+        host.Audio.Out = recorder ?? (IAudioOut?)audio;
         var textures = new TextureCache();
         var fonts = FontSet.Load(FontSet.DefaultPath, log);
         var scene = new SceneRenderer(textures, log);
@@ -160,11 +180,17 @@ internal static class GameWindow
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            if (keys.WasPressed(KeyboardKey.Escape))
+            // Esc and the game's own pause button both pause and play on.
+            if (keys.WasPressed(KeyboardKey.Escape) || host.TakePauseRequest())
             {
                 paused = !paused;
                 // A paused game takes no strokes: one drawn now would fire on resume.
                 host.Input.Suspended = paused;
+            }
+
+            if (keys.WasPressed(KeyboardKey.F3))
+            {
+                fps.SetActive(!fps.ActiveSelf);
             }
 
             bool nowFocused = Raylib.IsWindowFocused();
@@ -176,13 +202,13 @@ internal static class GameWindow
 
             var windowWidth = Math.Max(1, Raylib.GetScreenWidth());
             var windowHeight = Math.Max(1, Raylib.GetScreenHeight());
-            var (vx, vy, vw, vh) = Letterbox.Fit(windowWidth, windowHeight);
+            var (vx, vy, vw, vh) = Letterbox.FitScreen(host.Screen, windowWidth, windowHeight);
             var viewport = new Viewport(vx, vy, vw, vh);
             pointer.Viewport = viewport;
-            host.Screen.Resize(vw, vh);
             // A paused frame still runs input and the UI, but no time passes for the game.
             host.Step(paused ? 0f : options.BenchFrames is null ? Raylib.GetFrameTime() : 1f / 60f);
             audio?.Update();
+            recorder?.Advance(options.BenchFrames is null ? Raylib.GetFrameTime() : 1f / 60f);
             var stepped = clock.Elapsed.TotalMilliseconds;
 
             Raylib.BeginDrawing();
@@ -248,6 +274,7 @@ internal static class GameWindow
         scene.Dispose();
         fonts.Dispose();
         textures.Dispose();
+        recorder?.Dispose();
         audio?.Dispose();
         (host.Services.Analytics as IDisposable)?.Dispose();
         Raylib.CloseWindow();
@@ -284,16 +311,24 @@ internal static class GameWindow
         }
     }
 
+    /// <summary>
+    /// The paused screen: a light veil over the play and the words in a band high up, between
+    /// the run bar and the middle, where neither the enemies' signs nor a popup's buttons are.
+    /// </summary>
     private static void DrawPaused(Font font, Viewport viewport)
     {
-        Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, new Raylib_cs.Color(20, 24, 40, 150));
-        var size = viewport.Width / 9f;
+        Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, viewport.Height, new Raylib_cs.Color(20, 24, 40, 60));
+        var bandTop = viewport.Y + (int)(viewport.Height * 0.19f);
+        var bandHeight = (int)(viewport.Height * 0.12f);
+        Raylib.DrawRectangle(viewport.X, bandTop, viewport.Width, bandHeight, new Raylib_cs.Color(20, 24, 40, 170));
+        var size = viewport.Width / 10f;
         const string Title = "Paused";
         var titleSize = Raylib.MeasureTextEx(font, Title, size, 0f);
-        var centre = new System.Numerics.Vector2(viewport.X + (viewport.Width / 2f), viewport.Y + (viewport.Height / 2f));
-        Raylib.DrawTextEx(font, Title, centre - (titleSize / 2f), size, 0f, Raylib_cs.Color.White);
-        const string Hint = "Esc to play on";
-        var hintSize = Raylib.MeasureTextEx(font, Hint, size / 2.5f, 0f);
-        Raylib.DrawTextEx(font, Hint, new System.Numerics.Vector2(centre.X - (hintSize.X / 2f), centre.Y + (titleSize.Y * 0.8f)), size / 2.5f, 0f, Raylib_cs.Color.White);
+        var centreX = viewport.X + (viewport.Width / 2f);
+        var titleY = bandTop + (bandHeight * 0.12f);
+        Raylib.DrawTextEx(font, Title, new System.Numerics.Vector2(centreX - (titleSize.X / 2f), titleY), size, 0f, Raylib_cs.Color.White);
+        const string Hint = "Esc or the pause button to play on";
+        var hintSize = Raylib.MeasureTextEx(font, Hint, size / 2.6f, 0f);
+        Raylib.DrawTextEx(font, Hint, new System.Numerics.Vector2(centreX - (hintSize.X / 2f), titleY + (titleSize.Y * 1.05f)), size / 2.6f, 0f, Raylib_cs.Color.White);
     }
 }

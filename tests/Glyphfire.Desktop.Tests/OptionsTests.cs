@@ -37,7 +37,7 @@ public class OptionsTests
     {
         var (_, o, errors) = Parse("--data-dir", "/tmp/x", "--seed", "42", "--window", "720x1280", "--fullscreen",
             "--screenshot", "a.png", "--screenshot-after", "2", "--quit-after", "3.5", "--gallery", "--bench-frames", "300",
-            "--gallery-page", "soldiers", "--autoplay");
+            "--gallery-page", "soldiers", "--autoplay", "--audio-out", "run.wav", "--fps", "--level-jump", "7");
         Assert.Equal(string.Empty, errors);
         Assert.Equal("/tmp/x", o!.DataDir);
         Assert.Equal(42, o.Seed);
@@ -50,6 +50,18 @@ public class OptionsTests
         Assert.Equal(300, o.BenchFrames);
         Assert.Equal("soldiers", o.GalleryPage);
         Assert.True(o.Autoplay);
+        Assert.Equal("run.wav", o.AudioOut);
+        Assert.True(o.Fps);
+        Assert.Equal(7, o.LevelJump);
+    }
+
+    [Fact]
+    public void TheDevelopmentAids_AreOffByDefault()
+    {
+        var (_, o, _) = Parse();
+        Assert.False(o!.Fps);
+        Assert.Null(o.LevelJump);
+        Assert.Null(o.AudioOut);
     }
 
     [Theory]
@@ -66,6 +78,9 @@ public class OptionsTests
     [InlineData("--gallery-page", "bosses")]
     [InlineData("--ads", "sometimes")]
     [InlineData("--analytics", "loud")]
+    [InlineData("--level-jump", "0")]
+    [InlineData("--audio-out", " ")]
+    [InlineData("--audio-out", "/tmp")]
     public void BadValues_AreRefusedWithAMessage_AndNothingRuns(string option, string value)
     {
         var (exit, o, errors) = Parse(option, value);

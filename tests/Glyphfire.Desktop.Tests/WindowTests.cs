@@ -86,6 +86,59 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void AudioOut_OfAShortAutoplayRun_HoldsTheMusicAndTheShots_AndSilenceWithSoundAndMusicOff()
+    {
+        if (!HasXvfb())
+        {
+            output.WriteLine("Skipped: xvfb-run is not installed; the window test needs a virtual display.");
+            return;
+        }
+
+        var data = Directory.CreateTempSubdirectory("glyphfire-data").FullName;
+        var wav = Path.Combine(data, "heard.wav");
+        var (exit, log) = Run("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Program, "--data-dir", data,
+            "--autoplay", "--quit-after", "16", "--audio-out", wav], timeoutSeconds: 120);
+        output.WriteLine(log);
+        Assert.True(exit == 0, $"exit {exit}: {log}");
+        Assert.Matches(@"(?m)^level 1 won in \d+\.\d s$", log);
+        var (rate, samples) = ReadWav(wav);
+        Assert.InRange(samples.Length / (double)rate, 14.0, 30.0);
+
+        // The music plays under everything once the game is up: even the quietest half second
+        // after the first two holds it. The shots stand out over it.
+        var half = rate / 2;
+        var windows = Enumerable.Range(4, (samples.Length / half) - 4).Select(i => Rms(samples.AsSpan(i * half, half))).Order().ToList();
+        var quietest = windows[0];
+        Assert.True(quietest > 0.01, $"the music is heard all along (quietest half second: RMS {quietest:0.0000})");
+        var loudest = samples.Max(s => Math.Abs(s));
+        Assert.True(loudest > 3 * windows[windows.Count / 2], $"shots stand out over the music (peak {loudest:0.000}, median RMS {windows[windows.Count / 2]:0.000})");
+
+        using (var store = Engine.Storage.SqliteSettingsStore.Open(data, new Engine.Logging.Log((_, _) => { })))
+        {
+            store.SetInt(Game.Core.KeySave.Sound, 0);
+            store.SetInt(Game.Core.KeySave.Music, 0);
+        }
+
+        (exit, log) = Run("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Program, "--data-dir", data,
+            "--autoplay", "--quit-after", "8", "--audio-out", wav], timeoutSeconds: 120);
+        Assert.True(exit == 0, $"exit {exit}: {log}");
+        Assert.Matches(@"(?m)signs drawn", log);
+        (_, samples) = ReadWav(wav);
+        Assert.True(samples.Length > 6 * rate, "the silent run was recorded too");
+        Assert.All(samples, s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void AudioOut_ToAFileThatCannotBeWritten_SaysSoBeforeAnyWindow_AndFails()
+    {
+        var blocker = Path.Combine(Directory.CreateTempSubdirectory("glyphfire-data").FullName, "not-a-folder");
+        File.WriteAllText(blocker, "a file where a folder should be");
+        var (exit, log) = Run("dotnet", [Program, "--audio-out", Path.Combine(blocker, "x.wav"), "--quit-after", "1"], display: false);
+        Assert.Equal(2, exit);
+        Assert.Contains("cannot record sound to", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void Program_WithoutADisplay_SaysWhyInOneSentence_AndFails()
     {
         var (exit, log) = Run("dotnet", [Program, "--quit-after", "1"], display: false);
@@ -165,6 +218,38 @@ public class WindowTests(ITestOutputHelper output)
             process.WaitForExit();
             process.Dispose();
         }
+    }
+
+    /// <summary>A 16-bit mono WAV as samples from -1 to 1, after checking its header.</summary>
+    private static (int Rate, float[] Samples) ReadWav(string path)
+    {
+        var bytes = File.ReadAllBytes(path);
+        Assert.True(bytes.Length >= 44, "a WAV header");
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(bytes, 0, 4));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(bytes, 8, 4));
+        Assert.Equal(1, BitConverter.ToInt16(bytes, 22));
+        Assert.Equal(16, BitConverter.ToInt16(bytes, 34));
+        var rate = BitConverter.ToInt32(bytes, 24);
+        var data = BitConverter.ToInt32(bytes, 40);
+        Assert.Equal(bytes.Length - 44, data);
+        var samples = new float[data / 2];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = BitConverter.ToInt16(bytes, 44 + (i * 2)) / 32767f;
+        }
+
+        return (rate, samples);
+    }
+
+    private static double Rms(ReadOnlySpan<float> samples)
+    {
+        double sum = 0;
+        foreach (var s in samples)
+        {
+            sum += s * s;
+        }
+
+        return Math.Sqrt(sum / Math.Max(1, samples.Length));
     }
 
     private static bool HasXvfb() =>

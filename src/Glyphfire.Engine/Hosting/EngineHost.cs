@@ -100,6 +100,8 @@ public class EngineHost
     /// <summary>The first enabled camera, which the renderer draws through.</summary>
     public Camera? MainCamera { get; set; }
 
+    private bool pauseRequested;
+
     /// <summary>True between the application going to the background and coming back.</summary>
     public bool IsPaused { get; private set; }
 
@@ -241,6 +243,20 @@ public class EngineHost
         {
             Log.Error($"Application pause handler failed: {e.GetType().Name}: {e.Message}");
         }
+    }
+
+    /// <summary>
+    /// The game asks the program to pause or, when paused, to play on (an on-screen pause
+    /// button). The program takes the request with <see cref="TakePauseRequest"/> and decides.
+    /// </summary>
+    public void RequestPause() => pauseRequested = true;
+
+    /// <summary>True once after <see cref="RequestPause"/>; for the program.</summary>
+    public bool TakePauseRequest()
+    {
+        var asked = pauseRequested;
+        pauseRequested = false;
+        return asked;
     }
 
     /// <summary>Logs an exception thrown by a handler, naming the component and its object.</summary>

@@ -14,6 +14,7 @@ using Glyphfire.Game.Levels;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
 using Glyphfire.Game.Services;
+using Glyphfire.Game.Signs;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Autoplay;
@@ -332,6 +333,12 @@ public sealed class Autoplayer : IPointerSource
         if (index < 0 || index >= signs.Count)
         {
             return;
+        }
+
+        // While the tutorial runs, only the sign it shows counts: draw that one, as a new player would.
+        if (Toturial.Instance is { IsActiveAndEnabled: true, Finished: false } tutorial)
+        {
+            index = tutorial.key[tutorial.index];
         }
 
         var stroke = strokes.Draw(signs.Get(index).Polyline);

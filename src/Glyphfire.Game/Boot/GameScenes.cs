@@ -121,7 +121,7 @@ public static class GameScenes
         var services = host.CreateObject("Services");
         services.AddComponent<EventController>();
         services.AddComponent<adsManager>();
-        var hud = HudScreen.Build(host);
+        var hud = HudScreen.Build(host, TutorialSigns(content));
 
         var input = host.CreateObject("GestureHandler");
         var surface = input.AddComponent<GestureSurface>();
@@ -148,6 +148,10 @@ public static class GameScenes
         manager.UiToturial = hud.Tutorial;
         director.SetActive(true);
     }
+
+    /// <summary>The signs of the tutorial's steps; a step whose sign is unknown is named by the content check and left out.</summary>
+    private static Sign[] TutorialSigns(GameContent content) =>
+        content.Signs is { } signs ? [.. content.Levels.Tutorial.Where(i => i >= 0 && i < signs.Count).Select(signs.Get)] : [];
 
     private static void BuildSky(EngineHost host)
     {

@@ -39,7 +39,8 @@ public abstract partial class EnemyBase
 
     protected override void OnDisable()
     {
-        if (ListensToSigns)
+        // Whether it listens may have changed since (a tutorial enemy): undo what was done.
+        if (targetable)
         {
             ActionBase.CheckKeyMagic.Unsubscribe(checkDie);
             targetable = false;

@@ -8,7 +8,11 @@ namespace Glyphfire.Game.Enemies;
 /// </summary>
 public class EnemyToturial : EnemyStickMan
 {
-    protected override bool ListensToSigns => false;
+    /// <summary>
+    /// Without a running tutorial (it finished and the level is replayed, or the level jump hid
+    /// it) nobody would pass drawings on and the enemy could never be shot: it listens itself.
+    /// </summary>
+    protected override bool ListensToSigns => Toturial.Instance is not { IsActiveAndEnabled: true };
 
     protected override void FirstFrameExtras() => Toturial.Instance?.eneT.Add(this);
 }

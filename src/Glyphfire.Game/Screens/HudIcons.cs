@@ -102,6 +102,72 @@ internal static class HudIcons
         c.FillRoundedRect(new RectF(39, 61, 52, 52), 18, Color.White);
     });
 
+    /// <summary>A loudspeaker, with sound waves when on and struck through when off.</summary>
+    public static Sprite Speaker(bool on) => Paint(on ? "speaker-on" : "speaker-off", c =>
+    {
+        c.FillRoundedRect(new RectF(14, 46, 26, 36), 4, Color.White);
+        c.FillPolygon([new(34, 48), new(66, 20), new(66, 108), new(34, 80)], Color.White);
+        if (on)
+        {
+            c.DrawPolyline(Arc(new Vector2(66, 64), 22, 7), 8, Color.White);
+            c.DrawPolyline(Arc(new Vector2(66, 64), 42, 9), 8, Color.White);
+            return;
+        }
+
+        Strike(c);
+    });
+
+    /// <summary>Two joined notes, struck through when off.</summary>
+    public static Sprite Note(bool on) => Paint(on ? "note-on" : "note-off", c =>
+    {
+        c.FillCircle(new Vector2(36, 94), 16, Color.White);
+        c.FillCircle(new Vector2(92, 82), 16, Color.White);
+        c.DrawLine(new Vector2(50, 94), new Vector2(50, 26), 8, Color.White);
+        c.DrawLine(new Vector2(106, 82), new Vector2(106, 14), 8, Color.White);
+        c.FillPolygon([new(46, 22), new(110, 10), new(110, 30), new(46, 42)], Color.White);
+        if (!on)
+        {
+            Strike(c);
+        }
+    });
+
+    /// <summary>A phone, shaking when on and struck through when off.</summary>
+    public static Sprite Vibrate(bool on) => Paint(on ? "vibrate-on" : "vibrate-off", c =>
+    {
+        c.FillRoundedRect(new RectF(40, 14, 48, 100), 10, Color.White);
+        c.FillRoundedRect(new RectF(47, 24, 34, 74), 4, Color.FromHex("#3A4A7A"));
+        if (on)
+        {
+            c.DrawPolyline([new(26, 36), new(16, 50), new(26, 64), new(16, 78), new(26, 92)], 6, Color.White);
+            c.DrawPolyline([new(102, 36), new(112, 50), new(102, 64), new(112, 78), new(102, 92)], 6, Color.White);
+            return;
+        }
+
+        Strike(c);
+    });
+
+    /// <summary>Two bars: the pause button.</summary>
+    public static Sprite Pause() => Paint("pause", c =>
+    {
+        c.FillRoundedRect(new RectF(34, 24, 22, 80), 6, Color.White);
+        c.FillRoundedRect(new RectF(72, 24, 22, 80), 6, Color.White);
+    });
+
+    private static void Strike(VectorCanvas c) => c.DrawLine(new Vector2(16, 112), new Vector2(112, 16), 10, Color.FromHex("#FF5A4E"));
+
+    /// <summary>A right-facing arc of sound, 100 degrees wide.</summary>
+    private static Vector2[] Arc(Vector2 centre, float radius, int points)
+    {
+        var arc = new Vector2[points];
+        for (var i = 0; i < points; i++)
+        {
+            var a = (-50f + (100f * i / (points - 1))) * MathF.PI / 180f;
+            arc[i] = centre + new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
+        }
+
+        return arc;
+    }
+
     private static Sprite Paint(string name, Action<VectorCanvas> draw)
     {
         var canvas = new VectorCanvas(Size, Size);

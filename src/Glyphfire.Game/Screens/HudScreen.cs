@@ -5,6 +5,7 @@ using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Signs;
 using static Glyphfire.Game.Screens.ScreenNodes;
 
 namespace Glyphfire.Game.Screens;
@@ -20,7 +21,8 @@ public static class HudScreen
     /// <summary>What the rest of the main scene needs from the HUD.</summary>
     public sealed record Parts(CanvasManager Canvas, GameObject Root, GameObject? Tutorial, Text Result);
 
-    public static Parts Build(EngineHost host)
+    /// <summary>Builds the HUD; <paramref name="tutorial"/> holds the signs of the tutorial's steps, in order.</summary>
+    public static Parts Build(EngineHost host, IReadOnlyList<Sign>? tutorial = null)
     {
         ArgumentNullException.ThrowIfNull(host);
         var root = host.CreateObject("Canvas");
@@ -30,15 +32,16 @@ public static class HudScreen
         var canvas = root.AddComponent<CanvasManager>();
         var links = root.AddComponent<HudLinks>();
 
-        var start = Layer(host, root, "StartGamePlay");
+        var start = SafeLayer(host, root, "StartGamePlay");
         StartScreen.Build(host, start, canvas, links);
-        var gamePlay = Layer(host, root, "GamePlay");
+        var gamePlay = SafeLayer(host, root, "GamePlay");
         gamePlay.SetActive(false);
         var result = PlayLayer(host, gamePlay, canvas);
-        var runbar = Layer(host, root, "Runbar");
+        var tutorialLayer = TutorialScreen.Build(host, root, gamePlay, tutorial ?? []);
+        var runbar = SafeLayer(host, root, "Runbar");
         runbar.SetActive(false);
         canvas.imgProcess = RunBar(host, runbar);
-        var coins = Layer(host, root, "LayerCoin");
+        var coins = SafeLayer(host, root, "LayerCoin");
         canvas.txtCoin = CoinCounter(host, coins);
 
         var levelText = Label(host, root, "txtLevel", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(500f, 110f), string.Empty, 84f);
@@ -75,7 +78,7 @@ public static class HudScreen
         canvas.LightBonusInProcess = glow;
         root.SetActive(true);
         levelText.Value = Dec(canvas.IndexLevel + 1);
-        return new Parts(canvas, root, null, result);
+        return new Parts(canvas, root, tutorialLayer, result);
     }
 
     /// <summary>The recognition readout and the health hearts; returns the readout.</summary>
@@ -95,7 +98,21 @@ public static class HudScreen
 
         canvas.imgHealth = hearts;
         KillPraise.Build(host, gamePlay);
+
+        // Pause without a keyboard; the program decides what pausing means.
+        var pause = Button(host, gamePlay, "BtnPause", new Vector2(1f, 0f), new Vector2(-100f, 90f), new Vector2(130f, 130f), Slate);
+        Icon(host, pause.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f), HudIcons.Pause());
+        pause.Clicked += canvas.OnSoundButton;
+        pause.Clicked += host.RequestPause;
         return result;
+    }
+
+    /// <summary>A full-screen layer kept inside the screen's safe area.</summary>
+    private static GameObject SafeLayer(EngineHost host, GameObject root, string name)
+    {
+        var layer = Layer(host, root, name);
+        layer.AddComponent<SafeUI>();
+        return layer;
     }
 
     /// <summary>The bar that fills as the player nears the finish; returns its fill.</summary>

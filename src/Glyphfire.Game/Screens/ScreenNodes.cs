@@ -65,7 +65,11 @@ public static class ScreenNodes
         return image;
     }
 
-    /// <summary>A rounded button of <paramref name="color"/>, with a centred label when one is given.</summary>
+    /// <summary>
+    /// A rounded button of <paramref name="color"/>, with a centred label when one is given. It
+    /// shrinks while pressed (<see cref="RippleButton"/>); handlers bound to its
+    /// <see cref="RippleButton.onClick"/> may be made to fire once.
+    /// </summary>
     public static Button Button(EngineHost host, GameObject parent, string name, Vector2 anchor, Vector2 at, Vector2 size, Color color, string label = "", float fontSize = 0f)
     {
         var node = Node(host, parent, name, anchor, at, size);
@@ -73,6 +77,7 @@ public static class ScreenNodes
         back.Color = color;
         back.CornerRadius = MathF.Min(size.X, size.Y) * 0.3f;
         var button = node.AddComponent<Button>();
+        node.AddComponent<RippleButton>();
         if (label.Length > 0)
         {
             Label(host, node, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, size, label, fontSize).Outline = Ink;

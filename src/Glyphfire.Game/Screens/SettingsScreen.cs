@@ -1,41 +1,75 @@
 using System.Numerics;
 using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
-using Glyphfire.Game.Audio;
-using Glyphfire.Game.Core;
 using static Glyphfire.Game.Screens.ScreenNodes;
 
 namespace Glyphfire.Game.Screens;
 
-/// <summary>The settings panel: sound, music and vibration, each kept in the settings store.</summary>
+/// <summary>
+/// The settings panel's children: for sound, music and vibration a row with the on or off
+/// picture, the name and state (a tap there flips the switch) and the switch itself, a slider
+/// that can also be dragged; the close button at the bottom.
+/// </summary>
 public static class SettingsScreen
 {
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
     /// <summary>Builds the panel under <paramref name="root"/>, inactive, and returns it.</summary>
     public static GameObject Build(EngineHost host, GameObject root, CanvasManager canvas)
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var (panel, body) = PopupPanel.Build(host, root, "SettingManager", "SETTINGS");
-        Toggle(host, body, "Sound", -150f, KeySave.Sound, v => AudioManager.Instance?.SetVolumnSound(v));
-        Toggle(host, body, "Music", 0f, KeySave.Music, v => AudioManager.Instance?.SetVolumnMusic(v));
-        Toggle(host, body, "Vibrate", 150f, KeySave.Vibrate, canvas.SetVibrate);
-        PopupPanel.Close(host, body, panel, canvas);
+        body.GetComponent<RectTransform>()!.SizeDelta = new Vector2(860f, 900f);
+        var manager = panel.AddComponent<SettingManager>();
+
+        var sound = Row(host, body, manager, "SOUND", -200f, HudIcons.Speaker(true), HudIcons.Speaker(false));
+        sound.Tap.Clicked += manager.SetSound;
+        sound.Slider.Released += manager.downSound;
+        (manager.SlideIconSound, manager.SoundOn, manager.SoundOff, manager.txtSoundOn, manager.txtSoundOff) = sound.Parts;
+
+        var music = Row(host, body, manager, "MUSIC", -20f, HudIcons.Note(true), HudIcons.Note(false));
+        music.Tap.Clicked += manager.SetMusic;
+        music.Slider.Released += manager.downMusic;
+        (manager.SlideIconMusic, manager.MusicOn, manager.MusicOff, manager.txtMusicOn, manager.txtMusicOff) = music.Parts;
+
+        var vibrate = Row(host, body, manager, "VIBRATION", 160f, HudIcons.Vibrate(true), HudIcons.Vibrate(false));
+        vibrate.Tap.Clicked += manager.SetVibrate;
+        vibrate.Slider.Released += manager.downVibrate;
+        (manager.SlideIconVibrate, manager.VibrateOn, manager.VibrateOff, manager.txtVibrateOn, manager.txtVibrateOff) = vibrate.Parts;
+
+        var close = Button(host, body, "BtnClose", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(360f, 120f), Slate, "CLOSE", 56f);
+        close.Clicked += manager.OnSoundButton;
+        close.Clicked += manager.close;
         return panel;
     }
 
-    /// <summary>An on/off row that reads and writes a settings store key (1 = on).</summary>
-    private static void Toggle(EngineHost host, GameObject body, string label, float y, string key, Action<int> apply)
+    /// <summary>What one switch's row is made of.</summary>
+    private sealed record SwitchRow(Button Tap, Slider Slider, GameObject On, GameObject Off, Text TxtOn, Text TxtOff)
     {
-        var button = Button(host, body, "Btn" + label, new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(600f, 120f), Slate);
-        var text = Label(host, button.GameObject, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(600f, 120f), string.Empty, 56f);
-        void Show() => text.Value = label.ToUpperInvariant() + ": " + (host.Settings.GetInt(key, 0) == 1 ? "ON" : "OFF");
-        Show();
-        button.Clicked += () =>
-        {
-            var value = host.Settings.GetInt(key, 0) == 1 ? 0 : 1;
-            host.Settings.SetInt(key, value);
-            apply(value);
-            Show();
-        };
+        public (Slider, GameObject, GameObject, Text, Text) Parts => (Slider, On, Off, TxtOn, TxtOff);
+    }
+
+    private static SwitchRow Row(EngineHost host, GameObject body, SettingManager manager, string name, float y, Sprite on, Sprite off)
+    {
+        var tap = Button(host, body, "Btn" + name, Centre, new Vector2(-110f, y), new Vector2(540f, 150f), Slate);
+        tap.Clicked += manager.OnSoundButton;
+        var onIcon = Icon(host, tap.GameObject, "On", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(110f, 110f), on).GameObject;
+        var offIcon = Icon(host, tap.GameObject, "Off", new Vector2(0f, 0.5f), new Vector2(80f, 0f), new Vector2(110f, 110f), off).GameObject;
+        var title = Label(host, tap.GameObject, "Name", new Vector2(0f, 0.5f), new Vector2(300f, -22f), new Vector2(300f, 64f), name, 50f);
+        title.Outline = Ink;
+        var txtOn = Label(host, tap.GameObject, "txtOn", new Vector2(0f, 0.5f), new Vector2(300f, 34f), new Vector2(300f, 56f), "ON", 46f);
+        txtOn.Color = Color.FromHex("#7CF29C");
+        var txtOff = Label(host, tap.GameObject, "txtOff", new Vector2(0f, 0.5f), new Vector2(300f, 34f), new Vector2(300f, 56f), "OFF", 46f);
+        txtOff.Color = Color.FromHex("#FF8A80");
+
+        var track = Node(host, body, "Slide" + name, Centre, new Vector2(290f, y), new Vector2(150f, 56f));
+        var slider = track.AddComponent<Slider>();
+        slider.Interactable = true;
+        slider.TrackColor = Color.FromHex("#0B0D1A").WithAlpha(0.7f);
+        slider.FillColor = Go;
+        slider.HandleColor = Color.White;
+        return new SwitchRow(tap, slider, onIcon, offIcon, txtOn, txtOff);
     }
 }

@@ -117,9 +117,13 @@ public sealed class adsManager : Component
         });
     }
 
+    /// <summary>Interstitial requests made by the screens, gated or not.</summary>
+    public int InterstitialRequests { get; private set; }
+
     /// <summary>An interstitial at a natural break, when the gate is open; the gate then closes for 20 s either way.</summary>
     public void Show_Interstital()
     {
+        InterstitialRequests++;
         if (!setAds)
         {
             return;

@@ -36,12 +36,24 @@ public sealed class ShippedLevelTests
     [MemberData(nameof(Lists))]
     public void Levels_UseEveryWayOfShowingUp_AndNeverTheTutorialEnemy(string list)
     {
-        var sections = List(list).SelectMany(l => l._DataLevel).ToList();
+        // The first regular level is the tutorial's own (see the test below).
+        var sections = List(list).Skip(list == "Levels" ? 1 : 0).SelectMany(l => l._DataLevel).ToList();
         Assert.Equal([0, 1, 2], sections.SelectMany(s => s.TypeAppear).Distinct().Order());
         var classes = sections.SelectMany(s => s.TypeEnemy).SelectMany(g => Tables.EnemyGroups[g].EnemyInGroup).Select(n => Kind(n).Class).ToHashSet();
         Assert.Contains(EnemyKindClass.StickMan, classes);
         Assert.Contains(EnemyKindClass.Army, classes);
         Assert.DoesNotContain(EnemyKindClass.Toturial, classes);
+    }
+
+    [Fact]
+    public void TheFirstLevel_FieldsOnlyTutorialEnemies_OnePerStep_AndPassesTheContentCheck()
+    {
+        var first = Enemies(Tables.Levels[0]).Select(n => Kind(n).Class).ToList();
+        Assert.All(first, c => Assert.Equal(EnemyKindClass.Toturial, c));
+        Assert.Equal(Tables.Tutorial.Length, first.Count);
+        Assert.True(Tables.Tutorial.Length >= 2, "the tutorial teaches more than one sign");
+        Assert.All(Tables.Tutorial, s => Assert.Equal(0, SignLibrary.BandOf(s)));
+        Assert.Empty(ContentCheck.Check(Tables, Maps, Glyphfire.Game.Content.Sky.SkyLooks.Count, null, SignLibrary.SignCount));
     }
 
     public static TheoryData<string> Measures => new() { "enemies per section", "signs per section", "hardest sign band" };

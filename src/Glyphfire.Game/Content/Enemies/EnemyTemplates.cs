@@ -17,8 +17,8 @@ using Glyphfire.Game.Signs;
 namespace Glyphfire.Game.Content.Enemies;
 
 /// <summary>
-/// The enemy templates "Enemys/0" to "Enemys/6", built in code: three stickmen and three
-/// soldiers of rising toughness, and the tutorial enemy. Also the soldiers' bullet, the die
+/// The enemy templates "Enemys/0" to "Enemys/9", built in code: three stickmen and three
+/// soldiers of rising toughness, and the tutorial enemy (one kind per tutorial step). Also the soldiers' bullet, the die
 /// material and the layer set-up that lets dead bodies lie on the ground untouched.
 /// </summary>
 public static class EnemyTemplates
@@ -39,6 +39,11 @@ public static class EnemyTemplates
         new(4, EnemyKindClass.Army, new EnemyLook("Desert Gunner", EnemyBuild.Soldier, 1.1f, Color.FromHex("#C9A66B"), Color.FromHex("#C68E63"), Color.FromHex("#6E5330")), 2, [[(0, 23)], [(12, 33)]], 20),
         new(5, EnemyKindClass.Army, new EnemyLook("Night Commando", EnemyBuild.Soldier, 1.25f, Color.FromHex("#2E3F73"), Color.FromHex("#E0B48E"), Color.FromHex("#151B30")), 4, [[(0, 12), (33, 42)], [(12, 23), (33, 42)], [(23, 42)]], 40),
         new(6, EnemyKindClass.Toturial, new EnemyLook("Trainee", EnemyBuild.Stick, 1.05f, Color.FromHex("#F2B705"), Color.FromHex("#F7D2B0"), Color.FromHex("#222222")), 1, [[(0, 12)]], 10),
+
+        // The tutorial's steps: each trainee carries the one sign its step teaches (v, dash, circle).
+        new(7, EnemyKindClass.Toturial, new EnemyLook("Trainee", EnemyBuild.Stick, 1.05f, Color.FromHex("#F2B705"), Color.FromHex("#F7D2B0"), Color.FromHex("#222222")), 1, [[(0, 1)]], 10),
+        new(8, EnemyKindClass.Toturial, new EnemyLook("Trainee", EnemyBuild.Stick, 1.05f, Color.FromHex("#F2B705"), Color.FromHex("#F7D2B0"), Color.FromHex("#222222")), 1, [[(4, 5)]], 10),
+        new(9, EnemyKindClass.Toturial, new EnemyLook("Trainee", EnemyBuild.Stick, 1.05f, Color.FromHex("#F2B705"), Color.FromHex("#F7D2B0"), Color.FromHex("#222222")), 1, [[(2, 3)]], 10),
     ];
 
     /// <summary>Registers every enemy template, the bullet, the die material and the layer set-up.</summary>

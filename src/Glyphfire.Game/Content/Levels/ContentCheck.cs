@@ -1,6 +1,7 @@
 using System.Globalization;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Templates;
+using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Levels.Data;
@@ -81,6 +82,7 @@ public static class ContentCheck
         var missingTraps = new Dictionary<TypeTrap, List<string>>();
         CheckList(levels.Levels, "Levels", levels, byNumber, templates, missingTraps, faults);
         CheckList(levels.BonusLevels, "BonusLevels", levels, byNumber, templates, missingTraps, faults);
+        CheckTutorial(levels, signCount, faults);
         foreach (var (trap, entries) in missingTraps)
         {
             var more = entries.Count > 1 ? $" and {entries.Count - 1} more" : string.Empty;
@@ -99,6 +101,73 @@ public static class ContentCheck
         }
 
         return faults;
+    }
+
+    /// <summary>
+    /// The first level fields a tutorial enemy for every tutorial step, in step order (the order
+    /// they are spawned in, which is the order they join the tutorial), each carrying exactly its
+    /// step's sign: the tutorial passes a drawing only to them, so any other sign could never be shot.
+    /// </summary>
+    private static void CheckTutorial(LevelTables levels, int? signCount, List<string> faults)
+    {
+        var steps = levels.Tutorial;
+        var file = levels.Source;
+        for (var s = 0; s < steps.Length; s++)
+        {
+            if (steps[s] < 0 || steps[s] >= (signCount ?? KeySave.TotalSigns))
+            {
+                faults.Add($"{file}: Tutorial[{s}] = {steps[s]} is not a sign index.");
+            }
+        }
+
+        if (steps.Length == 0 || levels.Levels.Length == 0)
+        {
+            return;
+        }
+
+        var trainees = new List<(string Entry, EnemyKind[] Kinds)>();
+        var sections = levels.Levels[0]._DataLevel;
+        for (var i = 0; i < sections.Length; i++)
+        {
+            var types = sections[i].TypeEnemy;
+            for (var j = 0; j < types.Length; j++)
+            {
+                if (types[j] < 0 || types[j] >= levels.EnemyGroups.Length)
+                {
+                    continue;
+                }
+
+                var entry = $"{file}: Levels[0].Sections[{i}]: TypeEnemy[{j}]";
+                var kinds = levels.EnemyGroups[types[j]].EnemyInGroup.Select(n => EnemyTemplates.Kinds.FirstOrDefault(k => k.Number == n)).OfType<EnemyKind>().ToArray();
+                var tutorial = kinds.Count(k => k.Class == EnemyKindClass.Toturial);
+                if (tutorial > 0 && tutorial < kinds.Length)
+                {
+                    faults.Add($"{entry}: group {types[j]} mixes tutorial enemies with others, so the tutorial's steps would depend on chance.");
+                }
+                else if (tutorial > 0)
+                {
+                    trainees.Add((entry, kinds));
+                }
+            }
+        }
+
+        if (trainees.Count < steps.Length)
+        {
+            faults.Add($"{file}: Levels[0] fields {trainees.Count} tutorial enemies, but Tutorial has {steps.Length} steps; each step needs its own enemy.");
+        }
+
+        for (var k = 0; k < Math.Min(trainees.Count, steps.Length); k++)
+        {
+            foreach (var kind in trainees[k].Kinds)
+            {
+                var only = kind.Signs == 1 && kind.Groups.Count > 0
+                    && kind.Groups.All(g => g.SelectMany(r => Enumerable.Range(r.From, Math.Max(0, r.To - r.From))).Distinct().SequenceEqual([steps[k]]));
+                if (!only)
+                {
+                    faults.Add($"{trainees[k].Entry}: tutorial step {k} teaches sign {steps[k]}, but its enemy \"{LevelPaths.Enemy(kind.Number)}\" may carry other signs.");
+                }
+            }
+        }
     }
 
     private static void CheckList(DataLevel[] list, string name, LevelTables levels, Dictionary<int, MapDefinition> maps, TemplateRegistry? templates, Dictionary<TypeTrap, List<string>> missingTraps, List<string> faults)

@@ -45,17 +45,43 @@ public static class GameSounds
         m.Sound_Awesome = Synth.Melody("Sound_Awesome", Waveform.Triangle, [(Synth.Note(7), 0.1f), (Synth.Note(11), 0.1f), (Synth.Note(14), 0.3f)], pad, 0.4f);
     }
 
-    /// <summary>The background music loop.</summary>
+    /// <summary>
+    /// The background music loop, eight seconds: a warm bass, a soft arpeggio and a slow tune over
+    /// four chords (A minor, F, C, G), quiet enough to sit under the effects.
+    /// </summary>
     public static AudioClip Music()
     {
-        // A short, calm loop: root, fifth and octave in a steady walk.
-        (float, float)[] notes =
+        // Each chord: its bass note, its three tones for the arpeggio and two notes of the tune (semitones from A 440).
+        (int Bass, int[] Tones, int[] Tune)[] chords =
         [
-            (Synth.Note(-12), 0.25f), (Synth.Note(-5), 0.25f), (Synth.Note(0), 0.25f), (Synth.Note(-5), 0.25f),
-            (Synth.Note(-9), 0.25f), (Synth.Note(-2), 0.25f), (Synth.Note(3), 0.25f), (Synth.Note(-2), 0.25f),
-            (Synth.Note(-14), 0.25f), (Synth.Note(-7), 0.25f), (Synth.Note(-2), 0.25f), (Synth.Note(-7), 0.25f),
-            (Synth.Note(-10), 0.25f), (Synth.Note(-3), 0.25f), (Synth.Note(2), 0.25f), (Synth.Note(-3), 0.25f),
+            (-24, [-12, -9, -5], [7, 3]),
+            (-28, [-16, -12, -9], [0, 3]),
+            (-21, [-9, -5, -2], [-2, 7]),
+            (-26, [-14, -10, -7], [5, 2]),
         ];
-        return Synth.Melody("Music", Waveform.Triangle, notes, Envelope.Pad, 0.12f);
+        var bass = new List<(float, float)>();
+        var arp = new List<(float, float)>();
+        var tune = new List<(float, float)>();
+        int[] order = [0, 1, 2, 3, 2, 1, 0, 2];
+        foreach (var (root, tones, notes) in chords)
+        {
+            bass.Add((Synth.Note(root), 1.5f));
+            bass.Add((Synth.Note(root + 7), 0.5f));
+            foreach (var k in order)
+            {
+                arp.Add((Synth.Note(k == 3 ? tones[0] + 12 : tones[k] + 12), 0.25f));
+            }
+
+            tune.Add((Synth.Note(notes[0] + 12), 1f));
+            tune.Add((Synth.Note(notes[1] + 12), 1f));
+        }
+
+        var soft = new Envelope(0.01f, 0.12f, 0.55f, 0.1f);
+        var held = new Envelope(0.08f, 0.3f, 0.7f, 0.25f);
+        return Synth.Mix(
+            "Music",
+            Synth.Melody("Music bass", Waveform.Sine, bass, held, 0.2f),
+            Synth.Melody("Music arpeggio", Waveform.Triangle, arp, soft, 0.08f),
+            Synth.Melody("Music tune", Waveform.Sine, tune, held, 0.07f));
     }
 }

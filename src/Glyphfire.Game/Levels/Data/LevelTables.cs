@@ -11,6 +11,9 @@ public sealed record LevelTables
     /// <summary>Bonus levels in play order.</summary>
     public DataLevel[] BonusLevels { get; init; } = [];
 
+    /// <summary>The sign index of every step of the first level's tutorial, in step order.</summary>
+    public int[] Tutorial { get; init; } = [];
+
     /// <summary>The file it was read from, for messages.</summary>
     public string Source { get; init; } = string.Empty;
 }

@@ -94,6 +94,36 @@ public sealed class ContentCheckTests
         Assert.True(faults.Any(f => f.StartsWith("map1.json: ", StringComparison.Ordinal) && f.Contains(expected, StringComparison.Ordinal)), $"{why}: expected a fault containing \"{expected}\", got:{Environment.NewLine}{string.Join(Environment.NewLine, faults)}");
     }
 
+    /// <summary>Groups 1 to 3 hold the trainees of v (0), dash (4) and circle (2); group 4 the generic trainee, group 5 a trainee mixed with a runner.</summary>
+    private const string TutorialGroups = """[{ "EnemyInGroup": [0] }, { "EnemyInGroup": [7] }, { "EnemyInGroup": [8] }, { "EnemyInGroup": [9] }, { "EnemyInGroup": [6] }, { "EnemyInGroup": [7, 0] }]""";
+
+    public static TheoryData<string, string, int[], string?> TutorialCases => new()
+    {
+        { "one trainee per step, in step order", "[0, 4, 2]", [1, 2, 3], null },
+        { "steps out of order", "[0, 4, 2]", [2, 1, 3], "Levels[0].Sections[0]: TypeEnemy[0]: tutorial step 0 teaches sign 0, but its enemy \"Enemys/8\" may carry other signs" },
+        { "a trainee of any sign", "[0, 4, 2]", [1, 4, 3], "tutorial step 1 teaches sign 4, but its enemy \"Enemys/6\" may carry other signs" },
+        { "fewer trainees than steps", "[0, 4, 2, 1]", [1, 2, 3], "Levels[0] fields 3 tutorial enemies, but Tutorial has 4 steps" },
+        { "a trainee left to chance", "[0, 4, 2]", [5, 2, 3], "Levels[0].Sections[0]: TypeEnemy[0]: group 5 mixes tutorial enemies with others" },
+        { "no such sign", "[0, 4, 42]", [1, 2, 3], "Tutorial[2] = 42 is not a sign index" },
+    };
+
+    [Theory]
+    [MemberData(nameof(TutorialCases))]
+    public void Check_ProvesTheFirstLevelFieldsEachTutorialStepsEnemy(string why, string tutorial, int[] groups, string? expected)
+    {
+        var sections = string.Join(", ", groups.Select(g => Section.Replace("[0], \"Speed\"", $"[{g}], \"Speed\"", StringComparison.Ordinal)));
+        var levels = Levels(groups: TutorialGroups).Replace("\"Levels\": [{ \"IndexMap\": 1, \"Sections\": [" + string.Join(", ", Enumerable.Repeat(Section, 3)) + "] }", $$"""{{"\"Tutorial\": " + tutorial}}, "Levels": [{ "IndexMap": 1, "Sections": [{{sections}}] }""", StringComparison.Ordinal);
+        Assert.Contains("Tutorial", levels, StringComparison.Ordinal);
+        var faults = Check(levels);
+        if (expected is null)
+        {
+            Assert.True(faults.Count == 0, $"{why}: {string.Join(Environment.NewLine, faults)}");
+            return;
+        }
+
+        Assert.True(faults.Any(f => f.StartsWith("levels.json: ", StringComparison.Ordinal) && f.Contains(expected, StringComparison.Ordinal)), $"{why}: expected a fault containing \"{expected}\", got:{Environment.NewLine}{string.Join(Environment.NewLine, faults)}");
+    }
+
     [Fact]
     public void Check_WithTemplates_RefusesEveryMissingTemplate()
     {

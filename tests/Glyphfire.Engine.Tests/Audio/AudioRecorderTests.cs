@@ -1,0 +1,159 @@
+using System.Buffers.Binary;
+using Glyphfire.Engine.Audio;
+
+namespace Glyphfire.Engine.Tests.Audio;
+
+public sealed class AudioRecorderTests
+{
+    private const int Rate = 8000;
+
+    /// <summary>A clip of <paramref name="samples"/> samples, all <paramref name="level"/>.</summary>
+    private static AudioClip Flat(string name, int samples, float level) => new(name, Rate, [.. Enumerable.Repeat(level, samples)]);
+
+    [Fact]
+    public void ASoundPlayedOnce_IsMixedAtItsVolume_ThenEnds_InAValidWave()
+    {
+        var stream = new MemoryStream();
+        var recorder = new AudioRecorder(stream, sampleRate: Rate);
+        recorder.PlayOnce(Flat("a", 400, 0.8f), 0.5f);
+        recorder.PlayOnce(Flat("b", 200, 0.2f), 1f);
+        recorder.Advance(0.1);
+        Assert.Equal(0, recorder.PlayingVoices);
+
+        var (rate, samples) = Read(stream.ToArray());
+        Assert.Equal(Rate, rate);
+        Assert.Equal(800, samples.Length);
+        Assert.Equal(0.6f, samples[0], 2);
+        Assert.Equal(0.6f, samples[199], 2);
+        Assert.Equal(0.4f, samples[200], 2);
+        Assert.Equal(0.4f, samples[399], 2);
+        Assert.All(samples[400..], s => Assert.Equal(0f, s));
+    }
+
+    [Fact]
+    public void ALoop_RepeatsPastItsEnd_FollowsItsVolume_AndStopsWhenStopped()
+    {
+        var stream = new MemoryStream();
+        var recorder = new AudioRecorder(stream, sampleRate: Rate);
+        var clip = new AudioClip("ramp", Rate, [0.1f, 0.2f, 0.3f, 0.4f]);
+        var loop = recorder.StartLoop(clip, 1f);
+        recorder.Advance(10.0 / Rate);
+        recorder.SetLoopVolume(loop, 0f);
+        recorder.Advance(4.0 / Rate);
+        recorder.SetLoopVolume(loop, 1f);
+        recorder.StopLoop(loop);
+        recorder.Advance(4.0 / Rate);
+
+        var (_, samples) = Read(stream.ToArray());
+        Assert.Equal([0.1f, 0.2f, 0.3f, 0.4f, 0.1f, 0.2f, 0.3f, 0.4f, 0.1f, 0.2f, 0, 0, 0, 0, 0, 0, 0, 0], samples.Select(s => MathF.Round(s, 2)));
+    }
+
+    [Fact]
+    public void FrameTimes_AddUpToWholeSamples_AndTheHeaderStaysTrueAfterEveryFrame()
+    {
+        var stream = new MemoryStream();
+        var recorder = new AudioRecorder(stream, sampleRate: 22050);
+        recorder.StartLoop(Flat("hum", 100, 0.1f), 1f);
+        for (var i = 0; i < 60; i++)
+        {
+            recorder.Advance(1.0 / 60.0);
+            var (_, sofar) = Read(stream.ToArray());
+            Assert.Equal(recorder.SamplesWritten, sofar.Length);
+        }
+
+        Assert.InRange(recorder.SamplesWritten, 22049, 22050);
+    }
+
+    [Fact]
+    public void LoudSoundsTogether_AreClipped_NotWrappedAround()
+    {
+        var stream = new MemoryStream();
+        var recorder = new AudioRecorder(stream, sampleRate: Rate);
+        recorder.PlayOnce(Flat("a", 10, 0.9f), 1f);
+        recorder.PlayOnce(Flat("b", 10, 0.9f), 1f);
+        recorder.PlayOnce(Flat("c", 10, float.NaN), 1f);
+        recorder.Advance(10.0 / Rate);
+        Assert.All(Read(stream.ToArray()).Samples, s => Assert.Equal(1f, s, 3));
+    }
+
+    [Fact]
+    public void EveryCall_ReachesTheSoundCardToo_AndABrokenCard_LeavesTheRecordingGoing()
+    {
+        var card = new Card();
+        var stream = new MemoryStream();
+        var recorder = new AudioRecorder(stream, card, Rate);
+        var clip = Flat("a", 40, 0.5f);
+        recorder.PlayOnce(clip, 1f);
+        var loop = recorder.StartLoop(clip, 0.5f);
+        recorder.SetLoopVolume(loop, 0.25f);
+        recorder.StopLoop(loop);
+        Assert.Equal(["once a 1", "loop a 0.5", "volume 7 0.25", "stop 7"], card.Calls);
+
+        card.Broken = true;
+        recorder.PlayOnce(clip, 1f);
+        Assert.Null(recorder.Inner);
+        recorder.Advance(40.0 / Rate);
+        Assert.Contains(Read(stream.ToArray()).Samples, s => s > 0.9f);
+    }
+
+    [Fact]
+    public void AStreamThatCannotBePatched_IsRefusedWithAClearMessage()
+    {
+        var e = Assert.Throws<ArgumentException>(() => new AudioRecorder(new ReadOnlyStream()));
+        Assert.Contains("writable, seekable", e.Message, StringComparison.Ordinal);
+    }
+
+    private static (int Rate, float[] Samples) Read(byte[] wav)
+    {
+        Assert.True(wav.Length >= 44, "a header");
+        Assert.Equal("RIFF", System.Text.Encoding.ASCII.GetString(wav, 0, 4));
+        Assert.Equal("WAVE", System.Text.Encoding.ASCII.GetString(wav, 8, 4));
+        Assert.Equal((uint)(wav.Length - 8), BinaryPrimitives.ReadUInt32LittleEndian(wav.AsSpan(4)));
+        Assert.Equal(1, BinaryPrimitives.ReadUInt16LittleEndian(wav.AsSpan(20)));
+        Assert.Equal(1, BinaryPrimitives.ReadUInt16LittleEndian(wav.AsSpan(22)));
+        Assert.Equal(16, BinaryPrimitives.ReadUInt16LittleEndian(wav.AsSpan(34)));
+        var data = (int)BinaryPrimitives.ReadUInt32LittleEndian(wav.AsSpan(40));
+        Assert.Equal(wav.Length - 44, data);
+        var samples = new float[data / 2];
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44 + (i * 2))) / (float)short.MaxValue;
+        }
+
+        return ((int)BinaryPrimitives.ReadUInt32LittleEndian(wav.AsSpan(24)), samples);
+    }
+
+    private sealed class Card : IAudioOut
+    {
+        public List<string> Calls { get; } = [];
+
+        public bool Broken { get; set; }
+
+        public void PlayOnce(AudioClip clip, float volume) => Note($"once {clip.Name} {volume}");
+
+        public int StartLoop(AudioClip clip, float volume)
+        {
+            Note($"loop {clip.Name} {volume}");
+            return 7;
+        }
+
+        public void SetLoopVolume(int handle, float volume) => Note($"volume {handle} {volume}");
+
+        public void StopLoop(int handle) => Note($"stop {handle}");
+
+        private void Note(FormattableString call)
+        {
+            if (Broken)
+            {
+                throw new InvalidOperationException("the device is gone");
+            }
+
+            Calls.Add(FormattableString.Invariant(call));
+        }
+    }
+
+    private sealed class ReadOnlyStream : MemoryStream
+    {
+        public override bool CanWrite => false;
+    }
+}
