@@ -7,7 +7,7 @@ namespace Glyphfire.Engine.Drawing;
 
 /// <summary>
 /// An RGBA canvas that paints anti-aliased vector shapes for sprites made by code (pictures,
-/// hearts, coins, icons). Coordinates are pixels, x right and y down, pixel centres at +0.5.
+/// symbols, icons). Coordinates are pixels, x right and y down, pixel centres at +0.5.
 /// Every shape is drawn from its exact distance field, so edges get about one pixel of smoothing
 /// and overlapping parts of one shape (a polyline's joins) never darken.
 /// </summary>

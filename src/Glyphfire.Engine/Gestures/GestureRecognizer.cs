@@ -12,9 +12,9 @@ namespace Glyphfire.Engine.Gestures;
 /// turned by the rotation that fits best in closed form, but never by more than
 /// <see cref="MaxRotationDegrees"/>: small tilts of the hand are forgiven while a "&lt;" stays
 /// apart from a "v". The best alignment is then paired sample by sample with a little slip
-/// allowed (<see cref="Warp"/>), as people draw parts of a sign longer or shorter. Two
+/// allowed (<see cref="Warp"/>), as people draw parts of a shape longer or shorter. Two
 /// similarities along that pairing make the score: how close the points lie and how well the
-/// directions of travel agree, which is what tells a tidy sign from a scribble that merely
+/// directions of travel agree, which is what tells a tidy shape from a scribble that merely
 /// covers the same area.
 /// </para>
 /// Not thread-safe: one recognizer belongs to the main thread. Recognition allocates nothing.
@@ -33,7 +33,7 @@ public sealed class GestureRecognizer
     /// </summary>
     public const float DefaultThreshold = 0.88f;
 
-    /// <summary>The lead over the runner-up sign that <see cref="Margin"/> starts at.</summary>
+    /// <summary>The lead over the runner-up shape that <see cref="Margin"/> starts at.</summary>
     public const float DefaultMargin = 0f;
 
     // Patterns whose unwarped score lies this far below the best so far (or the threshold) are not warped.
@@ -68,7 +68,7 @@ public sealed class GestureRecognizer
     }
 
     /// <summary>
-    /// How far the best sign's score must stand above the best of any other active sign (0 to 1);
+    /// How far the best shape's score must stand above the best of any other active shape (0 to 1);
     /// below it the stroke is too close to call and gives the empty result.
     /// </summary>
     public float Margin
@@ -84,7 +84,7 @@ public sealed class GestureRecognizer
         set => maxRotationDegrees = float.IsFinite(value) ? Math.Clamp(value, 0f, 180f) : 25f;
     }
 
-    /// <summary>Strokes smaller than this in both directions, in screen pixels, are taps, not signs.</summary>
+    /// <summary>Strokes smaller than this in both directions, in screen pixels, are taps, not shapes.</summary>
     public float MinimumExtent { get; set; } = 12f;
 
     /// <summary>The patterns a stroke is matched against, in the order they were added.</summary>
@@ -320,7 +320,7 @@ public sealed class GestureRecognizer
     /// <summary>Joins the two similarities (each -1 to 1) into a score from 0 to 1.</summary>
     internal static float Combine(float position, float tangent)
     {
-        // The point vectors' angle: 0 for a perfect fit, about 0.3 rad for a sloppy true sign.
+        // The point vectors' angle: 0 for a perfect fit, about 0.3 rad for a sloppy true shape.
         var distance = MathF.Acos(Math.Clamp(position, -1f, 1f));
         var positionScore = MathX.Clamp01(1f - (distance / (MathF.PI / 2f)));
         var tangentScore = MathX.Clamp01(tangent);
