@@ -97,12 +97,12 @@ public class WindowTests(ITestOutputHelper output)
         var data = Directory.CreateTempSubdirectory("glyphfire-data").FullName;
         var wav = Path.Combine(data, "heard.wav");
         var (exit, log) = Run("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Program, "--data-dir", data,
-            "--autoplay", "--quit-after", "16", "--audio-out", wav], timeoutSeconds: 120);
+            "--autoplay", "--quit-after", "26", "--audio-out", wav], timeoutSeconds: 120);
         output.WriteLine(log);
         Assert.True(exit == 0, $"exit {exit}: {log}");
         Assert.Matches(@"(?m)^level 1 won in \d+\.\d s$", log);
         var (rate, samples) = ReadWav(wav);
-        Assert.InRange(samples.Length / (double)rate, 14.0, 30.0);
+        Assert.InRange(samples.Length / (double)rate, 22.0, 40.0);
 
         // The music plays under everything once the game is up: even the quietest half second
         // after the first two holds it. The shots stand out over it.
