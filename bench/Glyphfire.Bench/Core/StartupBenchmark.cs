@@ -1,0 +1,26 @@
+using BenchmarkDotNet.Attributes;
+using Glyphfire.Engine;
+using Glyphfire.Game;
+
+namespace Glyphfire.Bench.Core;
+
+/// <summary>
+/// The start-up work on the headless host: reading the content and registering every template
+/// and scene, then the main scene's build and its first frame, which used to paint every sign
+/// picture.
+/// </summary>
+[MemoryDiagnoser]
+[MedianColumn]
+public class StartupBenchmark
+{
+    [Benchmark]
+    public GameObject? RegisterAndFirstMainFrame()
+    {
+        GameStatics.ResetForTests();
+        var host = HeadlessHost.Create(seed: 1, settings: new MemorySettingsStore());
+        GameScenes.Register(host);
+        host.Scenes.Load(GameScenes.MainScene);
+        host.Step(HeadlessHost.DefaultFrameTime);
+        return GameManager.Instance?.Parentlevel;
+    }
+}
