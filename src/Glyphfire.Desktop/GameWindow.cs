@@ -1,20 +1,57 @@
-using System.Diagnostics;
 using Glyphfire.Engine;
-using Glyphfire.Game;
 using Raylib_cs;
 
 namespace Glyphfire.Desktop;
 
 /// <summary>
-/// The desktop window: opens it, feeds the mouse to the host, steps the host once a frame,
-/// draws the scene and the UI into the letterboxed play area, and handles F11, Esc (pause), focus,
-/// screenshots and the timed quit.
+/// The desktop window, a thin host: opens it, feeds the mouse to the host, steps the host once a
+/// frame, draws the scene and the UI into the letterboxed play area, and handles F11, Esc
+/// (pause), focus and the timed quit. What it shows is <see cref="SceneChoice"/>'s, the picture
+/// <see cref="Screenshot"/>'s and the bench timings <see cref="FrameStatistics"/>'.
 /// </summary>
-internal static class GameWindow
+internal sealed class GameWindow : IDisposable
 {
     private const string NoWindow = "Glyphfire could not open a window: no display with OpenGL 3.3 is available (under Linux without a screen, run it with xvfb-run).";
 
     private static readonly Raylib_cs.Color Bars = new(18, 22, 34, 255);
+
+    private readonly DesktopOptions options;
+    private readonly EngineHost host;
+    private readonly MousePointer pointer;
+    private readonly RaylibAudioOut? audio;
+    private readonly TextureCache textures = new();
+    private readonly FontSet fonts;
+    private readonly SceneRenderer scene;
+    private readonly UiRenderer ui;
+    private readonly InsetRenderer insets;
+    private readonly Screenshot screenshot;
+
+    // Kept only for --bench-frames: a long run must not gather a list entry a frame.
+    private readonly FrameStatistics? stats;
+    private bool paused;
+    private bool focused;
+
+    /// <summary>Sets up the open window (icon, fullscreen), the sound card and the renderers.</summary>
+    private GameWindow(DesktopOptions options, Log log, EngineHost host, MousePointer pointer)
+    {
+        this.options = options;
+        this.host = host;
+        this.pointer = pointer;
+        new WindowIcon().Apply();
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+
+        audio = RaylibAudioOut.TryOpen(log);
+        host.Audio.Out = audio;
+        fonts = FontSet.Load(FontSet.DefaultPath, log);
+        scene = new SceneRenderer(textures, log);
+        ui = new UiRenderer(textures, fonts);
+        insets = new InsetRenderer(scene);
+        screenshot = new Screenshot(options.ScreenshotPath, options.ScreenshotAfter, log);
+        stats = options.BenchFrames is null ? null : new FrameStatistics();
+    }
 
     public static int Run(DesktopOptions options)
     {
@@ -30,7 +67,6 @@ internal static class GameWindow
         }
     }
 
-    /// <summary>A scripted finger in place of the mouse, moved by the game's own self-player across scene loads.</summary>
     private static ISettingsStore OpenSettings(string? dataDir, Log log)
     {
         try
@@ -48,35 +84,30 @@ internal static class GameWindow
     {
         var pointer = new MousePointer();
         var host = new EngineHost(new HostOptions { Seed = options.Seed, Log = log, Settings = settings, Pointer = pointer });
-        Autoplayer? autoplayer = null;
-        if (options.BenchFrames is not null)
-        {
-            host.Scenes.Register(0, "Bench", BenchScene.Build);
-        }
-        else if (options.Gallery && options.GalleryPage is "stickmen" or "soldiers")
-        {
-            host.Scenes.Register(0, "Enemies", h => EnemyGallery.Build(h, soldiers: options.GalleryPage == "soldiers"));
-        }
-        else if (options.Gallery)
-        {
-            host.Scenes.Register(0, "Gallery", h => GalleryScene.Build(h, pointer));
-        }
-        else
-        {
-            var (content, _) = GameScenes.Register(host);
-            if (options.Autoplay && content.Signs is { } signs)
-            {
-                autoplayer = new Autoplayer(new ScriptedPointer(), signs, options.Seed, Console.WriteLine);
-                autoplayer.Attach(host);
-                host.Pointer = autoplayer;
-            }
-        }
-
-        // raylib does not survive a failed window on a machine without any display, so look first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        var autoplayer = SceneChoice.Register(options, host, pointer);
+        if (!TryOpenWindow(options))
         {
             Console.Error.WriteLine(NoWindow);
             return 1;
+        }
+
+        using var window = new GameWindow(options, log, host, pointer);
+        var exit = window.Loop();
+        window.stats?.Report();
+        if (autoplayer is not null && options.QuitAfter is not null)
+        {
+            Console.WriteLine(autoplayer.Summary());
+        }
+
+        return exit;
+    }
+
+    private static bool TryOpenWindow(DesktopOptions options)
+    {
+        // raylib does not survive a failed window on a machine without any display, so look first.
+        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        {
+            return false;
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
@@ -84,165 +115,108 @@ internal static class GameWindow
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.BenchFrames is null ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Glyphfire");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine(NoWindow);
-            return 1;
-        }
+        return Raylib.IsWindowReady();
+    }
 
-        new WindowIcon().Apply();
-        if (options.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-
-        var audio = RaylibAudioOut.TryOpen(log);
-        host.Audio.Out = audio;
-        var textures = new TextureCache();
-        var fonts = FontSet.Load(FontSet.DefaultPath, log);
-        var scene = new SceneRenderer(textures, log);
-        var ui = new UiRenderer(textures, fonts);
-        var insets = new InsetRenderer(scene);
+    private int Loop()
+    {
         host.Scenes.Load(0);
-
         Raylib.SetTargetFPS(options.BenchFrames is null ? host.Time.TargetFrameRate : 0);
 
         // Esc pauses instead of quitting: a stray key must never throw a run away.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var paused = false;
-        bool focused = Raylib.IsWindowFocused();
-        var screenshotDone = options.ScreenshotPath is null;
-        var frameTimes = new List<double>();
-        var parts = new List<(double Step, double Scene, double Ui)>();
-        var clock = new Stopwatch();
+        focused = Raylib.IsWindowFocused();
         var exit = 0;
         while (!Raylib.WindowShouldClose())
         {
-            clock.Restart();
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            if (!Frame())
             {
-                Raylib.ToggleBorderlessWindowed();
+                exit = 3;
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
-            {
-                paused = !paused;
-            }
-
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                host.SetApplicationPaused(!focused);
-            }
-
-            var windowWidth = Math.Max(1, Raylib.GetScreenWidth());
-            var windowHeight = Math.Max(1, Raylib.GetScreenHeight());
-            var (vx, vy, vw, vh) = Letterbox.Fit(windowWidth, windowHeight);
-            var viewport = new Viewport(vx, vy, vw, vh);
-            pointer.Viewport = viewport;
-            host.Screen.Resize(vw, vh);
-            // A paused frame still runs input and the UI, but no time passes for the game.
-            host.Step(paused ? 0f : options.BenchFrames is null ? Raylib.GetFrameTime() : 1f / 60f);
-            audio?.Update();
-            var stepped = clock.Elapsed.TotalMilliseconds;
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Bars);
-            var sceneDone = stepped;
-            if (!Raylib.IsWindowMinimized())
-            {
-                Raylib.BeginScissorMode(vx, vy, vw, vh);
-                scene.Draw(host, viewport, windowHeight);
-                Rlgl.DrawRenderBatchActive();
-                sceneDone = clock.Elapsed.TotalMilliseconds;
-                ui.Draw(host, viewport);
-                insets.Draw(host, viewport);
-                if (paused)
-                {
-                    DrawPaused(fonts.Font, viewport);
-                }
-
-                Raylib.EndScissorMode();
-            }
-
-            if (!screenshotDone && host.Time.RealTime >= options.ScreenshotAfter)
-            {
-                screenshotDone = true;
-                if (!SaveScreenshot(options.ScreenshotPath!, log))
-                {
-                    exit = 3;
-                }
-            }
-
-            var drawn = clock.Elapsed.TotalMilliseconds;
-            Raylib.EndDrawing();
-            frameTimes.Add(clock.Elapsed.TotalMilliseconds);
-            parts.Add((stepped, sceneDone - stepped, drawn - sceneDone));
-            if (options.BenchFrames is { } n && frameTimes.Count >= n + 30)
-            {
-                break;
-            }
-
-            if (options.QuitAfter is { } q && host.Time.RealTime >= q)
+            if ((options.BenchFrames is { } n && stats!.HasTimed(n)) || (options.QuitAfter is { } q && host.Time.RealTime >= q))
             {
                 break;
             }
         }
 
-        if (options.BenchFrames is { } frames)
+        return exit;
+    }
+
+    /// <summary>One frame: keys and focus, the engine step, the drawing; false when a due screenshot failed.</summary>
+    private bool Frame()
+    {
+        stats?.BeginFrame();
+        ReadKeysAndFocus();
+        var windowHeight = Math.Max(1, Raylib.GetScreenHeight());
+        var (vx, vy, vw, vh) = Letterbox.Fit(Math.Max(1, Raylib.GetScreenWidth()), windowHeight);
+        var viewport = new Viewport(vx, vy, vw, vh);
+        pointer.Viewport = viewport;
+        host.Screen.Resize(vw, vh);
+        // A paused frame still runs input and the UI, but no time passes for the game.
+        host.Step(paused ? 0f : options.BenchFrames is null ? Raylib.GetFrameTime() : 1f / 60f);
+        audio?.Update();
+        stats?.Stepped();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Bars);
+        if (!Raylib.IsWindowMinimized())
         {
-            // The first frames upload meshes, textures and glyphs; they are not the steady state.
-            var steady = frameTimes.Skip(Math.Min(30, frameTimes.Count - 1)).Order().ToList();
-            var median = steady.Count == 0 ? 0 : steady[steady.Count / 2];
-            Console.WriteLine($"median frame time over {steady.Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {median:0.00} ms ({BenchScene.Description})");
-            var tail = parts.Skip(Math.Min(30, parts.Count - 1)).ToList();
-            Console.WriteLine($"  medians: engine step {Median(tail.Select(p => p.Step)):0.00} ms, scene {Median(tail.Select(p => p.Scene)):0.00} ms, ui {Median(tail.Select(p => p.Ui)):0.00} ms; the rest is the buffer swap");
+            Draw(viewport, windowHeight);
         }
 
-        if (autoplayer is not null && options.QuitAfter is not null)
+        var shot = screenshot.TakeIfDue(host.Time.RealTime);
+        stats?.UiDrawn();
+        Raylib.EndDrawing();
+        stats?.EndFrame();
+        return shot;
+    }
+
+    private void ReadKeysAndFocus()
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            Console.WriteLine(autoplayer.Summary());
+            Raylib.ToggleBorderlessWindowed();
         }
 
-        // GPU resources go before the window takes the GL context with it.
+        if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+        {
+            paused = !paused;
+        }
+
+        var nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            host.SetApplicationPaused(!focused);
+        }
+    }
+
+    private void Draw(Viewport viewport, int windowHeight)
+    {
+        Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        scene.Draw(host, viewport, windowHeight);
+        Rlgl.DrawRenderBatchActive();
+        stats?.SceneDrawn();
+        ui.Draw(host, viewport);
+        insets.Draw(host, viewport);
+        if (paused)
+        {
+            DrawPaused(fonts.Font, viewport);
+        }
+
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>GPU resources go before the window takes the GL context with it.</summary>
+    public void Dispose()
+    {
         insets.Dispose();
         scene.Dispose();
         fonts.Dispose();
         textures.Dispose();
         audio?.Dispose();
         Raylib.CloseWindow();
-        return exit;
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
-    }
-
-    private static bool SaveScreenshot(string path, Log log)
-    {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            var ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (!ok)
-            {
-                log.Error($"The screenshot could not be written to {full}.");
-            }
-
-            return ok;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Error($"The screenshot could not be written to {path}: {e.Message}");
-            return false;
-        }
     }
 
     private static void DrawPaused(Font font, Viewport viewport)

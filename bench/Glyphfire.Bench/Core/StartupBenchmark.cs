@@ -20,7 +20,8 @@ public class StartupBenchmark
         var host = HeadlessHost.Create(seed: 1, settings: new MemorySettingsStore());
         GameScenes.Register(host);
         host.Scenes.Load(GameScenes.MainScene);
-        host.Step(HeadlessHost.DefaultFrameTime);
-        return GameManager.Instance?.Parentlevel;
+        // The load lands at the end of the first frame; the director builds the level in the next.
+        host.StepFrames(3);
+        return GameManager.Instance?.Parentlevel ?? throw new InvalidOperationException("The main scene built no level.");
     }
 }

@@ -128,7 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             if (r.IsVisible && r.GetComponent<SkyObject>() is { IsActiveAndEnabled: true })
             {
-                Queue(r, 0f);
+                Queue(r);
             }
         }
 
@@ -154,18 +154,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Batches in the order of their nearest member, so the depth test spares hidden pixels.
         opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (r, d) in opaque)
+        foreach (var (r, _) in opaque)
         {
-            Queue(r, d);
+            Queue(r);
         }
 
         Flush(forceUnlit: false);
 
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DisableDepthMask();
-        foreach (var (r, d) in transparent)
+        foreach (var (r, _) in transparent)
         {
-            Queue(r, d);
+            Queue(r);
             Flush(forceUnlit: false);
         }
 
@@ -211,7 +211,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.SetShaderValue(shader, locFogDensity, s.FogEnabled ? s.FogDensity : 0f, ShaderUniformDataType.Float);
     }
 
-    private void Queue(MeshRenderer r, float distance)
+    private void Queue(MeshRenderer r)
     {
         if (MeshOf(r) is not { } mesh)
         {

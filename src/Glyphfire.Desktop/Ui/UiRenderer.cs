@@ -37,7 +37,7 @@ internal sealed class UiRenderer
                     DrawImage(image, e.Rect, scale);
                     break;
                 case Text text:
-                    DrawText(text.Value, e.Rect, text.FontSize * scale, text.Color, text.Alignment, text.Shadow, text.Outline, scale);
+                    DrawText(text.Value, e.Rect, text.FontSize * scale, text.Color, text.Alignment, text.Shadow, text.Outline);
                     break;
                 case Slider slider:
                     DrawSlider(slider, e.Rect);
@@ -52,7 +52,7 @@ internal sealed class UiRenderer
 
         foreach (var label in host.Gui.Labels)
         {
-            DrawText(label.Text, label.Rect, label.FontSize, label.Color, label.Alignment, EngineColor.Clear, EngineColor.Clear, scale);
+            DrawText(label.Text, label.Rect, label.FontSize, label.Color, label.Alignment, EngineColor.Clear, EngineColor.Clear);
         }
 
         Rlgl.PopMatrix();
@@ -196,7 +196,7 @@ internal sealed class UiRenderer
         }
     }
 
-    private void DrawText(string value, RectF r, float size, EngineColor color, TextAnchor anchor, EngineColor shadow, EngineColor outline, float scale)
+    private void DrawText(string value, RectF r, float size, EngineColor color, TextAnchor anchor, EngineColor shadow, EngineColor outline)
     {
         if (string.IsNullOrEmpty(value) || color.A <= 0f || size < 1f)
         {
