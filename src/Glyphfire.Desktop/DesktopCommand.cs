@@ -33,6 +33,9 @@ internal static class DesktopCommand
         var galleryPage = new Option<string>("--gallery-page") { Description = "Gallery page to show: widgets, stickmen or soldiers.", DefaultValueFactory = _ => "widgets" };
         galleryPage.AcceptOnlyFromAmong("widgets", "stickmen", "soldiers");
         var autoplay = new Option<bool>("--autoplay") { Description = "Let the game play itself: it taps to play and draws the signs, printing each level's outcome." };
+        var headless = new Option<bool>("--headless") { Description = "With --autoplay: play without a window, as fast as the machine allows (give --levels)." };
+        var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many levels played." };
+        var wins = new Option<int?>("--wins") { Description = "With --autoplay: stop after this many levels won." };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Time this many frames of a busy test scene and print the median frame time." };
 
         screenshotAfter.Validators.Add(r =>
@@ -57,10 +60,34 @@ internal static class DesktopCommand
             }
         });
 
+        foreach (var count in new[] { levels, wins })
+        {
+            var option = count;
+            option.Validators.Add(r =>
+            {
+                if (r.GetValue(option) is { } v && v < 1)
+                {
+                    r.AddError($"{option.Name} must be at least 1.");
+                }
+            });
+        }
+
         var root = new RootCommand("Glyphfire: draw signs with the mouse to fight your way down the path.")
         {
-            dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, galleryPage, autoplay, benchFrames,
+            dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, galleryPage, autoplay, headless, levels, wins, benchFrames,
         };
+        root.Validators.Add(r =>
+        {
+            var selfPlay = r.GetValue(autoplay);
+            if (!selfPlay && (r.GetValue(headless) || r.GetValue(levels) is not null || r.GetValue(wins) is not null))
+            {
+                r.AddError("--headless, --levels and --wins go with --autoplay.");
+            }
+            else if (r.GetValue(headless) && r.GetValue(levels) is null)
+            {
+                r.AddError("--headless needs --levels: without a window there is nobody to close it.");
+            }
+        });
         root.SetAction(r =>
         {
             var size = r.GetValue(window);
@@ -77,6 +104,9 @@ internal static class DesktopCommand
                 Gallery = r.GetValue(gallery),
                 GalleryPage = r.GetValue(galleryPage) ?? "widgets",
                 Autoplay = r.GetValue(autoplay),
+                Headless = r.GetValue(headless),
+                Levels = r.GetValue(levels),
+                Wins = r.GetValue(wins),
                 BenchFrames = r.GetValue(benchFrames),
             });
         });

@@ -1,4 +1,5 @@
 using Glyphfire.Engine;
+using Glyphfire.Game;
 using Raylib_cs;
 
 namespace Glyphfire.Desktop;
@@ -25,6 +26,7 @@ internal sealed class GameWindow : IDisposable
     private readonly UiRenderer ui;
     private readonly InsetRenderer insets;
     private readonly Screenshot screenshot;
+    private readonly Autoplayer? autoplayer;
 
     // Kept only for --bench-frames: a long run must not gather a list entry a frame.
     private readonly FrameStatistics? stats;
@@ -32,8 +34,9 @@ internal sealed class GameWindow : IDisposable
     private bool focused;
 
     /// <summary>Sets up the open window (icon, fullscreen), the sound card and the renderers.</summary>
-    private GameWindow(DesktopOptions options, Log log, EngineHost host, MousePointer pointer)
+    private GameWindow(DesktopOptions options, Log log, EngineHost host, MousePointer pointer, Autoplayer? autoplayer)
     {
+        this.autoplayer = autoplayer;
         this.options = options;
         this.host = host;
         this.pointer = pointer;
@@ -59,7 +62,7 @@ internal sealed class GameWindow : IDisposable
         var settings = OpenSettings(options.DataDir, log);
         try
         {
-            return RunWindow(options, log, settings);
+            return options.Headless ? HeadlessRun.Run(options, log, settings) : RunWindow(options, log, settings);
         }
         finally
         {
@@ -91,10 +94,10 @@ internal sealed class GameWindow : IDisposable
             return 1;
         }
 
-        using var window = new GameWindow(options, log, host, pointer);
+        using var window = new GameWindow(options, log, host, pointer, autoplayer);
         var exit = window.Loop();
         window.stats?.Report();
-        if (autoplayer is not null && options.QuitAfter is not null)
+        if (autoplayer is not null && (options.QuitAfter is not null || options.Levels is not null || options.Wins is not null))
         {
             Console.WriteLine(autoplayer.Summary());
         }
@@ -134,7 +137,9 @@ internal sealed class GameWindow : IDisposable
                 exit = 3;
             }
 
-            if ((options.BenchFrames is { } n && stats!.HasTimed(n)) || (options.QuitAfter is { } q && host.Time.RealTime >= q))
+            if ((options.BenchFrames is { } n && stats!.HasTimed(n))
+                || (options.QuitAfter is { } q && host.Time.RealTime >= q)
+                || (autoplayer is not null && options.AutoplayDone(autoplayer.Outcomes)))
             {
                 break;
             }

@@ -19,8 +19,9 @@ public sealed class HeadlessHost : EngineHost
 
     public ScriptedPointer ScriptedPointer { get; }
 
-    public static HeadlessHost Create(int seed = 1, ISettingsStore? settings = null) =>
-        new(new HostOptions { Seed = seed, Settings = settings }, new LogRecorder(), new ScriptedPointer());
+    /// <summary>A host with its own recorded log; lines also go to <paramref name="echo"/> when given (a program's console).</summary>
+    public static HeadlessHost Create(int seed = 1, ISettingsStore? settings = null, Log? echo = null) =>
+        new(new HostOptions { Seed = seed, Settings = settings }, new LogRecorder(echo), new ScriptedPointer());
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> real seconds each.</summary>
     public void StepFrames(int frames, float frameTime = DefaultFrameTime)

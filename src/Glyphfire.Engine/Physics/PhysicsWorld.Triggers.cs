@@ -101,7 +101,29 @@ public sealed partial class PhysicsWorld
         var oriA = bodyA.Orientation;
         var oriB = bodyB.Orientation;
 
-        if (NarrowPhase.Overlap(shapeA, shapeB, oriA, oriB, posA, posB))
+        var startA = a.Body.PreviousPosition;
+        var startB = b.Body.PreviousPosition;
+        var sweepA = posA - startA;
+        var sweepB = posB - startB;
+        var moving = sweep && (sweepA - sweepB).LengthSquared() > 1e-8f;
+
+        // Most pairs the broad phase hands over stand apart, and most that touch are round:
+        // both have answers far cheaper than the library's iterative overlap and contact.
+        if (!moving && !Overlaps(shapeA.WorldBoundingBox, shapeB.WorldBoundingBox))
+        {
+            point = default;
+            normal = default;
+            return false;
+        }
+
+        if (RoundShapes.TryGet(a, out var fromA, out var toA, out var radiusA) && RoundShapes.TryGet(b, out var fromB, out var toB, out var radiusB))
+        {
+            if (RoundShapes.Contact(fromA, toA, radiusA, fromB, toB, radiusB, out point, out normal))
+            {
+                return true;
+            }
+        }
+        else if (NarrowPhase.Overlap(shapeA, shapeB, oriA, oriB, posA, posB))
         {
             NarrowPhase.Collision(shapeA, shapeB, oriA, oriB, posA, posB, out var pA, out var pB, out var n, out _);
             point = ((pA + pB) * 0.5f).ToEngine();
@@ -109,12 +131,7 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
-        var startA = a.Body.PreviousPosition;
-        var startB = b.Body.PreviousPosition;
-        var sweepA = posA - startA;
-        var sweepB = posB - startB;
-        if (sweep
-            && (sweepA - sweepB).LengthSquared() > 1e-8f
+        if (moving
             && NarrowPhase.Sweep(shapeA, shapeB, oriA, oriB, startA, startB, sweepA, sweepB, out var hitA, out var hitB, out var hitNormal, out var lambda)
             && lambda is >= 0f and <= 1f)
         {
@@ -128,6 +145,9 @@ public sealed partial class PhysicsWorld
         normal = default;
         return false;
     }
+
+    private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 

@@ -1,0 +1,110 @@
+using System.Numerics;
+
+namespace Glyphfire.Engine.Tests.Physics;
+
+/// <summary>
+/// Spheres and capsules meet in closed form in the trigger check: just inside their reach they
+/// touch, just outside they do not, whatever their turn and (even) scale, and each side is told
+/// the other's direction.
+/// </summary>
+[Collection(SceneCollection.Name)]
+public sealed class RoundTriggerTests
+{
+    public enum Pair
+    {
+        SphereBesideSphere,
+        SphereOnACapsuleTop,
+        SphereBesideALyingCapsule,
+        CapsuleBesideCapsule,
+        SphereBesideADoubledCapsule,
+        SphereBesideACapsuleWithACentre,
+    }
+
+    [Theory]
+    [InlineData(Pair.SphereBesideSphere, -0.02f, true)]
+    [InlineData(Pair.SphereBesideSphere, 0.02f, false)]
+    [InlineData(Pair.SphereOnACapsuleTop, -0.02f, true)]
+    [InlineData(Pair.SphereOnACapsuleTop, 0.02f, false)]
+    [InlineData(Pair.SphereBesideALyingCapsule, -0.02f, true)]
+    [InlineData(Pair.SphereBesideALyingCapsule, 0.02f, false)]
+    [InlineData(Pair.CapsuleBesideCapsule, -0.02f, true)]
+    [InlineData(Pair.CapsuleBesideCapsule, 0.02f, false)]
+    [InlineData(Pair.SphereBesideADoubledCapsule, -0.02f, true)]
+    [InlineData(Pair.SphereBesideADoubledCapsule, 0.02f, false)]
+    [InlineData(Pair.SphereBesideACapsuleWithACentre, -0.02f, true)]
+    [InlineData(Pair.SphereBesideACapsuleWithACentre, 0.02f, false)]
+    public void RoundTriggers_TouchJustInsideTheirReach_AndNotJustOutside(Pair pair, float gap, bool touches)
+    {
+        var host = HeadlessHost.Create();
+        var (near, far, direction) = Build(host, pair, gap);
+        var nearLog = near.AddComponent<ContactRecorder>();
+        var farLog = far.AddComponent<ContactRecorder>();
+
+        host.StepFrames(3);
+
+        Assert.Equal(touches ? 1 : 0, farLog.Count("enter", near.Name));
+        Assert.Equal(touches ? 1 : 0, nearLog.Count("enter", far.Name));
+        if (touches)
+        {
+            Assert.True(Vector3.Dot(farLog.LastEnter!.Value.Normal, direction) > 0.99f, $"the far side is told the near one lies behind it: {farLog.LastEnter.Value.Normal}");
+            Assert.True(Vector3.Dot(nearLog.LastEnter!.Value.Normal, direction) < -0.99f, $"the near side is told the far one lies ahead: {nearLog.LastEnter.Value.Normal}");
+        }
+    }
+
+    /// <summary>Two triggers whose surfaces are <paramref name="gap"/> apart, and the direction from the near to the far one.</summary>
+    private static (GameObject Near, GameObject Far, Vector3 Direction) Build(EngineHost host, Pair pair, float gap)
+    {
+        switch (pair)
+        {
+            case Pair.SphereBesideSphere:
+                return (Sphere(host, "A", Vector3.Zero, 0.5f), Sphere(host, "B", new Vector3(0.8f + gap, 0f, 0f), 0.3f), Vector3.UnitX);
+            case Pair.SphereOnACapsuleTop:
+                // Capsule of radius 0.4 and height 2: its top lies 1 above its centre.
+                return (Capsule(host, "A", Vector3.Zero, 0.4f, 2f), Sphere(host, "B", new Vector3(0f, 1.2f + gap, 0f), 0.2f), Vector3.UnitY);
+            case Pair.SphereBesideALyingCapsule:
+            {
+                // Laid along X, its end reaches 1 out from its centre.
+                var capsule = Capsule(host, "A", Vector3.Zero, 0.4f, 2f);
+                capsule.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f);
+                return (capsule, Sphere(host, "B", new Vector3(1.2f + gap, 0f, 0f), 0.2f), Vector3.UnitX);
+            }
+
+            case Pair.CapsuleBesideCapsule:
+                return (Capsule(host, "A", Vector3.Zero, 0.5f, 3f), Capsule(host, "B", new Vector3(0f, 0.7f, 0.9f + gap), 0.4f, 2f), Vector3.UnitZ);
+            case Pair.SphereBesideADoubledCapsule:
+            {
+                var capsule = Capsule(host, "A", Vector3.Zero, 0.4f, 2f);
+                capsule.Transform.LocalScale = new Vector3(2f);
+                return (capsule, Sphere(host, "B", new Vector3(1f + gap, 0.3f, 0f), 0.2f), Vector3.UnitX);
+            }
+
+            default:
+            {
+                var capsule = Capsule(host, "A", Vector3.Zero, 0.4f, 2f);
+                capsule.GetComponent<CapsuleCollider>()!.Center = new Vector3(0f, 0f, 1f);
+                return (capsule, Sphere(host, "B", new Vector3(0f, 0f, 1.6f + gap), 0.2f), Vector3.UnitZ);
+            }
+        }
+    }
+
+    private static GameObject Sphere(EngineHost host, string name, Vector3 at, float radius)
+    {
+        var obj = host.CreateObject(name);
+        obj.Transform.Position = at;
+        var sphere = obj.AddComponent<SphereCollider>();
+        sphere.Radius = radius;
+        sphere.IsTrigger = true;
+        return obj;
+    }
+
+    private static GameObject Capsule(EngineHost host, string name, Vector3 at, float radius, float height)
+    {
+        var obj = host.CreateObject(name);
+        obj.Transform.Position = at;
+        var capsule = obj.AddComponent<CapsuleCollider>();
+        capsule.Radius = radius;
+        capsule.Height = height;
+        capsule.IsTrigger = true;
+        return obj;
+    }
+}
