@@ -79,9 +79,15 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (Touch(self, other, sweep: !previousPairs.ContainsKey(key), out var point, out var normal))
+            var touched = previousPairs.TryGetValue(key, out var before);
+            if (touched && before.StandsStill())
             {
-                currentPairs.Add(key, new TriggerPair(self, self.Id, other, other.Id, point, normal));
+                // Neither moved nor changed shape since the last step: the same overlap, the same contact.
+                currentPairs.Add(key, before);
+            }
+            else if (Touch(self, other, sweep: !touched, out var point, out var normal))
+            {
+                currentPairs.Add(key, new TriggerPair(self, self.Id, other, other.Id, point, normal, Placement.Of(self), Placement.Of(other)));
             }
         }
     }
@@ -151,5 +157,17 @@ public sealed partial class PhysicsWorld
 
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    private readonly record struct TriggerPair(Collider A, int IdA, Collider B, int IdB, Vector3 Point, Vector3 Normal);
+    private readonly record struct TriggerPair(Collider A, int IdA, Collider B, int IdB, Vector3 Point, Vector3 Normal, Placement PlacedA, Placement PlacedB)
+    {
+        public bool StandsStill() => PlacedA.Holds(A) && PlacedB.Holds(B);
+    }
+
+    /// <summary>Where a collider's shape stood when a contact was found, and which shape it was.</summary>
+    private readonly record struct Placement(ColliderShape? Shape, JVector Position, JQuaternion Orientation)
+    {
+        public static Placement Of(Collider c) => new(c.Shape, c.Body!.Jitter.Position, c.Body.Jitter.Orientation);
+
+        public bool Holds(Collider c) =>
+            c.Shape == Shape && c.Body is { } body && body.Jitter.Position == Position && body.Jitter.Orientation == Orientation;
+    }
 }

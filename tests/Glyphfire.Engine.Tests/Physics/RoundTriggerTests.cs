@@ -51,6 +51,37 @@ public sealed class RoundTriggerTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TriggerStandingStill_ThatShrinksOutOfReach_Leaves(bool box)
+    {
+        var host = HeadlessHost.Create();
+        var still = Sphere(host, "A", Vector3.Zero, 0.5f);
+        if (box)
+        {
+            var boxed = host.CreateObject("Box");
+            boxed.Transform.Position = new Vector3(0.9f, 0f, 0f);
+            var volume = boxed.AddComponent<BoxCollider>();
+            volume.Size = new Vector3(1f, 1f, 1f);
+            volume.IsTrigger = true;
+        }
+        else
+        {
+            Sphere(host, "Box", new Vector3(0.9f, 0f, 0f), 0.5f);
+        }
+
+        var log = still.AddComponent<ContactRecorder>();
+        host.StepFrames(6);
+        Assert.Equal(1, log.Count("enter", "Box"));
+        Assert.True(log.Count("stay", "Box") >= 4, "a still pair stays on every step");
+
+        // Nothing moves: only the shape changes, and the old contact must not be kept.
+        still.GetComponent<SphereCollider>()!.Radius = 0.2f;
+        host.StepFrames(3);
+        Assert.Equal(1, log.Count("exit", "Box"));
+    }
+
     /// <summary>Two triggers whose surfaces are <paramref name="gap"/> apart, and the direction from the near to the far one.</summary>
     private static (GameObject Near, GameObject Far, Vector3 Direction) Build(EngineHost host, Pair pair, float gap)
     {
