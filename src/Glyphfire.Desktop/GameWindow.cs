@@ -32,6 +32,7 @@ internal sealed class GameWindow : IDisposable
     private readonly FrameStatistics? stats;
     private bool paused;
     private bool focused;
+    private (int Calls, int Instances) busiest;
 
     /// <summary>Sets up the open window (icon, fullscreen), the sound card and the renderers.</summary>
     private GameWindow(DesktopOptions options, Log log, EngineHost host, MousePointer pointer, Autoplayer? autoplayer)
@@ -100,6 +101,7 @@ internal sealed class GameWindow : IDisposable
         if (autoplayer is not null && (options.QuitAfter is not null || options.Levels is not null || options.Wins is not null))
         {
             Console.WriteLine(autoplayer.Summary());
+            Console.WriteLine($"renderer: at most {window.busiest.Calls} instanced draws in a frame ({window.busiest.Instances} meshes)");
         }
 
         return exit;
@@ -173,6 +175,7 @@ internal sealed class GameWindow : IDisposable
         var shot = screenshot.TakeIfDue(host.Time.RealTime);
         stats?.UiDrawn();
         Raylib.EndDrawing();
+        textures.EndFrame();
         stats?.EndFrame();
         return shot;
     }
@@ -202,6 +205,11 @@ internal sealed class GameWindow : IDisposable
         Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
         scene.Draw(host, viewport, windowHeight);
         Rlgl.DrawRenderBatchActive();
+        if (scene.DrawCalls > busiest.Calls)
+        {
+            busiest = (scene.DrawCalls, scene.Instances);
+        }
+
         stats?.SceneDrawn();
         ui.Draw(host, viewport);
         insets.Draw(host, viewport);

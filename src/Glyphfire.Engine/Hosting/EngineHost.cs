@@ -67,6 +67,9 @@ public class EngineHost
     /// <summary>The vibration helper; on the desktop it shakes the view.</summary>
     public Vibration Vibration { get; }
 
+    /// <summary>Materials and meshes shared by everything that looks the same.</summary>
+    public SharedLooks Looks { get; } = new();
+
     /// <summary>Sun, ambient light, fog and sky of the scene being shown.</summary>
     public RenderSettings RenderSettings { get; set; } = new();
 

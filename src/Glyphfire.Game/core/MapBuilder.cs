@@ -98,7 +98,7 @@ public static class MapBuilder
         var center = MapVectors.ToVector(map.Ground.Center);
         ground.Transform.Position = center - new Vector3(0f, 0.5f, 0f);
         ground.Transform.LocalScale = new Vector3(map.Ground.Size[0], 1f, map.Ground.Size[1]);
-        ground.AddComponent<MeshRenderer>().Color = groundColor;
+        ground.AddComponent<MeshRenderer>().Material = host.Looks.Material("Ground", groundColor);
         ground.AddComponent<BoxCollider>();
 
         // The road follows the ridden curve in short straight pieces that overlap at the bends.
@@ -120,7 +120,7 @@ public static class MapBuilder
             road.Transform.Position = ((a + b) * 0.5f) with { Y = center.Y + 0.01f };
             road.Transform.Forward = along;
             road.Transform.LocalScale = new Vector3(map.Ground.RoadWidth, 0.02f, length + 0.6f);
-            road.AddComponent<MeshRenderer>().Color = roadColor;
+            road.AddComponent<MeshRenderer>().Material = host.Looks.Material("Road", roadColor);
         }
 
         var props = host.CreateObject("Props", root);
@@ -163,7 +163,7 @@ public static class MapBuilder
         part.Transform.LocalScale = scale;
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Shape = shape;
-        renderer.Color = color;
+        renderer.Material = host.Looks.Material(shape.ToString(), color);
     }
 
     private static SplinePath BuildPath(EngineHost host, Transform root, MapDefinition map)

@@ -58,7 +58,7 @@ public sealed class PooledEffect : Component
     {
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Shape = PrimitiveShape.Sphere;
-        renderer.Material = new Material("HitSpark", Color.FromHex("#FFE066")) { Emission = Color.FromHex("#FFB000"), Unlit = true };
+        renderer.Material = obj.Host.Looks.Material("HitSpark", Color.FromHex("#FFE066"), Color.FromHex("#FFB000"), unlit: true);
         var effect = obj.AddComponent<PooledEffect>();
         effect.Lifetime = 0.25f;
         effect.Size = 0.9f;
@@ -71,7 +71,7 @@ public sealed class PooledEffect : Component
         coin.Transform.LocalScale = new Vector3(1f, 0.15f, 1f);
         var renderer = coin.AddComponent<MeshRenderer>();
         renderer.Shape = PrimitiveShape.Cylinder;
-        renderer.Material = new Material("Coin3D", Color.FromHex("#FFC83D")) { Emission = Color.FromHex("#5A3A00") };
+        renderer.Material = obj.Host.Looks.Material("Coin3D", Color.FromHex("#FFC83D"), Color.FromHex("#5A3A00"));
         var effect = obj.AddComponent<PooledEffect>();
         effect.Lifetime = 1f;
         effect.Size = 1.4f;
