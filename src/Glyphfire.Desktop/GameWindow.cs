@@ -88,12 +88,18 @@ internal sealed class GameWindow : IDisposable
     {
         var pointer = new MousePointer();
         var host = new EngineHost(new HostOptions { Seed = options.Seed, Log = log, Settings = settings, Pointer = pointer });
-        var autoplayer = SceneChoice.Register(options, host, pointer);
+
+        // Reading the content and registering the templates needs no window: it runs while the
+        // window and its GL context open, which takes as long again.
+        var registering = Task.Run(() => SceneChoice.Register(options, host, pointer));
         if (!TryOpenWindow(options))
         {
+            registering.Wait();
             Console.Error.WriteLine(NoWindow);
             return 1;
         }
+
+        var autoplayer = registering.GetAwaiter().GetResult();
 
         using var window = new GameWindow(options, log, host, pointer, autoplayer);
         var exit = window.Loop();

@@ -20,6 +20,9 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(host);
         content ??= GameContent.LoadShipped(host.Log);
+
+        // The boot scene's second of waiting is time enough to paint them off the main thread.
+        content.Signs?.PaintPicturesAhead();
         PlayerContent.Register(host);
         EnemyTemplates.Register(host);
         MapBuilder.Register(host, content.Maps);
