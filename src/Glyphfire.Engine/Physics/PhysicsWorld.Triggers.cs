@@ -122,10 +122,28 @@ public sealed partial class PhysicsWorld
             return false;
         }
 
-        if (RoundShapes.TryGet(a, out var fromA, out var toA, out var radiusA) && RoundShapes.TryGet(b, out var fromB, out var toB, out var radiusB))
+        var roundA = RoundShapes.TryGet(a, out var fromA, out var toA, out var radiusA);
+        var roundB = RoundShapes.TryGet(b, out var fromB, out var toB, out var radiusB);
+        if (roundA && roundB)
         {
             if (RoundShapes.Contact(fromA, toA, radiusA, fromB, toB, radiusB, out point, out normal))
             {
+                return true;
+            }
+        }
+        else if (roundA && RoundShapes.TryContact(fromA, toA, radiusA, shapeB, oriB, posB, out var touches, out point, out normal))
+        {
+            if (touches)
+            {
+                return true;
+            }
+        }
+        else if (roundB && RoundShapes.TryContact(fromB, toB, radiusB, shapeA, oriA, posA, out touches, out point, out normal))
+        {
+            if (touches)
+            {
+                // Worked out from B's side; the contact's normal runs from A to B.
+                normal = -normal;
                 return true;
             }
         }

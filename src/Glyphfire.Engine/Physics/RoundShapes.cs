@@ -1,5 +1,7 @@
 using System.Numerics;
+using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Glyphfire.Engine;
 
@@ -67,6 +69,36 @@ internal static class RoundShapes
         return true;
     }
 
+    /// <summary>
+    /// A round shape against any other convex one (a box): the library's distance query between
+    /// the round one's core and the other is enough while the core stays outside it, and far
+    /// cheaper than its penetration solver. False when the core itself is inside (the caller
+    /// then asks the solver); else <paramref name="touches"/> with the library's contact.
+    /// </summary>
+    public static bool TryContact(Vector3 from, Vector3 to, float radius, ColliderShape other, JQuaternion orientation, JVector position, out bool touches, out Vector3 point, out Vector3 normal)
+    {
+        var core = new Segment(from.ToJitter(), to.ToJitter());
+        var identity = JQuaternion.Identity;
+        var origin = JVector.Zero;
+        touches = false;
+        point = default;
+        normal = default;
+        if (!NarrowPhase.Distance(core, other, identity, orientation, origin, position, out var onCore, out var onOther, out var towardOther, out var distance) || distance <= 1e-5f)
+        {
+            return false;
+        }
+
+        if (distance >= radius)
+        {
+            return true;
+        }
+
+        touches = true;
+        normal = towardOther.ToEngine();
+        point = (onCore.ToEngine() + (normal * radius) + onOther.ToEngine()) * 0.5f;
+        return true;
+    }
+
     /// <summary>The closest points of segments p1-q1 and p2-q2 (either may be a single point).</summary>
     internal static void ClosestPoints(Vector3 p1, Vector3 q1, Vector3 p2, Vector3 q2, out Vector3 c1, out Vector3 c2)
     {
@@ -119,5 +151,14 @@ internal static class RoundShapes
 
         c1 = p1 + (d1 * s);
         c2 = p2 + (d2 * t);
+    }
+
+    /// <summary>A segment in world space, as the library's support function.</summary>
+    private readonly struct Segment(JVector from, JVector to) : ISupportMappable
+    {
+        public void SupportMap(in JVector direction, out JVector result) =>
+            result = JVector.Dot(direction, to - from) >= 0f ? to : from;
+
+        public void GetCenter(out JVector point) => point = (from + to) * 0.5f;
     }
 }

@@ -3,9 +3,9 @@ using System.Numerics;
 namespace Glyphfire.Engine.Tests.Physics;
 
 /// <summary>
-/// Spheres and capsules meet in closed form in the trigger check: just inside their reach they
-/// touch, just outside they do not, whatever their turn and (even) scale, and each side is told
-/// the other's direction.
+/// Spheres and capsules meet in closed form in the trigger check, and boxes by the distance to
+/// their core: just inside their reach they touch, just outside they do not, whatever their turn
+/// and (even) scale, and each side is told the other's direction.
 /// </summary>
 [Collection(SceneCollection.Name)]
 public sealed class RoundTriggerTests
@@ -18,6 +18,8 @@ public sealed class RoundTriggerTests
         CapsuleBesideCapsule,
         SphereBesideADoubledCapsule,
         SphereBesideACapsuleWithACentre,
+        SphereBesideABox,
+        CapsuleOnATurnedBox,
     }
 
     [Theory]
@@ -33,6 +35,10 @@ public sealed class RoundTriggerTests
     [InlineData(Pair.SphereBesideADoubledCapsule, 0.02f, false)]
     [InlineData(Pair.SphereBesideACapsuleWithACentre, -0.02f, true)]
     [InlineData(Pair.SphereBesideACapsuleWithACentre, 0.02f, false)]
+    [InlineData(Pair.SphereBesideABox, -0.02f, true)]
+    [InlineData(Pair.SphereBesideABox, 0.02f, false)]
+    [InlineData(Pair.CapsuleOnATurnedBox, -0.02f, true)]
+    [InlineData(Pair.CapsuleOnATurnedBox, 0.02f, false)]
     public void RoundTriggers_TouchJustInsideTheirReach_AndNotJustOutside(Pair pair, float gap, bool touches)
     {
         var host = HeadlessHost.Create();
@@ -109,11 +115,21 @@ public sealed class RoundTriggerTests
                 return (capsule, Sphere(host, "B", new Vector3(1f + gap, 0.3f, 0f), 0.2f), Vector3.UnitX);
             }
 
-            default:
+            case Pair.SphereBesideACapsuleWithACentre:
             {
                 var capsule = Capsule(host, "A", Vector3.Zero, 0.4f, 2f);
                 capsule.GetComponent<CapsuleCollider>()!.Center = new Vector3(0f, 0f, 1f);
                 return (capsule, Sphere(host, "B", new Vector3(0f, 0f, 1.6f + gap), 0.2f), Vector3.UnitZ);
+            }
+
+            case Pair.SphereBesideABox:
+                return (Box(host, "A", Vector3.Zero, new Vector3(1f, 1f, 1f)), Sphere(host, "B", new Vector3(0.8f + gap, 0.2f, -0.1f), 0.3f), Vector3.UnitX);
+            default:
+            {
+                // A turn about the vertical keeps the box's top level at y = 0.5.
+                var box = Box(host, "A", Vector3.Zero, new Vector3(2f, 1f, 2f));
+                box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f);
+                return (box, Capsule(host, "B", new Vector3(0.3f, 1.5f + gap, 0.2f), 0.3f, 2f), Vector3.UnitY);
             }
         }
     }
@@ -125,6 +141,16 @@ public sealed class RoundTriggerTests
         var sphere = obj.AddComponent<SphereCollider>();
         sphere.Radius = radius;
         sphere.IsTrigger = true;
+        return obj;
+    }
+
+    private static GameObject Box(EngineHost host, string name, Vector3 at, Vector3 size)
+    {
+        var obj = host.CreateObject(name);
+        obj.Transform.Position = at;
+        var box = obj.AddComponent<BoxCollider>();
+        box.Size = size;
+        box.IsTrigger = true;
         return obj;
     }
 
