@@ -134,34 +134,27 @@ public sealed class RoundTriggerTests
         }
     }
 
-    private static GameObject Sphere(EngineHost host, string name, Vector3 at, float radius)
-    {
-        var obj = host.CreateObject(name);
-        obj.Transform.Position = at;
-        var sphere = obj.AddComponent<SphereCollider>();
-        sphere.Radius = radius;
-        sphere.IsTrigger = true;
-        return obj;
-    }
+    private static GameObject Sphere(EngineHost host, string name, Vector3 at, float radius) =>
+        Trigger<SphereCollider>(host, name, at, c => c.Radius = radius);
 
-    private static GameObject Box(EngineHost host, string name, Vector3 at, Vector3 size)
-    {
-        var obj = host.CreateObject(name);
-        obj.Transform.Position = at;
-        var box = obj.AddComponent<BoxCollider>();
-        box.Size = size;
-        box.IsTrigger = true;
-        return obj;
-    }
+    private static GameObject Box(EngineHost host, string name, Vector3 at, Vector3 size) =>
+        Trigger<BoxCollider>(host, name, at, c => c.Size = size);
 
-    private static GameObject Capsule(EngineHost host, string name, Vector3 at, float radius, float height)
+    private static GameObject Capsule(EngineHost host, string name, Vector3 at, float radius, float height) =>
+        Trigger<CapsuleCollider>(host, name, at, c =>
+        {
+            c.Radius = radius;
+            c.Height = height;
+        });
+
+    private static GameObject Trigger<T>(EngineHost host, string name, Vector3 at, Action<T> shape)
+        where T : Collider, new()
     {
         var obj = host.CreateObject(name);
         obj.Transform.Position = at;
-        var capsule = obj.AddComponent<CapsuleCollider>();
-        capsule.Radius = radius;
-        capsule.Height = height;
-        capsule.IsTrigger = true;
+        var collider = obj.AddComponent<T>();
+        shape(collider);
+        collider.IsTrigger = true;
         return obj;
     }
 }
