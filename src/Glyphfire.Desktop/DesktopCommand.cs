@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Glyphfire.Engine.Services;
+using Glyphfire.Game.Screens;
 
 namespace Glyphfire.Desktop;
 
@@ -37,6 +38,9 @@ internal static class DesktopCommand
         var audioOut = new Option<string?>("--audio-out") { Description = "Record what the player hears (every effect and the music, at the settings' volumes) into this WAV file." };
         var fps = new Option<bool>("--fps") { Description = "Show the frame-time readout (F3 toggles it)." };
         var levelJump = new Option<int?>("--level-jump") { Description = "Show a development button that jumps to this level number." };
+        var headless = new Option<bool>("--headless") { Description = "With --autoplay: play without a window, as fast as the machine allows (give --levels)." };
+        var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many levels played." };
+        var wins = new Option<int?>("--wins") { Description = "With --autoplay: stop after this many levels won." };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Time this many frames of a busy test scene and print the median frame time." };
         var ads = new Option<string>("--ads") { Description = "How the stand-in advertisements behave: fill, no-fill, fail-load, fail-show or slow.", DefaultValueFactory = _ => "fill" };
         ads.AcceptOnlyFromAmong("fill", "no-fill", "fail-load", "fail-show", "slow");
@@ -79,11 +83,35 @@ internal static class DesktopCommand
             }
         });
 
+        foreach (var count in new[] { levels, wins })
+        {
+            var option = count;
+            option.Validators.Add(r =>
+            {
+                if (r.GetValue(option) is { } v && v < 1)
+                {
+                    r.AddError($"{option.Name} must be at least 1.");
+                }
+            });
+        }
+
         var root = new RootCommand("Glyphfire: draw signs with the mouse to fight your way down the path.")
         {
-            dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, galleryPage, autoplay, audioOut, fps, levelJump, benchFrames,
+            dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, galleryPage, autoplay, headless, levels, wins, audioOut, fps, levelJump, benchFrames,
             ads, analytics,
         };
+        root.Validators.Add(r =>
+        {
+            var selfPlay = r.GetValue(autoplay);
+            if (!selfPlay && (r.GetValue(headless) || r.GetValue(levels) is not null || r.GetValue(wins) is not null))
+            {
+                r.AddError("--headless, --levels and --wins go with --autoplay.");
+            }
+            else if (r.GetValue(headless) && r.GetValue(levels) is null)
+            {
+                r.AddError("--headless needs --levels: without a window there is nobody to close it.");
+            }
+        });
         root.SetAction(r =>
         {
             var size = r.GetValue(window);
@@ -103,6 +131,9 @@ internal static class DesktopCommand
                 AudioOut = r.GetValue(audioOut),
                 Fps = r.GetValue(fps),
                 LevelJump = r.GetValue(levelJump),
+                Headless = r.GetValue(headless),
+                Levels = r.GetValue(levels),
+                Wins = r.GetValue(wins),
                 BenchFrames = r.GetValue(benchFrames),
                 Ads = ParseAdFault(r.GetValue(ads)),
                 Analytics = r.GetValue(analytics) switch

@@ -1,4 +1,6 @@
 using Glyphfire.Engine.Services;
+using Glyphfire.Game.Autoplay;
+using Glyphfire.Game.Screens;
 
 namespace Glyphfire.Desktop;
 
@@ -39,6 +41,15 @@ internal sealed record DesktopOptions
     /// <summary>The level number (1 = the first) a development button jumps to, or null for no button.</summary>
     public int? LevelJump { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: no window, the engine's headless host stepped as fast as it goes.</summary>
+    public bool Headless { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: levels to play before the program ends, or null for no limit.</summary>
+    public int? Levels { get; init; }
+
+    /// <summary>With <see cref="Autoplay"/>: levels to win before the program ends, or null for no limit.</summary>
+    public int? Wins { get; init; }
+
     /// <summary>Frames to time in the benchmark scene, or null to run normally.</summary>
     public int? BenchFrames { get; init; }
 
@@ -47,4 +58,8 @@ internal sealed record DesktopOptions
 
     /// <summary>Whether analytics events are written, dropped, or refused at the start-up check.</summary>
     public AnalyticsMode Analytics { get; init; } = AnalyticsMode.On;
+
+    /// <summary>Has the self-player played or won as many levels as asked?</summary>
+    public bool AutoplayDone(IReadOnlyList<LevelOutcome> outcomes) =>
+        (Levels is { } levels && outcomes.Count >= levels) || (Wins is { } wins && outcomes.Count(o => o.Won) >= wins);
 }

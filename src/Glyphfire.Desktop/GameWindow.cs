@@ -1,57 +1,116 @@
-using System.Diagnostics;
 using Glyphfire.Desktop.Audio;
 using Glyphfire.Desktop.Gallery;
 using Glyphfire.Desktop.Rendering;
 using Glyphfire.Desktop.Ui;
 using Glyphfire.Engine.Audio;
 using Glyphfire.Engine.Hosting;
-using Glyphfire.Engine.Input;
 using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Routines;
+using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Services;
 using Glyphfire.Engine.Storage;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Autoplay;
-using Glyphfire.Game.Boot;
+using Glyphfire.Game.Levels;
 using Glyphfire.Game.Screens;
 using Raylib_cs;
 
 namespace Glyphfire.Desktop;
 
 /// <summary>
-/// The desktop window: opens it, feeds the mouse to the host, steps the host once a frame,
-/// draws the scene and the UI into the letterboxed play area, and handles F11, Esc (pause), focus,
-/// screenshots and the timed quit.
+/// The desktop window, a thin host: opens it, feeds the mouse to the host, steps the host once a
+/// frame, draws the scene and the UI into the letterboxed play area, and handles F11, Esc
+/// (the open screen's way back, else pause), F3 (the frame-time readout), focus and the timed quit. What it shows is <see cref="SceneChoice"/>'s, the picture
+/// <see cref="Screenshot"/>'s and the bench timings <see cref="FrameStatistics"/>'.
 /// </summary>
-internal static class GameWindow
+internal sealed class GameWindow : IDisposable
 {
     private const string NoWindow = "Glyphfire could not open a window: no display with OpenGL 3.3 is available (under Linux without a screen, run it with xvfb-run).";
 
     private static readonly Raylib_cs.Color Bars = new(18, 22, 34, 255);
 
-    public static int Run(DesktopOptions options)
+    private readonly DesktopOptions options;
+    private readonly EngineHost host;
+    private readonly MousePointer pointer;
+    private readonly RaylibAudioOut? audio;
+    private readonly AudioRecorder? recorder;
+    private readonly TextureCache textures = new();
+    private readonly FontSet fonts;
+    private readonly SceneRenderer scene;
+    private readonly UiRenderer ui;
+    private readonly InsetRenderer insets;
+    private readonly Screenshot screenshot;
+    private readonly Autoplayer? autoplayer;
+    private readonly KeyPresses keys = new();
+    private readonly GameObject fps;
+
+    // Kept only for --bench-frames: a long run must not gather a list entry a frame.
+    private readonly FrameStatistics? stats;
+    private bool paused;
+    private bool focused;
+    private (int Calls, int Instances) busiest;
+
+    /// <summary>Sets up the open window (icon, fullscreen), the sound card and the renderers.</summary>
+    private GameWindow(DesktopOptions options, Log log, EngineHost host, MousePointer pointer, Autoplayer? autoplayer, FileStream? recording)
     {
-        // A recording that cannot be written is refused before any window or display is tried.
-        FileStream? recording = null;
-        if (options.AudioOut is { } audioOut && (recording = RecordingFile.Create(audioOut, out var recordError)) is null)
+        this.autoplayer = autoplayer;
+        this.options = options;
+        this.host = host;
+        this.pointer = pointer;
+        new WindowIcon().Apply();
+        if (options.Fullscreen)
         {
-            Console.Error.WriteLine(recordError);
-            return 2;
+            Raylib.ToggleBorderlessWindowed();
         }
 
-        // Then: the window library crashes, silently, on a display it cannot use.
-        if (DisplayCheck.Problem() is { } problem)
+        audio = RaylibAudioOut.TryOpen(log);
+        recorder = RecordingFile.Start(recording, audio);
+        host.Audio.Out = recorder ?? (IAudioOut?)audio;
+        fonts = FontSet.Load(FontSet.DefaultPath, log);
+        scene = new SceneRenderer(textures, log);
+        ui = new UiRenderer(textures, fonts);
+        insets = new InsetRenderer(scene);
+        screenshot = new Screenshot(options.ScreenshotPath, options.ScreenshotAfter, log);
+        stats = options.BenchFrames is null ? null : new FrameStatistics();
+
+        // Development aids, kept across scene loads; F3 toggles the readout.
+        fps = host.CreateObject("Fps");
+        host.KeepAcrossScenes(fps);
+        fps.AddComponent<Fps>();
+        fps.SetActive(options.Fps);
+        if (options.LevelJump is { } jump)
         {
-            Console.Error.WriteLine(problem);
-            recording?.Dispose();
-            return 1;
+            ButtonTest.Create(host, jump - 1);
+        }
+    }
+
+    public static int Run(DesktopOptions options)
+    {
+        FileStream? recording = null;
+        if (!options.Headless)
+        {
+            // A recording that cannot be written is refused before any window or display is tried.
+            if (options.AudioOut is { } audioOut && (recording = RecordingFile.Create(audioOut, out var recordError)) is null)
+            {
+                Console.Error.WriteLine(recordError);
+                return 2;
+            }
+
+            // Then: the window library crashes, silently, on a display it cannot use.
+            if (DisplayCheck.Problem() is { } problem)
+            {
+                Console.Error.WriteLine(problem);
+                recording?.Dispose();
+                return 1;
+            }
         }
 
         var log = new Log((level, message) => Console.Error.WriteLine($"{level}: {message}"));
         var settings = OpenSettings(options.DataDir, log);
         try
         {
-            return RunWindow(options, log, settings, recording);
+            return options.Headless ? HeadlessRun.Run(options, log, settings) : RunWindow(options, log, settings, recording);
         }
         finally
         {
@@ -59,7 +118,13 @@ internal static class GameWindow
         }
     }
 
-    /// <summary>A scripted finger in place of the mouse, moved by the game's own self-player across scene loads.</summary>
+    /// <summary>The local stand-ins for the outside services, as the options set them up, writing events into the data folder.</summary>
+    public static Func<EngineHost, OutsideServices> Services(DesktopOptions options)
+    {
+        var events = Path.Combine(DataFolder.Resolve(options.DataDir), LocalAnalytics.FileName);
+        return h => OutsideServices.Local(h, options.Ads, options.Analytics, events);
+    }
+
     private static ISettingsStore OpenSettings(string? dataDir, Log log)
     {
         try
@@ -76,62 +141,40 @@ internal static class GameWindow
     private static int RunWindow(DesktopOptions options, Log log, ISettingsStore settings, FileStream? recording)
     {
         var pointer = new MousePointer();
-        var events = Path.Combine(DataFolder.Resolve(options.DataDir), LocalAnalytics.FileName);
-        var host = new EngineHost(new HostOptions
+        var host = new EngineHost(new HostOptions { Seed = options.Seed, Log = log, Settings = settings, Pointer = pointer, Services = Services(options) });
+
+        // Reading the content and registering the templates needs no window: it runs while the
+        // window and its GL context open, which takes as long again.
+        var registering = Task.Run(() => SceneChoice.Register(options, host, pointer));
+        _ = JitWarmUp.Start(typeof(GameManager).Assembly, typeof(EngineHost).Assembly);
+        if (!TryOpenWindow(options))
         {
-            Seed = options.Seed,
-            Log = log,
-            Settings = settings,
-            Pointer = pointer,
-            Services = h => OutsideServices.Local(h, options.Ads, options.Analytics, events),
-        });
-        Autoplayer? autoplayer = null;
-        if (options.BenchFrames is not null)
-        {
-            host.Scenes.Register(0, "Bench", BenchScene.Build);
-        }
-        else if (options.Gallery && options.GalleryPage == "traps")
-        {
-            host.Scenes.Register(0, "Traps", TrapGallery.Build);
-        }
-        else if (options.Gallery && options.GalleryPage is "stickmen" or "soldiers")
-        {
-            host.Scenes.Register(0, "Enemies", h => EnemyGallery.Build(h, soldiers: options.GalleryPage == "soldiers"));
-        }
-        else if (options.Gallery && options.GalleryPage == "effects")
-        {
-            host.Scenes.Register(0, "Effects", EffectsGallery.Build);
-        }
-        else if (options.Gallery)
-        {
-            host.Scenes.Register(0, "Gallery", h => GalleryScene.Build(h, pointer));
-        }
-        else
-        {
-            var (content, _) = GameScenes.Register(host);
-            if (options.Autoplay && content.Signs is { } signs)
-            {
-                autoplayer = new Autoplayer(new ScriptedPointer(), signs, options.Seed, Console.WriteLine);
-                autoplayer.Attach(host);
-                host.Pointer = autoplayer;
-            }
+            registering.Wait();
+            Console.Error.WriteLine(NoWindow);
+            recording?.Dispose();
+            return 1;
         }
 
-        // Development aids, kept across scene loads; F3 toggles the readout.
-        var fps = host.CreateObject("Fps");
-        host.KeepAcrossScenes(fps);
-        fps.AddComponent<Fps>();
-        fps.SetActive(options.Fps);
-        if (options.LevelJump is { } jump)
+        var autoplayer = registering.GetAwaiter().GetResult();
+
+        using var window = new GameWindow(options, log, host, pointer, autoplayer, recording);
+        var exit = window.Loop();
+        window.stats?.Report();
+        if (autoplayer is not null && (options.QuitAfter is not null || options.Levels is not null || options.Wins is not null))
         {
-            ButtonTest.Create(host, jump - 1);
+            Console.WriteLine(autoplayer.Summary());
+            Console.WriteLine($"renderer: at most {window.busiest.Calls} instanced draws in a frame ({window.busiest.Instances} meshes)");
         }
 
+        return exit;
+    }
+
+    private static bool TryOpenWindow(DesktopOptions options)
+    {
         // raylib does not survive a failed window on a machine without any display, so look first.
         if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
         {
-            Console.Error.WriteLine(NoWindow);
-            return 1;
+            return false;
         }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
@@ -139,139 +182,120 @@ internal static class GameWindow
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.BenchFrames is null ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Glyphfire");
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        if (!Raylib.IsWindowReady())
-        {
-            Console.Error.WriteLine(NoWindow);
-            return 1;
-        }
+        return Raylib.IsWindowReady();
+    }
 
-        new WindowIcon().Apply();
-        if (options.Fullscreen)
-        {
-            Raylib.ToggleBorderlessWindowed();
-        }
-
-        var audio = RaylibAudioOut.TryOpen(log);
-        var recorder = RecordingFile.Start(recording, audio);
-        host.Audio.Out = recorder ?? (IAudioOut?)audio;
-        var textures = new TextureCache();
-        var fonts = FontSet.Load(FontSet.DefaultPath, log);
-        var scene = new SceneRenderer(textures, log);
-        var ui = new UiRenderer(textures, fonts);
-        var insets = new InsetRenderer(scene);
+    private int Loop()
+    {
         host.Scenes.Load(0);
-
         Raylib.SetTargetFPS(options.BenchFrames is null ? host.Time.TargetFrameRate : 0);
 
         // Esc pauses instead of quitting: a stray key must never throw a run away.
         Raylib.SetExitKey(KeyboardKey.Null);
-        var paused = false;
-        var keys = new KeyPresses();
-        bool focused = Raylib.IsWindowFocused();
-        var screenshotDone = options.ScreenshotPath is null;
-        var frameTimes = new List<double>();
-        var parts = new List<(double Step, double Scene, double Ui)>();
-        var clock = new Stopwatch();
+        focused = Raylib.IsWindowFocused();
         var exit = 0;
         while (!Raylib.WindowShouldClose())
         {
-            clock.Restart();
-            keys.Read();
-            if (keys.WasPressed(KeyboardKey.F11))
+            if (!Frame())
             {
-                Raylib.ToggleBorderlessWindowed();
+                exit = 3;
             }
 
-            // Esc and the game's own pause button both pause and play on.
-            if (keys.WasPressed(KeyboardKey.Escape) || host.TakePauseRequest())
-            {
-                paused = !paused;
-                // A paused game takes no strokes: one drawn now would fire on resume.
-                host.Input.Suspended = paused;
-            }
-
-            if (keys.WasPressed(KeyboardKey.F3))
-            {
-                fps.SetActive(!fps.ActiveSelf);
-            }
-
-            bool nowFocused = Raylib.IsWindowFocused();
-            if (nowFocused != focused)
-            {
-                focused = nowFocused;
-                host.SetApplicationPaused(!focused);
-            }
-
-            var windowWidth = Math.Max(1, Raylib.GetScreenWidth());
-            var windowHeight = Math.Max(1, Raylib.GetScreenHeight());
-            var (vx, vy, vw, vh) = Letterbox.FitScreen(host.Screen, windowWidth, windowHeight);
-            var viewport = new Viewport(vx, vy, vw, vh);
-            pointer.Viewport = viewport;
-            // A paused frame still runs input and the UI, but no time passes for the game.
-            host.Step(paused ? 0f : options.BenchFrames is null ? Raylib.GetFrameTime() : 1f / 60f);
-            audio?.Update();
-            recorder?.Advance(options.BenchFrames is null ? Raylib.GetFrameTime() : 1f / 60f);
-            var stepped = clock.Elapsed.TotalMilliseconds;
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Bars);
-            var sceneDone = stepped;
-            if (!Raylib.IsWindowMinimized())
-            {
-                Raylib.BeginScissorMode(vx, vy, vw, vh);
-                scene.Draw(host, viewport, windowHeight);
-                Rlgl.DrawRenderBatchActive();
-                sceneDone = clock.Elapsed.TotalMilliseconds;
-                ui.Draw(host, viewport);
-                insets.Draw(host, viewport);
-                if (paused)
-                {
-                    DrawPaused(fonts.Font, viewport);
-                }
-
-                Raylib.EndScissorMode();
-            }
-
-            if (!screenshotDone && host.Time.RealTime >= options.ScreenshotAfter)
-            {
-                screenshotDone = true;
-                if (!SaveScreenshot(options.ScreenshotPath!, log))
-                {
-                    exit = 3;
-                }
-            }
-
-            var drawn = clock.Elapsed.TotalMilliseconds;
-            Raylib.EndDrawing();
-            frameTimes.Add(clock.Elapsed.TotalMilliseconds);
-            parts.Add((stepped, sceneDone - stepped, drawn - sceneDone));
-            if (options.BenchFrames is { } n && frameTimes.Count >= n + 30)
-            {
-                break;
-            }
-
-            if (options.QuitAfter is { } q && host.Time.RealTime >= q)
+            if ((options.BenchFrames is { } n && stats!.HasTimed(n))
+                || (options.QuitAfter is { } q && host.Time.RealTime >= q)
+                || (autoplayer is not null && options.AutoplayDone(autoplayer.Outcomes)))
             {
                 break;
             }
         }
 
-        if (options.BenchFrames is { } frames)
+        return exit;
+    }
+
+    /// <summary>One frame: keys and focus, the engine step, the drawing; false when a due screenshot failed.</summary>
+    private bool Frame()
+    {
+        stats?.BeginFrame();
+        ReadKeysAndFocus();
+        var windowHeight = Math.Max(1, Raylib.GetScreenHeight());
+        var (vx, vy, vw, vh) = Letterbox.FitScreen(host.Screen, Math.Max(1, Raylib.GetScreenWidth()), windowHeight);
+        var viewport = new Viewport(vx, vy, vw, vh);
+        pointer.Viewport = viewport;
+        // A paused frame still runs input and the UI, but no time passes for the game.
+        var frameTime = options.BenchFrames is null ? Raylib.GetFrameTime() : 1f / 60f;
+        host.Step(paused ? 0f : frameTime);
+        audio?.Update();
+        recorder?.Advance(frameTime);
+        stats?.Stepped();
+
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Bars);
+        if (!Raylib.IsWindowMinimized())
         {
-            // The first frames upload meshes, textures and glyphs; they are not the steady state.
-            var steady = frameTimes.Skip(Math.Min(30, frameTimes.Count - 1)).Order().ToList();
-            var median = steady.Count == 0 ? 0 : steady[steady.Count / 2];
-            Console.WriteLine($"median frame time over {steady.Count} frames at {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}: {median:0.00} ms ({BenchScene.Description})");
-            var tail = parts.Skip(Math.Min(30, parts.Count - 1)).ToList();
-            Console.WriteLine($"  medians: engine step {Median(tail.Select(p => p.Step)):0.00} ms, scene {Median(tail.Select(p => p.Scene)):0.00} ms, ui {Median(tail.Select(p => p.Ui)):0.00} ms; the rest is the buffer swap");
+            Draw(viewport, windowHeight);
         }
 
-        if (autoplayer is not null && options.QuitAfter is not null)
+        var shot = screenshot.TakeIfDue(host.Time.RealTime);
+        stats?.UiDrawn();
+        Raylib.EndDrawing();
+        textures.EndFrame();
+        stats?.EndFrame();
+        return shot;
+    }
+
+    private void ReadKeysAndFocus()
+    {
+        keys.Read();
+        if (keys.WasPressed(KeyboardKey.F11))
         {
-            Console.WriteLine(autoplayer.Summary());
+            Raylib.ToggleBorderlessWindowed();
         }
 
-        // GPU resources go before the window takes the GL context with it.
+        // Esc and the game's own pause button both pause and play on.
+        if (keys.WasPressed(KeyboardKey.Escape) || host.TakePauseRequest())
+        {
+            paused = !paused;
+            // A paused game takes no strokes: one drawn now would fire on resume.
+            host.Input.Suspended = paused;
+        }
+
+        if (keys.WasPressed(KeyboardKey.F3))
+        {
+            fps.SetActive(!fps.ActiveSelf);
+        }
+
+        var nowFocused = Raylib.IsWindowFocused();
+        if (nowFocused != focused)
+        {
+            focused = nowFocused;
+            host.SetApplicationPaused(!focused);
+        }
+    }
+
+    private void Draw(Viewport viewport, int windowHeight)
+    {
+        Raylib.BeginScissorMode(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        scene.Draw(host, viewport, windowHeight);
+        Rlgl.DrawRenderBatchActive();
+        if (scene.DrawCalls > busiest.Calls)
+        {
+            busiest = (scene.DrawCalls, scene.Instances);
+        }
+
+        stats?.SceneDrawn();
+        ui.Draw(host, viewport);
+        insets.Draw(host, viewport);
+        if (paused)
+        {
+            DrawPaused(fonts.Font, viewport);
+        }
+
+        Raylib.EndScissorMode();
+    }
+
+    /// <summary>GPU resources go before the window takes the GL context with it.</summary>
+    public void Dispose()
+    {
         insets.Dispose();
         scene.Dispose();
         fonts.Dispose();
@@ -280,37 +304,6 @@ internal static class GameWindow
         audio?.Dispose();
         (host.Services.Analytics as IDisposable)?.Dispose();
         Raylib.CloseWindow();
-        return exit;
-    }
-
-    private static double Median(IEnumerable<double> values)
-    {
-        var sorted = values.Order().ToList();
-        return sorted.Count == 0 ? 0 : sorted[sorted.Count / 2];
-    }
-
-    private static bool SaveScreenshot(string path, Log log)
-    {
-        try
-        {
-            var full = Path.GetFullPath(path);
-            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            Rlgl.DrawRenderBatchActive();
-            var image = Raylib.LoadImageFromScreen();
-            var ok = Raylib.ExportImage(image, full);
-            Raylib.UnloadImage(image);
-            if (!ok)
-            {
-                log.Error($"The screenshot could not be written to {full}.");
-            }
-
-            return ok;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Error($"The screenshot could not be written to {path}: {e.Message}");
-            return false;
-        }
     }
 
     /// <summary>

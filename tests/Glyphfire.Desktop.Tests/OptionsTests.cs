@@ -1,4 +1,6 @@
 using Glyphfire.Engine.Services;
+using Glyphfire.Game.Autoplay;
+using Glyphfire.Game.Screens;
 
 namespace Glyphfire.Desktop.Tests;
 
@@ -87,6 +89,45 @@ public class OptionsTests
         Assert.NotEqual(0, exit);
         Assert.Null(o);
         Assert.NotEqual(string.Empty, errors);
+    }
+
+    [Fact]
+    public void HeadlessAutoplay_ReadsItsLevelsAndWins()
+    {
+        var (exit, o, errors) = Parse("--autoplay", "--headless", "--levels", "1000", "--wins", "3");
+        Assert.Equal(string.Empty, errors);
+        Assert.Equal(0, exit);
+        Assert.True(o!.Headless);
+        Assert.Equal(1000, o.Levels);
+        Assert.Equal(3, o.Wins);
+    }
+
+    [Theory]
+    [InlineData("--headless", "--levels", "3")] // plays by itself or not at all
+    [InlineData("--levels", "3")]
+    [InlineData("--wins", "1")]
+    [InlineData("--autoplay", "--headless")] // nobody would close it
+    [InlineData("--autoplay", "--levels", "0")]
+    [InlineData("--autoplay", "--wins", "-1")]
+    public void HeadlessAndCounts_WithoutWhatTheyNeed_AreRefused(params string[] args)
+    {
+        var (exit, o, errors) = Parse(args);
+        Assert.NotEqual(0, exit);
+        Assert.Null(o);
+        Assert.NotEqual(string.Empty, errors);
+    }
+
+    [Theory]
+    [InlineData(null, 2, 2, 0, true)]
+    [InlineData(null, 5, 2, 1, false)]
+    [InlineData(3, null, 3, 3, true)]
+    [InlineData(3, null, 5, 2, false)]
+    [InlineData(null, null, 50, 50, false)]
+    public void AutoplayDone_CountsLevelsPlayedAndLevelsWon(int? wins, int? levels, int played, int won, bool done)
+    {
+        var options = new DesktopOptions { Autoplay = true, Wins = wins, Levels = levels };
+        var outcomes = Enumerable.Range(0, played).Select(i => new Glyphfire.Game.Autoplay.LevelOutcome(i + 1, false, i < won, 10f)).ToList();
+        Assert.Equal(done, options.AutoplayDone(outcomes));
     }
 
     [Theory]

@@ -1,4 +1,8 @@
 using System.Diagnostics;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Storage;
+using Glyphfire.Engine.UI;
+using Glyphfire.Game.Core;
 using Raylib_cs;
 using Xunit.Abstractions;
 
@@ -46,8 +50,9 @@ public class WindowTests(ITestOutputHelper output)
 
         var shot = Path.Combine(Path.GetTempPath(), $"glyphfire-run-{Guid.NewGuid():N}.png");
         var data = Directory.CreateTempSubdirectory("glyphfire-data").FullName;
+        // It plays until its first win; the quit time only caps a run that cannot win.
         var (exit, log) = Run("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Program, "--data-dir", data,
-            "--autoplay", "--quit-after", "90", "--screenshot", shot, "--screenshot-after", "20"], timeoutSeconds: 180);
+            "--autoplay", "--wins", "1", "--quit-after", "150", "--screenshot", shot, "--screenshot-after", "6"], timeoutSeconds: 180);
         output.WriteLine(log);
         Assert.True(exit == 0, $"exit {exit}: {log}");
         Assert.Matches(@"(?m)^level \d+ won in \d+\.\d s$", log);
@@ -136,6 +141,25 @@ public class WindowTests(ITestOutputHelper output)
         var (exit, log) = Run("dotnet", [Program, "--audio-out", Path.Combine(blocker, "x.wav"), "--quit-after", "1"], display: false);
         Assert.Equal(2, exit);
         Assert.Contains("cannot record sound to", log, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void HeadlessAutoplay_PlaysTheLevelsAskedFor_TheSameWayEachTime_AndSaysHowFast()
+    {
+        string[] Play()
+        {
+            var data = Directory.CreateTempSubdirectory("glyphfire-data").FullName;
+            var (exit, log) = Run("dotnet", [Program, "--data-dir", data, "--autoplay", "--headless", "--levels", "3", "--seed", "4"], display: false);
+            Assert.True(exit == 0, $"exit {exit}: {log}");
+            Assert.DoesNotContain("Error", log, StringComparison.Ordinal);
+            Assert.Matches(@"(?m)^autoplay: 3 levels played, \d+ won, \d+ lost, \d+ signs drawn in \d+\.\d s$", log);
+            Assert.Matches(@"(?m)^headless: \d+\.\d s of game time in \d+\.\d\d s of wall time, \d+ times real time$", log);
+            return [.. log.Split('\n').Where(l => System.Text.RegularExpressions.Regex.IsMatch(l, @"^(bonus )?level \d+ (won in \d+\.\d s|lost)$"))];
+        }
+
+        var first = Play();
+        Assert.Equal(3, first.Length);
+        Assert.Equal(first, Play());
     }
 
     [Fact]

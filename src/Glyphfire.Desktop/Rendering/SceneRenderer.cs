@@ -33,11 +33,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Raylib_cs.Material material;
     private readonly Texture2D white;
     private readonly Dictionary<(PrimitiveShape Shape, int Segments), Raylib_cs.Mesh> primitives = [];
-    private readonly Dictionary<EngineMesh, (int Version, Raylib_cs.Mesh Mesh)> custom = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineMesh, Uploaded> custom = new(ReferenceEqualityComparer.Instance);
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<(MeshRenderer Renderer, float Distance)> transparent = [];
     private readonly List<(MeshRenderer Renderer, float Distance)> opaque = [];
     private readonly Dictionary<(uint Vao, EngineMaterial Material), Batch> batches = [];
+    private readonly List<EngineMesh> unusedMeshes = [];
+    private readonly List<(uint, EngineMaterial)> unusedBatches = [];
+    private int frame;
     private readonly List<Batch> batchOrder = [];
     private Vector3 lastEmission = new(float.NaN);
     private float lastUnlit = float.NaN;
@@ -86,6 +89,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private Log Log { get; }
 
+    /// <summary>Instanced draw calls of the last frame drawn through the main camera.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Mesh instances those calls drew.</summary>
+    public int Instances { get; private set; }
+
     /// <summary>Draws the scene through the host's main camera into <paramref name="viewport"/>.</summary>
     public void Draw(EngineHost host, Viewport viewport, int windowHeight)
     {
@@ -95,6 +104,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         camera.ShakeOffset = host.Vibration.CurrentOffset;
+        frame++;
+        if (frame % CacheRetention.Frames == 0)
+        {
+            ReleaseUnused();
+        }
+
+        DrawCalls = 0;
+        Instances = 0;
         var projection = camera.ProjectionMatrix;
         Draw(host, camera.ViewMatrix, projection, camera.Transform.Position + camera.ShakeOffset, camera.Transform.Rotation, host.RenderSettings, viewport, windowHeight);
     }
@@ -160,7 +177,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         // Batches in the order of their nearest member, so the depth test spares hidden pixels.
         opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
-        foreach (var (r, d) in opaque)
+        foreach (var (r, _) in opaque)
         {
             Queue(r);
         }
@@ -169,7 +186,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
         Rlgl.DisableDepthMask();
-        foreach (var (r, d) in transparent)
+        foreach (var (r, _) in transparent)
         {
             Queue(r);
             Flush(forceUnlit: false);
@@ -192,9 +209,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadMesh(m);
         }
 
-        foreach (var (_, m) in custom.Values)
+        foreach (var entry in custom.Values)
         {
-            Raylib.UnloadMesh(m);
+            Raylib.UnloadMesh(entry.Mesh);
         }
 
         Raylib.UnloadShader(shader);
@@ -231,6 +248,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             batches[key] = batch;
         }
 
+        batch.LastUsed = frame;
         if (batch.Transforms.Count == 0)
         {
             batch.Mesh = mesh;
@@ -282,6 +300,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMeshInstanced(batch.Mesh, material, first, transforms.Length);
             }
 
+            DrawCalls++;
+            Instances += transforms.Length;
+
             batch.Transforms.Clear();
         }
 
@@ -315,6 +336,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 if (entry.Version == own.Version)
                 {
+                    entry.LastUsed = frame;
                     return entry.Mesh;
                 }
 
@@ -333,7 +355,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
 
             var uploaded = Upload(own);
-            custom[own] = (own.Version, uploaded);
+            custom[own] = new Uploaded { Version = own.Version, Mesh = uploaded, LastUsed = frame };
             return uploaded;
         }
 
@@ -472,9 +494,58 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void SetVec3(int loc, Vector3 v) => Raylib.SetShaderValue(shader, loc, v, ShaderUniformDataType.Vec3);
 
+    /// <summary>
+    /// Lets go of meshes and batches that nothing drew for a while: objects come and go with
+    /// every level, and a cache that only grows holds GPU memory for all of them.
+    /// </summary>
+    private void ReleaseUnused()
+    {
+        var stale = frame - CacheRetention.Frames;
+        unusedMeshes.Clear();
+        foreach (var (mesh, entry) in custom)
+        {
+            if (entry.LastUsed < stale)
+            {
+                unusedMeshes.Add(mesh);
+            }
+        }
+
+        foreach (var mesh in unusedMeshes)
+        {
+            Raylib.UnloadMesh(custom[mesh].Mesh);
+            custom.Remove(mesh);
+        }
+
+        unusedBatches.Clear();
+        foreach (var (key, batch) in batches)
+        {
+            if (batch.LastUsed < stale)
+            {
+                unusedBatches.Add(key);
+            }
+        }
+
+        foreach (var key in unusedBatches)
+        {
+            batches.Remove(key);
+        }
+    }
+
+    /// <summary>A mesh of our own on the GPU, at the version it was uploaded from.</summary>
+    private sealed class Uploaded
+    {
+        public int Version { get; init; }
+
+        public Raylib_cs.Mesh Mesh { get; init; }
+
+        public int LastUsed { get; set; }
+    }
+
     /// <summary>The instances of one mesh with one material, queued for a single draw.</summary>
     private sealed class Batch
     {
+        public int LastUsed { get; set; }
+
         public Raylib_cs.Mesh Mesh { get; set; }
 
         public EngineMaterial? Material { get; set; }

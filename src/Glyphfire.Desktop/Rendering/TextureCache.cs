@@ -3,15 +3,24 @@ using Raylib_cs;
 
 namespace Glyphfire.Desktop.Rendering;
 
-/// <summary>Uploads engine sprites as textures once, and again when their pixels change.</summary>
+/// <summary>
+/// Uploads engine sprites as textures once, and again when their pixels change; lets go of those
+/// no frame has asked for in a while (call <see cref="EndFrame"/> once a frame).
+/// </summary>
 internal sealed unsafe class TextureCache : IDisposable
 {
-    private readonly Dictionary<Sprite, (int Version, Texture2D Texture)> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Sprite, Entry> textures = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Sprite> unused = [];
+    private int frame;
+
+    /// <summary>Textures on the GPU now.</summary>
+    public int Count => textures.Count;
 
     public Texture2D Get(Sprite sprite)
     {
         if (textures.TryGetValue(sprite, out var entry))
         {
+            entry.LastUsed = frame;
             if (entry.Version == sprite.Version)
             {
                 return entry.Texture;
@@ -36,17 +45,50 @@ internal sealed unsafe class TextureCache : IDisposable
 
         Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
-        textures[sprite] = (sprite.Version, texture);
+        textures[sprite] = new Entry { Version = sprite.Version, Texture = texture, LastUsed = frame };
         return texture;
+    }
+
+    public void EndFrame()
+    {
+        frame++;
+        if (frame % CacheRetention.Frames != 0)
+        {
+            return;
+        }
+
+        unused.Clear();
+        foreach (var (sprite, entry) in textures)
+        {
+            if (entry.LastUsed < frame - CacheRetention.Frames)
+            {
+                unused.Add(sprite);
+            }
+        }
+
+        foreach (var sprite in unused)
+        {
+            Raylib.UnloadTexture(textures[sprite].Texture);
+            textures.Remove(sprite);
+        }
     }
 
     public void Dispose()
     {
-        foreach (var (_, texture) in textures.Values)
+        foreach (var entry in textures.Values)
         {
-            Raylib.UnloadTexture(texture);
+            Raylib.UnloadTexture(entry.Texture);
         }
 
         textures.Clear();
+    }
+
+    private sealed class Entry
+    {
+        public int Version { get; init; }
+
+        public Texture2D Texture { get; init; }
+
+        public int LastUsed { get; set; }
     }
 }

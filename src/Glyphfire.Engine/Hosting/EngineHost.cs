@@ -94,6 +94,9 @@ public class EngineHost
     /// <summary>Ad mediation, app-open ads, analytics and attribution (the local stand-ins unless the program wires in others).</summary>
     public OutsideServices Services { get; }
 
+    /// <summary>Materials and meshes shared by everything that looks the same.</summary>
+    public SharedLooks Looks { get; } = new();
+
     /// <summary>Sun, ambient light, fog and sky of the scene being shown.</summary>
     public RenderSettings RenderSettings { get; set; } = new();
 

@@ -5,9 +5,12 @@ public sealed class LogRecorder
 {
     private readonly List<(LogLevel Level, string Message)> lines = [];
     private readonly Lock gate = new();
+    private readonly Log? echo;
 
-    public LogRecorder()
+    /// <summary>A recorder; each line is also passed on to <paramref name="echo"/> when given.</summary>
+    public LogRecorder(Log? echo = null)
     {
+        this.echo = echo;
         Log = new Log(Write);
     }
 
@@ -31,6 +34,19 @@ public sealed class LogRecorder
         lock (gate)
         {
             lines.Add((level, message));
+        }
+
+        switch (level)
+        {
+            case LogLevel.Error:
+                echo?.Error(message);
+                break;
+            case LogLevel.Warning:
+                echo?.Warning(message);
+                break;
+            default:
+                echo?.Info(message);
+                break;
         }
     }
 }

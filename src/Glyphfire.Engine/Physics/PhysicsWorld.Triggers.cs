@@ -80,9 +80,15 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            if (Touch(self, other, sweep: !previousPairs.ContainsKey(key), out var point, out var normal))
+            var touched = previousPairs.TryGetValue(key, out var before);
+            if (touched && before.StandsStill())
             {
-                currentPairs.Add(key, new TriggerPair(self, self.Id, other, other.Id, point, normal));
+                // Neither moved nor changed shape since the last step: the same overlap, the same contact.
+                currentPairs.Add(key, before);
+            }
+            else if (Touch(self, other, sweep: !touched, out var point, out var normal))
+            {
+                currentPairs.Add(key, new TriggerPair(self, self.Id, other, other.Id, point, normal, Placement.Of(self), Placement.Of(other)));
             }
         }
     }
@@ -102,7 +108,47 @@ public sealed partial class PhysicsWorld
         var oriA = bodyA.Orientation;
         var oriB = bodyB.Orientation;
 
-        if (NarrowPhase.Overlap(shapeA, shapeB, oriA, oriB, posA, posB))
+        var startA = a.Body.PreviousPosition;
+        var startB = b.Body.PreviousPosition;
+        var sweepA = posA - startA;
+        var sweepB = posB - startB;
+        var moving = sweep && (sweepA - sweepB).LengthSquared() > 1e-8f;
+
+        // Most pairs the broad phase hands over stand apart, and most that touch are round:
+        // both have answers far cheaper than the library's iterative overlap and contact.
+        if (!moving && !Overlaps(shapeA.WorldBoundingBox, shapeB.WorldBoundingBox))
+        {
+            point = default;
+            normal = default;
+            return false;
+        }
+
+        var roundA = RoundShapes.TryGet(a, out var fromA, out var toA, out var radiusA);
+        var roundB = RoundShapes.TryGet(b, out var fromB, out var toB, out var radiusB);
+        if (roundA && roundB)
+        {
+            if (RoundShapes.Contact(fromA, toA, radiusA, fromB, toB, radiusB, out point, out normal))
+            {
+                return true;
+            }
+        }
+        else if (roundA && RoundShapes.TryContact(fromA, toA, radiusA, shapeB, oriB, posB, out var touches, out point, out normal))
+        {
+            if (touches)
+            {
+                return true;
+            }
+        }
+        else if (roundB && RoundShapes.TryContact(fromB, toB, radiusB, shapeA, oriA, posA, out touches, out point, out normal))
+        {
+            if (touches)
+            {
+                // Worked out from B's side; the contact's normal runs from A to B.
+                normal = -normal;
+                return true;
+            }
+        }
+        else if (NarrowPhase.Overlap(shapeA, shapeB, oriA, oriB, posA, posB))
         {
             NarrowPhase.Collision(shapeA, shapeB, oriA, oriB, posA, posB, out var pA, out var pB, out var n, out _);
             point = ((pA + pB) * 0.5f).ToEngine();
@@ -110,12 +156,7 @@ public sealed partial class PhysicsWorld
             return true;
         }
 
-        var startA = a.Body.PreviousPosition;
-        var startB = b.Body.PreviousPosition;
-        var sweepA = posA - startA;
-        var sweepB = posB - startB;
-        if (sweep
-            && (sweepA - sweepB).LengthSquared() > 1e-8f
+        if (moving
             && NarrowPhase.Sweep(shapeA, shapeB, oriA, oriB, startA, startB, sweepA, sweepB, out var hitA, out var hitB, out var hitNormal, out var lambda)
             && lambda is >= 0f and <= 1f)
         {
@@ -130,7 +171,22 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
+        a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
+
     private static long PairKey(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
 
-    private readonly record struct TriggerPair(Collider A, int IdA, Collider B, int IdB, Vector3 Point, Vector3 Normal);
+    private readonly record struct TriggerPair(Collider A, int IdA, Collider B, int IdB, Vector3 Point, Vector3 Normal, Placement PlacedA, Placement PlacedB)
+    {
+        public bool StandsStill() => PlacedA.Holds(A) && PlacedB.Holds(B);
+    }
+
+    /// <summary>Where a collider's shape stood when a contact was found, and which shape it was.</summary>
+    private readonly record struct Placement(ColliderShape? Shape, JVector Position, JQuaternion Orientation)
+    {
+        public static Placement Of(Collider c) => new(c.Shape, c.Body!.Jitter.Position, c.Body.Jitter.Orientation);
+
+        public bool Holds(Collider c) =>
+            c.Shape == Shape && c.Body is { } body && body.Jitter.Position == Position && body.Jitter.Orientation == Orientation;
+    }
 }

@@ -14,6 +14,12 @@ internal sealed class Lifecycle
 
     private readonly EngineHost host;
     private readonly List<Component> all = [];
+
+    // Per pass, in the order of all, the components whose type has that handler: most have
+    // none, and calling every component's empty handler three times a frame was a large part
+    // of a headless frame.
+    private readonly List<Component>[] passes = [[], [], []];
+    private readonly Dictionary<Type, bool[]> handlersByType = [];
     private readonly List<Component> pendingStart = [];
     private readonly List<GameObject> roots = [];
     private readonly List<GameObject> destroyQueue = [];
@@ -47,6 +53,14 @@ internal sealed class Lifecycle
     public void ComponentAdded(Component c)
     {
         all.Add(c);
+        var handlers = HandlersOf(c.GetType());
+        for (var p = 0; p < passes.Length; p++)
+        {
+            if (handlers[p])
+            {
+                passes[p].Add(c);
+            }
+        }
         if (c.GameObject.ActiveInHierarchy)
         {
             Create(c);
@@ -190,10 +204,11 @@ internal sealed class Lifecycle
     /// <summary>Calls one per-frame handler on every started, active component that existed when the pass began.</summary>
     private void RunPass(Pass pass)
     {
-        var count = all.Count;
+        var list = passes[(int)pass];
+        var count = list.Count;
         for (var i = 0; i < count; i++)
         {
-            var c = all[i];
+            var c = list[i];
             if (!c.Started || !c.IsActiveAndEnabled)
             {
                 continue;
@@ -244,6 +259,10 @@ internal sealed class Lifecycle
         if (anyDestroyed)
         {
             all.RemoveAll(IsDestroyed);
+            foreach (var list in passes)
+            {
+                list.RemoveAll(IsDestroyed);
+            }
             pendingStart.RemoveAll(IsDestroyed);
             anyDestroyed = false;
         }
@@ -377,6 +396,19 @@ internal sealed class Lifecycle
         {
             host.ReportError(c, "OnDisable", e);
         }
+    }
+
+    /// <summary>Which of the per-frame handlers (by <see cref="Pass"/>) a component type overrides.</summary>
+    private bool[] HandlersOf(Type type)
+    {
+        if (!handlersByType.TryGetValue(type, out var handlers))
+        {
+            const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+            handlers = [.. PassNames.Select(name => type.GetMethod(name, Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component))];
+            handlersByType[type] = handlers;
+        }
+
+        return handlers;
     }
 
     private enum Pass

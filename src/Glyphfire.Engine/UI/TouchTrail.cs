@@ -87,6 +87,10 @@ public class TouchTrail : Component
         }
     }
 
+    protected override void OnEnable() => Host.Ui.AddTrail(this);
+
+    protected override void OnDisable() => Host.Ui.RemoveTrail(this);
+
     /// <summary>Ages every point by <paramref name="seconds"/> and drops those past their lifetime.</summary>
     public void Advance(float seconds)
     {

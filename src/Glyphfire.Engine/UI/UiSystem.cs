@@ -17,6 +17,8 @@ public sealed class UiSystem
     private readonly EngineHost host;
     private readonly List<UiElement> elements = [];
     private readonly List<(Canvas Canvas, int Order)> canvases = [];
+    // Kept by the trails as they are switched on and off: finding them by walking every object
+    // each frame cost a headless run a fifth of its time.
     private readonly List<TouchTrail> trails = [];
     private Button? pressedButton;
     private Slider? draggedSlider;
@@ -61,20 +63,7 @@ public sealed class UiSystem
     }
 
     /// <summary>The trails to draw this frame.</summary>
-    public IReadOnlyList<TouchTrail> Trails
-    {
-        get
-        {
-            trails.Clear();
-            foreach (var root in host.Roots)
-            {
-                root.GetComponentsInChildren(trails);
-            }
-
-            trails.RemoveAll(t => !t.IsActiveAndEnabled);
-            return trails;
-        }
-    }
+    public IReadOnlyList<TouchTrail> Trails => trails;
 
     /// <summary>The widget a press at <paramref name="screen"/> lands on, or null for the scene.</summary>
     public Component? HitTest(Vector2 screen)
@@ -106,6 +95,16 @@ public sealed class UiSystem
 
         return null;
     }
+
+    internal void AddTrail(TouchTrail trail)
+    {
+        if (!trails.Contains(trail))
+        {
+            trails.Add(trail);
+        }
+    }
+
+    internal void RemoveTrail(TouchTrail trail) => trails.Remove(trail);
 
     /// <summary>Runs after input each frame: releases, clicks, slider drags and trails.</summary>
     internal void Update()

@@ -40,6 +40,9 @@ public static class GameScenes
         ArgumentNullException.ThrowIfNull(host);
         host.Settings = SavedValues.Over(host.Settings);
         content ??= GameContent.LoadShipped(host.Log);
+
+        // The boot scene's second of waiting is time enough to paint them off the main thread.
+        content.Signs?.PaintPicturesAhead();
         PlayerContent.Register(host);
         EnemyTemplates.Register(host);
         TrapTemplates.Register(host);

@@ -63,7 +63,7 @@ public sealed class PooledEffect : Component
         coin.Transform.LocalScale = new Vector3(1f, 0.15f, 1f);
         var renderer = coin.AddComponent<MeshRenderer>();
         renderer.Shape = PrimitiveShape.Cylinder;
-        renderer.Material = new Material("Coin3D", Color.FromHex("#FFC83D")) { Emission = Color.FromHex("#5A3A00") };
+        renderer.Material = obj.Host.Looks.Material("Coin3D", Color.FromHex("#FFC83D"), Color.FromHex("#5A3A00"));
         var effect = obj.AddComponent<PooledEffect>();
         effect.Lifetime = 1f;
         effect.Size = 1.4f;

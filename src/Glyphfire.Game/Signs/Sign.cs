@@ -16,7 +16,9 @@ public sealed class Sign
     public const int PictureSize = 128;
 
     private readonly Vector2[] polyline;
-    private Sprite? picture;
+
+    // Painted once, by whichever thread asks first; the others wait for that one.
+    private readonly Lazy<Sprite> picture;
 
     internal Sign(int index, string name, int band, Vector2[] polyline, Vector2[][]? variants = null)
     {
@@ -28,6 +30,7 @@ public sealed class Sign
         Closed = StrokeTemplate.LooksClosed(polyline);
         Drawings = [polyline, .. variants ?? []];
         Patterns = [.. Drawings.SelectMany(d => SignPatterns.Generate(Key, d, StrokeTemplate.LooksClosed(d)))];
+        picture = new Lazy<Sprite>(() => SignPicture.Paint(this, PictureSize).ToSprite($"sign-{Key}"), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public int Index { get; }
@@ -51,7 +54,7 @@ public sealed class Sign
     public IReadOnlyList<StrokeTemplate> Patterns { get; }
 
     /// <summary>The sign's picture for the sign panels, painted on first use.</summary>
-    public Sprite Picture => picture ??= SignPicture.Paint(this, PictureSize).ToSprite($"sign-{Key}");
+    public Sprite Picture => picture.Value;
 
     public override string ToString() => $"{Index} {Name}";
 }

@@ -139,4 +139,27 @@ public class LayoutTests
         host.StepSeconds(trail.Lifetime + 0.1f);
         Assert.Empty(trail.Points);
     }
+
+    [Fact]
+    public void Trails_AreTheActiveOnes_AsTheyAreSwitchedOnAndOff()
+    {
+        var host = HeadlessHost.Create();
+        var parent = host.CreateObject("Surface");
+        var shown = parent.AddComponent<TouchTrail>();
+        var hidden = host.CreateObject("Hidden");
+        hidden.SetActive(false);
+        var sleeping = hidden.AddComponent<TouchTrail>();
+        Assert.Equal([shown], host.Ui.Trails);
+
+        hidden.SetActive(true);
+        Assert.Equal([shown, sleeping], host.Ui.Trails);
+        shown.Enabled = false;
+        Assert.Equal([sleeping], host.Ui.Trails);
+        parent.SetActive(false);
+        shown.Enabled = true;
+        Assert.Equal([sleeping], host.Ui.Trails);
+        host.Destroy(hidden);
+        host.StepFrames(1);
+        Assert.Empty(host.Ui.Trails);
+    }
 }

@@ -24,9 +24,10 @@ public sealed class EnemyBody
         Look = look;
         var p = GetParts(look);
         var soldier = look.Build == EnemyBuild.Soldier;
-        ClothesMaterial = new Material(look.Name + " clothes", look.Clothes);
-        SkinMaterial = new Material(look.Name + " skin", look.Skin);
-        AccentMaterial = new Material(look.Name + " accent", look.Accent);
+        var looks = model.GameObject.Host.Looks;
+        ClothesMaterial = looks.Material(look.Name + " clothes", look.Clothes);
+        SkinMaterial = looks.Material(look.Name + " skin", look.Skin);
+        AccentMaterial = looks.Material(look.Name + " accent", look.Accent);
 
         hipsRest = new Vector3(0f, EnemyPoses.HipHeight, 0f);
         Hips = Joint("Hips", model, hipsRest, p.Pelvis, ClothesMaterial);

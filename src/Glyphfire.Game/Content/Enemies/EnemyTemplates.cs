@@ -152,21 +152,21 @@ public static class EnemyTemplates
         var canopyAt = new Vector3(0f, 3.9f * size, 0f);
         var canopy = host.CreateObject("Canopy", chute.Transform);
         var r = canopy.AddComponent<MeshRenderer>();
-        r.Mesh = BodyMeshes.Ellipsoid("canopy", Vector3.Zero, new Vector3(1.7f, 0.75f, 1.7f));
-        r.Material = new Material("Canopy", Color.FromHex("#F4F1E8"));
+        r.Mesh = host.Looks.Mesh("canopy", () => BodyMeshes.Ellipsoid("canopy", Vector3.Zero, new Vector3(1.7f, 0.75f, 1.7f)));
+        r.Material = host.Looks.Material("Canopy", Color.FromHex("#F4F1E8"));
         canopy.Transform.LocalPosition = canopyAt;
         canopy.Transform.LocalScale = new Vector3(size);
         var stripe = host.CreateObject("Stripe", chute.Transform);
         var s = stripe.AddComponent<MeshRenderer>();
-        s.Mesh = BodyMeshes.Ellipsoid("canopy stripe", Vector3.Zero, new Vector3(1.72f, 0.6f, 0.45f));
-        s.Material = new Material("Canopy stripe", look.Clothes);
+        s.Mesh = host.Looks.Mesh("canopy stripe", () => BodyMeshes.Ellipsoid("canopy stripe", Vector3.Zero, new Vector3(1.72f, 0.6f, 0.45f)));
+        s.Material = host.Looks.Material("Canopy stripe", look.Clothes);
         stripe.Transform.LocalPosition = canopyAt + new Vector3(0f, 0.12f * size, 0f);
         stripe.Transform.LocalScale = new Vector3(size);
 
         // Four cords from the canopy's rim down to the shoulders.
         var shoulders = new Vector3(0f, 1.65f * size, 0f);
-        var cord = BodyMeshes.Capsule("cord", Vector3.Zero, 1f, 0.02f);
-        var cordMaterial = new Material("Cord", Color.FromHex("#3A3A3A"));
+        var cord = host.Looks.Mesh("cord", () => BodyMeshes.Capsule("cord", Vector3.Zero, 1f, 0.02f));
+        var cordMaterial = host.Looks.Material("Cord", Color.FromHex("#3A3A3A"));
         for (var i = 0; i < 4; i++)
         {
             var angle = (MathF.PI * 0.25f) + (MathF.PI * 0.5f * i);
@@ -190,7 +190,7 @@ public static class EnemyTemplates
         var light = host.CreateObject("LightEffect", root);
         var r = light.AddComponent<MeshRenderer>();
         r.Shape = PrimitiveShape.Cylinder;
-        r.Material = new Material("Spawn light", Color.FromHex("#9FF3FF80")) { Emission = Color.FromHex("#7FEBFF"), Unlit = true };
+        r.Material = host.Looks.Material("Spawn light", Color.FromHex("#9FF3FF80"), Color.FromHex("#7FEBFF"), unlit: true);
         light.AddComponent<SpawnGlow>().Radius = 1.1f * size;
         light.SetActive(false);
         return light;
@@ -203,12 +203,13 @@ public static class EnemyTemplates
 
         // The gun lies along the forearm, which hangs down its joint's -Y: turn it so its barrel runs that way.
         gun.Transform.LocalRotation = MathX.FromEulerDegrees(new Vector3(90f, 0f, 0f));
-        var metal = new Material("Gun metal", Color.FromHex("#2B2D31"));
-        var wood = new Material("Gun stock", Color.FromHex("#6B4A2E"));
-        Part(host, gun.Transform, "Receiver", BodyMeshes.Box("gun receiver", new Vector3(0f, 0.02f, 0.1f), new Vector3(0.05f, 0.07f, 0.22f)), metal);
-        Part(host, gun.Transform, "Stock", BodyMeshes.Box("gun stock", new Vector3(0f, -0.01f, -0.22f), new Vector3(0.045f, 0.08f, 0.12f)), wood);
-        Part(host, gun.Transform, "Magazine", BodyMeshes.Box("gun magazine", new Vector3(0f, -0.12f, 0.12f), new Vector3(0.035f, 0.08f, 0.04f)), metal);
-        var barrel = Part(host, gun.Transform, "Barrel", BodyMeshes.Capsule("gun barrel", Vector3.Zero, 0.38f, 0.025f), metal);
+        var looks = host.Looks;
+        var metal = looks.Material("Gun metal", Color.FromHex("#2B2D31"));
+        var wood = looks.Material("Gun stock", Color.FromHex("#6B4A2E"));
+        Part(host, gun.Transform, "Receiver", looks.Mesh("gun receiver", () => BodyMeshes.Box("gun receiver", new Vector3(0f, 0.02f, 0.1f), new Vector3(0.05f, 0.07f, 0.22f))), metal);
+        Part(host, gun.Transform, "Stock", looks.Mesh("gun stock", () => BodyMeshes.Box("gun stock", new Vector3(0f, -0.01f, -0.22f), new Vector3(0.045f, 0.08f, 0.12f))), wood);
+        Part(host, gun.Transform, "Magazine", looks.Mesh("gun magazine", () => BodyMeshes.Box("gun magazine", new Vector3(0f, -0.12f, 0.12f), new Vector3(0.035f, 0.08f, 0.04f))), metal);
+        var barrel = Part(host, gun.Transform, "Barrel", looks.Mesh("gun barrel", () => BodyMeshes.Capsule("gun barrel", Vector3.Zero, 0.38f, 0.025f)), metal);
         barrel.LocalPosition = new Vector3(0f, 0.04f, 0.3f);
         barrel.LocalRotation = MathX.FromEulerDegrees(new Vector3(-90f, 0f, 0f));
 
@@ -216,7 +217,7 @@ public static class EnemyTemplates
         muzzle.Transform.LocalPosition = new Vector3(0f, 0.04f, 0.72f);
         var flash = muzzle.AddComponent<MeshRenderer>();
         flash.Shape = PrimitiveShape.Sphere;
-        flash.Material = new Material("Muzzle flash", Color.FromHex("#FFE27A")) { Emission = Color.FromHex("#FFB02E"), Unlit = true };
+        flash.Material = looks.Material("Muzzle flash", Color.FromHex("#FFE27A"), Color.FromHex("#FFB02E"), unlit: true);
         muzzle.AddComponent<MuzzleFlash>().Size = 0.3f;
         muzzle.SetActive(false);
 
@@ -238,7 +239,7 @@ public static class EnemyTemplates
         look.Transform.LocalScale = new Vector3(0.22f, 0.22f, 0.5f);
         var r = look.AddComponent<MeshRenderer>();
         r.Shape = PrimitiveShape.Sphere;
-        r.Material = new Material("Enemy bullet", Color.FromHex("#FF5A36")) { Emission = Color.FromHex("#FF5A36"), Unlit = true };
+        r.Material = host.Looks.Material("Enemy bullet", Color.FromHex("#FF5A36"), Color.FromHex("#FF5A36"), unlit: true);
         var body = root.AddComponent<Rigidbody>();
         body.IsKinematic = true;
         body.UseGravity = false;

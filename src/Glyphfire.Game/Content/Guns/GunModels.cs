@@ -47,10 +47,10 @@ public static class GunModels
         var model = host.CreateObject("Model", gun.Transform);
         var rig = model.AddComponent<GunRig>();
 
-        var body = Lit(style.Body, style.Glows);
-        var accent = Lit(style.Accent, style.Glows);
-        var skin = new Material("Skin", Color.FromHex("#F2C29B"));
-        var sleeve = new Material("Sleeve", Color.FromHex("#2F5DA8"));
+        var body = Lit(host, style.Body, style.Glows);
+        var accent = Lit(host, style.Accent, style.Glows);
+        var skin = host.Looks.Material("Skin", Color.FromHex("#F2C29B"));
+        var sleeve = host.Looks.Material("Sleeve", Color.FromHex("#2F5DA8"));
 
         var bodyFront = style.BodyLength * 0.5f;
         var barrelY = 0.05f;
@@ -147,13 +147,13 @@ public static class GunModels
         look.Transform.LocalScale = new Vector3(style.BulletSize, style.BulletSize, style.BulletSize * 2.2f);
         var renderer = look.AddComponent<MeshRenderer>();
         renderer.Shape = PrimitiveShape.Sphere;
-        renderer.Material = new Material("Bullet", style.BulletColor) { Emission = style.BulletColor, Unlit = true };
+        renderer.Material = host.Looks.Material("Bullet", style.BulletColor, style.BulletColor, unlit: true);
         PlayerContent.AddBulletBody(root, BulletRadius);
         root.AddComponent<BulletManager>();
     }
 
-    private static Material Lit(Color color, bool glows) =>
-        new("Gun", color) { Emission = glows ? Color.Lerp(Color.Black, color, 0.35f) : Color.Black };
+    private static Material Lit(EngineHost host, Color color, bool glows) =>
+        host.Looks.Material("Gun", color, glows ? Color.Lerp(Color.Black, color, 0.35f) : Color.Black);
 
     private static void Part(EngineHost host, GameObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 euler, Vector3 scale, Material material)
     {

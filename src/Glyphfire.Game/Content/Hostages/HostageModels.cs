@@ -39,23 +39,24 @@ public static class HostageModels
     private static void Build(GameObject root, string shirt, string trousers, bool hat)
     {
         var host = root.Host;
-        var wood = new Material("Wood", Color.FromHex("#8D6E4C"));
-        var rope = new Material("Rope", Color.FromHex("#D9C38C"));
-        var skin = new Material("Skin", Color.FromHex("#F2C29B"));
-        var shirtMat = new Material("Shirt", Color.FromHex(shirt));
-        var trouserMat = new Material("Trousers", Color.FromHex(trousers));
-        var hatMat = new Material("Hat", Color.FromHex("#6D4C41"));
+        var looks = host.Looks;
+        var wood = looks.Material("Wood", Color.FromHex("#8D6E4C"));
+        var rope = looks.Material("Rope", Color.FromHex("#D9C38C"));
+        var skin = looks.Material("Skin", Color.FromHex("#F2C29B"));
+        var shirtMat = looks.Material("Shirt", Color.FromHex(shirt));
+        var trouserMat = looks.Material("Trousers", Color.FromHex(trousers));
+        var hatMat = looks.Material("Hat", Color.FromHex("#6D4C41"));
 
         Part(host, root, "Post", PrimitiveShape.Cylinder, new Vector3(0f, 1.1f, -0.35f), Vector3.Zero, new Vector3(0.22f, 2.2f, 0.22f), wood);
 
         var cry = host.CreateObject("Cry", root.Transform);
         Figure(host, cry, skin, shirtMat, trouserMat, hat ? hatMat : null, armsUp: false);
         Part(host, cry, "Rope", PrimitiveShape.Cylinder, new Vector3(0f, 1.05f, -0.1f), Vector3.Zero, new Vector3(0.62f, 0.12f, 0.62f), rope);
-        Part(host, cry, "Tear", PrimitiveShape.Sphere, new Vector3(0.1f, 1.55f, 0.2f), Vector3.Zero, new Vector3(0.06f, 0.09f, 0.06f), new Material("Tear", Color.FromHex("#6EC6FF")) { Emission = Color.FromHex("#1E5C8A") });
+        Part(host, cry, "Tear", PrimitiveShape.Sphere, new Vector3(0.1f, 1.55f, 0.2f), Vector3.Zero, new Vector3(0.06f, 0.09f, 0.06f), looks.Material("Tear", Color.FromHex("#6EC6FF"), Color.FromHex("#1E5C8A")));
 
         // Read from afar: a call for help over the head and a glowing spot to stand on.
         Say(host, cry, Bubbles.Value.Help);
-        Part(host, cry, "Spot", PrimitiveShape.Cylinder, new Vector3(0f, 0.02f, 0f), Vector3.Zero, new Vector3(2.2f, 0.03f, 2.2f), new Material("Rescue spot", Color.FromHex("#FFD23F")) { Emission = Color.FromHex("#B38600") });
+        Part(host, cry, "Spot", PrimitiveShape.Cylinder, new Vector3(0f, 0.02f, 0f), Vector3.Zero, new Vector3(2.2f, 0.03f, 2.2f), host.Looks.Material("Rescue spot", Color.FromHex("#FFD23F"), Color.FromHex("#B38600")));
 
         var happy = host.CreateObject("Happy", root.Transform);
         Figure(host, happy, skin, shirtMat, trouserMat, hat ? hatMat : null, armsUp: true);

@@ -162,7 +162,7 @@ public static class MapBuilder
             road.Transform.Position = ((a + b) * 0.5f) with { Y = center.Y + 0.01f };
             road.Transform.Forward = along;
             road.Transform.LocalScale = new Vector3(map.Ground.RoadWidth, 0.02f, length + 0.6f);
-            road.AddComponent<MeshRenderer>().Color = roadColor;
+            road.AddComponent<MeshRenderer>().Material = host.Looks.Material("Road", roadColor);
         }
 
         var props = host.CreateObject("Props", root);
@@ -197,7 +197,7 @@ public static class MapBuilder
         obj.Layer = EnemyTemplates.LayerGround;
         obj.Transform.Position = position;
         obj.Transform.LocalScale = scale;
-        obj.AddComponent<MeshRenderer>().Color = color;
+        obj.AddComponent<MeshRenderer>().Material = obj.Host.Looks.Material("Ground", color);
         obj.AddComponent<BoxCollider>();
     }
 
@@ -309,7 +309,7 @@ public static class MapBuilder
         part.Transform.LocalScale = scale;
         var renderer = part.AddComponent<MeshRenderer>();
         renderer.Shape = shape;
-        renderer.Color = color;
+        renderer.Material = host.Looks.Material(shape.ToString(), color);
     }
 
     private static SplinePath BuildPath(EngineHost host, Transform root, MapDefinition map)

@@ -30,6 +30,7 @@ public sealed class SignLibrary
 
     private readonly Sign[] signs;
     private readonly Dictionary<string, Sign> byName;
+    private int paintingAhead;
 
     private SignLibrary(Sign[] signs)
     {
@@ -38,6 +39,26 @@ public sealed class SignLibrary
     }
 
     public int Count => signs.Length;
+
+    /// <summary>
+    /// Paints every picture on a worker thread, once, so that the scene that shows them all does
+    /// not paint them in its first frame; a picture asked for before its turn is painted at once.
+    /// </summary>
+    public Task PaintPicturesAhead()
+    {
+        if (Interlocked.Exchange(ref paintingAhead, 1) != 0)
+        {
+            return Task.CompletedTask;
+        }
+
+        return Task.Run(() =>
+        {
+            foreach (var sign in signs)
+            {
+                _ = sign.Picture;
+            }
+        });
+    }
 
     public IReadOnlyList<Sign> All => signs;
 

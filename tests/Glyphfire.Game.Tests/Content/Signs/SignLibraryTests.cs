@@ -132,4 +132,16 @@ public sealed class SignLibraryTests
             Assert.Equal(s.Key, recognizer.Recognize(stroke).Id);
         }
     }
+
+    [Fact]
+    public async Task Pictures_PaintedAheadWhileTheGameAsksForThem_AreEachPaintedOnce()
+    {
+        var ahead = Library.PaintPicturesAhead();
+        var asked = Library.All.Select(s => s.Picture).ToList();
+        await ahead;
+
+        // A second painting would hand later askers another sprite, and upload another texture.
+        Assert.Equal(asked, Library.All.Select(s => s.Picture));
+        Assert.All(asked, p => Assert.Equal(Sign.PictureSize, p.Width));
+    }
 }

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using System.Globalization;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Storage;
+
+namespace Glyphfire.Desktop;
+
+/// <summary>
+/// --autoplay --headless: the real game on the engine's headless host, no window, no sound,
+/// stepped at a fixed 60 frames per second of game time as fast as the machine goes, until
+/// --levels levels are played. Prints the per-level lines, the summary and the speed.
+/// </summary>
+internal static class HeadlessRun
+{
+    /// <summary>Seconds of game time without a level outcome after which the run is called stuck.</summary>
+    public const double StallSeconds = 900;
+
+    public static int Run(DesktopOptions options, Log log, ISettingsStore settings)
+    {
+        var host = HeadlessHost.Create(options.Seed, settings, GameWindow.Services(options), log);
+        if (SceneChoice.RegisterGame(options, host) is not { } autoplayer)
+        {
+            log.Error("The game cannot play itself without its signs.");
+            return 1;
+        }
+
+        host.Scenes.Load(0);
+        var wall = Stopwatch.StartNew();
+        var exit = 0;
+        var played = 0;
+        var lastOutcome = host.Time.RealTime;
+        while (!options.AutoplayDone(autoplayer.Outcomes))
+        {
+            host.Step(HeadlessHost.DefaultFrameTime);
+            if (autoplayer.Outcomes.Count != played)
+            {
+                played = autoplayer.Outcomes.Count;
+                lastOutcome = host.Time.RealTime;
+            }
+            else if (host.Time.RealTime - lastOutcome > StallSeconds)
+            {
+                log.Error(string.Create(CultureInfo.InvariantCulture, $"Autoplay is stuck: no level ended in {StallSeconds:0} s of game time after level {played}."));
+                exit = 1;
+                break;
+            }
+        }
+
+        var seconds = wall.Elapsed.TotalSeconds;
+        Console.WriteLine(autoplayer.Summary());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {host.Time.RealTime:0.0} s of game time in {seconds:0.00} s of wall time, {host.Time.RealTime / Math.Max(seconds, 1e-6):0} times real time"));
+        return exit;
+    }
+}
