@@ -10,5 +10,8 @@ public class EnemyToturial : EnemyStickMan
 {
     protected override bool ListensToSigns => false;
 
+    /// <summary>The tutorial hands it drawings from its section's start on.</summary>
+    public override bool CanBeShot => Alive && setActtack;
+
     protected override void FirstFrameExtras() => Toturial.Instance?.eneT.Add(this);
 }

@@ -107,6 +107,7 @@ public static class EnemyTemplates
             var picture = sign.AddComponent<UiMagic>();
             picture.UI = image;
             pictures[i] = picture;
+            sign.AddComponent(new SignPlate { Row = panel.Transform, Slot = i, Slots = kind.Signs });
         }
 
         var parachute = BuildParachute(host, root.Transform, look);
@@ -134,6 +135,11 @@ public static class EnemyTemplates
         }
 
         forward.Enemy = enemy;
+        foreach (var picture in pictures)
+        {
+            picture.GetComponent<SignPlate>()!.Carrier = enemy;
+        }
+
         var rig = root.AddComponent<EnemyRig>();
         rig.Body = bodyParts;
         rig.Enemy = enemy;
