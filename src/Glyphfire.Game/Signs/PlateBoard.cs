@@ -118,17 +118,19 @@ public sealed class PlateBoard : Component
             var depth = point.Z;
             var size = 0f;
             var anchor = new Vector2(point.X, point.Y);
+            var dimmed = plate.Carrier is { CanBeShot: false };
             if (depth > camera.NearClip)
             {
                 // The untouched plate's size comes from the template; a grown one keeps its
                 // bottom edge where the untouched one had it, so it rises clear of the head.
+                // A plate that cannot be shot yet need not be read yet: it keeps its own size.
                 var own = plate.BaseSize * (panel.Backing.A > 0f ? Billboard.BackingScale : 1f) * screen.Height / (2f * depth * tan);
-                size = MathF.Max(own, least);
+                size = dimmed ? own : MathF.Max(own, least);
                 anchor.Y += (own - size) / 2f;
             }
 
             rowOf[key] = rows.Count;
-            rows.Add(new PlateRow(anchor, depth, size, Math.Max(1, plate.Slots)));
+            rows.Add(new PlateRow(anchor, depth, size, Math.Max(1, plate.Slots), dimmed));
             if (members.Count < rows.Count)
             {
                 members.Add([]);

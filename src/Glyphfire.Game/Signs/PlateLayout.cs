@@ -7,7 +7,8 @@ namespace Glyphfire.Game.Signs;
 /// Places rows of sign plates on the screen so that a player can read them: every plate at least
 /// <see cref="MinPlateHeight"/> pixels of a 960-pixel-high screen (scaled with the screen), a row
 /// that shows on the screen wholly inside it, and no two rows on top of each other: a row that
-/// would cover one already placed moves the shortest way beside, above or below it.
+/// would cover one already placed moves the shortest way beside, above or below it. Rows that
+/// can be shot claim their places first, nearest first; dimmed rows take what is left.
 /// </summary>
 public static class PlateLayout
 {
@@ -51,7 +52,7 @@ public static class PlateLayout
         var screen = new RectF(0f, 0f, width, height);
         var margin = EdgeMargin * height / ReferenceHeight;
         var placed = new List<RectF>(rows.Count);
-        var order = Enumerable.Range(0, rows.Count).OrderBy(i => rows[i].Depth).ThenBy(i => i);
+        var order = Enumerable.Range(0, rows.Count).OrderBy(i => rows[i].Dimmed).ThenBy(i => rows[i].Depth).ThenBy(i => i);
         foreach (var i in order)
         {
             var row = rows[i];

@@ -10,4 +10,5 @@ namespace Glyphfire.Game.Signs;
 /// <param name="Depth">Distance in front of the camera; nearer rows claim their place first.</param>
 /// <param name="PlateSize">Height and width of one plate, pixels.</param>
 /// <param name="Slots">How many plates the row holds.</param>
-public readonly record struct PlateRow(Vector2 Anchor, float Depth, float PlateSize, int Slots);
+/// <param name="Dimmed">Its carrier cannot be shot yet: the row keeps its own size and yields to the others.</param>
+public readonly record struct PlateRow(Vector2 Anchor, float Depth, float PlateSize, int Slots, bool Dimmed = false);
