@@ -81,7 +81,13 @@ public sealed class ContentCheckTests
         { "finish off the path", Map.Replace("\"Finish\": 3", "\"Finish\": 9", StringComparison.Ordinal), "Finish = 9" },
         { "sky", Map.Replace("\"IndexSky\": 0", "\"IndexSky\": 3", StringComparison.Ordinal), "IndexSky 3 lies outside the 3 sky looks" },
         { "bad point", Map.Replace("{ \"At\": [2,0,10] }", "{ \"At\": [2,0] }", StringComparison.Ordinal), "Sections[0].Spawns[1]: At is not three finite numbers" },
+        { "rise across the road", WithRise("""{ "At": [1, 3, 30], "Size": [4, 6] }"""), "Rises[0] covers the road near Path[1]" },
+        { "rise reaching into the road", WithRise("""{ "At": [5, 3, 30], "Size": [4, 6] }"""), "Rises[0] covers the road" },
+        { "flat rise", WithRise("""{ "At": [20, 0, 30], "Size": [4, 6] }"""), "Rises[0] needs At of three numbers with a height above 0" },
+        { "rise without a length", WithRise("""{ "At": [20, 3, 30], "Size": [4] }"""), "Rises[0] needs" },
     };
+
+    private static string WithRise(string rise) => Map.Replace("\"Finish\": 3,", "\"Finish\": 3, \"Rises\": [" + rise + "],", StringComparison.Ordinal);
 
     [Theory]
     [MemberData(nameof(MapRefusals))]
