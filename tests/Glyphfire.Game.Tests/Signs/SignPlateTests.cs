@@ -95,6 +95,31 @@ public sealed class SignPlateTests
         }
     }
 
+    [Fact]
+    public void ATrapsPlate_JoinsWithOneComponent_AndDimsWhileItsCarrierIsNotListening()
+    {
+        var (arena, _) = Arena();
+        var carrier = new Listener();
+        var trap = arena.Host.CreateObject("Trap");
+        trap.Transform.Position = new Vector3(3f, 1f, 50f);
+        var panel = trap.AddComponent<Billboard>();
+        panel.Size = new Vector2(0.8f);
+        panel.Backing = Color.White;
+        var plate = trap.AddComponent(new SignPlate { Carrier = carrier });
+        arena.Step(0.1f);
+        Assert.True(plate.Dimmed, "not listening yet: dimmed");
+        Assert.True(plate.ScreenRect!.Value.Height < PlateLayout.MinSize(arena.Host.Screen.Height), "a dimmed plate keeps its own, smaller size");
+
+        carrier.CanBeShot = true;
+        arena.Step(0.1f);
+        Assert.False(plate.Dimmed);
+        Assert.Equal(Color.White, panel.Backing);
+        Assert.True(plate.ScreenRect!.Value.Height >= PlateLayout.MinSize(arena.Host.Screen.Height) - 0.01f);
+
+        trap.SetActive(false);
+        Assert.DoesNotContain(plate, PlateBoard.Plates(arena.Host));
+    }
+
     public static TheoryData<string, RectF, RectF, string> Faults => new()
     {
         { "too small", new RectF(100f, 100f, 60f, 60f), new RectF(300f, 100f, 30f, 30f), "px high" },
@@ -116,5 +141,10 @@ public sealed class SignPlateTests
         }).ToList();
         var faults = StopCheck.Plates(plates, arena.Host.Screen, "stop 1");
         Assert.True(faults.Count == 1 && faults[0].Contains(says, StringComparison.Ordinal) && faults[0].StartsWith("stop 1", StringComparison.Ordinal), $"{rule}: {string.Join(" | ", faults)}");
+    }
+
+    private sealed class Listener : ISignCarrier
+    {
+        public bool CanBeShot { get; set; }
     }
 }

@@ -113,6 +113,12 @@ public static class MapBuilder
         for (var i = 0; i < map.Rises.Length; i++)
         {
             var rise = map.Rises[i];
+            if (!MapVectors.IsVector(rise.At) || rise.Size is not { Length: 2 } || !(rise.At[1] > 0f))
+            {
+                // The content check names it; the map is built without it.
+                continue;
+            }
+
             var top = MapVectors.ToVector(rise.At);
             var block = host.CreateObject("Rise" + i.ToString(CultureInfo.InvariantCulture), terrain.Transform);
             block.Tag = KeySave.tagGround;
