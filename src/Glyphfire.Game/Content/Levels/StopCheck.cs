@@ -8,7 +8,8 @@ namespace Glyphfire.Game.Content.Levels;
 
 /// <summary>
 /// The rules of what a player sees at a stop, measured through the game camera on the first
-/// frame of a section: the section's enemies stand in the middle of the screen, and every plate
+/// frame of a section: the section's enemies stand in the middle of the screen and within its
+/// sides, and every plate
 /// that can be shot is large enough, wholly inside the screen and clear of every other plate.
 /// Each fault names the stop it was seen at.
 /// </summary>
@@ -88,6 +89,10 @@ public static class StopCheck
             if (at.Z <= camera.NearClip || share > LowestSpawn || share < 0f)
             {
                 faults.Add($"{stop}: spawn point {i} stands {Percent(share)} down the screen, out of the play area (at most {Percent(LowestSpawn)}).");
+            }
+            else if (at.X < 0f || at.X > camera.Host.Screen.Width)
+            {
+                faults.Add($"{stop}: spawn point {i} stands off the side of the screen, at {Percent(at.X / camera.Host.Screen.Width)} of its width.");
             }
         }
 
