@@ -9,22 +9,23 @@ using Glyphfire.Game.Tests.Autoplay;
 namespace Glyphfire.Game.Tests.Content.Levels;
 
 /// <summary>
-/// The shipped levels as a player sees them: the first levels, which cover every map, are played
-/// by the autoplayer, and the first frame of every section is measured through the game camera.
+/// The shipped levels as a player sees them: the autoplayer plays through every regular level
+/// (and so every map), and the first frame of every section is measured through the game camera.
 /// </summary>
 [Collection(SceneCollection.Name)]
 public sealed class StopCheckTests
 {
-    /// <summary>Levels played; between them they use each shipped map.</summary>
-    private const int LevelsPlayed = 4;
+    /// <summary>Levels played: every regular level at least once, and the start of the cycle after them.</summary>
+    private const int LevelsPlayed = 16;
 
     [Fact]
-    public void AtEveryStopOfTheFirstLevels_EnemiesStandMidScreen_AndEveryPlateReadsInsideTheScreenClearOfTheOthers()
+    public void AtEveryStopOfEveryRegularLevel_EnemiesStandMidScreen_AndEveryPlateReadsInsideTheScreenClearOfTheOthers()
     {
         var run = AutoplayRun.Start();
         var faults = new List<string>();
         var stops = new List<string>();
         var maps = new HashSet<int>();
+        var levels = new HashSet<int>();
         EnemyBase? watched = null;
         var dimmedSeen = 0;
         for (var frame = 0; frame < 20 * 60 * 30 && run.Player.Outcomes.Count < LevelsPlayed; frame++)
@@ -52,6 +53,11 @@ public sealed class StopCheckTests
             var stop = string.Create(CultureInfo.InvariantCulture, $"level {director.IndexLevel + 1} ({director.CurrentLevel!.MapPath}), section {index}");
             stops.Add(stop);
             maps.Add((int)director.CurrentLevel.IndexMap);
+            if (!director.IsBonusLevel)
+            {
+                levels.Add(director.IndexLevel);
+            }
+
             var plates = PlateBoard.Plates(run.Host);
             faults.AddRange(StopCheck.Plates(plates, run.Host.Screen, stop));
             var spawns = director.CurrentMap.PosSecsion[index].PosSecsion.Select(p => p.Transform.Position).ToList();
@@ -64,6 +70,7 @@ public sealed class StopCheckTests
         }
 
         Assert.True(run.Player.Outcomes.Count == LevelsPlayed, string.Join(" | ", run.Lines));
+        Assert.True(levels.Count >= LevelContent.LoadLevels().Levels.Length, $"every regular level was measured: {string.Join(", ", stops)}");
         Assert.True(maps.Count >= 3, $"every shipped map was measured: {string.Join(", ", stops)}");
         Assert.True(stops.Count >= LevelsPlayed * 3, $"each level's sections were measured: {string.Join(", ", stops)}");
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
