@@ -458,7 +458,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var half = panel.Size / 2f;
         if (panel.Backing.A > 0f)
         {
-            Quad(textures.Get(plate), centre, right * half.X * 1.25f, up * half.Y * 1.25f, panel.Backing);
+            Quad(textures.Get(plate), centre, right * half.X * Billboard.BackingScale, up * half.Y * Billboard.BackingScale, panel.Backing);
         }
 
         if (panel.Sprite is { } sprite)

@@ -11,6 +11,9 @@ namespace Glyphfire.Engine.Rendering;
 /// </summary>
 public class Billboard : Component
 {
+    /// <summary>How much larger than <see cref="Size"/> the backing plate is drawn.</summary>
+    public const float BackingScale = 1.25f;
+
     public Sprite? Sprite { get; set; }
 
     public Color Color { get; set; } = Color.White;

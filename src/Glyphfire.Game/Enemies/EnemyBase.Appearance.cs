@@ -27,6 +27,9 @@ public abstract partial class EnemyBase
     /// <summary>True once drawings can mark this enemy (it walked in, rose or landed).</summary>
     public bool IsTargetable => targetable;
 
+    /// <summary>Its sign plates show dimmed until a drawing can reach it, and once it is dead.</summary>
+    public virtual bool CanBeShot => Alive && targetable;
+
     protected override void OnEnable()
     {
         GetTypeMagic();

@@ -9,7 +9,7 @@ namespace Glyphfire.Game.Enemies;
 /// the enemy's signs, the match of a broadcast sign key, the settings from the level data and
 /// the virtual operations the director calls. The behaviour files of the enemies give the rest.
 /// </summary>
-public abstract partial class EnemyBase : Component
+public abstract partial class EnemyBase : Component, ISignCarrier
 {
     /// <summary>True from creation until the kill sequence.</summary>
     public bool Alive = true;

@@ -14,5 +14,8 @@ public class EnemyToturial : EnemyStickMan
     /// </summary>
     protected override bool ListensToSigns => Toturial.Instance is not { IsActiveAndEnabled: true };
 
+    /// <summary>The tutorial hands it drawings from its section's start on.</summary>
+    public override bool CanBeShot => Alive && setActtack;
+
     protected override void FirstFrameExtras() => Toturial.Instance?.eneT.Add(this);
 }

@@ -8,6 +8,7 @@ using Glyphfire.Game.Audio;
 using Glyphfire.Game.Content.Guns;
 using Glyphfire.Game.Content.Hostages;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Player;
 
@@ -104,6 +105,7 @@ public static class PlayerContent
         camera.NearClip = 0.1f;
         view.AddComponent<CameraShakeRig>();
         view.AddComponent<AnimCamera>();
+        view.AddComponent<PlateBoard>();
         host.MainCamera = camera;
         return manager;
     }

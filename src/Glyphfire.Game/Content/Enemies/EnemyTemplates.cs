@@ -112,6 +112,7 @@ public static class EnemyTemplates
             var picture = sign.AddComponent<UiMagic>();
             picture.UI = image;
             pictures[i] = picture;
+            sign.AddComponent(new SignPlate { Row = panel.Transform, Slot = i, Slots = kind.Signs });
         }
 
         var parachute = BuildParachute(host, root.Transform, look);
@@ -139,6 +140,11 @@ public static class EnemyTemplates
         }
 
         forward.Enemy = enemy;
+        foreach (var picture in pictures)
+        {
+            picture.GetComponent<SignPlate>()!.Carrier = enemy;
+        }
+
         var rig = root.AddComponent<EnemyRig>();
         rig.Body = bodyParts;
         rig.Enemy = enemy;

@@ -403,6 +403,43 @@ public static class ContentCheck
         {
             faults.Add($"{file}: Ground colours must be #RRGGBB.");
         }
+
+        for (var i = 0; i < map.Rises.Length; i++)
+        {
+            CheckRise(map, i, faults);
+        }
+    }
+
+    private static void CheckRise(MapDefinition map, int i, List<string> faults)
+    {
+        var rise = map.Rises[i];
+        if (!MapVectors.IsVector(rise.At) || !(rise.At[1] > 0f) || rise.Size is not { Length: 2 } || !(rise.Size[0] > 0f) || !(rise.Size[1] > 0f))
+        {
+            faults.Add($"{map.Source}: Rises[{i}] needs At of three numbers with a height above 0 and a positive Size of two.");
+            return;
+        }
+
+        // The player rides the road at ground height; a rise across it would swallow the camera.
+        var half = (map.Ground.RoadWidth * 0.5f) + 0.5f;
+        for (var p = 0; p + 1 < map.Path.Length; p++)
+        {
+            if (!MapVectors.IsVector(map.Path[p]) || !MapVectors.IsVector(map.Path[p + 1]))
+            {
+                continue;
+            }
+
+            var a = MapVectors.ToVector(map.Path[p]);
+            var b = MapVectors.ToVector(map.Path[p + 1]);
+            for (var t = 0f; t <= 1f; t += 0.125f)
+            {
+                var at = System.Numerics.Vector3.Lerp(a, b, t);
+                if (MathF.Abs(at.X - rise.At[0]) < (rise.Size[0] * 0.5f) + half && MathF.Abs(at.Z - rise.At[2]) < rise.Size[1] * 0.5f)
+                {
+                    faults.Add($"{map.Source}: Rises[{i}] covers the road near Path[{p}]; raised ground must stand beside the road.");
+                    return;
+                }
+            }
+        }
     }
 
     private static void CheckPoint(MapPoint point, string entry, List<string> faults)

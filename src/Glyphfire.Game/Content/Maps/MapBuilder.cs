@@ -143,6 +143,25 @@ public static class MapBuilder
         floor.Transform.Position = center - new Vector3(0f, KillFloorDepth, 0f);
         floor.AddComponent(new BoxCollider { Size = new Vector3(size.X + 80f, 4f, size.Y + 80f), IsTrigger = true });
 
+        // Raised ground is more ground: bodies stand and parachutists land on it.
+        for (var i = 0; i < map.Rises.Length; i++)
+        {
+            var rise = map.Rises[i];
+            if (!MapVectors.IsVector(rise.At) || rise.Size is not { Length: 2 } || !(rise.At[1] > 0f))
+            {
+                // The content check names it; the map is built without it.
+                continue;
+            }
+
+            var top = MapVectors.ToVector(rise.At);
+            var block = host.CreateObject("Rise" + i.ToString(CultureInfo.InvariantCulture), terrain.Transform);
+            block.Tag = KeySave.tagGround;
+            block.Transform.Position = new Vector3(top.X, center.Y + (top.Y * 0.5f), top.Z);
+            block.Transform.LocalScale = new Vector3(rise.Size[0], top.Y, rise.Size[1]);
+            block.AddComponent<MeshRenderer>().Color = groundColor;
+            block.AddComponent<BoxCollider>();
+        }
+
         // The road follows the ridden curve in short straight pieces that overlap at the bends.
         var spline = new SplinePath(Enumerable.Range(0, map.Path.Length).Select(map.PathPoint));
         var roads = Math.Max(1, (int)MathF.Ceiling(spline.Length / RoadPiece));

@@ -21,6 +21,9 @@ public sealed record MapDefinition
 
     public MapGround Ground { get; init; } = new();
 
+    /// <summary>Raised ground beside the road, where enemies stand high enough to be seen mid-screen.</summary>
+    public MapRise[] Rises { get; init; } = [];
+
     /// <summary>Control points of the path the player rides, in riding order.</summary>
     public float[][] Path { get; init; } = [];
 
@@ -67,6 +70,16 @@ public sealed record MapGround
 
     /// <summary>Width of the road along the path, in units.</summary>
     public float RoadWidth { get; init; } = 6f;
+}
+
+/// <summary>A block of raised ground with a flat top, standing on the ground slab.</summary>
+public sealed record MapRise
+{
+    /// <summary>The centre of its top face: x, height above the ground, z.</summary>
+    public float[] At { get; init; } = [0f, 0f, 0f];
+
+    /// <summary>Width (x) and length (z), in units.</summary>
+    public float[] Size { get; init; } = [1f, 1f];
 }
 
 /// <summary>The points of one section.</summary>

@@ -84,7 +84,13 @@ public sealed class ContentCheckTests
         { "barrel held by the map", Map.Replace("{ \"Spawns\": [{ \"At\": [0,0,30] }] }", "{ \"Spawns\": [{ \"At\": [0,0,30] }], \"Item\": { \"Kind\": \"Barrel\", \"At\": [1,0,25] } }", StringComparison.Ordinal), "Sections[1].Item is a Barrel; a map holds only maces and throwers" },
         { "flat pit", Map.Replace("\"Finish\": 3", "\"Finish\": 3, \"Drops\": [{ \"Center\": [6, 10], \"Size\": [0, 4] }]", StringComparison.Ordinal), "Drops[0] needs a Center of two numbers, a positive Size of two and a positive Depth" },
         { "crate off the map", Map.Replace("\"Finish\": 3", "\"Finish\": 3, \"Crates\": [{ \"At\": [1, 2] }]", StringComparison.Ordinal), "Crates[0] needs At of three finite numbers" },
+        { "rise across the road", WithRise("""{ "At": [1, 3, 30], "Size": [4, 6] }"""), "Rises[0] covers the road near Path[1]" },
+        { "rise reaching into the road", WithRise("""{ "At": [5, 3, 30], "Size": [4, 6] }"""), "Rises[0] covers the road" },
+        { "flat rise", WithRise("""{ "At": [20, 0, 30], "Size": [4, 6] }"""), "Rises[0] needs At of three numbers with a height above 0" },
+        { "rise without a length", WithRise("""{ "At": [20, 3, 30], "Size": [4] }"""), "Rises[0] needs" },
     };
+
+    private static string WithRise(string rise) => Map.Replace("\"Finish\": 3,", "\"Finish\": 3, \"Rises\": [" + rise + "],", StringComparison.Ordinal);
 
     [Theory]
     [MemberData(nameof(MapRefusals))]

@@ -1,0 +1,85 @@
+using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.UI;
+
+namespace Glyphfire.Game.Signs;
+
+/// <summary>
+/// Makes the <see cref="Billboard"/> on its object a sign plate that the <see cref="PlateBoard"/>
+/// lays out every frame: sized to be read, kept inside the screen, clear of other plates, and
+/// dimmed while its <see cref="Carrier"/> cannot be shot. The plates of one carrier stand in one
+/// row, in <see cref="Slot"/> order, centred on <see cref="Row"/>. A plate takes part while its
+/// object is active.
+/// </summary>
+public sealed class SignPlate : Component
+{
+    /// <summary>How much darker and fainter a plate is drawn while its carrier cannot be shot.</summary>
+    public const float DimShade = 0.45f;
+
+    public const float DimAlpha = 0.55f;
+
+    private Color color;
+    private Color backing;
+    private bool dimmed;
+
+    /// <summary>Whose plate this is; plates of the same carrier share a row. Null counts as shootable.</summary>
+    public ISignCarrier? Carrier { get; set; }
+
+    /// <summary>The object the row centres on; the plate's own object when null.</summary>
+    public Transform? Row { get; set; }
+
+    /// <summary>Place of this plate in its row, from 0.</summary>
+    public int Slot { get; set; }
+
+    /// <summary>How many plates the row holds, shot-away ones included, so the others keep their places.</summary>
+    public int Slots { get; set; } = 1;
+
+    /// <summary>The billboard drawn, found when the plate is created.</summary>
+    public Billboard? Panel { get; private set; }
+
+    /// <summary>Where the plate was drawn this frame, in screen pixels; null while it is off the screen.</summary>
+    public RectF? ScreenRect { get; internal set; }
+
+    /// <summary>The billboard's side as the template made it, world units: the size the plate has where it reads well.</summary>
+    public float BaseSize { get; private set; }
+
+    /// <summary>True while the plate is drawn dimmed.</summary>
+    public bool Dimmed => dimmed;
+
+    /// <summary>The world point the row centres on.</summary>
+    public System.Numerics.Vector3 Anchor => (Row ?? Transform).Position;
+
+    protected override void OnCreate()
+    {
+        Panel = GetComponent<Billboard>();
+        if (Panel is not null)
+        {
+            BaseSize = Panel.Size.Y;
+            color = Panel.Color;
+            backing = Panel.Backing;
+        }
+    }
+
+    protected override void OnEnable() => PlateBoard.Join(this);
+
+    protected override void OnDisable()
+    {
+        PlateBoard.Leave(this);
+        ScreenRect = null;
+    }
+
+    /// <summary>Draws the plate full or dimmed.</summary>
+    internal void Dim(bool dim)
+    {
+        if (dim == dimmed || Panel is null)
+        {
+            return;
+        }
+
+        dimmed = dim;
+        Panel.Color = dim ? Faded(color) : color;
+        Panel.Backing = dim ? Faded(backing) : backing;
+    }
+
+    private static Color Faded(Color c) => new(c.R * DimShade, c.G * DimShade, c.B * DimShade, c.A * DimAlpha);
+}
