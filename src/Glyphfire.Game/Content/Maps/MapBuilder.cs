@@ -155,11 +155,7 @@ public static class MapBuilder
 
             var top = MapVectors.ToVector(rise.At);
             var block = host.CreateObject("Rise" + i.ToString(CultureInfo.InvariantCulture), terrain.Transform);
-            block.Tag = KeySave.tagGround;
-            block.Transform.Position = new Vector3(top.X, center.Y + (top.Y * 0.5f), top.Z);
-            block.Transform.LocalScale = new Vector3(rise.Size[0], top.Y, rise.Size[1]);
-            block.AddComponent<MeshRenderer>().Color = groundColor;
-            block.AddComponent<BoxCollider>();
+            Solid(block, new Vector3(top.X, center.Y + (top.Y * 0.5f), top.Z), new Vector3(rise.Size[0], top.Y, rise.Size[1]), groundColor);
         }
 
         // The road follows the ridden curve in short straight pieces that overlap at the bends.

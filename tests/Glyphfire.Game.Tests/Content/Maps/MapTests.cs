@@ -4,6 +4,7 @@ using Glyphfire.Engine.Paths;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Content.Sky;
@@ -100,6 +101,11 @@ public sealed class MapTests
             Assert.Equal(map.Sections.Length, manager.PosSecsion.Length);
             Assert.Equal(map.Sections.Select(s => s.Spawns.Length), manager.PosSecsion.Select(p => p.PosSecsion.Length));
             Assert.Single(Descendants(obj), o => o.GetComponent<PlayerController>() is not null);
+
+            // Raised ground is ground: the dead meet the ground layer only, and would sink through a rise off it.
+            var ground = Descendants(obj).Where(o => o.CompareTag(KeySave.tagGround)).ToList();
+            Assert.Equal(map.Rises.Length, ground.Count(o => o.Name.StartsWith("Rise", StringComparison.Ordinal)));
+            Assert.All(ground, o => Assert.True(o.Layer == EnemyTemplates.LayerGround && o.GetComponent<BoxCollider>() is { IsTrigger: false }, $"{map.Source}: {o.Name} is solid ground on the ground layer"));
             host.Destroy(obj);
             host.StepFrames(1);
         }
