@@ -123,6 +123,12 @@ public sealed class LoseManager : Component
 
     private void Ac_RevivePlayer()
     {
+        // A replay was chosen while the advertisement ran: the level is new, nobody to revive.
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
         KillRing();
         IndexRevive = 1;
         GameManager.Instance?.ReviceSecsions();
@@ -133,6 +139,12 @@ public sealed class LoseManager : Component
     private void Ac_OnMoreHealth()
     {
         CanvasManager.Instance?.ac_MoreHeath();
+        // The heart was earned either way; the level is built again only once.
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
         GameManager.Instance?.LoadLevel();
         StopAllRoutines();
         IndexRevive = 0;

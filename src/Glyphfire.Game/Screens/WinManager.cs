@@ -225,7 +225,11 @@ public sealed class WinManager : Component
         }
     }
 
-    /// <summary>True when the screen's visible way back (a no-thanks button) took the back key.</summary>
+    /// <summary>
+    /// The back key does what the visible no-thanks button does (the gift popup's first, as it
+    /// covers the result popup), and nothing while that button is still hidden. True when a
+    /// button took it.
+    /// </summary>
     public bool Back()
     {
         if (!IsActiveAndEnabled)
@@ -235,24 +239,24 @@ public sealed class WinManager : Component
 
         if (PopUpGiftPistol is { ActiveSelf: true })
         {
-            if (noThankInpGiftPistol is { ActiveInHierarchy: true })
+            if (noThankInpGiftPistol is not { ActiveInHierarchy: true })
             {
-                OnSoundButton();
-                closePopupGift();
+                return false;
             }
 
-            // The gift popup covers the result popup: nothing behind it takes the key.
-            return true;
-        }
-
-        if (noThanks is { ActiveInHierarchy: true })
-        {
             OnSoundButton();
-            nothank();
+            closePopupGift();
             return true;
         }
 
-        return Popup is { ActiveSelf: true };
+        if (noThanks is not { ActiveInHierarchy: true })
+        {
+            return false;
+        }
+
+        OnSoundButton();
+        nothank();
+        return true;
     }
 
     /// <summary>One step of the gift bar: a fifth more, stored before the bar animates.</summary>
@@ -308,6 +312,13 @@ public sealed class WinManager : Component
 
     private void Ac_CliamCoin()
     {
+        // A reward that arrives after the coins were taken (a second claim tap, or no thanks
+        // while the advertisement ran) must not pay again nor build another level.
+        if (!IsActiveAndEnabled)
+        {
+            return;
+        }
+
         moveCoin();
         KillGiftTweens();
         var coins = CoinWin * KeySave.ClaimWin;
@@ -318,6 +329,12 @@ public sealed class WinManager : Component
 
     private void Ac_AdsGetGift()
     {
+        // The gift was declined (or the screen left) while the advertisement ran.
+        if (!IsActiveAndEnabled || PopUpGiftPistol is { ActiveSelf: false })
+        {
+            return;
+        }
+
         var audio = AudioManager.Instance;
         audio?.PlaySound(audio.Sound_GetGun5Level);
         btnGiftPistol?.SetActive(false);
