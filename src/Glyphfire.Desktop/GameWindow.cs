@@ -111,7 +111,8 @@ internal static class GameWindow
         var textures = new TextureCache();
         var fonts = FontSet.Load(FontSet.DefaultPath, log);
         var scene = new SceneRenderer(textures, log);
-        var ui = new UiRenderer(textures, fonts);
+        var previews = new PreviewRenderer(scene);
+        var ui = new UiRenderer(textures, fonts, previews);
         var insets = new InsetRenderer(scene);
         host.Scenes.Load(0);
 
@@ -162,6 +163,7 @@ internal static class GameWindow
             var sceneDone = stepped;
             if (!Raylib.IsWindowMinimized())
             {
+                previews.Render(host);
                 Raylib.BeginScissorMode(vx, vy, vw, vh);
                 scene.Draw(host, viewport, windowHeight);
                 Rlgl.DrawRenderBatchActive();
@@ -217,6 +219,7 @@ internal static class GameWindow
 
         // GPU resources go before the window takes the GL context with it.
         insets.Dispose();
+        previews.Dispose();
         scene.Dispose();
         fonts.Dispose();
         textures.Dispose();
