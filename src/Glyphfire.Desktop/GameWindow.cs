@@ -11,6 +11,7 @@ using Glyphfire.Engine.Storage;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Boot;
+using Glyphfire.Game.Screens;
 using Raylib_cs;
 
 namespace Glyphfire.Desktop;
@@ -135,7 +136,8 @@ internal static class GameWindow
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            if (Raylib.IsKeyPressed(KeyboardKey.Escape))
+            // Esc first closes what the open screen lets it close; only then does it pause.
+            if (Raylib.IsKeyPressed(KeyboardKey.Escape) && (paused || CanvasManager.Instance?.Back() != true))
             {
                 paused = !paused;
             }

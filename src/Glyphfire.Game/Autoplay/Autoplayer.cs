@@ -53,6 +53,7 @@ public sealed class Autoplayer : IPointerSource
     private int playedIndex = -1;
     private bool playedBonus;
     private bool outcomeReported;
+    private bool diedOnPurpose;
     private double startedAt;
 
     public Autoplayer(ScriptedPointer pointer, SignLibrary signs, int seed, Action<string> report)
@@ -72,6 +73,18 @@ public sealed class Autoplayer : IPointerSource
         Tapping,
         Drawing,
     }
+
+    /// <summary>Take the first win's coins three times over, through the claim's advertisement; every other win takes them plainly.</summary>
+    public bool ClaimOnce { get; init; }
+
+    /// <summary>The level number (as shown) on which the autoplayer lets the enemies win once, then revives; 0 for never.</summary>
+    public int DieOnceAtLevel { get; init; }
+
+    /// <summary>Wins taken through the claim.</summary>
+    public int Claims { get; private set; }
+
+    /// <summary>Revives taken.</summary>
+    public int Revives { get; private set; }
 
     /// <summary>Every level outcome so far, in order.</summary>
     public IReadOnlyList<LevelOutcome> Outcomes => outcomes;
@@ -135,23 +148,13 @@ public sealed class Autoplayer : IPointerSource
         var links = hud.GetComponent<HudLinks>();
         if (Shown(hud.WinManager))
         {
-            Outcome(hud, won: true);
-            if (links?.Next is { } next && next.IsActiveAndEnabled)
-            {
-                Tap(next, now);
-            }
-
+            DecideWin(hud, links, now);
             return;
         }
 
         if (Shown(hud.LoseManager))
         {
-            Outcome(hud, won: false);
-            if (links?.Replay is { } replay && replay.IsActiveAndEnabled)
-            {
-                Tap(replay, now);
-            }
-
+            DecideLoss(hud, links, now);
             return;
         }
 
@@ -177,11 +180,64 @@ public sealed class Autoplayer : IPointerSource
             return;
         }
 
-        if (Shown(hud.GamePlay) && PickTarget(now) is { } enemy)
+        if (Shown(hud.GamePlay) && !LettingTheEnemiesWin(hud) && PickTarget(now) is { } enemy)
         {
             StartStroke(enemy);
         }
     }
+
+    /// <summary>A gift gun is taken whenever one is offered; the coins once by the claim if asked, else plainly.</summary>
+    private void DecideWin(CanvasManager hud, HudLinks? links, double now)
+    {
+        Outcome(hud, won: true);
+        if (now < waitUntil)
+        {
+            return;
+        }
+
+        if (links?.Gift is { } gift && gift.IsActiveAndEnabled)
+        {
+            Tap(gift, now);
+            waitUntil = now + ScreenPause;
+            return;
+        }
+
+        if (ClaimOnce && Claims == 0 && links?.Claim is { } claim && claim.IsActiveAndEnabled)
+        {
+            Claims++;
+            Tap(claim, now);
+            waitUntil = now + ScreenPause;
+            return;
+        }
+
+        if (links?.Next is { } next && next.IsActiveAndEnabled)
+        {
+            Tap(next, now);
+        }
+    }
+
+    /// <summary>A revive whenever one is offered; otherwise the level again.</summary>
+    private void DecideLoss(CanvasManager hud, HudLinks? links, double now)
+    {
+        if (links?.Revive is { } revive && revive.IsActiveAndEnabled)
+        {
+            diedOnPurpose = true;
+            Revives++;
+            Tap(revive, now);
+            waitUntil = now + ScreenPause;
+            return;
+        }
+
+        if (links?.Replay is { } replay && replay.IsActiveAndEnabled)
+        {
+            Outcome(hud, won: false);
+            Tap(replay, now);
+        }
+    }
+
+    /// <summary>True while the autoplayer holds its fire on the level it was asked to die on once.</summary>
+    private bool LettingTheEnemiesWin(CanvasManager hud) =>
+        !diedOnPurpose && DieOnceAtLevel > 0 && !playedBonus && playedIndex + 1 == DieOnceAtLevel && hud.IndexLevel == playedIndex;
 
     private void Outcome(CanvasManager hud, bool won)
     {

@@ -25,13 +25,14 @@ internal sealed class AutoplayRun
 
     public List<string> Lines { get; }
 
-    public static AutoplayRun Start(int seed = 7, ISettingsStore? store = null)
+    /// <summary>The boot scene on a fresh host; <paramref name="claimOnce"/> and <paramref name="dieOnceAtLevel"/> as on <see cref="Autoplayer"/>.</summary>
+    public static AutoplayRun Start(int seed = 7, ISettingsStore? store = null, bool claimOnce = false, int dieOnceAtLevel = 0)
     {
         GameStatics.ResetForTests();
         var host = HeadlessHost.Create(seed, store ?? new MemorySettingsStore());
         var (content, _) = GameScenes.Register(host);
         var lines = new List<string>();
-        var player = new Autoplayer(host.ScriptedPointer, content.Signs!, seed, lines.Add);
+        var player = new Autoplayer(host.ScriptedPointer, content.Signs!, seed, lines.Add) { ClaimOnce = claimOnce, DieOnceAtLevel = dieOnceAtLevel };
         player.Attach(host);
         host.Scenes.Load(GameScenes.BootScene);
         return new AutoplayRun(host, player, lines);
