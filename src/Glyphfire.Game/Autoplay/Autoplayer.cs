@@ -54,6 +54,7 @@ public sealed class Autoplayer : IPointerSource
     private bool playedBonus;
     private bool outcomeReported;
     private bool diedOnPurpose;
+    private double giftSeenAt = -1;
     private double startedAt;
 
     public Autoplayer(ScriptedPointer pointer, SignLibrary signs, int seed, Action<string> report)
@@ -197,8 +198,18 @@ public sealed class Autoplayer : IPointerSource
 
         if (links?.Gift is { } gift && gift.IsActiveAndEnabled)
         {
-            Tap(gift, now);
-            waitUntil = now + ScreenPause;
+            // A player looks at the offered gun a moment before taking it.
+            if (giftSeenAt < 0)
+            {
+                giftSeenAt = now;
+            }
+
+            if (now - giftSeenAt >= 2 * ScreenPause)
+            {
+                giftSeenAt = -1;
+                Tap(gift, now);
+            }
+
             return;
         }
 

@@ -32,7 +32,7 @@ public static class LoseScreen
     private static void RevivePopup(EngineHost host, GameObject lose, LoseManager manager, HudLinks links)
     {
         var popup = Layer(host, lose, "PopupRevive");
-        PopupParts.Dim(popup);
+        PopupParts.Dim(host, popup, PopupParts.TopBar);
         var panel = PopupParts.Panel(host, popup, 1000f);
         PopupParts.Title(host, panel, "REVIVE?");
         var track = Icon(host, panel, "Track", new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(380f, 380f), HudIcons.Ring());
@@ -57,7 +57,7 @@ public static class LoseScreen
     private static void LosePopup(EngineHost host, GameObject lose, LoseManager manager, HudLinks links)
     {
         var popup = Layer(host, lose, "Popup");
-        PopupParts.Dim(popup);
+        PopupParts.Dim(host, popup, PopupParts.TopBar);
         var panel = PopupParts.Panel(host, popup, 1000f);
         var title = PopupParts.Title(host, panel, "YOU FELL");
         title.Color = Danger;

@@ -10,11 +10,20 @@ namespace Glyphfire.Game.Screens;
 /// <summary>What the win and lose popups are made of: a veil, a panel, a title and the advertisement tag.</summary>
 public static class PopupParts
 {
-    /// <summary>A dark veil over the run that swallows taps, so every text reads on every sky.</summary>
-    public static void Dim(GameObject layer)
+    /// <summary>Height of the HUD's top bar (the coin counter) that a popup's veil leaves clear, reference units.</summary>
+    public const float TopBar = 190f;
+
+    /// <summary>
+    /// A dark veil over the run that swallows taps, so every text reads on every sky; with
+    /// <paramref name="clearTop"/> it leaves the HUD's top bar clear, where the coin counter shows.
+    /// </summary>
+    public static void Dim(EngineHost host, GameObject layer, float clearTop = 0f)
     {
-        ArgumentNullException.ThrowIfNull(layer);
-        var dim = layer.AddComponent<Image>();
+        var veil = Layer(host, layer, "Dim");
+        var rect = veil.GetComponent<RectTransform>()!;
+        rect.SizeDelta = new Vector2(0f, -clearTop);
+        rect.AnchoredPosition = new Vector2(0f, clearTop / 2f);
+        var dim = veil.AddComponent<Image>();
         dim.Color = Color.FromHex("#05060F").WithAlpha(0.72f);
         dim.RaycastTarget = true;
     }

@@ -29,7 +29,7 @@ public static class ShopScreen
         ArgumentNullException.ThrowIfNull(canvas);
         var shop = Layer(host, root, "ShopManager");
         shop.SetActive(false);
-        PopupParts.Dim(shop);
+        PopupParts.Dim(host, shop);
         var manager = shop.AddComponent<ShopManager>();
         var panel = Node(host, shop, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(960f, 1640f));
         var back = panel.AddComponent<Image>();
@@ -122,7 +122,7 @@ public static class ShopScreen
 
     private static void Buttons(EngineHost host, GameObject panel, ShopManager manager)
     {
-        var coinBuy = Button(host, panel, "btnBuySkinCoin", new Vector2(0.5f, 1f), new Vector2(-225f, -410f), new Vector2(420f, 150f), Color.FromHex("#C98A12"));
+        var coinBuy = Button(host, panel, "btnBuySkinCoin", new Vector2(0.5f, 1f), new Vector2(-225f, -390f), new Vector2(420f, 150f), Color.FromHex("#C98A12"));
         Label(host, coinBuy.GameObject, "Label", new Vector2(0.5f, 0f), new Vector2(0f, 45f), new Vector2(400f, 70f), "UNLOCK", 52f).Outline = Ink;
         Icon(host, coinBuy.GameObject, "Coin", new Vector2(0.5f, 1f), new Vector2(-70f, -42f), new Vector2(56f, 56f), HudIcons.Coin());
         var price = Label(host, coinBuy.GameObject, "txtCoinBuySkin", new Vector2(0.5f, 1f), new Vector2(40f, -42f), new Vector2(180f, 60f), string.Empty, 48f);
@@ -132,13 +132,13 @@ public static class ShopScreen
         manager.btnBuySkinCoin = coinBuy.GameObject;
         manager.txtCoinBuySkin = price;
 
-        var adBuy = Button(host, panel, "btnBuySkinVideo", new Vector2(0.5f, 1f), new Vector2(225f, -410f), new Vector2(420f, 150f), Go, "UNLOCK", 52f);
+        var adBuy = Button(host, panel, "btnBuySkinVideo", new Vector2(0.5f, 1f), new Vector2(225f, -390f), new Vector2(420f, 150f), Go, "UNLOCK", 52f);
         PopupParts.AdTag(host, adBuy.GameObject);
         adBuy.Clicked += manager.OnSoundButton;
         adBuy.Clicked += manager.BuySkinAds;
         manager.btnBuySkinVideo = adBuy.GameObject;
 
-        var coinsAd = Button(host, panel, "btnGetCoinAds", new Vector2(0.5f, 1f), new Vector2(-225f, -220f), new Vector2(420f, 130f), Go);
+        var coinsAd = Button(host, panel, "btnGetCoinAds", new Vector2(0.5f, 1f), new Vector2(-225f, -215f), new Vector2(420f, 130f), Go);
         Icon(host, coinsAd.GameObject, "Coin", new Vector2(0f, 0.5f), new Vector2(70f, 0f), new Vector2(70f, 70f), HudIcons.Coin());
         var reward = Label(host, coinsAd.GameObject, "txtGetCoinVideoAds", new Vector2(0.5f, 0.5f), new Vector2(30f, 0f), new Vector2(240f, 90f), string.Empty, 56f);
         reward.Outline = Ink;
@@ -146,7 +146,7 @@ public static class ShopScreen
         coinsAd.Clicked += manager.getCoinAds;
         manager.txtGetCoinVideoAds = reward;
 
-        var close = Button(host, panel, "BtnClose", new Vector2(0.5f, 1f), new Vector2(225f, -220f), new Vector2(420f, 130f), Slate, "CLOSE", 56f);
+        var close = Button(host, panel, "BtnClose", new Vector2(0.5f, 1f), new Vector2(225f, -215f), new Vector2(420f, 130f), Slate, "CLOSE", 56f);
         close.Clicked += manager.OnSoundButton;
         close.Clicked += manager.Close;
         manager.btnClose = close.GameObject;

@@ -39,7 +39,7 @@ public static class WinScreen
     private static void ResultPopup(EngineHost host, GameObject win, WinManager manager, HudLinks links)
     {
         var popup = Layer(host, win, "Popup");
-        PopupParts.Dim(popup);
+        PopupParts.Dim(host, popup, PopupParts.TopBar);
         var panel = PopupParts.Panel(host, popup, 1040f);
         PopupParts.Title(host, panel, "LEVEL CLEARED");
 
@@ -90,7 +90,7 @@ public static class WinScreen
     private static void GiftPopup(EngineHost host, GameObject win, WinManager manager, HudLinks links)
     {
         var popup = Layer(host, win, "PopUpGiftPistol");
-        PopupParts.Dim(popup);
+        PopupParts.Dim(host, popup, PopupParts.TopBar);
         var panel = PopupParts.Panel(host, popup, 1000f);
         PopupParts.Title(host, panel, "A NEW GUN!");
 
