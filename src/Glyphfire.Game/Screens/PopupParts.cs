@@ -28,13 +28,18 @@ public static class PopupParts
         dim.RaycastTarget = true;
     }
 
-    /// <summary>The popup's rounded panel in the middle of the screen.</summary>
-    public static GameObject Panel(EngineHost host, GameObject popup, float height)
+    /// <summary>The popup's rounded panel in the middle of the screen, with a light rim that sets it off from the darkest sky.</summary>
+    public static GameObject Panel(EngineHost host, GameObject popup, float height, float width = 900f, float y = 0f)
     {
-        var panel = Node(host, popup, "Panel", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(900f, height));
-        var back = panel.AddComponent<Image>();
-        back.Color = ScreenNodes.Panel.WithAlpha(0.96f);
-        back.CornerRadius = 48f;
+        var panel = Node(host, popup, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0f, y), new Vector2(width, height));
+        var rim = panel.AddComponent<Image>();
+        rim.Color = Color.FromHex("#6F7FB8");
+        rim.CornerRadius = 52f;
+        var fill = Layer(host, panel, "Fill");
+        fill.GetComponent<RectTransform>()!.Stretch(6f);
+        var back = fill.AddComponent<Image>();
+        back.Color = ScreenNodes.Panel;
+        back.CornerRadius = 46f;
         return panel;
     }
 

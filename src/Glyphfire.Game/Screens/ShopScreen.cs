@@ -31,10 +31,7 @@ public static class ShopScreen
         shop.SetActive(false);
         PopupParts.Dim(host, shop);
         var manager = shop.AddComponent<ShopManager>();
-        var panel = Node(host, shop, "Panel", new Vector2(0.5f, 0.5f), new Vector2(0f, 40f), new Vector2(960f, 1640f));
-        var back = panel.AddComponent<Image>();
-        back.Color = Panel.WithAlpha(0.97f);
-        back.CornerRadius = 48f;
+        var panel = PopupParts.Panel(host, shop, 1640f, 960f, 40f);
         PopupParts.Title(host, panel, "GUN SHOP");
         Balance(host, panel);
 

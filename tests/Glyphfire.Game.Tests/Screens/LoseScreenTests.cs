@@ -55,13 +55,14 @@ public sealed class LoseScreenTests
         var fill = Lose.imgRevive!.FillAmount;
         Assert.InRange(fill, 0.5f, 0.7f);
 
-        Assert.True(Lose.Back(), "the back key takes the visible no thanks");
+        Assert.False(Hud.GetComponent<HudLinks>()!.Replay!.IsActiveAndEnabled);
+        Assert.True(Hud.Back(), "the back key takes the visible no thanks");
 
         Assert.False(Lose.PopupRevive!.ActiveSelf);
         Assert.True(Lose.Popup!.ActiveSelf);
         rig.Host.StepSeconds(1f);
         Assert.Equal(fill, Lose.imgRevive.FillAmount);
-        Assert.False(Lose.Back(), "the lose popup has no close to take the key");
+        Assert.False(Hud.Back(), "the lose popup has no close to take the key: the program may pause");
     }
 
     [Fact]
