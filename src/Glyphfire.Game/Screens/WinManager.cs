@@ -136,6 +136,9 @@ public sealed class WinManager : Component
         UnlockSkin = 0;
         PopUpGiftPistol?.SetActive(false);
 
+        // The last win's confetti must not greet the next level's last kill: it waits for the finish.
+        paper?.SetActive(false);
+
         CoinWin = CanvasManager.Instance?.totalCoin ?? 0;
         SetText(txtCoin, "+" + Dec(CoinWin));
         SetText(txtCoinClaim, "X" + Dec(KeySave.ClaimWin) + " COIN");

@@ -183,6 +183,23 @@ public sealed class WinScreenTests
         Assert.False(Hud.WinManager!.ActiveSelf);
     }
 
+    [Fact]
+    public void NextWin_KeepsTheConfettiForTheFinish_NotForTheLastKill()
+    {
+        var rig = WinWith(coins: 10, owned: 9);
+        rig.Host.StepSeconds(3.1f);
+        Win.nothank();
+        rig.Host.StepFrames(3);
+        rig.Tap();
+
+        Hud.CountEnemy = 1;
+        Hud.CheckWin(bonus: false);
+        Assert.True(Hud.WinManager!.ActiveSelf);
+        Assert.False(Win.paper!.ActiveSelf, "no confetti before the finish");
+        Win.onWin();
+        Assert.True(Win.paper.ActiveSelf);
+    }
+
     /// <summary>
     /// A run won with <paramref name="coins"/> collected, with guns 0 to owned - 1 (and
     /// <paramref name="also"/>) owned and the gift bar at <paramref name="process"/>, up to the
