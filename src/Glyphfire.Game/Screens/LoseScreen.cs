@@ -31,10 +31,7 @@ public static class LoseScreen
 
     private static void RevivePopup(EngineHost host, GameObject lose, LoseManager manager, HudLinks links)
     {
-        var popup = Layer(host, lose, "PopupRevive");
-        PopupParts.Dim(host, popup, PopupParts.TopBar);
-        var panel = PopupParts.Panel(host, popup, 1000f);
-        PopupParts.Title(host, panel, "REVIVE?");
+        var (popup, panel, _) = PopupParts.Popup(host, lose, "PopupRevive", "REVIVE?", 1000f);
         var track = Icon(host, panel, "Track", new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(380f, 380f), HudIcons.Ring());
         track.Color = Color.White.WithAlpha(0.18f);
         var ring = Icon(host, panel, "imgRevive", new Vector2(0.5f, 0.5f), new Vector2(0f, -70f), new Vector2(380f, 380f), HudIcons.Ring());
@@ -51,15 +48,11 @@ public static class LoseScreen
         manager.btnNoThankRevive = noThanks.GameObject;
         links.NoRevive = noThanks;
         manager.PopupRevive = popup;
-        popup.SetActive(false);
     }
 
     private static void LosePopup(EngineHost host, GameObject lose, LoseManager manager, HudLinks links)
     {
-        var popup = Layer(host, lose, "Popup");
-        PopupParts.Dim(host, popup, PopupParts.TopBar);
-        var panel = PopupParts.Panel(host, popup, 1000f);
-        var title = PopupParts.Title(host, panel, "YOU FELL");
+        var (popup, panel, title) = PopupParts.Popup(host, lose, "Popup", "YOU FELL", 1000f);
         title.Color = Danger;
         title.Shadow = Color.Black.WithAlpha(0.6f);
         Icon(host, panel, "Skull", new Vector2(0.5f, 0.5f), new Vector2(0f, -100f), new Vector2(300f, 300f), HudIcons.Skull());
@@ -78,6 +71,5 @@ public static class LoseScreen
 
         manager.btn = [replay.GameObject, more.GameObject];
         manager.Popup = popup;
-        popup.SetActive(false);
     }
 }

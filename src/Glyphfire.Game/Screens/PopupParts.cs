@@ -28,6 +28,17 @@ public static class PopupParts
         dim.RaycastTarget = true;
     }
 
+    /// <summary>A popup of the win or lose screen, inactive: a veil that leaves the coin bar clear, a panel and its title.</summary>
+    public static (GameObject Popup, GameObject Panel, Text Title) Popup(EngineHost host, GameObject screen, string name, string title, float height)
+    {
+        var popup = Layer(host, screen, name);
+        Dim(host, popup, TopBar);
+        var panel = Panel(host, popup, height);
+        var text = Title(host, panel, title);
+        popup.SetActive(false);
+        return (popup, panel, text);
+    }
+
     /// <summary>The popup's rounded panel in the middle of the screen, with a light rim that sets it off from the darkest sky.</summary>
     public static GameObject Panel(EngineHost host, GameObject popup, float height, float width = 900f, float y = 0f)
     {

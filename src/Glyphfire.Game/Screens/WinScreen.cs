@@ -38,10 +38,7 @@ public static class WinScreen
 
     private static void ResultPopup(EngineHost host, GameObject win, WinManager manager, HudLinks links)
     {
-        var popup = Layer(host, win, "Popup");
-        PopupParts.Dim(host, popup, PopupParts.TopBar);
-        var panel = PopupParts.Panel(host, popup, 1040f);
-        PopupParts.Title(host, panel, "LEVEL CLEARED");
+        var (popup, panel, _) = PopupParts.Popup(host, win, "Popup", "LEVEL CLEARED", 1040f);
 
         var coin = Icon(host, panel, "startCoin", new Vector2(0.5f, 0f), new Vector2(-130f, 250f), new Vector2(130f, 130f), HudIcons.Coin());
         manager.startCoin = coin.GameObject;
@@ -84,15 +81,11 @@ public static class WinScreen
         manager.noThanks = noThanks.GameObject;
         links.Next = noThanks;
         manager.Popup = popup;
-        popup.SetActive(false);
     }
 
     private static void GiftPopup(EngineHost host, GameObject win, WinManager manager, HudLinks links)
     {
-        var popup = Layer(host, win, "PopUpGiftPistol");
-        PopupParts.Dim(host, popup, PopupParts.TopBar);
-        var panel = PopupParts.Panel(host, popup, 1000f);
-        PopupParts.Title(host, panel, "A NEW GUN!");
+        var (popup, panel, _) = PopupParts.Popup(host, win, "PopUpGiftPistol", "A NEW GUN!", 1000f);
 
         var light = Icon(host, panel, "LIGHT", new Vector2(0.5f, 0.5f), new Vector2(0f, -60f), new Vector2(720f, 720f), HudIcons.Glow());
         light.Color = Gold;
@@ -109,6 +102,5 @@ public static class WinScreen
         manager.noThankInpGiftPistol = noThanks.GameObject;
         links.NoGift = noThanks;
         manager.PopUpGiftPistol = popup;
-        popup.SetActive(false);
     }
 }
