@@ -18,8 +18,9 @@ namespace Glyphfire.Game.Autoplay;
 /// <summary>
 /// Plays the game by itself through the same finger a player uses: it taps to play, picks the
 /// nearest enemy of the current stop whose signs are up, and draws one of its signs as a
-/// human-like stroke, one sign at a time; it takes the win screen on to the next level and the
-/// lose screen to a replay. It writes one line per level outcome.
+/// human-like stroke, one sign at a time; it takes an offered gun, the win screen's coins (once
+/// by the claim when asked, else plainly) and a revive when one is offered, else a replay. It
+/// writes one line per level outcome.
 /// <para>
 /// Call <see cref="Update"/> once a frame before the host samples its pointer, or hand the
 /// autoplayer to the host as its pointer source, which does the same.
