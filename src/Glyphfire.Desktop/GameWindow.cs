@@ -155,7 +155,8 @@ internal static class GameWindow
         var textures = new TextureCache();
         var fonts = FontSet.Load(FontSet.DefaultPath, log);
         var scene = new SceneRenderer(textures, log);
-        var ui = new UiRenderer(textures, fonts);
+        var previews = new PreviewRenderer(scene);
+        var ui = new UiRenderer(textures, fonts, previews);
         var insets = new InsetRenderer(scene);
         host.Scenes.Load(0);
 
@@ -180,8 +181,9 @@ internal static class GameWindow
                 Raylib.ToggleBorderlessWindowed();
             }
 
-            // Esc and the game's own pause button both pause and play on.
-            if (keys.WasPressed(KeyboardKey.Escape) || host.TakePauseRequest())
+            // Esc first closes what the open screen lets it close; only then does it pause, as the
+            // game's own pause button does.
+            if ((keys.WasPressed(KeyboardKey.Escape) && (paused || CanvasManager.Instance?.Back() != true)) || host.TakePauseRequest())
             {
                 paused = !paused;
                 // A paused game takes no strokes: one drawn now would fire on resume.
@@ -216,6 +218,7 @@ internal static class GameWindow
             var sceneDone = stepped;
             if (!Raylib.IsWindowMinimized())
             {
+                previews.Render(host);
                 Raylib.BeginScissorMode(vx, vy, vw, vh);
                 scene.Draw(host, viewport, windowHeight);
                 Rlgl.DrawRenderBatchActive();
@@ -271,6 +274,7 @@ internal static class GameWindow
 
         // GPU resources go before the window takes the GL context with it.
         insets.Dispose();
+        previews.Dispose();
         scene.Dispose();
         fonts.Dispose();
         textures.Dispose();
