@@ -73,7 +73,7 @@ public sealed class LoseScreenTests
         Links.Revive!.Click();
         Assert.Equal(LoseManager.PlacementRevive, adsManager.Instance!.Placement);
         Assert.False(PlayerController.Instance!.Alive, "nothing before the reward");
-        rig.Host.StepSeconds(0.2f);
+        rig.WatchRewardedAdvertisement();
 
         var player = PlayerController.Instance;
         Assert.True(player.Alive);
@@ -102,6 +102,8 @@ public sealed class LoseScreenTests
         var rig = DeadAtLevel(2);
         rig.Host.StepSeconds(8.95f);
         Links.Revive!.Click();
+        // An ad service that leaves the game running behind its advertisement lets the ring run out.
+        rig.Host.Time.TimeScale = 1f;
         var player = PlayerController.Instance!;
         for (var i = 0; i < 30 && !Lose.Popup!.ActiveSelf; i++)
         {
@@ -110,7 +112,7 @@ public sealed class LoseScreenTests
 
         Assert.True(Lose.Popup!.ActiveSelf, "the ring ran out while the advertisement played");
         Assert.False(player.Alive);
-        rig.Host.StepSeconds(0.2f);
+        rig.WatchRewardedAdvertisement();
 
         Assert.True(player.Alive);
         Assert.False(Hud.LoseManager!.ActiveSelf);
@@ -122,11 +124,12 @@ public sealed class LoseScreenTests
         var rig = DeadAtLevel(2);
         rig.Host.StepSeconds(4.5f);
         Links.Revive!.Click();
-        rig.Host.StepSeconds(0.2f);
+        rig.WatchRewardedAdvertisement();
         Die();
         rig.Host.StepSeconds(4.5f);
         Assert.Equal(1, Lose.IndexRevive);
         Links.Replay!.Click();
+        rig.DismissInterstitial();
         rig.Host.StepFrames(3);
 
         Assert.Equal(0, Lose.IndexRevive);
@@ -154,7 +157,7 @@ public sealed class LoseScreenTests
         Links.LoseMoreHealth.Click();
         Assert.Equal(stored, rig.Store.GetInt(KeySave.Heath, 0));
         Assert.Equal(LoseManager.PlacementMoreHealth, adsManager.Instance!.Placement);
-        rig.Host.StepSeconds(0.2f);
+        rig.WatchRewardedAdvertisement();
 
         Assert.Equal(after, rig.Store.GetInt(KeySave.Heath, 0));
         Assert.False(Hud.LoseManager!.ActiveSelf);

@@ -125,7 +125,7 @@ public sealed class ShopScreenTests
         Shop.getCoinAds();
         Assert.Equal(5, rig.Store.GetInt(KeySave.Coin, 0));
         Assert.Equal(ShopManager.PlacementCoins, adsManager.Instance!.Placement);
-        rig.Host.StepSeconds(0.2f);
+        rig.WatchRewardedAdvertisement();
 
         Assert.Equal(105, rig.Store.GetInt(KeySave.Coin, 0));
         Assert.Equal("105", CanvasManager.Instance!.txtCoin!.Value);
@@ -170,6 +170,8 @@ public sealed class ShopScreenTests
         CanvasManager.Instance!.GetCoin(coins - CanvasManager.Instance.Coin);
         CanvasManager.Instance.OnShop();
         rig.Host.StepFrames(1);
+        // Opening the shop is a break for an interstitial; the player closes it first.
+        rig.DismissInterstitial();
         Assert.NotNull(ShopManager.Instance);
         return rig;
     }

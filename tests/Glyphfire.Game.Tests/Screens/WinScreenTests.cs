@@ -59,7 +59,7 @@ public sealed class WinScreenTests
         Links.Claim.Click();
         Assert.Equal(before, Hud.Coin);
         Assert.Equal(WinManager.PlacementClaim, adsManager.Instance!.Placement);
-        rig.Host.StepSeconds(0.3f);
+        rig.WatchRewardedAdvertisement();
 
         Assert.Equal(before + 120, Hud.Coin);
         var earned = Assert.Single(Earned);
@@ -156,7 +156,7 @@ public sealed class WinScreenTests
         Links.Gift!.Click();
         Assert.Equal(WinManager.PlacementGift, adsManager.Instance!.Placement);
         Assert.Equal(0, rig.Store.GetInt(KeySave.PistolKey(4), 0));
-        rig.Host.StepSeconds(0.2f);
+        rig.WatchRewardedAdvertisement();
         Assert.Equal(1, rig.Store.GetInt(KeySave.PistolKey(4), 0));
         Assert.Equal(4, rig.Store.GetInt(KeySave.IndexPistol, 0));
         Assert.False(Win.PopUpGiftPistol.ActiveSelf);
@@ -220,8 +220,10 @@ public sealed class WinScreenTests
         Hud.CountEnemy = 1;
         Hud.CheckWin(bonus: false);
         Win.onWin();
-        rig.Host.StepSeconds(2.1f);
+        rig.StepSeconds(2.1f);
         Assert.True(Win.Popup!.ActiveSelf, "the popup is up 2.1 s after the finish");
+        Assert.Null(rig.Host.Services.Stage?.Card);
+        Assert.Equal(1f, rig.Host.Time.TimeScale);
         EventController.app!.Clear();
         return rig;
     }
