@@ -24,8 +24,8 @@ namespace Glyphfire.Game.Autoplay;
 /// current sign of the stop's trap when its blast or flame pays, else picks the nearest enemy of
 /// the current stop whose signs are up, and draws one of its signs as a human-like stroke, one
 /// sign at a time; it takes an offered gun, the win screen's coins (once by the claim when asked,
-/// else plainly) and a revive when one is offered, else a replay. Advertisement cards it watches
-/// to their end and then closes. It writes one line per level outcome.
+/// else plainly), a revive after the death it let happen on purpose, and a replay after any other.
+/// Advertisement cards it watches to their end and then closes. It writes one line per level outcome.
 /// <para>
 /// Call <see cref="Update"/> once a frame before the host samples its pointer, or hand the
 /// autoplayer to the host as its pointer source, which does the same.
@@ -140,7 +140,8 @@ public sealed class Autoplayer : IPointerSource
             case Phase.Tapping:
                 pointer.Release();
                 phase = Phase.Idle;
-                waitUntil = now + StrokePause;
+                // A screen's own pause after a tap (a reward on its way) is kept.
+                waitUntil = Math.Max(waitUntil, now + StrokePause);
                 return;
             case Phase.Drawing:
                 Draw(now);
@@ -260,10 +261,10 @@ public sealed class Autoplayer : IPointerSource
         }
     }
 
-    /// <summary>A revive whenever one is offered; otherwise the level again.</summary>
+    /// <summary>One revive asked for after the death let happen on purpose; otherwise the level again.</summary>
     private void DecideLoss(CanvasManager hud, HudLinks? links, double now)
     {
-        if (links?.Revive is { } revive && revive.IsActiveAndEnabled)
+        if (links?.Revive is { } revive && revive.IsActiveAndEnabled && LettingTheEnemiesWin(hud))
         {
             diedOnPurpose = true;
             Revives++;
@@ -461,7 +462,11 @@ public sealed class Autoplayer : IPointerSource
 
         if (card.IsFinished && card.CanClose && card.CloseButton is { } close)
         {
-            Tap(close, host!.Time.Time);
+            var now = host!.Time.Time;
+            Tap(close, now);
+            // A reward is paid a moment after the close, game time still stopped: the screen
+            // behind is not pressed again before it has seen the outcome.
+            waitUntil = now + ScreenPause;
             closingCard = true;
             CardsClosed++;
         }
