@@ -31,9 +31,18 @@ internal static class GameWindow
 
     public static int Run(DesktopOptions options)
     {
-        // Before anything else: the window library crashes, silently, on a display it cannot use.
+        // A recording that cannot be written is said before anything else, display or not.
+        FileStream? recording = null;
+        if (options.AudioOut is { } audioOut && (recording = RecordingFile.Create(audioOut, out var recordError)) is null)
+        {
+            Console.Error.WriteLine(recordError);
+            return 2;
+        }
+
+        // Then, before the window library is touched: it crashes, silently, on a display it cannot use.
         if (DisplayCheck.Problem() is { } problem)
         {
+            recording?.Dispose();
             Console.Error.WriteLine(problem);
             return 1;
         }
@@ -42,7 +51,7 @@ internal static class GameWindow
         var settings = OpenSettings(options.DataDir, log);
         try
         {
-            return RunWindow(options, log, settings);
+            return RunWindow(options, log, settings, recording);
         }
         finally
         {
@@ -64,7 +73,7 @@ internal static class GameWindow
         }
     }
 
-    private static int RunWindow(DesktopOptions options, Log log, ISettingsStore settings)
+    private static int RunWindow(DesktopOptions options, Log log, ISettingsStore settings, FileStream? recording)
     {
         var pointer = new MousePointer();
         var events = Path.Combine(DataFolder.Resolve(options.DataDir), LocalAnalytics.FileName);
@@ -106,13 +115,6 @@ internal static class GameWindow
                 autoplayer.Attach(host);
                 host.Pointer = autoplayer;
             }
-        }
-
-        FileStream? recording = null;
-        if (options.AudioOut is { } audioOut && (recording = RecordingFile.Create(audioOut, out var recordError)) is null)
-        {
-            Console.Error.WriteLine(recordError);
-            return 2;
         }
 
         // Development aids, kept across scene loads; F3 toggles the readout.
