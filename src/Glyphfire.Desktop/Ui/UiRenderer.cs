@@ -21,11 +21,13 @@ internal sealed class UiRenderer
 
     private readonly TextureCache textures;
     private readonly FontSet fonts;
+    private readonly PreviewRenderer? previews;
 
-    public UiRenderer(TextureCache textures, FontSet fonts)
+    public UiRenderer(TextureCache textures, FontSet fonts, PreviewRenderer? previews = null)
     {
         this.textures = textures;
         this.fonts = fonts;
+        this.previews = previews;
     }
 
     public void Draw(EngineHost host, Viewport viewport)
@@ -64,6 +66,13 @@ internal sealed class UiRenderer
 
     private void DrawImage(EngineImage image, RectF r, float scale)
     {
+        if (previews is not null && image.GetComponent<ModelPreview>() is { } preview && previews.TryGet(preview, out var view))
+        {
+            // Render textures are stored bottom-up.
+            Raylib.DrawTexturePro(view, new Rectangle(0, 0, view.Width, -view.Height), ToRect(r), Vector2.Zero, 0f, RlColor.White);
+            return;
+        }
+
         var tint = image.Color;
         if (image.GetComponent<Button>() is { IsPressed: true } button)
         {
