@@ -173,12 +173,7 @@ internal sealed class GameWindow : IDisposable
 
     private static bool TryOpenWindow(DesktopOptions options)
     {
-        // raylib does not survive a failed window on a machine without any display, so look first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            return false;
-        }
-
+        // The display check in Run has already made sure there is a display that gives OpenGL 3.3.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         // No multisampling: under a software renderer it costs more than half of a 60 fps frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.BenchFrames is null ? ConfigFlags.VSyncHint : 0));

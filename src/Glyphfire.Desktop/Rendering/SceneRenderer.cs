@@ -1,8 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using EngineColor = Glyphfire.Engine.Rendering.Color;
-using EngineMaterial = Glyphfire.Engine.Rendering.Material;
-using EngineMesh = Glyphfire.Engine.Rendering.Mesh;
 using Glyphfire.Engine.Drawing;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Logging;
@@ -11,6 +8,9 @@ using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
 using Raylib_cs;
+using EngineColor = Glyphfire.Engine.Rendering.Color;
+using EngineMaterial = Glyphfire.Engine.Rendering.Material;
+using EngineMesh = Glyphfire.Engine.Rendering.Mesh;
 
 namespace Glyphfire.Desktop.Rendering;
 

@@ -1,12 +1,12 @@
 using System.Numerics;
-using EngineColor = Glyphfire.Engine.Rendering.Color;
-using EngineImage = Glyphfire.Engine.UI.Image;
 using Glyphfire.Desktop.Rendering;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.UI;
 using Raylib_cs;
+using EngineColor = Glyphfire.Engine.Rendering.Color;
+using EngineImage = Glyphfire.Engine.UI.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace Glyphfire.Desktop.Ui;

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glyphfire.Engine.Scene;
-using Jitter2.Collision.Shapes;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Glyphfire.Engine.Physics;

@@ -146,9 +146,9 @@ public static class GunModels
     /// </summary>
     private static void BuildFlash(EngineHost host, GameObject muzzle, GunStyle style)
     {
-        var heart = Glow("FlashHeart", Color.Lerp(style.FlashColor, Color.White, 0.8f));
-        var flame = Glow("Flash", style.FlashColor);
-        var rim = Glow("FlashRim", Color.Lerp(style.FlashColor, Color.FromHex("#FF5A1F"), 0.55f));
+        var heart = Glow(host, "FlashHeart", Color.Lerp(style.FlashColor, Color.White, 0.8f));
+        var flame = Glow(host, "Flash", style.FlashColor);
+        var rim = Glow(host, "FlashRim", Color.Lerp(style.FlashColor, Color.FromHex("#FF5A1F"), 0.55f));
         Part(host, muzzle, "Heart", PrimitiveShape.Sphere, new Vector3(0f, 0f, -0.05f), Vector3.Zero, new Vector3(0.55f, 0.55f, 0.5f), heart);
         Part(host, muzzle, "Tongue", PrimitiveShape.Sphere, new Vector3(0f, 0f, 0.45f), Vector3.Zero, new Vector3(0.4f, 0.4f, 1.3f), flame);
         for (var i = 0; i < 6; i++)
@@ -163,7 +163,7 @@ public static class GunModels
     }
 
     // Unlit shows the colour as it is; an emission on top would wash it out to cream.
-    private static Material Glow(string name, Color color) => new(name, color) { Unlit = true };
+    private static Material Glow(EngineHost host, string name, Color color) => host.Looks.Material(name, color, unlit: true);
 
     private static void BuildBullet(GameObject root, GunStyle style)
     {
