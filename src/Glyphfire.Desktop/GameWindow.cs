@@ -38,6 +38,7 @@ internal sealed class GameWindow : IDisposable
     private readonly TextureCache textures = new();
     private readonly FontSet fonts;
     private readonly SceneRenderer scene;
+    private readonly PreviewRenderer previews;
     private readonly UiRenderer ui;
     private readonly InsetRenderer insets;
     private readonly Screenshot screenshot;
@@ -69,7 +70,8 @@ internal sealed class GameWindow : IDisposable
         host.Audio.Out = recorder ?? (IAudioOut?)audio;
         fonts = FontSet.Load(FontSet.DefaultPath, log);
         scene = new SceneRenderer(textures, log);
-        ui = new UiRenderer(textures, fonts);
+        previews = new PreviewRenderer(scene);
+        ui = new UiRenderer(textures, fonts, previews);
         insets = new InsetRenderer(scene);
         screenshot = new Screenshot(options.ScreenshotPath, options.ScreenshotAfter, log);
         stats = options.BenchFrames is null ? null : new FrameStatistics();
@@ -171,12 +173,7 @@ internal sealed class GameWindow : IDisposable
 
     private static bool TryOpenWindow(DesktopOptions options)
     {
-        // raylib does not survive a failed window on a machine without any display, so look first.
-        if (OperatingSystem.IsLinux() && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
-        {
-            return false;
-        }
-
+        // The display check in Run has already made sure there is a display that gives OpenGL 3.3.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         // No multisampling: under a software renderer it costs more than half of a 60 fps frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.BenchFrames is null ? ConfigFlags.VSyncHint : 0));
@@ -232,6 +229,7 @@ internal sealed class GameWindow : IDisposable
         Raylib.ClearBackground(Bars);
         if (!Raylib.IsWindowMinimized())
         {
+            previews.Render(host);
             Draw(viewport, windowHeight);
         }
 
@@ -251,8 +249,9 @@ internal sealed class GameWindow : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
-        // Esc and the game's own pause button both pause and play on.
-        if (keys.WasPressed(KeyboardKey.Escape) || host.TakePauseRequest())
+        // Esc first closes what the open screen lets it close; only then does it pause, as the
+        // game's own pause button does.
+        if ((keys.WasPressed(KeyboardKey.Escape) && (paused || CanvasManager.Instance?.Back() != true)) || host.TakePauseRequest())
         {
             paused = !paused;
             // A paused game takes no strokes: one drawn now would fire on resume.
@@ -296,7 +295,9 @@ internal sealed class GameWindow : IDisposable
     /// <summary>GPU resources go before the window takes the GL context with it.</summary>
     public void Dispose()
     {
+        previews.Dispose();
         insets.Dispose();
+        previews.Dispose();
         scene.Dispose();
         fonts.Dispose();
         textures.Dispose();

@@ -1,9 +1,9 @@
 using System.Numerics;
-using EngineColor = Glyphfire.Engine.Rendering.Color;
 using Glyphfire.Engine.Drawing;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.UI;
 using Raylib_cs;
+using EngineColor = Glyphfire.Engine.Rendering.Color;
 
 namespace Glyphfire.Desktop;
 

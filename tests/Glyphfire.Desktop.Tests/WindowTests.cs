@@ -101,6 +101,7 @@ public class WindowTests(ITestOutputHelper output)
 
         var data = Directory.CreateTempSubdirectory("glyphfire-data").FullName;
         var wav = Path.Combine(data, "heard.wav");
+        // Level 1 is won about 21 s in: the app-open card and the free heart's rewarded card come first.
         var (exit, log) = Run("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Program, "--data-dir", data,
             "--autoplay", "--quit-after", "26", "--audio-out", wav], timeoutSeconds: 120);
         output.WriteLine(log);

@@ -8,8 +8,8 @@ using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Content.Signs;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
-using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Levels;
+using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
 using Glyphfire.Game.Services;
@@ -110,6 +110,44 @@ internal sealed class GameRig
         card.CloseButton!.Click();
         Host.StepSeconds(adsManager.RewardDelay + 0.05f);
     }
+
+    /// <summary>
+    /// Runs frames until <paramref name="seconds"/> of game time have passed. The player closes
+    /// every interstitial as soon as it lets them, so the real time it stands on screen, game time
+    /// stopped behind it, does not count. A rewarded card is left to the test to watch or close.
+    /// </summary>
+    public void StepSeconds(float seconds)
+    {
+        var target = Host.Time.Time + seconds - 1e-6;
+        var giveUp = Host.Time.RealTime + seconds + 60f;
+        while (Host.Time.Time < target)
+        {
+            if (Interstitial is { CanClose: true } card)
+            {
+                card.CloseButton!.Click();
+            }
+
+            Assert.True(Host.Time.RealTime < giveUp, "game time stands still: a rewarded card waits to be watched, or the game is paused");
+            Host.StepFrames(1);
+        }
+    }
+
+    /// <summary>The player waits out the interstitial on screen until it can be closed, and closes it.</summary>
+    public void DismissInterstitial()
+    {
+        var card = Interstitial;
+        Assert.True(card is not null, "an interstitial is on screen");
+        while (!card.CanClose)
+        {
+            Host.StepFrames(1);
+        }
+
+        card.CloseButton!.Click();
+        Assert.Equal(1f, Host.Time.TimeScale);
+    }
+
+    /// <summary>The card on screen unless it is a rewarded one, which the player may close at once.</summary>
+    private StandInCard? Interstitial => Host.Services.Stage?.Card is { Look.CloseEarly: false } card ? card : null;
 
     /// <summary>Taps to play: the start layer goes and the first section starts.</summary>
     public void Tap()

@@ -8,8 +8,8 @@ using Glyphfire.Game.Content.Guns;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Effects;
 using Glyphfire.Game.Enemies;
-using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Levels;
+using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
 

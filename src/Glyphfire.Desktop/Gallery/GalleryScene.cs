@@ -1,11 +1,11 @@
 using System.Numerics;
-using EngineMaterial = Glyphfire.Engine.Rendering.Material;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Content.Props;
 using Glyphfire.Game.Signs;
+using EngineMaterial = Glyphfire.Engine.Rendering.Material;
 
 namespace Glyphfire.Desktop.Gallery;
 

@@ -15,7 +15,7 @@ internal sealed class InsetRenderer : IDisposable
 {
     private readonly SceneRenderer scene;
     private readonly List<InsetView> views = [];
-    private readonly Dictionary<InsetView, RenderTexture2D> targets = new(ReferenceEqualityComparer.Instance);
+    private readonly RenderTargets<InsetView> targets = new();
 
     public InsetRenderer(SceneRenderer scene)
     {
@@ -39,16 +39,7 @@ internal sealed class InsetRenderer : IDisposable
 
             var w = (int)r.Width;
             var h = (int)r.Height;
-            if (!targets.TryGetValue(view, out var target) || target.Texture.Width != w || target.Texture.Height != h)
-            {
-                if (target.Id != 0)
-                {
-                    Raylib.UnloadRenderTexture(target);
-                }
-
-                target = Raylib.LoadRenderTexture(w, h);
-                targets[view] = target;
-            }
+            var target = targets.Get(view, w, h);
 
             var vp = new Viewport(0, 0, w, h);
             var look = Matrix4x4.CreateLookAtLeftHanded(view.Eye, view.Target, Vector3.UnitY);
@@ -82,13 +73,5 @@ internal sealed class InsetRenderer : IDisposable
         }
     }
 
-    public void Dispose()
-    {
-        foreach (var t in targets.Values)
-        {
-            Raylib.UnloadRenderTexture(t);
-        }
-
-        targets.Clear();
-    }
+    public void Dispose() => targets.Dispose();
 }

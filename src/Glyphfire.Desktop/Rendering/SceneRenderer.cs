@@ -1,8 +1,5 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
-using EngineColor = Glyphfire.Engine.Rendering.Color;
-using EngineMaterial = Glyphfire.Engine.Rendering.Material;
-using EngineMesh = Glyphfire.Engine.Rendering.Mesh;
 using Glyphfire.Engine.Drawing;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Logging;
@@ -11,6 +8,9 @@ using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
 using Raylib_cs;
+using EngineColor = Glyphfire.Engine.Rendering.Color;
+using EngineMaterial = Glyphfire.Engine.Rendering.Material;
+using EngineMesh = Glyphfire.Engine.Rendering.Mesh;
 
 namespace Glyphfire.Desktop.Rendering;
 
@@ -116,18 +116,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Draw(host, camera.ViewMatrix, projection, camera.Transform.Position + camera.ShakeOffset, camera.Transform.Rotation, host.RenderSettings, viewport, windowHeight);
     }
 
-    /// <summary>Draws the scene from any eye, with any light and air, into a part of the window.</summary>
-    public void Draw(EngineHost host, Matrix4x4 view, Matrix4x4 projection, Vector3 eye, Quaternion eyeRotation, RenderSettings settings, Viewport viewport, int windowHeight)
+    /// <summary>
+    /// Draws the scene from any eye, with any light and air, into a part of the window; with
+    /// <paramref name="only"/>, that object and its children alone, without a sky behind them.
+    /// </summary>
+    public void Draw(EngineHost host, Matrix4x4 view, Matrix4x4 projection, Vector3 eye, Quaternion eyeRotation, RenderSettings settings, Viewport viewport, int windowHeight, GameObject? only = null)
     {
-        Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, (int)(viewport.Height * 0.62f), ToRaylib(settings.SkyTop), ToRaylib(settings.SkyHorizon));
-        Raylib.DrawRectangle(viewport.X, viewport.Y + (int)(viewport.Height * 0.62f), viewport.Width, viewport.Height - (int)(viewport.Height * 0.62f) + 1, ToRaylib(settings.SkyHorizon));
-
         renderers.Clear();
         billboardScratch.Clear();
-        foreach (var root in host.Roots)
+        if (only is not null)
         {
-            root.GetComponentsInChildren(renderers);
-            root.GetComponentsInChildren(billboardScratch);
+            only.GetComponentsInChildren(renderers);
+        }
+        else
+        {
+            Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, (int)(viewport.Height * 0.62f), ToRaylib(settings.SkyTop), ToRaylib(settings.SkyHorizon));
+            Raylib.DrawRectangle(viewport.X, viewport.Y + (int)(viewport.Height * 0.62f), viewport.Width, viewport.Height - (int)(viewport.Height * 0.62f) + 1, ToRaylib(settings.SkyHorizon));
+            foreach (var root in host.Roots)
+            {
+                root.GetComponentsInChildren(renderers);
+                root.GetComponentsInChildren(billboardScratch);
+            }
         }
 
         Raylib.BeginMode3D(new Camera3D(Vector3.Zero, Vector3.UnitZ, Vector3.UnitY, 60f, CameraProjection.Perspective));

@@ -1,12 +1,12 @@
 using System.Numerics;
-using EngineColor = Glyphfire.Engine.Rendering.Color;
-using EngineImage = Glyphfire.Engine.UI.Image;
 using Glyphfire.Desktop.Rendering;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.UI;
 using Raylib_cs;
+using EngineColor = Glyphfire.Engine.Rendering.Color;
+using EngineImage = Glyphfire.Engine.UI.Image;
 using RlColor = Raylib_cs.Color;
 
 namespace Glyphfire.Desktop.Ui;
@@ -21,11 +21,13 @@ internal sealed class UiRenderer
 
     private readonly TextureCache textures;
     private readonly FontSet fonts;
+    private readonly PreviewRenderer? previews;
 
-    public UiRenderer(TextureCache textures, FontSet fonts)
+    public UiRenderer(TextureCache textures, FontSet fonts, PreviewRenderer? previews = null)
     {
         this.textures = textures;
         this.fonts = fonts;
+        this.previews = previews;
     }
 
     public void Draw(EngineHost host, Viewport viewport)
@@ -64,6 +66,13 @@ internal sealed class UiRenderer
 
     private void DrawImage(EngineImage image, RectF r, float scale)
     {
+        if (previews is not null && image.GetComponent<ModelPreview>() is { } preview && previews.TryGet(preview, out var view))
+        {
+            // Render textures are stored bottom-up.
+            Raylib.DrawTexturePro(view, new Rectangle(0, 0, view.Width, -view.Height), ToRect(r), Vector2.Zero, 0f, RlColor.White);
+            return;
+        }
+
         var tint = image.Color;
         if (image.GetComponent<Button>() is { IsPressed: true } button)
         {

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Scene;
+using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
-using Jitter2;
 
 namespace Glyphfire.Engine.Physics;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glyphfire.Engine.Scene;
-using Jitter2.Collision.Shapes;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace Glyphfire.Engine.Physics;
@@ -9,7 +9,7 @@ namespace Glyphfire.Engine.Physics;
 /// <summary>
 /// Spheres and capsules under a uniform scale are a segment with a radius, so their overlap and
 /// contact have a closed form: the closest points of two segments. The trigger check uses it for
-/// bullets, hit volumes and reach spheres instead of the library's iterative solver, which is
+/// small fast triggers, hit volumes and reach spheres instead of the library's iterative solver, which is
 /// many times dearer and was most of a fought section's physics.
 /// </summary>
 internal static class RoundShapes

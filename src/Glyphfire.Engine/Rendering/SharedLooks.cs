@@ -5,7 +5,7 @@ namespace Glyphfire.Engine.Rendering;
 /// <summary>
 /// One material per look and one mesh per named shape, for everything a host builds: objects
 /// that look alike share them, so the renderer draws them in one batch and keeps one copy on the
-/// GPU, however many bullets, guns and bodies come and go. A shared material is changed for all
+/// GPU, however many objects of the same look come and go. A shared material is changed for all
 /// its users; a renderer that needs a colour of its own sets <see cref="MeshRenderer.Color"/>,
 /// which copies it first.
 /// </summary>

@@ -23,9 +23,9 @@ namespace Glyphfire.Game.Autoplay;
 /// Plays the game by itself through the same finger a player uses: it taps to play, draws the
 /// current sign of the stop's trap when its blast or flame pays, else picks the nearest enemy of
 /// the current stop whose signs are up, and draws one of its signs as a human-like stroke, one
-/// sign at a time; it takes the win screen on to the next level and the lose screen to a replay.
-/// Advertisement cards it watches to their end and then closes. It writes one line per level
-/// outcome.
+/// sign at a time; it takes an offered gun, the win screen's coins (once by the claim when asked,
+/// else plainly), a revive after the death it let happen on purpose, and a replay after any other.
+/// Advertisement cards it watches to their end and then closes. It writes one line per level outcome.
 /// <para>
 /// Call <see cref="Update"/> once a frame before the host samples its pointer, or hand the
 /// autoplayer to the host as its pointer source, which does the same.
@@ -60,6 +60,8 @@ public sealed class Autoplayer : IPointerSource
     private int playedIndex = -1;
     private bool playedBonus;
     private bool outcomeReported;
+    private bool diedOnPurpose;
+    private double giftSeenAt = -1;
     private double startedAt;
     private bool heartAsked;
     private bool closingCard;
@@ -81,6 +83,18 @@ public sealed class Autoplayer : IPointerSource
         Tapping,
         Drawing,
     }
+
+    /// <summary>Take the first win's coins three times over, through the claim's advertisement; every other win takes them plainly.</summary>
+    public bool ClaimOnce { get; init; }
+
+    /// <summary>The level number (as shown) on which the autoplayer lets the enemies win once, then revives; 0 for never.</summary>
+    public int DieOnceAtLevel { get; init; }
+
+    /// <summary>Wins taken through the claim.</summary>
+    public int Claims { get; private set; }
+
+    /// <summary>Revives taken.</summary>
+    public int Revives { get; private set; }
 
     /// <summary>Every level outcome so far, in order.</summary>
     public IReadOnlyList<LevelOutcome> Outcomes => outcomes;
@@ -126,7 +140,8 @@ public sealed class Autoplayer : IPointerSource
             case Phase.Tapping:
                 pointer.Release();
                 phase = Phase.Idle;
-                waitUntil = now + StrokePause;
+                // A screen's own pause after a tap (a reward on its way) is kept.
+                waitUntil = Math.Max(waitUntil, now + StrokePause);
                 return;
             case Phase.Drawing:
                 Draw(now);
@@ -154,23 +169,13 @@ public sealed class Autoplayer : IPointerSource
         var links = hud.GetComponent<HudLinks>();
         if (Shown(hud.WinManager))
         {
-            Outcome(hud, won: true);
-            if (links?.Next is { } next && next.IsActiveAndEnabled)
-            {
-                Tap(next, now);
-            }
-
+            DecideWin(hud, links, now);
             return;
         }
 
         if (Shown(hud.LoseManager))
         {
-            Outcome(hud, won: false);
-            if (links?.Replay is { } replay && replay.IsActiveAndEnabled)
-            {
-                Tap(replay, now);
-            }
-
+            DecideLoss(hud, links, now);
             return;
         }
 
@@ -199,7 +204,7 @@ public sealed class Autoplayer : IPointerSource
             return;
         }
 
-        if (!Shown(hud.GamePlay))
+        if (!Shown(hud.GamePlay) || LettingTheEnemiesWin(hud))
         {
             return;
         }
@@ -215,6 +220,69 @@ public sealed class Autoplayer : IPointerSource
             inFlight[enemy] = (enemy.key.Count, host!.Time.Time + ShotWait + ((path.Count + 1) * host.Time.DeltaTime));
         }
     }
+
+    /// <summary>A gift gun is taken whenever one is offered; the coins once by the claim if asked, else plainly.</summary>
+    private void DecideWin(CanvasManager hud, HudLinks? links, double now)
+    {
+        Outcome(hud, won: true);
+        if (now < waitUntil)
+        {
+            return;
+        }
+
+        if (links?.Gift is { } gift && gift.IsActiveAndEnabled)
+        {
+            // A player looks at the offered gun a moment before taking it.
+            if (giftSeenAt < 0)
+            {
+                giftSeenAt = now;
+            }
+
+            if (now - giftSeenAt >= 2 * ScreenPause)
+            {
+                giftSeenAt = -1;
+                Tap(gift, now);
+            }
+
+            return;
+        }
+
+        if (ClaimOnce && Claims == 0 && links?.Claim is { } claim && claim.IsActiveAndEnabled)
+        {
+            Claims++;
+            Tap(claim, now);
+            waitUntil = now + ScreenPause;
+            return;
+        }
+
+        if (links?.Next is { } next && next.IsActiveAndEnabled)
+        {
+            Tap(next, now);
+        }
+    }
+
+    /// <summary>One revive asked for after the death let happen on purpose; otherwise the level again.</summary>
+    private void DecideLoss(CanvasManager hud, HudLinks? links, double now)
+    {
+        if (links?.Revive is { } revive && revive.IsActiveAndEnabled && LettingTheEnemiesWin(hud))
+        {
+            diedOnPurpose = true;
+            Revives++;
+            Tap(revive, now);
+            waitUntil = now + ScreenPause;
+            return;
+        }
+
+        if (links?.Replay is { } replay && replay.IsActiveAndEnabled)
+        {
+            Outcome(hud, won: false);
+            Tap(replay, now);
+        }
+    }
+
+    /// <summary>True while the autoplayer holds its fire on the level it was asked to die on once.</summary>
+    private bool LettingTheEnemiesWin(CanvasManager hud) =>
+        !diedOnPurpose && DieOnceAtLevel > 0 && !playedBonus && playedIndex + 1 == DieOnceAtLevel && hud.IndexLevel == playedIndex;
 
     private void Outcome(CanvasManager hud, bool won)
     {
@@ -394,7 +462,11 @@ public sealed class Autoplayer : IPointerSource
 
         if (card.IsFinished && card.CanClose && card.CloseButton is { } close)
         {
-            Tap(close, host!.Time.Time);
+            var now = host!.Time.Time;
+            Tap(close, now);
+            // A reward is paid a moment after the close, game time still stopped: the screen
+            // behind is not pressed again before it has seen the outcome.
+            waitUntil = now + ScreenPause;
             closingCard = true;
             CardsClosed++;
         }

@@ -31,6 +31,7 @@ public static class GameStatics
         AnimCamera.Instance = null;
         CanvasManager.Instance = null;
         WinManager.Instance = null;
+        ShopManager.Instance = null;
         PoolManager.Instance = null;
         AudioManager.Instance = null;
         adsManager.Instance = null;

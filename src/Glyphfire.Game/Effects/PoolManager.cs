@@ -5,6 +5,7 @@ using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Tweens;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Screens;
 
 namespace Glyphfire.Game.Effects;
 
@@ -23,6 +24,9 @@ public sealed class PoolManager : Component
     public const float BurstSpread = 200f;
 
     public static PoolManager? Instance { get; internal set; }
+
+    // Painted once: every HUD coin of every pool shows the same picture.
+    private static readonly Lazy<Sprite> CoinSprite = new(HudIcons.Coin);
 
     /// <summary>Hit effects, inactive until used.</summary>
     public GameObject[] PoolHit = [];
@@ -208,9 +212,9 @@ public sealed class PoolManager : Component
 
     private static void MakeHudCoin(GameObject coin)
     {
-        coin.AddComponent<RectTransform>().Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(48f, 48f));
+        coin.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(56f, 56f));
         var image = coin.AddComponent<Image>();
-        image.Color = Color.FromHex("#FFC83D");
-        image.CornerRadius = 24f;
+        image.Sprite = CoinSprite.Value;
+        coin.AddComponent<HudCoin>();
     }
 }

@@ -30,7 +30,7 @@ public class EnemyArmy : EnemyBase
     /// <summary>Back from the victory state where it stands, ready to shoot again.</summary>
     public override void Revive()
     {
-        if (!Alive || !setActtack)
+        if (!Alive || !setActtack || ResumeAppearance())
         {
             return;
         }

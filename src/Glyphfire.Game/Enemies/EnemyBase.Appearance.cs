@@ -24,6 +24,10 @@ public abstract partial class EnemyBase
 
     private bool targetable;
 
+    // Where an engaged enemy stands in its appearance: a revive resumes what the death cut off.
+    private bool appeared;
+    private bool rising;
+
     /// <summary>True once drawings can mark this enemy (it walked in, rose or landed).</summary>
     public bool IsTargetable => targetable;
 
@@ -97,6 +101,7 @@ public abstract partial class EnemyBase
         MakeSignsDrawable();
         StartRoutine(timeFollowPlayer(), nameof(timeFollowPlayer));
         setActtack = true;
+        appeared = false;
         MoveExtras();
         StartRoutine(timeMove(), nameof(timeMove));
     }
@@ -144,20 +149,22 @@ public abstract partial class EnemyBase
     {
         Anim?.SetTrigger(KeySave.typeAnimIdleStick);
         BecomeTargetable();
-        KindStart(walkIn: true);
+        Appeared(walkIn: true);
     }
 
     /// <summary>The zombie rise: two seconds out of the ground with the signs hidden.</summary>
     protected IEnumerator<object?> timeMoveZombie()
     {
+        rising = true;
         SetShown(UI, false);
         Anim?.SetTrigger(KeySave.typeAnimIdleZombie);
         yield return Wait.Seconds(RiseSeconds);
+        rising = false;
         SetShown(UI, true);
         BecomeTargetable();
         Anim?.SetBool(KeySave.typeAnimWalk, true);
         Anim?.SetFloat(KeySave.typeAnimRun, Host.Random.Range(0, 3));
-        KindStart(walkIn: false);
+        Appeared(walkIn: false);
     }
 
     /// <summary>The parachute drop: up in the air, canopy open, falling under gravity.</summary>
@@ -180,7 +187,44 @@ public abstract partial class EnemyBase
         Anim?.SetFloat(KeySave.typeAnimRun, Host.Random.Range(0, 3));
         SetShown(UI, true);
         SetShown(Parachute, false);
-        KindStart(walkIn: false);
+        Appeared(walkIn: false);
+    }
+
+    /// <summary>The appearance is over: the kind starts (walking or shooting).</summary>
+    private void Appeared(bool walkIn)
+    {
+        appeared = true;
+        KindStart(walkIn);
+    }
+
+    /// <summary>
+    /// A revive of an engaged enemy whose appearance the death cut off (a delay still counting,
+    /// a zombie half risen, a parachutist in the air): it resumes that appearance, so it shows up
+    /// and becomes targetable as it would have, instead of walking on unseen and unshootable.
+    /// Returns false for an enemy that had already appeared.
+    /// </summary>
+    protected bool ResumeAppearance()
+    {
+        if (appeared)
+        {
+            return false;
+        }
+
+        setVictory = false;
+        Anim?.SetBool(KeySave.typeAnimVictory, false);
+        StartRoutine(timeFollowPlayer(), nameof(timeFollowPlayer));
+        if (rising)
+        {
+            StartRoutine(timeMoveZombie(), nameof(timeMoveZombie));
+        }
+        else if (!(TypeAppear == 2 && setStart))
+        {
+            // Still counting down: the rest of the delay, then the appearance. A parachutist
+            // already in the air needs nothing: it falls on and lands as it would have.
+            StartRoutine(timeMove(), nameof(timeMove));
+        }
+
+        return true;
     }
 
     /// <summary>Drawings of this enemy's signs can mark it from now on.</summary>
@@ -237,7 +281,7 @@ public abstract partial class EnemyBase
     /// <summary>The base revive: back to the start position, walking again.</summary>
     partial void ReviveBody()
     {
-        if (!Alive || !setActtack)
+        if (!Alive || !setActtack || ResumeAppearance())
         {
             return;
         }

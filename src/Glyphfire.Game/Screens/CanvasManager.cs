@@ -207,6 +207,8 @@ public sealed partial class CanvasManager : Component
         StartGamePlay?.SetActive(true);
         LayerCoin?.SetActive(true);
         GamePlay?.SetActive(false);
+        // Whatever way the run ended, the start screen's row of level numbers shows alone.
+        Runbar?.SetActive(false);
     }
 
     /// <summary>During a bonus level the bonus badge stands in place of the level number.</summary>

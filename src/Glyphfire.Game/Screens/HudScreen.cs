@@ -56,7 +56,7 @@ public static class HudScreen
         error.SetActive(false);
 
         var win = WinScreen.Build(host, root, canvas, links, runbar);
-        var lose = LoseScreen.Build(host, root, canvas, links);
+        var lose = LoseScreen.Build(host, root, canvas, links, runbar);
         canvas.Gr_GetHitGun = Overlays(host, root, "GetHitGun", Color.FromHex("#FF6A3D"));
         canvas.Gr_GetHit = Overlays(host, root, "GetHit", Color.FromHex("#FF2E55"));
 

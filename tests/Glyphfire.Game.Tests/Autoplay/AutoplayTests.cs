@@ -4,6 +4,7 @@ using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Levels;
 using Glyphfire.Game.Screens;
+using Glyphfire.Game.Services;
 
 namespace Glyphfire.Game.Tests.Autoplay;
 
@@ -43,7 +44,8 @@ public sealed class AutoplayTests
     {
         var content = GameContent.LoadShipped(Log.Silent);
         var regular = content.Levels.Levels.Length;
-        var run = AutoplayRun.Start();
+        // Every win is taken plainly but the first, which is claimed; level 3 is lost once on purpose and revived.
+        var run = AutoplayRun.Start(claimOnce: true, dieOnceAtLevel: 3);
         var store = run.Host.Settings;
         var seen = new List<(int Index, bool Bonus)>();
         var lastStart = false;
@@ -73,6 +75,13 @@ public sealed class AutoplayTests
             .ToList();
         Assert.Equal(expected, seen);
         Assert.Equal(regular + 1, run.Lines.Count);
+        Assert.Equal(1, run.Player.Claims);
+        Assert.Equal(1, run.Player.Revives);
+        var earned = EventController.app!.Events.Where(e => e.Name == "earn_virtual_currency" && e["source"] is not null).Select(e => (string)e["source"]!.Value!).ToList();
+        Assert.Equal(1, earned.Count(s => s == "Claim_Win"));
+        // One win claimed; the run stops on the last win's screen, before its coins are taken.
+        Assert.Equal(regular + 1 - 2, earned.Count(s => s == "Win"));
+        Assert.Equal(1, store.GetInt(KeySave.LevelFailKey(2), 0));
         Assert.Equal("bonus level 8 won", run.Lines[7][..17]);
         Assert.StartsWith("level 8 won in ", run.Lines[8], StringComparison.Ordinal);
     }

@@ -5,8 +5,8 @@ using Glyphfire.Game.Boot;
 using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Content.Signs;
 using Glyphfire.Game.Core;
-using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Levels;
+using Glyphfire.Game.Levels.Data;
 
 namespace Glyphfire.Game.Tests.Boot;
 

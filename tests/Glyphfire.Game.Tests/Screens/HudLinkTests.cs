@@ -116,9 +116,9 @@ public sealed class HudLinkTests
         PlayerController.Instance.HandleTriggerEnter(finish);
         Assert.Equal(KeySave.tagNone, finish.Tag);
         Assert.True(win.paper!.ActiveSelf, "confetti at the finish");
-        rig.Host.StepSeconds(2f);
+        rig.StepSeconds(2f);
         Assert.False(win.Popup.ActiveSelf);
-        rig.Host.StepSeconds(0.2f);
+        rig.StepSeconds(0.2f);
         Assert.True(win.Popup.ActiveSelf, "the popup opens 2.1 s after the finish");
         Assert.True(hud.LayerCoin!.ActiveSelf);
         Assert.False(win.RunBar!.ActiveSelf);

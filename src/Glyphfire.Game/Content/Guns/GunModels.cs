@@ -47,6 +47,50 @@ public static class GunModels
         var model = host.CreateObject("Model", gun.Transform);
         var rig = model.AddComponent<GunRig>();
 
+        BuildParts(host, model, style, withHand: true);
+        var bodyFront = style.BodyLength * 0.5f;
+        var barrelY = 0.05f;
+
+        var tip = new Vector3(0f, barrelY + 0.02f, bodyFront + style.BarrelLength + 0.02f);
+        var posBullet = host.CreateObject("PosBullet", gun.Transform);
+        posBullet.Transform.LocalPosition = tip;
+
+        var muzzle = host.CreateObject("Muzzle", model.Transform);
+        muzzle.Transform.LocalPosition = tip + new Vector3(0f, 0f, 0.08f);
+        BuildFlash(host, muzzle, style);
+        muzzle.AddComponent(new MuzzleFlash { Size = 0.18f + (style.BarrelWidth * 1.5f), Seed = index });
+        muzzle.SetActive(false);
+
+        gun.AddComponent(new PistolManager
+        {
+            Bullet = bullet,
+            PosBullet = posBullet,
+            Muzzle = muzzle,
+            Anim = rig,
+            AnimPistol = rig,
+            Index = index,
+        });
+        return gun;
+    }
+
+    /// <summary>
+    /// A gun's look alone, for the shop's turning preview: the parts of its model without the
+    /// hand, the recoil rig or the firing, centred on <paramref name="parent"/>.
+    /// </summary>
+    public static GameObject BuildPreview(EngineHost host, Transform parent, GunStyle style)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(style);
+        var look = host.CreateObject("Preview", parent);
+        var model = host.CreateObject("Model", look.Transform);
+        var stock = style.Stock ? 0.33f : 0f;
+        model.Transform.LocalPosition = new Vector3(0f, 0f, (stock - style.BarrelLength) * 0.5f);
+        BuildParts(host, model, style, withHand: false);
+        return look;
+    }
+
+    private static void BuildParts(EngineHost host, GameObject model, GunStyle style, bool withHand)
+    {
         var body = Lit(host, style.Body, style.Glows);
         var accent = Lit(host, style.Accent, style.Glows);
         var skin = host.Looks.Material("Skin", Color.FromHex("#F2C29B"));
@@ -55,11 +99,14 @@ public static class GunModels
         var bodyFront = style.BodyLength * 0.5f;
         var barrelY = 0.05f;
 
-        // The receiver, the grip and the hand holding it.
+        // The receiver, the grip and (in the player's hands) the hand holding it.
         Part(host, model, "Body", PrimitiveShape.Box, new Vector3(0f, barrelY, 0f), Vector3.Zero, new Vector3(0.14f, 0.16f, style.BodyLength), body);
         Part(host, model, "Grip", PrimitiveShape.Box, new Vector3(0f, -0.1f, -bodyFront + 0.08f), new Vector3(-15f, 0f, 0f), new Vector3(0.11f, 0.24f, 0.12f), accent);
-        Part(host, model, "Hand", PrimitiveShape.Sphere, new Vector3(0.02f, -0.12f, -bodyFront + 0.06f), Vector3.Zero, new Vector3(0.17f, 0.17f, 0.2f), skin);
-        Part(host, model, "Sleeve", PrimitiveShape.Cylinder, new Vector3(0.08f, -0.3f, -bodyFront - 0.25f), new Vector3(55f, 0f, 0f), new Vector3(0.16f, 0.55f, 0.16f), sleeve);
+        if (withHand)
+        {
+            Part(host, model, "Hand", PrimitiveShape.Sphere, new Vector3(0.02f, -0.12f, -bodyFront + 0.06f), Vector3.Zero, new Vector3(0.17f, 0.17f, 0.2f), skin);
+            Part(host, model, "Sleeve", PrimitiveShape.Cylinder, new Vector3(0.08f, -0.3f, -bodyFront - 0.25f), new Vector3(55f, 0f, 0f), new Vector3(0.16f, 0.55f, 0.16f), sleeve);
+        }
 
         var barrels = Math.Max(1, style.Barrels);
         for (var b = 0; b < barrels; b++)
@@ -90,27 +137,6 @@ public static class GunModels
             var z = bodyFront + (style.BarrelLength * (r + 1) / (style.Rings + 1f));
             Part(host, model, "Ring", PrimitiveShape.Cylinder, new Vector3(0f, barrelY + 0.02f, z), new Vector3(90f, 0f, 0f), new Vector3(style.BarrelWidth * 1.9f, 0.04f, style.BarrelWidth * 1.9f), accent);
         }
-
-        var tip = new Vector3(0f, barrelY + 0.02f, bodyFront + style.BarrelLength + 0.02f);
-        var posBullet = host.CreateObject("PosBullet", gun.Transform);
-        posBullet.Transform.LocalPosition = tip;
-
-        var muzzle = host.CreateObject("Muzzle", model.Transform);
-        muzzle.Transform.LocalPosition = tip + new Vector3(0f, 0f, 0.08f);
-        BuildFlash(host, muzzle, style);
-        muzzle.AddComponent(new MuzzleFlash { Size = 0.18f + (style.BarrelWidth * 1.5f), Seed = index });
-        muzzle.SetActive(false);
-
-        gun.AddComponent(new PistolManager
-        {
-            Bullet = bullet,
-            PosBullet = posBullet,
-            Muzzle = muzzle,
-            Anim = rig,
-            AnimPistol = rig,
-            Index = index,
-        });
-        return gun;
     }
 
     /// <summary>
@@ -120,9 +146,9 @@ public static class GunModels
     /// </summary>
     private static void BuildFlash(EngineHost host, GameObject muzzle, GunStyle style)
     {
-        var heart = Glow("FlashHeart", Color.Lerp(style.FlashColor, Color.White, 0.8f));
-        var flame = Glow("Flash", style.FlashColor);
-        var rim = Glow("FlashRim", Color.Lerp(style.FlashColor, Color.FromHex("#FF5A1F"), 0.55f));
+        var heart = Glow(host, "FlashHeart", Color.Lerp(style.FlashColor, Color.White, 0.8f));
+        var flame = Glow(host, "Flash", style.FlashColor);
+        var rim = Glow(host, "FlashRim", Color.Lerp(style.FlashColor, Color.FromHex("#FF5A1F"), 0.55f));
         Part(host, muzzle, "Heart", PrimitiveShape.Sphere, new Vector3(0f, 0f, -0.05f), Vector3.Zero, new Vector3(0.55f, 0.55f, 0.5f), heart);
         Part(host, muzzle, "Tongue", PrimitiveShape.Sphere, new Vector3(0f, 0f, 0.45f), Vector3.Zero, new Vector3(0.4f, 0.4f, 1.3f), flame);
         for (var i = 0; i < 6; i++)
@@ -137,7 +163,7 @@ public static class GunModels
     }
 
     // Unlit shows the colour as it is; an emission on top would wash it out to cream.
-    private static Material Glow(string name, Color color) => new(name, color) { Unlit = true };
+    private static Material Glow(EngineHost host, string name, Color color) => host.Looks.Material(name, color, unlit: true);
 
     private static void BuildBullet(GameObject root, GunStyle style)
     {

@@ -4,8 +4,8 @@ using Glyphfire.Engine.Templates;
 using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Core;
-using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Levels;
+using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Content.Levels;

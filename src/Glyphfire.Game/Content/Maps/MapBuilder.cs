@@ -327,6 +327,9 @@ public static class MapBuilder
         renderer.Material = host.Looks.Material(shape.ToString(), color);
     }
 
+    /// <summary>How far before the finish point the finish gate stands, world units.</summary>
+    public const float ArchBeforeFinish = 7f;
+
     private static SplinePath BuildPath(EngineHost host, Transform root, MapDefinition map)
     {
         var path = host.CreateObject("Path", root);
@@ -347,7 +350,10 @@ public static class MapBuilder
         var finish = Marker(host, path.Transform, map, map.Finish, "Finish");
         finish.Tag = KeySave.tagFinish;
         finish.AddComponent<FinishTarget>();
+        // The gate stands a few steps before the finish point where the player halts, so the
+        // camera riding behind the player has passed through it when the win screen opens.
         var arch = host.CreateObject("Arch", finish.Transform);
+        arch.Transform.LocalPosition = new Vector3(0f, 0f, -ArchBeforeFinish);
         Part(host, arch.Transform, PrimitiveShape.Box, new Vector3(-3.5f, 2f, 0f), new Vector3(0.5f, 4f, 0.5f), Color.FromHex("#F5F5F5"));
         Part(host, arch.Transform, PrimitiveShape.Box, new Vector3(3.5f, 2f, 0f), new Vector3(0.5f, 4f, 0.5f), Color.FromHex("#F5F5F5"));
         Part(host, arch.Transform, PrimitiveShape.Box, new Vector3(0f, 4.2f, 0f), new Vector3(7.5f, 0.8f, 0.4f), Color.FromHex("#E8453C"));

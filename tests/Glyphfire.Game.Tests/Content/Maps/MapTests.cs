@@ -9,9 +9,10 @@ using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Content.Sky;
 using Glyphfire.Game.Core;
-using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Levels;
+using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Player;
+using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Content.Maps;
 
@@ -109,6 +110,27 @@ public sealed class MapTests
             host.Destroy(obj);
             host.StepFrames(1);
         }
+    }
+
+    [Fact]
+    public void AtTheFinish_TheCameraHasPassedThroughTheGate_SoTheWinScreenShowsTheOpenRoad()
+    {
+        var rig = GameRig.Start(level: 0);
+        var player = PlayerController.Instance!;
+        var follower = player.GetComponent<PathFollower>()!;
+        follower.Distance = follower.Path!.Length;
+        rig.Host.StepFrames(3);
+
+        var camera = rig.Host.MainCamera!;
+        var finish = Assert.Single(Descendants(rig.Director.CurrentMap!.GameObject), o => o.GetComponent<FinishTarget>() is not null);
+        Assert.True(Vector3.Distance(finish.Transform.Position, player.Transform.Position) < 0.5f, "the player halts at the finish");
+        var gate = Descendants(finish).Where(o => o.GetComponent<MeshRenderer>() is not null).ToList();
+        Assert.NotEmpty(gate);
+        Assert.All(gate, part =>
+        {
+            var ahead = Vector3.Dot(part.Transform.Position - camera.Transform.Position, camera.Transform.Forward);
+            Assert.True(ahead < -0.5f, $"{part.Name} of the gate is behind the camera ({ahead:0.00} ahead)");
+        });
     }
 
     private static IEnumerable<GameObject> Descendants(GameObject root)

@@ -1,0 +1,17 @@
+namespace Glyphfire.Game.Screens;
+
+/// <summary>The back key (Esc on the desktop), offered to the open screens.</summary>
+public sealed partial class CanvasManager
+{
+    /// <summary>
+    /// Offers the back key to the open screen: it does what that screen's visible close or
+    /// no-thanks button does, and nothing while that button is hidden. True when a screen took
+    /// it; otherwise the program may pause.
+    /// </summary>
+    public bool Back()
+    {
+        return ShopManager?.GetComponent<global::Glyphfire.Game.Screens.ShopManager>()?.Back() == true
+            || WinManager?.GetComponent<global::Glyphfire.Game.Screens.WinManager>()?.Back() == true
+            || LoseManager?.GetComponent<LoseManager>()?.Back() == true;
+    }
+}
