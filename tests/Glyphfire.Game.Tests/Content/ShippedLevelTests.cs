@@ -2,6 +2,7 @@ using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Content.Signs;
+using Glyphfire.Game.Levels;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Signs;
 
@@ -58,17 +59,57 @@ public sealed class ShippedLevelTests
 
     public static TheoryData<string> Measures => new() { "enemies per section", "signs per section", "hardest sign band" };
 
+    /// <summary>
+    /// Measured over each level's ordinary stops (a boss level's last stop left out), levels never
+    /// get easier from one to the next, but for the breather played right after each bonus level;
+    /// the level after a breather is again at least as hard as the one before it.
+    /// </summary>
     [Theory]
     [MemberData(nameof(Measures))]
-    public void RegularLevels_NeverGetEasier_FromOneLevelToTheNext(string measure)
+    public void RegularLevels_NeverGetEasier_FromOneLevelToTheNext_ButForTheBreathers(string measure)
     {
-        var values = Tables.Levels.Select(l => Measure(l, measure)).ToList();
+        var values = Tables.Levels.Select((l, i) => Measure(Ordinary(l, i), measure)).ToList();
+        var all = string.Join(", ", values.Select(v => v.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)));
         for (var i = 1; i < values.Count; i++)
         {
-            Assert.True(values[i] >= values[i - 1], $"{measure}: level {i + 1} has {values[i]:0.##}, below level {i}'s {values[i - 1]:0.##} (all: {string.Join(", ", values.Select(v => v.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture)))})");
+            if (IsBreather(i))
+            {
+                continue;
+            }
+
+            var before = IsBreather(i - 1) ? i - 2 : i - 1;
+            Assert.True(values[i] >= values[before], $"{measure}: level {i + 1} has {values[i]:0.##}, below level {before + 1}'s {values[before]:0.##} (all: {all})");
         }
 
         Assert.True(values[^1] > values[0], $"{measure}: the last level is harder than the first");
+    }
+
+    [Fact]
+    public void EveryBonusLevel_IsFollowedByABreather_WithFewerSignsPerStopThanTheLevelBeforeIt()
+    {
+        var breathers = Enumerable.Range(0, Tables.Levels.Length).Where(IsBreather).ToList();
+        Assert.Equal(Tables.BonusLevels.Length, breathers.Count);
+        Assert.All(breathers, i =>
+        {
+            double Signs(int at) => Measure(Ordinary(Tables.Levels[at], at), "signs per section");
+            Assert.True(Signs(i) < Signs(i - 1), $"level {i + 1}, played after a bonus level, asks for fewer signs per stop ({Signs(i):0.##}) than level {i} ({Signs(i - 1):0.##})");
+        });
+    }
+
+    [Fact]
+    public void BossLevels_EndOnTheirHardestStop_MoreEnemiesMoreSignsAndTheToughestKind()
+    {
+        var bosses = Enumerable.Range(0, Tables.Levels.Length).Where(IsBoss).ToList();
+        Assert.Equal([9, 19, 29], bosses.Take(3));
+        Assert.All(bosses, i =>
+        {
+            var sections = Tables.Levels[i]._DataLevel;
+            var boss = sections[^1];
+            var others = sections[..^1];
+            Assert.True(others.All(s => s.TypeEnemy.Length < boss.TypeEnemy.Length), $"level {i + 1}: the boss stop fields more enemies than every other stop");
+            Assert.True(others.All(s => s.TypeEnemy.Sum(ExpectedSigns) < boss.TypeEnemy.Sum(ExpectedSigns)), $"level {i + 1}: the boss stop asks for more signs than every other stop");
+            Assert.True(others.All(s => MostSigns(s) <= MostSigns(boss)), $"level {i + 1}: the boss stop holds the toughest enemy of the level");
+        });
     }
 
     [Fact]
@@ -86,6 +127,18 @@ public sealed class ShippedLevelTests
         var all = Tables.Levels.Concat(Tables.BonusLevels).SelectMany((l, i) => l._DataLevel.Select((s, j) => (Where: $"level {i} section {j}", Signs: s.TypeEnemy.Sum(ExpectedSigns))));
         Assert.All(all, s => Assert.True(s.Signs <= MostSignsPerSection, $"{s.Where} expects {s.Signs:0.##} signs"));
     }
+
+    /// <summary>Level indexes whose number is a multiple of ten: the HUD's progress row shows the boss icon in their slot.</summary>
+    private static bool IsBoss(int index) => (index + 1) % 10 == 0;
+
+    /// <summary>The regular level played right after a bonus level (indexes 7, 17, 27, ... while bonus levels last).</summary>
+    private static bool IsBreather(int index) => LevelSelection.IsBonus(index, (index - 7) / 10, Tables.BonusLevels.Length);
+
+    /// <summary>The level's stops without a boss level's last one.</summary>
+    private static DataLevel Ordinary(DataLevel level, int index) =>
+        IsBoss(index) ? level with { _DataLevel = level._DataLevel[..^1] } : level;
+
+    private static int MostSigns(LevelData section) => section.TypeEnemy.SelectMany(g => Tables.EnemyGroups[g].EnemyInGroup).Max(n => Kind(n).Signs);
 
     private static DataLevel[] List(string name) => name == "Levels" ? Tables.Levels : Tables.BonusLevels;
 
