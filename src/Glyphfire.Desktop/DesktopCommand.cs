@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Glyphfire.Engine.Services;
+using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Screens;
 
 namespace Glyphfire.Desktop;
@@ -41,6 +42,8 @@ internal static class DesktopCommand
         var headless = new Option<bool>("--headless") { Description = "With --autoplay: play without a window, as fast as the machine allows (give --levels)." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many levels played." };
         var wins = new Option<int?>("--wins") { Description = "With --autoplay: stop after this many levels won." };
+        var pace = new Option<string>("--pace") { Description = "With --autoplay: fast (quick, faultless strokes) or human (a person's reactions, strokes and slips; no revives).", DefaultValueFactory = _ => "fast" };
+        pace.AcceptOnlyFromAmong("fast", "human");
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Time this many frames of a busy test scene and print the median frame time." };
         var ads = new Option<string>("--ads") { Description = "How the stand-in advertisements behave: fill, no-fill, fail-load, fail-show or slow.", DefaultValueFactory = _ => "fill" };
         ads.AcceptOnlyFromAmong("fill", "no-fill", "fail-load", "fail-show", "slow");
@@ -98,7 +101,7 @@ internal static class DesktopCommand
         var root = new RootCommand("Glyphfire: draw signs with the mouse to fight your way down the path.")
         {
             dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, galleryPage, autoplay, headless, levels, wins, audioOut, fps, levelJump, benchFrames,
-            ads, analytics,
+            ads, analytics, pace,
         };
         root.Validators.Add(r =>
         {
@@ -106,6 +109,10 @@ internal static class DesktopCommand
             if (!selfPlay && (r.GetValue(headless) || r.GetValue(levels) is not null || r.GetValue(wins) is not null))
             {
                 r.AddError("--headless, --levels and --wins go with --autoplay.");
+            }
+            else if (!selfPlay && r.GetResult(pace) is { Implicit: false })
+            {
+                r.AddError("--pace goes with --autoplay.");
             }
             else if (r.GetValue(headless) && r.GetValue(levels) is null)
             {
@@ -134,6 +141,7 @@ internal static class DesktopCommand
                 Headless = r.GetValue(headless),
                 Levels = r.GetValue(levels),
                 Wins = r.GetValue(wins),
+                Pace = r.GetValue(pace) == "human" ? AutoplayPace.Human : AutoplayPace.Fast,
                 BenchFrames = r.GetValue(benchFrames),
                 Ads = ParseAdFault(r.GetValue(ads)),
                 Analytics = r.GetValue(analytics) switch

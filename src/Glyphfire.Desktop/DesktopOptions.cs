@@ -50,6 +50,9 @@ internal sealed record DesktopOptions
     /// <summary>With <see cref="Autoplay"/>: levels to win before the program ends, or null for no limit.</summary>
     public int? Wins { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: how quickly and how well the game plays itself.</summary>
+    public AutoplayPace Pace { get; init; }
+
     /// <summary>Frames to time in the benchmark scene, or null to run normally.</summary>
     public int? BenchFrames { get; init; }
 

@@ -83,6 +83,7 @@ public class OptionsTests
     [InlineData("--level-jump", "0")]
     [InlineData("--audio-out", " ")]
     [InlineData("--audio-out", "/tmp")]
+    [InlineData("--pace", "slow")]
     public void BadValues_AreRefusedWithAMessage_AndNothingRuns(string option, string value)
     {
         var (exit, o, errors) = Parse(option, value);
@@ -109,12 +110,25 @@ public class OptionsTests
     [InlineData("--autoplay", "--headless")] // nobody would close it
     [InlineData("--autoplay", "--levels", "0")]
     [InlineData("--autoplay", "--wins", "-1")]
+    [InlineData("--pace", "human")] // a pace for nobody playing
     public void HeadlessAndCounts_WithoutWhatTheyNeed_AreRefused(params string[] args)
     {
         var (exit, o, errors) = Parse(args);
         Assert.NotEqual(0, exit);
         Assert.Null(o);
         Assert.NotEqual(string.Empty, errors);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, AutoplayPace.Fast)]
+    [InlineData(new[] { "--autoplay", "--pace", "fast" }, AutoplayPace.Fast)]
+    [InlineData(new[] { "--autoplay", "--pace", "human", "--headless", "--levels", "2" }, AutoplayPace.Human)]
+    public void AutoplayPace_IsFastUnlessHumanIsAsked(string[] args, AutoplayPace pace)
+    {
+        var (exit, o, errors) = Parse(args);
+        Assert.Equal(string.Empty, errors);
+        Assert.Equal(0, exit);
+        Assert.Equal(pace, o!.Pace);
     }
 
     [Theory]
