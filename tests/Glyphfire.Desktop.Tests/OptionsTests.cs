@@ -111,6 +111,11 @@ public class OptionsTests
     [InlineData("--autoplay", "--levels", "0")]
     [InlineData("--autoplay", "--wins", "-1")]
     [InlineData("--pace", "human")] // a pace for nobody playing
+    [InlineData("--attempts", "3")]
+    [InlineData("--autoplay", "--attempts", "3")] // the report runs without a window
+    [InlineData("--autoplay", "--headless", "--attempts", "0")]
+    [InlineData("--autoplay", "--headless", "--seeds", "2")] // seeds of no report
+    [InlineData("--autoplay", "--headless", "--attempts", "3", "--seeds", "0")]
     public void HeadlessAndCounts_WithoutWhatTheyNeed_AreRefused(params string[] args)
     {
         var (exit, o, errors) = Parse(args);
@@ -123,12 +128,25 @@ public class OptionsTests
     [InlineData(new[] { "--autoplay" }, AutoplayPace.Fast)]
     [InlineData(new[] { "--autoplay", "--pace", "fast" }, AutoplayPace.Fast)]
     [InlineData(new[] { "--autoplay", "--pace", "human", "--headless", "--levels", "2" }, AutoplayPace.Human)]
+    [InlineData(new[] { "--autoplay", "--headless", "--attempts", "3" }, AutoplayPace.Human)] // the report is a person's
+    [InlineData(new[] { "--autoplay", "--headless", "--attempts", "3", "--pace", "fast" }, AutoplayPace.Fast)]
     public void AutoplayPace_IsFastUnlessHumanIsAsked(string[] args, AutoplayPace pace)
     {
         var (exit, o, errors) = Parse(args);
         Assert.Equal(string.Empty, errors);
         Assert.Equal(0, exit);
         Assert.Equal(pace, o!.Pace);
+    }
+
+    [Fact]
+    public void AttemptsReport_ReadsItsAttemptsAndSeeds_AndNeedsNoLevels()
+    {
+        var (exit, o, errors) = Parse("--autoplay", "--headless", "--attempts", "3", "--seeds", "4", "--seed", "10");
+        Assert.Equal(string.Empty, errors);
+        Assert.Equal(0, exit);
+        Assert.Equal((3, 4, 10, (int?)null), (o!.Attempts, o.Seeds, o.Seed, o.Levels));
+        Assert.Equal(5, Parse("--autoplay", "--headless", "--attempts", "2").Options!.Seeds);
+        Assert.Null(Parse("--autoplay", "--headless", "--levels", "2").Options!.Attempts);
     }
 
     [Theory]
