@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Glyphfire.Engine.Services;
+using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Screens;
 
 namespace Glyphfire.Desktop;
@@ -41,6 +42,10 @@ internal static class DesktopCommand
         var headless = new Option<bool>("--headless") { Description = "With --autoplay: play without a window, as fast as the machine allows (give --levels)." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many levels played." };
         var wins = new Option<int?>("--wins") { Description = "With --autoplay: stop after this many levels won." };
+        var pace = new Option<string>("--pace") { Description = "With --autoplay: fast (quick, faultless strokes) or human (a person's reactions, strokes and slips; no revives).", DefaultValueFactory = _ => "fast" };
+        pace.AcceptOnlyFromAmong("fast", "human");
+        var attempts = new Option<int?>("--attempts") { Description = "With --autoplay --headless: play every regular level (or the first --levels) from a fresh save, up to this many attempts each, once per seed, and print a table of the attempts (at the human pace unless --pace says otherwise)." };
+        var seeds = new Option<int>("--seeds") { Description = "With --attempts: how many seeds, counting up from --seed.", DefaultValueFactory = _ => 5 };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Time this many frames of a busy test scene and print the median frame time." };
         var ads = new Option<string>("--ads") { Description = "How the stand-in advertisements behave: fill, no-fill, fail-load, fail-show or slow.", DefaultValueFactory = _ => "fill" };
         ads.AcceptOnlyFromAmong("fill", "no-fill", "fail-load", "fail-show", "slow");
@@ -83,7 +88,7 @@ internal static class DesktopCommand
             }
         });
 
-        foreach (var count in new[] { levels, wins })
+        foreach (var count in new[] { levels, wins, attempts })
         {
             var option = count;
             option.Validators.Add(r =>
@@ -98,8 +103,15 @@ internal static class DesktopCommand
         var root = new RootCommand("Glyphfire: draw signs with the mouse to fight your way down the path.")
         {
             dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, galleryPage, autoplay, headless, levels, wins, audioOut, fps, levelJump, benchFrames,
-            ads, analytics,
+            ads, analytics, pace, attempts, seeds,
         };
+        seeds.Validators.Add(r =>
+        {
+            if (r.GetValue(seeds) < 1)
+            {
+                r.AddError("--seeds must be at least 1.");
+            }
+        });
         root.Validators.Add(r =>
         {
             var selfPlay = r.GetValue(autoplay);
@@ -107,7 +119,19 @@ internal static class DesktopCommand
             {
                 r.AddError("--headless, --levels and --wins go with --autoplay.");
             }
-            else if (r.GetValue(headless) && r.GetValue(levels) is null)
+            else if (!selfPlay && r.GetResult(pace) is { Implicit: false })
+            {
+                r.AddError("--pace goes with --autoplay.");
+            }
+            else if ((r.GetValue(attempts) is not null || r.GetResult(seeds) is { Implicit: false }) && !(selfPlay && r.GetValue(headless)))
+            {
+                r.AddError("--attempts and --seeds go with --autoplay --headless.");
+            }
+            else if (r.GetResult(seeds) is { Implicit: false } && r.GetValue(attempts) is null)
+            {
+                r.AddError("--seeds goes with --attempts.");
+            }
+            else if (r.GetValue(headless) && r.GetValue(levels) is null && r.GetValue(attempts) is null)
             {
                 r.AddError("--headless needs --levels: without a window there is nobody to close it.");
             }
@@ -134,6 +158,11 @@ internal static class DesktopCommand
                 Headless = r.GetValue(headless),
                 Levels = r.GetValue(levels),
                 Wins = r.GetValue(wins),
+                Pace = r.GetValue(pace) == "human" || (r.GetValue(attempts) is not null && r.GetResult(pace) is not { Implicit: false })
+                    ? AutoplayPace.Human
+                    : AutoplayPace.Fast,
+                Attempts = r.GetValue(attempts),
+                Seeds = r.GetValue(seeds),
                 BenchFrames = r.GetValue(benchFrames),
                 Ads = ParseAdFault(r.GetValue(ads)),
                 Analytics = r.GetValue(analytics) switch
