@@ -84,6 +84,22 @@ public sealed class ShippedLevelTests
         Assert.True(values[^1] > values[0], $"{measure}: the last level is harder than the first");
     }
 
+    public static TheoryData<string> BlockMeasures => new() { "enemies per section", "signs per section", "signs per enemy", "soldiers per section", "hardest sign band" };
+
+    /// <summary>Every ten levels are harder on average than the ten before, by each measure, soldiers and signs per enemy among them.</summary>
+    [Theory]
+    [MemberData(nameof(BlockMeasures))]
+    public void EachTenLevels_AreHarderOnAverageThanTheTenBefore(string measure)
+    {
+        var blocks = Tables.Levels.Select((l, i) => (Block: i / 10, Value: Measure(Ordinary(l, i), measure)))
+            .GroupBy(v => v.Block).Where(g => g.Count() == 10).Select(g => g.Average(v => v.Value)).ToList();
+        Assert.True(blocks.Count >= 3, "thirty levels make three blocks of ten");
+        for (var b = 1; b < blocks.Count; b++)
+        {
+            Assert.True(blocks[b] > blocks[b - 1], $"{measure}: levels {(b * 10) + 1} to {(b * 10) + 10} average {blocks[b]:0.##}, not above the {blocks[b - 1]:0.##} of the ten before");
+        }
+    }
+
     [Fact]
     public void EveryBonusLevel_IsFollowedByABreather_WithFewerSignsPerStopThanTheLevelBeforeIt()
     {
@@ -152,10 +168,14 @@ public sealed class ShippedLevelTests
 
     private static int HardestBand(EnemyKind kind) => kind.Groups.SelectMany(g => g).Max(r => SignLibrary.BandOf(r.To - 1));
 
+    private static bool IsSoldier(int group) => Tables.EnemyGroups[group].EnemyInGroup.Any(n => Kind(n).Class == EnemyKindClass.Army);
+
     private static double Measure(DataLevel level, string measure) => measure switch
     {
         "enemies per section" => level._DataLevel.Average(s => s.TypeEnemy.Length),
         "signs per section" => level._DataLevel.Average(s => s.TypeEnemy.Sum(ExpectedSigns)),
+        "signs per enemy" => level._DataLevel.Sum(s => s.TypeEnemy.Sum(ExpectedSigns)) / level._DataLevel.Sum(s => s.TypeEnemy.Length),
+        "soldiers per section" => level._DataLevel.Average(s => s.TypeEnemy.Count(IsSoldier)),
         _ => Enemies(level).Max(n => HardestBand(Kind(n))),
     };
 }
