@@ -1,0 +1,272 @@
+using System.Numerics;
+using Glyphfire.Engine.Paths;
+
+namespace Glyphfire.Game.Content.Maps;
+
+/// <summary>
+/// A rise as earth rather than a block: a mound with the flat top the map gives (its height and
+/// size untouched, so enemies stand where they always did) and four planar banks down to the
+/// ground; and a ramp from the top's edge down toward the player, along the line the rise's
+/// walker takes, so it comes down instead of dropping off. Banks and ramp run out as far as
+/// there is room: they stop at the road's edge and short of traps, hostages and crates on the
+/// ground, where a bank is nearly a cliff. World coordinates throughout.
+/// </summary>
+public sealed class RiseShape
+{
+    /// <summary>How far a bank runs out per unit of height where there is room: about 60 degrees.</summary>
+    public const float BankRun = 0.6f;
+
+    /// <summary>How far the ramp runs out per unit of height where there is room: about 27 degrees.</summary>
+    public const float RampRun = 2f;
+
+    /// <summary>The shortest run a bank or the ramp keeps, units: nearly a cliff.</summary>
+    public const float MinRun = 0.2f;
+
+    /// <summary>Width of the ramp, units: room for the broadest walker on the line it walks.</summary>
+    public const float RampWidth = 1.6f;
+
+    /// <summary>Room kept around a trap, hostage, crate or enemy standing on the ground, units.</summary>
+    public const float PointRoom = 1.2f;
+
+    /// <summary>Spacing of the samples along the road's middle line, units.</summary>
+    private const float RoadStep = 0.5f;
+
+    private readonly float[] banks = new float[4];
+
+    private RiseShape(Vector3 top, Vector2 size, float ground)
+    {
+        Top = top;
+        Size = size;
+        Ground = ground;
+        Array.Fill(banks, BankRun * Height);
+        Ramp = RampRun * Height;
+        RampStart = top;
+        RampDirection = -Vector3.UnitZ;
+        RampSpan = MathF.Min(RampWidth, MathF.Min(size.X, size.Y));
+    }
+
+    /// <summary>The centre of the top face, where the map's At puts it above the ground.</summary>
+    public Vector3 Top { get; }
+
+    /// <summary>Width (x) and length (z) of the top.</summary>
+    public Vector2 Size { get; }
+
+    /// <summary>Height of the ground the rise stands on.</summary>
+    public float Ground { get; }
+
+    public float Height => Top.Y - Ground;
+
+    /// <summary>How far the ramp runs out from the top's edge, units along the ground.</summary>
+    public float Ramp { get; private set; }
+
+    /// <summary>The middle of the ramp's upper edge, on the edge of the top.</summary>
+    public Vector3 RampStart { get; private set; }
+
+    /// <summary>Which way the ramp runs down: a horizontal unit vector.</summary>
+    public Vector3 RampDirection { get; private set; }
+
+    public float RampSpan { get; }
+
+    /// <summary>A point of the road's middle line that a bank or the ramp reaches, even at its steepest; null when the road is clear.</summary>
+    public Vector3? RoadReached { get; private set; }
+
+    /// <summary>How far a bank runs out from the top's edge, units along the ground.</summary>
+    public float Bank(RiseSide side) => banks[(int)side];
+
+    /// <summary>The shape of rise <paramref name="index"/> of <paramref name="map"/>, whose At and Size must be sound.</summary>
+    public static RiseShape Fit(MapDefinition map, int index)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        var rise = map.Rises[index];
+        var ground = MapVectors.IsVector(map.Ground.Center) ? map.Ground.Center[1] : 0f;
+        var shape = new RiseShape(new Vector3(rise.At[0], ground + rise.At[1], rise.At[2]), new Vector2(rise.Size[0], rise.Size[1]), ground);
+        var (from, toward) = WalkLine(map, shape);
+        shape.AimRamp(from, toward);
+        foreach (var p in RoadSamples(map))
+        {
+            shape.KeepClear(p, map.Ground.RoadWidth * 0.5f, road: true);
+        }
+
+        foreach (var p in GroundPoints(map, shape.Top.Y))
+        {
+            shape.KeepClear(p, PointRoom, road: false);
+        }
+
+        return shape;
+    }
+
+    /// <summary>The top and the four banks, a closed convex solid; the bottom lies on the ground.</summary>
+    public IReadOnlyList<RiseFace> Mound()
+    {
+        var (x0, x1, z0, z1) = TopBounds();
+        var (y, g) = (Top.Y, Ground);
+        var (l, r, f, b) = (Bank(RiseSide.XMinus), Bank(RiseSide.XPlus), Bank(RiseSide.ZMinus), Bank(RiseSide.ZPlus));
+        Vector3 t00 = new(x0, y, z0), t10 = new(x1, y, z0), t11 = new(x1, y, z1), t01 = new(x0, y, z1);
+        Vector3 b00 = new(x0 - l, g, z0 - f), b10 = new(x1 + r, g, z0 - f), b11 = new(x1 + r, g, z1 + b), b01 = new(x0 - l, g, z1 + b);
+
+        // Each bank starts with its upper edge, which the colliders under it rely on.
+        return
+        [
+            new([t00, t01, t11, t10], true),
+            new([t01, t00, b00, b01], false),
+            new([t10, t11, b11, b10], false),
+            new([t00, t10, b10, b00], false),
+            new([t11, t01, b01, b11], false),
+            new([b00, b10, b11, b01], false),
+        ];
+    }
+
+    /// <summary>The ramp, a closed wedge: its slope first, upper edge first, then its flanks, back and bottom.</summary>
+    public IReadOnlyList<RiseFace> RampWedge()
+    {
+        var across = new Vector3(RampDirection.Z, 0f, -RampDirection.X) * (RampSpan * 0.5f);
+        var p = RampStart + across;
+        var q = RampStart - across;
+        var down = new Vector3(0f, Ground - Top.Y, 0f);
+        var (pg, qg) = (p + down, q + down);
+        var (pe, qe) = (pg + (RampDirection * Ramp), qg + (RampDirection * Ramp));
+        return
+        [
+            new([p, q, qe, pe], true),
+            new([p, pe, pg], false),
+            new([q, qg, qe], false),
+            new([q, p, pg, qg], false),
+            new([pg, pe, qe, qg], false),
+        ];
+    }
+
+    /// <summary>The sloped faces a walker or a body can come to rest on: the four banks and the ramp's slope.</summary>
+    public IEnumerable<RiseFace> Slopes() => Mound().Skip(1).Take(4).Append(RampWedge()[0]);
+
+    private (float X0, float X1, float Z0, float Z1) TopBounds() =>
+        (Top.X - (Size.X * 0.5f), Top.X + (Size.X * 0.5f), Top.Z - (Size.Y * 0.5f), Top.Z + (Size.Y * 0.5f));
+
+    /// <summary>The ramp leaves the top where the walker's line from <paramref name="from"/> toward <paramref name="toward"/> crosses its edge.</summary>
+    private void AimRamp(Vector3 from, Vector3 toward)
+    {
+        var u = (toward - from) with { Y = 0f };
+        RampDirection = u.LengthSquared() > 1e-6f ? Vector3.Normalize(u) : -Vector3.UnitZ;
+        var (x0, x1, z0, z1) = TopBounds();
+        var d = RampDirection;
+        var tx = d.X > 1e-6f ? (x1 - from.X) / d.X : d.X < -1e-6f ? (x0 - from.X) / d.X : float.PositiveInfinity;
+        var tz = d.Z > 1e-6f ? (z1 - from.Z) / d.Z : d.Z < -1e-6f ? (z0 - from.Z) / d.Z : float.PositiveInfinity;
+        var t = MathF.Max(0f, MathF.Min(tx, tz));
+        RampStart = new Vector3(from.X + (d.X * t), Top.Y, from.Z + (d.Z * t));
+    }
+
+    /// <summary>Shortens the ramp and the banks so their feet keep <paramref name="room"/> from <paramref name="p"/>.</summary>
+    private void KeepClear(Vector3 p, float room, bool road)
+    {
+        // The ramp, in its own frame: along its run and across it. On the road it comes down to
+        // the road's edge along its middle, where the walker steps off; anything else it keeps
+        // clear of with its whole width.
+        var rel = (p - RampStart) with { Y = 0f };
+        var along = Vector3.Dot(rel, RampDirection);
+        var sideways = MathF.Abs((rel.X * RampDirection.Z) - (rel.Z * RampDirection.X));
+        var reach = road ? (sideways < room ? MathF.Sqrt((room * room) - (sideways * sideways)) : float.NaN) : sideways < (RampSpan * 0.5f) + room ? room : float.NaN;
+        if (float.IsFinite(reach) && along + reach > 0f && along - reach < Ramp)
+        {
+            Ramp = MathF.Max(MinRun, along - reach);
+            if (road && along - reach < MinRun)
+            {
+                RoadReached ??= p;
+            }
+        }
+
+        var (x0, x1, z0, z1) = TopBounds();
+        var (l, r, f, b) = (Bank(RiseSide.XMinus), Bank(RiseSide.XPlus), Bank(RiseSide.ZMinus), Bank(RiseSide.ZPlus));
+        if (p.X < x0 - l - room || p.X > x1 + r + room || p.Z < z0 - f - room || p.Z > z1 + b + room)
+        {
+            return;
+        }
+
+        // Inside the mound's foot: the bank it lies beyond gives way, the one that keeps most when it is beyond two.
+        (RiseSide Side, float Run)[] beyond =
+        [
+            (RiseSide.XMinus, x0 - room - p.X), (RiseSide.XPlus, p.X - x1 - room),
+            (RiseSide.ZMinus, z0 - room - p.Z), (RiseSide.ZPlus, p.Z - z1 - room),
+        ];
+        var best = beyond.MaxBy(c => c.Run);
+        banks[(int)best.Side] = MathF.Max(MinRun, best.Run);
+        if (road && best.Run < MinRun)
+        {
+            RoadReached ??= p;
+        }
+    }
+
+    /// <summary>The walker of this rise walks from its spawn point toward its section's stand point; a rise without one faces the nearest section's.</summary>
+    private static (Vector3 From, Vector3 Toward) WalkLine(MapDefinition map, RiseShape shape)
+    {
+        var (x0, x1, z0, z1) = shape.TopBounds();
+        var nearest = (Section: -1, Distance: float.PositiveInfinity);
+        for (var s = 0; s < map.Sections.Length; s++)
+        {
+            foreach (var spawn in map.Sections[s].Spawns)
+            {
+                if (!MapVectors.IsVector(spawn.At))
+                {
+                    continue;
+                }
+
+                var at = MapVectors.ToVector(spawn.At);
+                if (at.X >= x0 && at.X <= x1 && at.Z >= z0 && at.Z <= z1 && MathF.Abs(at.Y - shape.Top.Y) < 0.5f && Stand(map, s) is { } stand)
+                {
+                    return (at, stand);
+                }
+
+                var distance = Vector3.Distance(at, shape.Top);
+                if (distance < nearest.Distance)
+                {
+                    nearest = (s, distance);
+                }
+            }
+        }
+
+        return (shape.Top, Stand(map, nearest.Section) ?? (shape.Top - Vector3.UnitZ));
+    }
+
+    /// <summary>The stand point of a section, or null where the map's path does not give one.</summary>
+    private static Vector3? Stand(MapDefinition map, int section)
+    {
+        if (section < 0)
+        {
+            return null;
+        }
+
+        var index = section == 0 || map.Stops.Length == 0 ? 0 : map.Stops[Math.Min(section, map.Stops.Length) - 1];
+        return index >= 0 && index < map.Path.Length && MapVectors.IsVector(map.Path[index]) ? MapVectors.ToVector(map.Path[index]) : null;
+    }
+
+    /// <summary>The road's middle line as the builder lays the road: along the ridden curve.</summary>
+    private static IEnumerable<Vector3> RoadSamples(MapDefinition map)
+    {
+        if (map.Path.Length < 2 || !map.Path.All(MapVectors.IsVector))
+        {
+            yield break;
+        }
+
+        var spline = new SplinePath(map.Path.Select(MapVectors.ToVector));
+        var steps = (int)MathF.Ceiling(spline.Length / RoadStep);
+        for (var i = 0; i <= steps; i++)
+        {
+            yield return spline.PointAtDistance(spline.Length * i / steps);
+        }
+    }
+
+    /// <summary>What stands on the ground below the top: traps, hostages, the map's own traps, crates, the helicopter and walkers that start down there.</summary>
+    private static IEnumerable<Vector3> GroundPoints(MapDefinition map, float top)
+    {
+        var points = new List<float[]?>();
+        foreach (var section in map.Sections)
+        {
+            points.Add(section.Trap?.At);
+            points.Add(section.Hostage?.At);
+            points.Add(section.Item?.At);
+            points.AddRange(section.Spawns.Select(s => s.At));
+        }
+
+        points.AddRange(map.Crates.Select(c => c.At));
+        points.Add(map.Helicopter?.At);
+        return points.Where(MapVectors.IsVector).Select(a => MapVectors.ToVector(a!)).Where(a => a.Y < top - 0.5f);
+    }
+}
