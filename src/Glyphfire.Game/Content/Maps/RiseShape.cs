@@ -26,7 +26,7 @@ public sealed class RiseShape
     public const float RampWidth = 1.6f;
 
     /// <summary>Room kept around a trap, hostage, crate or enemy standing on the ground, units.</summary>
-    public const float PointRoom = 1.2f;
+    public const float PointRoom = 0.8f;
 
     /// <summary>Spacing of the samples along the road's middle line, units.</summary>
     private const float RoadStep = 0.5f;
@@ -67,9 +67,6 @@ public sealed class RiseShape
 
     public float RampSpan { get; }
 
-    /// <summary>A point of the road's middle line that a bank or the ramp reaches, even at its steepest; null when the road is clear.</summary>
-    public Vector3? RoadReached { get; private set; }
-
     /// <summary>How far a bank runs out from the top's edge, units along the ground.</summary>
     public float Bank(RiseSide side) => banks[(int)side];
 
@@ -82,14 +79,14 @@ public sealed class RiseShape
         var shape = new RiseShape(new Vector3(rise.At[0], ground + rise.At[1], rise.At[2]), new Vector2(rise.Size[0], rise.Size[1]), ground);
         var (from, toward) = WalkLine(map, shape);
         shape.AimRamp(from, toward);
-        foreach (var p in RoadSamples(map))
+        // Nearest first: a bank gives way to what lies squarely before it before a corner can
+        // take a neighbouring bank instead.
+        var near = RoadSamples(map).Select(p => (At: p, Room: map.Ground.RoadWidth * 0.5f, Road: true))
+            .Concat(GroundPoints(map, shape.Top.Y).Select(p => (At: p, Room: PointRoom, Road: false)))
+            .OrderBy(o => shape.DistanceToTop(o.At) - o.Room);
+        foreach (var (at, room, road) in near)
         {
-            shape.KeepClear(p, map.Ground.RoadWidth * 0.5f, road: true);
-        }
-
-        foreach (var p in GroundPoints(map, shape.Top.Y))
-        {
-            shape.KeepClear(p, PointRoom, road: false);
+            shape.KeepClear(at, room, road);
         }
 
         return shape;
@@ -138,6 +135,12 @@ public sealed class RiseShape
     /// <summary>The sloped faces a walker or a body can come to rest on: the four banks and the ramp's slope.</summary>
     public IEnumerable<RiseFace> Slopes() => Mound().Skip(1).Take(4).Append(RampWedge()[0]);
 
+    private float DistanceToTop(Vector3 p)
+    {
+        var (x0, x1, z0, z1) = TopBounds();
+        return new Vector2(MathF.Max(0f, MathF.Max(x0 - p.X, p.X - x1)), MathF.Max(0f, MathF.Max(z0 - p.Z, p.Z - z1))).Length();
+    }
+
     private (float X0, float X1, float Z0, float Z1) TopBounds() =>
         (Top.X - (Size.X * 0.5f), Top.X + (Size.X * 0.5f), Top.Z - (Size.Y * 0.5f), Top.Z + (Size.Y * 0.5f));
 
@@ -154,7 +157,10 @@ public sealed class RiseShape
         RampStart = new Vector3(from.X + (d.X * t), Top.Y, from.Z + (d.Z * t));
     }
 
-    /// <summary>Shortens the ramp and the banks so their feet keep <paramref name="room"/> from <paramref name="p"/>.</summary>
+    /// <summary>
+    /// Shortens the ramp and the banks so their feet keep <paramref name="room"/> from <paramref name="p"/>;
+    /// where even the steepest bank cannot, it stands as a cliff at the top's edge, as the block did.
+    /// </summary>
     private void KeepClear(Vector3 p, float room, bool road)
     {
         // The ramp, in its own frame: along its run and across it. On the road it comes down to
@@ -167,31 +173,26 @@ public sealed class RiseShape
         if (float.IsFinite(reach) && along + reach > 0f && along - reach < Ramp)
         {
             Ramp = MathF.Max(MinRun, along - reach);
-            if (road && along - reach < MinRun)
-            {
-                RoadReached ??= p;
-            }
         }
 
+        // The mound's foot, in how far the point lies beyond the top's edges on either axis.
         var (x0, x1, z0, z1) = TopBounds();
-        var (l, r, f, b) = (Bank(RiseSide.XMinus), Bank(RiseSide.XPlus), Bank(RiseSide.ZMinus), Bank(RiseSide.ZPlus));
-        if (p.X < x0 - l - room || p.X > x1 + r + room || p.Z < z0 - f - room || p.Z > z1 + b + room)
+        var (sx, ax) = p.X < x0 ? (RiseSide.XMinus, x0 - p.X) : (RiseSide.XPlus, MathF.Max(0f, p.X - x1));
+        var (sz, az) = p.Z < z0 ? (RiseSide.ZMinus, z0 - p.Z) : (RiseSide.ZPlus, MathF.Max(0f, p.Z - z1));
+        if (Gap() >= room)
         {
             return;
         }
 
-        // Inside the mound's foot: the bank it lies beyond gives way, the one that keeps most when it is beyond two.
-        (RiseSide Side, float Run)[] beyond =
-        [
-            (RiseSide.XMinus, x0 - room - p.X), (RiseSide.XPlus, p.X - x1 - room),
-            (RiseSide.ZMinus, z0 - room - p.Z), (RiseSide.ZPlus, p.Z - z1 - room),
-        ];
-        var best = beyond.MaxBy(c => c.Run);
-        banks[(int)best.Side] = MathF.Max(MinRun, best.Run);
-        if (road && best.Run < MinRun)
-        {
-            RoadReached ??= p;
-        }
+        // The bank that keeps the longer run gives way, just far enough.
+        var dx = MathF.Max(0f, ax - Bank(sx));
+        var dz = MathF.Max(0f, az - Bank(sz));
+        var byX = ax > 0f ? ax - MathF.Sqrt(MathF.Max(0f, (room * room) - (dz * dz))) : float.NegativeInfinity;
+        var byZ = az > 0f ? az - MathF.Sqrt(MathF.Max(0f, (room * room) - (dx * dx))) : float.NegativeInfinity;
+        var (side, run) = byX >= byZ ? (sx, byX) : (sz, byZ);
+        banks[(int)side] = MathF.Max(MinRun, MathF.Min(Bank(side), run));
+
+        float Gap() => new Vector2(MathF.Max(0f, ax - Bank(sx)), MathF.Max(0f, az - Bank(sz))).Length();
     }
 
     /// <summary>The walker of this rise walks from its spawn point toward its section's stand point; a rise without one faces the nearest section's.</summary>
