@@ -32,6 +32,7 @@ public sealed class RiseShape
     private const float RoadStep = 0.5f;
 
     private readonly float[] banks = new float[4];
+    private readonly float[] flanks = new float[2];
 
     private RiseShape(Vector3 top, Vector2 size, float ground)
     {
@@ -43,6 +44,7 @@ public sealed class RiseShape
         RampStart = top;
         RampDirection = -Vector3.UnitZ;
         RampSpan = MathF.Min(RampWidth, MathF.Min(size.X, size.Y));
+        Array.Fill(flanks, BankRun * Height);
     }
 
     /// <summary>The centre of the top face, where the map's At puts it above the ground.</summary>
@@ -67,6 +69,12 @@ public sealed class RiseShape
 
     public float RampSpan { get; }
 
+    /// <summary>
+    /// How far the ramp's flank on one side (+1: to the left of the way down, -1: to the right)
+    /// runs out at the top's edge, units; it narrows to nothing at the ramp's foot.
+    /// </summary>
+    public float Flank(int side) => flanks[side > 0 ? 0 : 1];
+
     /// <summary>How far a bank runs out from the top's edge, units along the ground.</summary>
     public float Bank(RiseSide side) => banks[(int)side];
 
@@ -87,6 +95,12 @@ public sealed class RiseShape
         foreach (var (at, room, road) in near)
         {
             shape.KeepClear(at, room, road);
+        }
+
+        // The flanks last: they come to nothing at the ramp's foot, wherever that ended up.
+        foreach (var (at, room, _) in near)
+        {
+            shape.KeepFlanksClear(at, room);
         }
 
         return shape;
@@ -116,12 +130,14 @@ public sealed class RiseShape
     /// <summary>The ramp, a closed wedge: its slope first, upper edge first, then its flanks, back and bottom.</summary>
     public IReadOnlyList<RiseFace> RampWedge()
     {
-        var across = new Vector3(RampDirection.Z, 0f, -RampDirection.X) * (RampSpan * 0.5f);
-        var p = RampStart + across;
-        var q = RampStart - across;
+        var side = new Vector3(RampDirection.Z, 0f, -RampDirection.X);
+        var p = RampStart + (side * (RampSpan * 0.5f));
+        var q = RampStart - (side * (RampSpan * 0.5f));
         var down = new Vector3(0f, Ground - Top.Y, 0f);
-        var (pg, qg) = (p + down, q + down);
-        var (pe, qe) = (pg + (RampDirection * Ramp), qg + (RampDirection * Ramp));
+        var (pe, qe) = (p + down + (RampDirection * Ramp), q + down + (RampDirection * Ramp));
+
+        // The flanks slope down and out from the ramp's edges like the banks, to the ground beside its upper edge.
+        var (pg, qg) = (p + down + (side * Flank(1)), q + down - (side * Flank(-1)));
         return
         [
             new([p, q, qe, pe], true),
@@ -193,6 +209,39 @@ public sealed class RiseShape
         banks[(int)side] = MathF.Max(MinRun, MathF.Min(Bank(side), run));
 
         float Gap() => new Vector2(MathF.Max(0f, ax - Bank(sx)), MathF.Max(0f, az - Bank(sz))).Length();
+    }
+
+    /// <summary>Narrows a flank of the ramp so its foot keeps <paramref name="room"/> from <paramref name="p"/>; at worst the flank is upright.</summary>
+    private void KeepFlanksClear(Vector3 p, float room)
+    {
+        // In the ramp's frame the flank's foot runs from (0, half + run) beside the upper edge to (Ramp, half) at the foot.
+        var rel = (p - RampStart) with { Y = 0f };
+        var at = new Vector2(Vector3.Dot(rel, RampDirection), (rel.X * RampDirection.Z) - (rel.Z * RampDirection.X));
+        var i = at.Y > 0f ? 0 : 1;
+        at.Y = MathF.Abs(at.Y);
+        var half = RampSpan * 0.5f;
+        if (at.Y <= half || Gap(flanks[i]) >= room)
+        {
+            return;
+        }
+
+        // The gap only grows as the flank narrows: halve the interval down to a hair.
+        var (lo, hi) = (0f, flanks[i]);
+        for (var k = 0; k < 24; k++)
+        {
+            var mid = (lo + hi) * 0.5f;
+            (lo, hi) = Gap(mid) >= room ? (mid, hi) : (lo, mid);
+        }
+
+        flanks[i] = lo;
+
+        float Gap(float run)
+        {
+            var a = new Vector2(0f, half + run);
+            var ab = new Vector2(Ramp, half) - a;
+            var t = Math.Clamp(Vector2.Dot(at - a, ab) / ab.LengthSquared(), 0f, 1f);
+            return Vector2.Distance(at, a + (ab * t));
+        }
     }
 
     /// <summary>The walker of this rise walks from its spawn point toward its section's stand point; a rise without one faces the nearest section's.</summary>

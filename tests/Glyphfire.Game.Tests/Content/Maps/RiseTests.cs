@@ -91,6 +91,8 @@ public sealed class RiseTests
         var shape = RiseShape.Fit(map, 0);
         var feet = shape.Mound()[^1].Corners;
         Assert.True(feet.All(c => MathF.Abs(c.X) >= HalfRoad - Sampling || c.Z > 60f), $"{why}: a bank's foot lies on the road at {string.Join(", ", feet)}");
+        var flankFeet = shape.RampWedge()[3].Corners[2..];
+        Assert.True(flankFeet.All(c => MathF.Abs(c.X) >= HalfRoad - Sampling), $"{why}: a flank of the ramp reaches the road at {string.Join(", ", flankFeet)}");
         var foot = shape.RampStart + (shape.RampDirection * shape.Ramp);
         Assert.True(MathF.Abs(foot.X) >= HalfRoad - Sampling, $"{why}: the ramp comes down at x = {foot.X:0.00}, inside the road");
 
@@ -106,6 +108,7 @@ public sealed class RiseTests
         if (ramp > 0f)
         {
             Assert.Equal(ramp, shape.Ramp, 3);
+            Assert.Equal(shape.Height * RiseShape.BankRun, MathF.Min(shape.Flank(1), shape.Flank(-1)), 3);
         }
         else
         {
