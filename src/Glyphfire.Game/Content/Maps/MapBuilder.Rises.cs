@@ -17,24 +17,46 @@ public static partial class MapBuilder
     private const float SlabThickness = 1f;
 
     /// <summary>
-    /// A rise: its mound and ramp drawn with the walkable faces in the ground's colour and the
-    /// banks in a darker earth, a solid block under the top, and a solid slab under each slope so
-    /// that walkers come down and the dead lie on what is drawn. All of it is ground, on the
-    /// ground layer.
+    /// Every rise of the map: a solid block under each top and a solid slab under each slope, so
+    /// that walkers come down and the dead lie on what is drawn, all of it ground on the ground
+    /// layer; and the look of them all in two meshes, the walkable faces in the ground's colour and
+    /// the banks in a darker earth, two draws however many rises the map has.
     /// </summary>
-    internal static void BuildRise(EngineHost host, Transform parent, RiseShape shape, int index, Color ground)
+    internal static void BuildRises(EngineHost host, Transform parent, MapDefinition map, Color ground)
+    {
+        var shapes = new List<RiseShape>();
+        for (var i = 0; i < map.Rises.Length; i++)
+        {
+            var rise = map.Rises[i];
+            if (!MapVectors.IsVector(rise.At) || !(rise.At[1] > 0f) || rise.Size is not { Length: 2 } || !(rise.Size[0] > 0f) || !(rise.Size[1] > 0f) || !float.IsFinite(rise.Size[0] + rise.Size[1]))
+            {
+                // The content check names it; the map is built without it.
+                continue;
+            }
+
+            var shape = RiseShape.Fit(map, i);
+            shapes.Add(shape);
+            BuildRise(host, parent, shape, i);
+        }
+
+        if (shapes.Count == 0)
+        {
+            return;
+        }
+
+        var faces = shapes.SelectMany(s => s.Mound().Concat(s.RampWedge())).ToList();
+        var looks = host.CreateObject("RiseLooks", parent);
+        Surface(host, looks.Transform, "Top", faces.Where(f => f.Walkable), host.Looks.Material("Ground", ground));
+        Surface(host, looks.Transform, "Banks", faces.Where(f => !f.Walkable), host.Looks.Material("Bank", BankColor(ground)));
+    }
+
+    private static void BuildRise(EngineHost host, Transform parent, RiseShape shape, int index)
     {
         var rise = host.CreateObject("Rise" + index.ToString(CultureInfo.InvariantCulture), parent);
-        var origin = new Vector3(shape.Top.X, shape.Ground, shape.Top.Z);
         rise.Tag = KeySave.tagGround;
         rise.Layer = EnemyTemplates.LayerGround;
-        rise.Transform.Position = origin;
+        rise.Transform.Position = new Vector3(shape.Top.X, shape.Ground, shape.Top.Z);
         rise.AddComponent(new BoxCollider { Size = new Vector3(shape.Size.X, shape.Height, shape.Size.Y), Center = new Vector3(0f, shape.Height * 0.5f, 0f) });
-
-        var faces = shape.Mound().Concat(shape.RampWedge()).ToList();
-        Surface(host, rise.Transform, "Top", faces.Where(f => f.Walkable), origin, host.Looks.Material("Ground", ground));
-        Surface(host, rise.Transform, "Banks", faces.Where(f => !f.Walkable), origin, host.Looks.Material("Bank", BankColor(ground)));
-
         var n = 0;
         foreach (var face in shape.Slopes())
         {
@@ -45,7 +67,8 @@ public static partial class MapBuilder
     /// <summary>Bare earth under the ground's cover: darker, and warmer the greener the ground.</summary>
     internal static Color BankColor(Color ground) => new(ground.R * 0.66f, ground.G * 0.56f, ground.B * 0.5f);
 
-    private static void Surface(EngineHost host, Transform parent, string name, IEnumerable<RiseFace> faces, Vector3 origin, Material material)
+    /// <summary>One mesh of faces given in world space; the map stands at the world's origin.</summary>
+    private static void Surface(EngineHost host, Transform parent, string name, IEnumerable<RiseFace> faces, Material material)
     {
         var corners = new List<Vector3>();
         foreach (var face in faces)
@@ -53,9 +76,9 @@ public static partial class MapBuilder
             var c = face.Corners;
             for (var k = 1; k + 1 < c.Length; k++)
             {
-                corners.Add(c[0] - origin);
-                corners.Add(c[k] - origin);
-                corners.Add(c[k + 1] - origin);
+                corners.Add(c[0]);
+                corners.Add(c[k]);
+                corners.Add(c[k + 1]);
             }
         }
 

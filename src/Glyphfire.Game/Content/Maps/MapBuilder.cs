@@ -144,17 +144,7 @@ public static partial class MapBuilder
         floor.AddComponent(new BoxCollider { Size = new Vector3(size.X + 80f, 4f, size.Y + 80f), IsTrigger = true });
 
         // Raised ground is more ground: bodies stand and parachutists land on it, walkers come down its ramp.
-        for (var i = 0; i < map.Rises.Length; i++)
-        {
-            var rise = map.Rises[i];
-            if (!MapVectors.IsVector(rise.At) || rise.Size is not { Length: 2 } || !(rise.At[1] > 0f))
-            {
-                // The content check names it; the map is built without it.
-                continue;
-            }
-
-            BuildRise(host, terrain.Transform, RiseShape.Fit(map, i), i, groundColor);
-        }
+        BuildRises(host, terrain.Transform, map, groundColor);
 
         // The road follows the ridden curve in short straight pieces that overlap at the bends.
         var spline = new SplinePath(Enumerable.Range(0, map.Path.Length).Select(map.PathPoint));

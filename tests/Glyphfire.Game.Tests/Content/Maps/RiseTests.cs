@@ -135,7 +135,7 @@ public sealed class RiseTests
         var shape = RiseShape.Fit(map, 0);
         var grass = Color.FromHex("#7DBB5A");
         var terrain = host.CreateObject("Terrain");
-        MapBuilder.BuildRise(host, terrain.Transform, shape, 0, grass);
+        MapBuilder.BuildRises(host, terrain.Transform, map, grass);
         var rise = terrain.Transform.Find("Rise0")!.GameObject;
 
         var solids = Descendants(rise).Where(o => o.GetComponent<BoxCollider>() is not null).ToList();
@@ -157,7 +157,8 @@ public sealed class RiseTests
         var core = rise.GetComponent<BoxCollider>()!;
         Assert.Equal(shape.Top.Y, rise.Transform.Position.Y + core.Center.Y + (core.Size.Y * 0.5f), 4);
 
-        var looks = Descendants(rise).Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToList();
+        Assert.DoesNotContain(Descendants(rise), o => o.GetComponent<MeshRenderer>() is not null);
+        var looks = Descendants(terrain).Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>().ToList();
         Assert.Equal(2, looks.Count);
         Assert.Equal(grass, Assert.Single(looks, r => r.GameObject.Name == "Top").Color);
         var bank = Assert.Single(looks, r => r.GameObject.Name == "Banks").Color;
@@ -179,10 +180,9 @@ public sealed class RiseTests
         var arena = new EnemyArena();
         var stand = new Vector3(playerX, 0f, 20f);
         var map = LevelContent.ParseMap(WalkMap.Replace("PX", playerX.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal).Replace("RISE", rise, StringComparison.Ordinal).Replace("SPAWN", spawn, StringComparison.Ordinal), "walk.json");
-        var shape = RiseShape.Fit(map, 0);
-        MapBuilder.BuildRise(arena.Host, arena.Level.Transform, shape, 0, Color.FromHex("#7DBB5A"));
+        MapBuilder.BuildRises(arena.Host, arena.Level.Transform, map, Color.FromHex("#7DBB5A"));
         arena.Player.Transform.Position = stand;
-        var surface = Triangles(arena.Level.Transform.Find("Rise0")!.GameObject);
+        var surface = Triangles(arena.Level.Transform.Find("RiseLooks")!.GameObject);
 
         var at = map.Sections[1].Spawns[0].At;
         var enemy = arena.Spawn<EnemyStickMan>(0, speed: 3f, at: new Vector3(at[0], at[1], at[2]));
@@ -238,11 +238,11 @@ public sealed class RiseTests
 
     private static Vector3 Round(Vector3 v) => new(MathF.Round(v.X, 3), MathF.Round(v.Y, 3), MathF.Round(v.Z, 3));
 
-    /// <summary>The drawn triangles of a built rise, in world space.</summary>
-    private static List<(Vector3 A, Vector3 B, Vector3 C)> Triangles(GameObject rise)
+    /// <summary>The drawn triangles of the rises, in world space.</summary>
+    private static List<(Vector3 A, Vector3 B, Vector3 C)> Triangles(GameObject looks)
     {
         var list = new List<(Vector3, Vector3, Vector3)>();
-        foreach (var renderer in Descendants(rise).Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>())
+        foreach (var renderer in Descendants(looks).Select(o => o.GetComponent<MeshRenderer>()).OfType<MeshRenderer>())
         {
             var mesh = renderer.Mesh!;
             var world = renderer.Transform.LocalToWorld;
