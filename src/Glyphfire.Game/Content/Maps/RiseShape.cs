@@ -28,6 +28,9 @@ public sealed class RiseShape
     /// <summary>Room kept around a trap, hostage, crate or enemy standing on the ground, units.</summary>
     public const float PointRoom = 0.8f;
 
+    /// <summary>How far the foot of a bank may stand on the road's edge, units: about where the road's pieces overlap at a bend.</summary>
+    public const float RoadSlack = 0.5f;
+
     /// <summary>Spacing of the samples along the road's middle line, units.</summary>
     private const float RoadStep = 0.5f;
 
@@ -75,6 +78,12 @@ public sealed class RiseShape
     /// </summary>
     public float Flank(int side) => flanks[side > 0 ? 0 : 1];
 
+    /// <summary>How far the banks' foot stands on the road at the worst, units; 0 when it keeps off.</summary>
+    public float IntoRoad { get; private set; }
+
+    /// <summary>Where on the road's middle line <see cref="IntoRoad"/> was measured.</summary>
+    public Vector3 IntoRoadAt { get; private set; }
+
     /// <summary>How far a bank runs out from the top's edge, units along the ground.</summary>
     public float Bank(RiseSide side) => banks[(int)side];
 
@@ -98,9 +107,14 @@ public sealed class RiseShape
         }
 
         // The flanks last: they come to nothing at the ramp's foot, wherever that ended up.
-        foreach (var (at, room, _) in near)
+        foreach (var (at, room, road) in near)
         {
             shape.KeepFlanksClear(at, room);
+            var into = room - shape.FootGap(at);
+            if (road && into > shape.IntoRoad)
+            {
+                (shape.IntoRoad, shape.IntoRoadAt) = (into, at);
+            }
         }
 
         return shape;
@@ -191,11 +205,8 @@ public sealed class RiseShape
             Ramp = MathF.Max(MinRun, along - reach);
         }
 
-        // The mound's foot, in how far the point lies beyond the top's edges on either axis.
-        var (x0, x1, z0, z1) = TopBounds();
-        var (sx, ax) = p.X < x0 ? (RiseSide.XMinus, x0 - p.X) : (RiseSide.XPlus, MathF.Max(0f, p.X - x1));
-        var (sz, az) = p.Z < z0 ? (RiseSide.ZMinus, z0 - p.Z) : (RiseSide.ZPlus, MathF.Max(0f, p.Z - z1));
-        if (Gap() >= room)
+        var (sx, ax, sz, az) = Beyond(p);
+        if (FootGap(p) >= room)
         {
             return;
         }
@@ -207,8 +218,22 @@ public sealed class RiseShape
         var byZ = az > 0f ? az - MathF.Sqrt(MathF.Max(0f, (room * room) - (dx * dx))) : float.NegativeInfinity;
         var (side, run) = byX >= byZ ? (sx, byX) : (sz, byZ);
         banks[(int)side] = MathF.Max(MinRun, MathF.Min(Bank(side), run));
+    }
 
-        float Gap() => new Vector2(MathF.Max(0f, ax - Bank(sx)), MathF.Max(0f, az - Bank(sz))).Length();
+    /// <summary>How far a point lies from the mound's foot, units; 0 on or inside it.</summary>
+    private float FootGap(Vector3 p)
+    {
+        var (sx, ax, sz, az) = Beyond(p);
+        return new Vector2(MathF.Max(0f, ax - Bank(sx)), MathF.Max(0f, az - Bank(sz))).Length();
+    }
+
+    /// <summary>How far a point lies beyond the top's edges on either axis, and beyond which banks.</summary>
+    private (RiseSide X, float ByX, RiseSide Z, float ByZ) Beyond(Vector3 p)
+    {
+        var (x0, x1, z0, z1) = TopBounds();
+        var (sx, ax) = p.X < x0 ? (RiseSide.XMinus, x0 - p.X) : (RiseSide.XPlus, MathF.Max(0f, p.X - x1));
+        var (sz, az) = p.Z < z0 ? (RiseSide.ZMinus, z0 - p.Z) : (RiseSide.ZPlus, MathF.Max(0f, p.Z - z1));
+        return (sx, ax, sz, az);
     }
 
     /// <summary>Narrows a flank of the ramp so its foot keeps <paramref name="room"/> from <paramref name="p"/>; at worst the flank is upright.</summary>
