@@ -45,7 +45,10 @@ public static partial class MapBuilder
         }
 
         var faces = shapes.SelectMany(s => s.Mound().Concat(s.RampWedge())).ToList();
+        // The faces are in world space: their object stands at the origin, however the map is held.
         var looks = host.CreateObject("RiseLooks", parent);
+        looks.Transform.Position = Vector3.Zero;
+        looks.Transform.Rotation = Quaternion.Identity;
         Surface(host, looks.Transform, "Top", faces.Where(f => f.Walkable), host.Looks.Material("Ground", ground));
         Surface(host, looks.Transform, "Banks", faces.Where(f => !f.Walkable), host.Looks.Material("Bank", BankColor(ground)));
     }
@@ -64,10 +67,10 @@ public static partial class MapBuilder
         }
     }
 
-    /// <summary>Bare earth under the ground's cover: darker, and warmer the greener the ground.</summary>
+    /// <summary>Bare earth under the ground's cover: darker, and a little warmer.</summary>
     internal static Color BankColor(Color ground) => new(ground.R * 0.66f, ground.G * 0.56f, ground.B * 0.5f);
 
-    /// <summary>One mesh of faces given in world space; the map stands at the world's origin.</summary>
+    /// <summary>One mesh of faces, flat-shaded so each face of a mound catches the light on its own.</summary>
     private static void Surface(EngineHost host, Transform parent, string name, IEnumerable<RiseFace> faces, Material material)
     {
         var corners = new List<Vector3>();

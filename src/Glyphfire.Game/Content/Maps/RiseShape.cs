@@ -73,7 +73,7 @@ public sealed class RiseShape
     public float RampSpan { get; }
 
     /// <summary>
-    /// How far the ramp's flank on one side (+1: to the left of the way down, -1: to the right)
+    /// How far the ramp's flank on one side (+1: to the right going down, -1: to the left)
     /// runs out at the top's edge, units; it narrows to nothing at the ramp's foot.
     /// </summary>
     public float Flank(int side) => flanks[side > 0 ? 0 : 1];
@@ -96,11 +96,13 @@ public sealed class RiseShape
         var shape = new RiseShape(new Vector3(rise.At[0], ground + rise.At[1], rise.At[2]), new Vector2(rise.Size[0], rise.Size[1]), ground);
         var (from, toward) = WalkLine(map, shape);
         shape.AimRamp(from, toward);
+
         // Nearest first: a bank gives way to what lies squarely before it before a corner can
         // take a neighbouring bank instead.
         var near = RoadSamples(map).Select(p => (At: p, Room: map.Ground.RoadWidth * 0.5f, Road: true))
             .Concat(GroundPoints(map, shape.Top.Y).Select(p => (At: p, Room: PointRoom, Road: false)))
-            .OrderBy(o => shape.DistanceToTop(o.At) - o.Room);
+            .OrderBy(o => shape.DistanceToTop(o.At) - o.Room)
+            .ToList();
         foreach (var (at, room, road) in near)
         {
             shape.KeepClear(at, room, road);
@@ -321,7 +323,7 @@ public sealed class RiseShape
         }
 
         var spline = new SplinePath(map.Path.Select(MapVectors.ToVector));
-        var steps = (int)MathF.Ceiling(spline.Length / RoadStep);
+        var steps = Math.Max(1, (int)MathF.Ceiling(spline.Length / RoadStep));
         for (var i = 0; i <= steps; i++)
         {
             yield return spline.PointAtDistance(spline.Length * i / steps);

@@ -121,7 +121,7 @@ public sealed class RiseTests
     {
         var open = RiseShape.Fit(Parse("""{ "At": [14, 3, 34], "Size": [4, 4] }""", """{ "At": [14, 3, 34] }"""), 0);
         var onTheWay = open.RampStart + (open.RampDirection * (open.Ramp * 0.6f));
-        var trap = $$"""{ "At": [{{onTheWay.X}}, 0, {{onTheWay.Z}}] }""";
+        var trap = FormattableString.Invariant($$"""{ "At": [{{onTheWay.X}}, 0, {{onTheWay.Z}}] }""");
         var shape = RiseShape.Fit(Parse("""{ "At": [14, 3, 34], "Size": [4, 4] }""", """{ "At": [14, 3, 34] }""", trap), 0);
         var gap = Vector3.Dot((onTheWay - shape.RampStart) with { Y = 0f }, shape.RampDirection) - shape.Ramp;
         Assert.True(gap >= RiseShape.PointRoom - 1e-3f, $"the ramp ends {gap:0.00} before the trap");
