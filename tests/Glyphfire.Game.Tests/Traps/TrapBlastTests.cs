@@ -34,6 +34,27 @@ public sealed class TrapBlastTests
     }
 
     [Fact]
+    public void MoreBlastsThanThePoolHolds_TakeItsSmokesInTurn_AndMakeNoObject()
+    {
+        var arena = new TrapArena();
+        var pool = PoolManager.Instance!;
+        var barrels = Enumerable.Range(0, pool.PoolSmoke.Length + 1).Select(i => arena.Place<Item>(TypeTrap.Barrel, 0, new Vector3((i - 2) * 3f, 0f, 12f))).ToList();
+        var objects = CountObjects(arena);
+
+        foreach (var barrel in barrels)
+        {
+            barrel.SetAction();
+            arena.Draw(barrel);
+            arena.Bullet(barrel.GetPosTarget());
+        }
+
+        Assert.Equal(pool.PoolSmoke.Select(s => s.GameObject), barrels.Take(pool.PoolSmoke.Length).Select(b => b.SmokeEff));
+        Assert.Same(barrels[0].SmokeEff, barrels[^1].SmokeEff);
+        Assert.Equal(barrels[^1]._RadiusBoom!.Transform.Position, barrels[^1].SmokeEff!.Transform.Position);
+        Assert.Equal(objects, CountObjects(arena));
+    }
+
+    [Fact]
     public void ABalloonBursts_InAPuffWithoutFire_AndItsRocketBlowsUpInFire()
     {
         var arena = new TrapArena();
@@ -60,6 +81,12 @@ public sealed class TrapBlastTests
         Assert.NotSame(puff, blast);
         Assert.Equal(new Vector3(Rocket.BlastScale), blast.Transform.LocalScale);
         Assert.True(blast.Live > Full - Fire, "the rocket's blast has its fire");
+    }
+
+    private static int CountObjects(TrapArena arena)
+    {
+        static int Count(Engine.Scene.Transform t) => 1 + t.Children.Sum(Count);
+        return arena.Host.Roots.Sum(r => Count(r.Transform));
     }
 
     private static int Full => BurstLooks.Blast().Sum(l => l.Count);
