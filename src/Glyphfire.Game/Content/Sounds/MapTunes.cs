@@ -73,9 +73,6 @@ public static class MapTunes
 
     private static readonly Lazy<AudioClip>[] Clips = [.. All.Select(t => new Lazy<AudioClip>(() => t.Render(SampleRate)))];
 
-    /// <summary>Tunes synthesised so far in this process.</summary>
-    public static int Made => Clips.Count(c => c.IsValueCreated);
-
     /// <summary>
     /// Which tune a map plays: map 1 the first, each next map the next, round again after the
     /// last. A number that names no map (below 1, or not a number) plays the first.
