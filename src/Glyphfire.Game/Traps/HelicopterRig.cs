@@ -8,7 +8,8 @@ namespace Glyphfire.Game.Traps;
 
 /// <summary>
 /// The helicopter's looks and noise: the rotors idle slowly, and spin up to a blur once the
-/// "Win" trigger is set; the rotor noise (the sound player's) loops from the start at the volume the helicopter gives it.
+/// "Win" trigger is set; the sound player loops the rotor noise from the start at the volume the
+/// helicopter gives it.
 /// </summary>
 public sealed class HelicopterRig : Component
 {
