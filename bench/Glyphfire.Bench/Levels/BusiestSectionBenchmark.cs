@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Glyphfire.Bench.Effects;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Storage;
@@ -29,10 +30,8 @@ public class BusiestSectionBenchmark
     private const int MaxFrames = 60 * 60 * 10;
 
     private HeadlessHost host = null!;
-    private PoolManager pool = null!;
-    private PistolManager? gun;
+    private EffectLoad effects = null!;
     private EnemyBase[] enemies = [];
-    private int frame;
 
     /// <summary>As a headless run has it (nothing draws), or as a window has it (the limbs posed).</summary>
     [Params(false, true)]
@@ -75,8 +74,7 @@ public class BusiestSectionBenchmark
         var player = PlayerController.Instance!;
         player.Heath = int.MaxValue;
         enemies = director.EnemySecsion[busiest.Section].Enemy.OfType<EnemyBase>().ToArray();
-        pool = PoolManager.Instance!;
-        gun = Find<PistolManager>(host.Roots);
+        effects = new EffectLoad(PoolManager.Instance!, Find<PistolManager>(host.Roots), f => enemies[f % enemies.Length].Transform.Position + new Vector3(0f, 1.4f, 0f));
 
         // Every enemy shows up and walks into the fight.
         host.StepSeconds(busiest.LastAppear + 8f);
@@ -101,7 +99,7 @@ public class BusiestSectionBenchmark
     [Benchmark]
     public void OneFrame()
     {
-        Busy();
+        effects.Frame();
         host.Step(HeadlessHost.DefaultFrameTime);
     }
 
@@ -131,32 +129,5 @@ public class BusiestSectionBenchmark
         }
 
         return null;
-    }
-
-    // Often enough that every pool is nearly always fully in use.
-    private void Busy()
-    {
-        frame++;
-        var at = enemies[frame % enemies.Length].Transform.Position + new Vector3(0f, 1.4f, 0f);
-        if (frame % 3 == 0)
-        {
-            pool.GetHit(at);
-        }
-
-        if (frame % 8 == 0)
-        {
-            pool.CoinBurst(at, 8);
-            AnimCamera.Instance?.KickCamera();
-        }
-
-        if (frame % 15 == 0)
-        {
-            pool.Smoke(at, 2.5f);
-        }
-
-        if (frame % 6 == 0)
-        {
-            gun?.OnShoot(0);
-        }
     }
 }
