@@ -22,6 +22,7 @@ namespace Glyphfire.Bench.Enemies;
 /// bursts, blasts), the gun flashing and the camera kicking, as in the thick of a fight.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class EnemySectionBenchmark
 {
     private HeadlessHost host = null!;
