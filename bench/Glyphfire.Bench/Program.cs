@@ -1,3 +1,4 @@
 using BenchmarkDotNet.Running;
 
-BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+// Named by a type of its own: the window's program, whose internals the rendered frame uses, has a Program too.
+BenchmarkSwitcher.FromAssembly(typeof(Glyphfire.Bench.Levels.BusiestSectionBenchmark).Assembly).Run(args);

@@ -5,6 +5,7 @@ using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Storage;
 using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Content.Levels;
+using Glyphfire.Game.Levels;
 
 namespace Glyphfire.Desktop;
 
@@ -26,14 +27,20 @@ internal static class HeadlessRun
         }
 
         var host = HeadlessHost.Create(options.Seed, settings, GameWindow.Services(options), log);
+        host.Drawn = false;
         if (SceneChoice.RegisterGame(options, host) is not { } autoplayer)
         {
             log.Error("The game cannot play itself without its signs.");
             return 1;
         }
 
-        host.Scenes.Load(0);
         var wall = Stopwatch.StartNew();
+
+        // Compiled before play rather than during it: while the compiler keeps meeting new
+        // methods it holds back the optimised builds of the hot ones, and on one core the
+        // first levels then run at a fraction of their speed.
+        JitWarmUp.Start(typeof(GameManager).Assembly, typeof(EngineHost).Assembly).Wait();
+        host.Scenes.Load(0);
         var exit = 0;
         var played = 0;
         var lastOutcome = host.Time.RealTime;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
+using Glyphfire.Bench.Effects;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
@@ -21,13 +22,12 @@ namespace Glyphfire.Bench.Enemies;
 /// bursts, blasts), the gun flashing and the camera kicking, as in the thick of a fight.
 /// </summary>
 [MemoryDiagnoser]
+[MedianColumn]
 public class EnemySectionBenchmark
 {
     private HeadlessHost host = null!;
-    private PoolManager pool = null!;
-    private PistolManager gun = null!;
     private readonly List<EnemyBase> enemies = [];
-    private int frame;
+    private EffectLoad effects = null!;
 
     [Params(false, true)]
     public bool Effects { get; set; }
@@ -54,15 +54,16 @@ public class EnemySectionBenchmark
         var reach = player.AddComponent<SphereCollider>();
         reach.IsTrigger = true;
         reach.Radius = 3f;
-        pool = PoolManager.Create(host);
+        var pool = PoolManager.Create(host);
         var camera = host.CreateObject("Main Camera");
         camera.AddComponent<CameraShakeRig>();
         camera.AddComponent<AnimCamera>();
         var mount = host.CreateObject("GunMount", player.Transform);
-        gun = GunModels.Build(host, mount.Transform, 0, GunStyle.All[0], null).GetComponent<PistolManager>()!;
+        var gun = GunModels.Build(host, mount.Transform, 0, GunStyle.All[0], null).GetComponent<PistolManager>()!;
         gun.GameObject.SetActive(true);
         enemies.Clear();
         enemies.AddRange(EnemyRing.Spawn(host, level.Transform, 20));
+        effects = new EffectLoad(pool, gun, f => enemies[f % enemies.Count].Transform.Position + new Vector3(0f, 1.4f, 0f));
 
         host.StepFrames(2);
 
@@ -87,36 +88,9 @@ public class EnemySectionBenchmark
     {
         if (Effects)
         {
-            Busy();
+            effects.Frame();
         }
 
         host.Step(1f / 60f);
-    }
-
-    // Often enough that every pool is nearly always fully in use.
-    private void Busy()
-    {
-        frame++;
-        var at = enemies[frame % enemies.Count].Transform.Position + new Vector3(0f, 1.4f, 0f);
-        if (frame % 3 == 0)
-        {
-            pool.GetHit(at);
-        }
-
-        if (frame % 8 == 0)
-        {
-            pool.CoinBurst(at, 8);
-            AnimCamera.Instance?.KickCamera();
-        }
-
-        if (frame % 15 == 0)
-        {
-            pool.Smoke(at, 2.5f);
-        }
-
-        if (frame % 6 == 0)
-        {
-            gun.OnShoot(0);
-        }
     }
 }

@@ -37,6 +37,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<MeshRenderer> renderers = [];
     private readonly List<(MeshRenderer Renderer, float Distance)> transparent = [];
     private readonly List<(MeshRenderer Renderer, float Distance)> opaque = [];
+    private readonly Dictionary<PrimitiveShape, (Vector3 Center, float Radius)> primitiveBounds = [];
     private readonly Dictionary<(uint Vao, EngineMaterial Material), Batch> batches = [];
     private readonly List<EngineMesh> unusedMeshes = [];
     private readonly List<(uint, EngineMaterial)> unusedBatches = [];
@@ -173,9 +174,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         transparent.Clear();
         opaque.Clear();
+        var volume = new ViewVolume(view, projection);
         foreach (var r in renderers)
         {
-            if (!r.IsVisible || r.GetComponent<SkyObject>() is { IsActiveAndEnabled: true })
+            if (!r.IsVisible || r.GetComponent<SkyObject>() is { IsActiveAndEnabled: true } || !MayShow(volume, r))
             {
                 continue;
             }
@@ -378,6 +380,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         return mesh;
+    }
+
+    private bool MayShow(in ViewVolume volume, MeshRenderer r)
+    {
+        var local = r.Mesh is { } own ? own.BoundingSphere : PrimitiveSphere(r.Shape);
+        var (center, radius) = ViewVolume.Place(local, r.Transform.LocalToWorld);
+        return volume.MayShow(center, radius);
+    }
+
+    private (Vector3 Center, float Radius) PrimitiveSphere(PrimitiveShape shape)
+    {
+        if (!primitiveBounds.TryGetValue(shape, out var sphere))
+        {
+            sphere = PrimitiveMeshes.Create(shape).BoundingSphere;
+            primitiveBounds[shape] = sphere;
+        }
+
+        return sphere;
     }
 
     private static Raylib_cs.Mesh Upload(EngineMesh source)

@@ -103,6 +103,13 @@ public class EngineHost
     /// <summary>The first enabled camera, which the renderer draws through.</summary>
     public Camera? MainCamera { get; set; }
 
+    /// <summary>
+    /// Whether anything draws this host's frames; a headless run sets it false, and work that
+    /// only changes how things look (an enemy's limbs) may then be left out. True by default,
+    /// so that tests see what a window shows.
+    /// </summary>
+    public bool Drawn { get; set; } = true;
+
     private bool pauseRequested;
 
     /// <summary>True between the application going to the background and coming back.</summary>

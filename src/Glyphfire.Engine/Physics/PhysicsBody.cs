@@ -125,8 +125,21 @@ internal sealed class PhysicsBody
 
         syncedPosition = t.Position;
         syncedRotation = t.Rotation;
-        Jitter.Position = syncedPosition.ToJitter();
-        Jitter.Orientation = syncedRotation.ToJitter();
+
+        // Each of the two re-files the body in the library's tree (and wakes it): a body that
+        // only moved, or only turned, pays once; one that did neither is still woken, as before.
+        var position = syncedPosition.ToJitter();
+        var orientation = syncedRotation.ToJitter();
+        var turned = Jitter.Orientation != orientation;
+        if (!turned || Jitter.Position != position)
+        {
+            Jitter.Position = position;
+        }
+
+        if (turned)
+        {
+            Jitter.Orientation = orientation;
+        }
     }
 
     /// <summary>Before a step: follow what code did to the transform since the last one.</summary>

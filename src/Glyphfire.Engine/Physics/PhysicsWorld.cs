@@ -38,6 +38,7 @@ public sealed partial class PhysicsWorld
         beginCollide = OnBeginCollide;
         layerChanged = OnLayerChanged;
         Array.Fill(layerMasks, uint.MaxValue);
+        KeepPairTableSmall();
     }
 
     internal EngineHost Host => host;
@@ -55,6 +56,9 @@ public sealed partial class PhysicsWorld
         get => world.AllowDeactivation;
         set => world.AllowDeactivation = value;
     }
+
+    /// <summary>How many fixed steps ran the library's simulation (the others had nothing awake).</summary>
+    public long SteppedLibrary { get; private set; }
 
     /// <summary>Colliders taking part in the world now.</summary>
     public int ColliderCount => colliders.Count;
@@ -74,7 +78,15 @@ public sealed partial class PhysicsWorld
             }
         }
 
-        world.Step(dt, false);
+        // The library walks its whole pair table (thousands of slots) on every step, busy or
+        // not. With no island awake (every body static or asleep) a step would move nothing and
+        // make no contact, so it is left out.
+        if (world.Islands.ActiveCount > 0)
+        {
+            world.Step(dt, false);
+            SteppedLibrary++;
+            KeepPairTableSmall();
+        }
 
         for (var i = 0; i < bodies.Count; i++)
         {

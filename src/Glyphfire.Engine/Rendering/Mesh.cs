@@ -52,7 +52,52 @@ public sealed class Mesh
 
     public int Version { get; private set; }
 
+    /// <summary>A sphere round every vertex, in the mesh's own space, for telling whether it can be seen at all.</summary>
+    public (Vector3 Center, float Radius) BoundingSphere
+    {
+        get
+        {
+            if (boundsVersion != Version)
+            {
+                bounds = SphereRound(Vertices);
+                boundsVersion = Version;
+            }
+
+            return bounds;
+        }
+    }
+
+    private (Vector3 Center, float Radius) bounds;
+    private int boundsVersion = -1;
+
     public void MarkChanged() => Version++;
+
+    // The middle of the box round the points, and the farthest point from it: not the smallest
+    // sphere, but a tight one, and never too small.
+    private static (Vector3 Center, float Radius) SphereRound(Vector3[] points)
+    {
+        if (points.Length == 0)
+        {
+            return (Vector3.Zero, 0f);
+        }
+
+        var min = points[0];
+        var max = points[0];
+        foreach (var p in points)
+        {
+            min = Vector3.Min(min, p);
+            max = Vector3.Max(max, p);
+        }
+
+        var center = (min + max) * 0.5f;
+        var farthest = 0f;
+        foreach (var p in points)
+        {
+            farthest = MathF.Max(farthest, Vector3.DistanceSquared(center, p));
+        }
+
+        return (center, MathF.Sqrt(farthest));
+    }
 
     /// <summary>A mesh with flat normals from a list of triangles given as corner points, clockwise from outside.</summary>
     public static Mesh FromTriangles(string name, IReadOnlyList<Vector3> corners)

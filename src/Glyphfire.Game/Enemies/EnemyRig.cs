@@ -65,6 +65,13 @@ public sealed class EnemyRig : Rig
         var travel = here - lastPosition;
         travel.Y = 0f;
         lastPosition = here;
+        if (!Host.Drawn)
+        {
+            // Nothing in play reads the limbs, the body's material or the sign panels, and a
+            // frame nobody sees need not move them; should drawing start, the next pose snaps in.
+            posed = false;
+            return;
+        }
         var moving = dt > 0f && travel.Length() / dt > 0.2f;
 
         var a = animator;

@@ -59,6 +59,20 @@ public class RenderingTests
     }
 
     [Fact]
+    public void BoundingSphere_HoldsEveryVertex_AndFollowsAChangedMesh()
+    {
+        var mesh = Mesh.FromTriangles("wedge", [new Vector3(2f, 0f, 0f), new Vector3(4f, 0f, 0f), new Vector3(2f, 3f, 1f)]);
+        var (center, radius) = mesh.BoundingSphere;
+        Assert.All(mesh.Vertices, v => Assert.True(Vector3.Distance(center, v) <= radius + 1e-5f, $"{v} lies outside the sphere"));
+        Assert.True(radius < 2.5f, "the sphere is a tight one, not one round the origin");
+
+        mesh.Vertices[1] = new Vector3(40f, 0f, 0f);
+        mesh.MarkChanged();
+
+        Assert.True(Vector3.Distance(mesh.BoundingSphere.Center, mesh.Vertices[1]) <= mesh.BoundingSphere.Radius + 1e-5f, "a vertex moved out is held again once the change is marked");
+    }
+
+    [Fact]
     public void CustomMesh_RejectsBrokenData()
     {
         Assert.Throws<ArgumentException>(() => new Mesh("m", [Vector3.Zero], [Vector3.UnitY], [0, 0, 1]));
