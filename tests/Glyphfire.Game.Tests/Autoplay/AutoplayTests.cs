@@ -40,10 +40,11 @@ public sealed class AutoplayTests
     }
 
     [Fact]
-    public void Autoplay_WinsEveryShippedLevelInTurn_WithTheBonusLevelBeforeLevelEight()
+    public void Autoplay_WinsEveryShippedLevelInTurn_WithTheBonusLevelsBeforeLevelsEightEighteenAndTwentyEight()
     {
         var content = GameContent.LoadShipped(Log.Silent);
         var regular = content.Levels.Levels.Length;
+        var bonus = content.Levels.BonusLevels.Length;
         // Every win is taken plainly but the first, which is claimed; level 3 is lost once on purpose and revived.
         var run = AutoplayRun.Start(claimOnce: true, dieOnceAtLevel: 3);
         var store = run.Host.Settings;
@@ -62,27 +63,32 @@ public sealed class AutoplayTests
 
                 lastStart = starting;
                 // The index advances when the last enemy dies; the outcome is read off the win screen later.
-                return run.Player.Outcomes.Count > regular || run.Player.Outcomes.Any(o => !o.Won);
+                return run.Player.Outcomes.Count >= regular + bonus || run.Player.Outcomes.Any(o => !o.Won);
             },
-            seconds: 60f * 60f);
+            seconds: 3f * 60f * 60f);
 
         Assert.True(run.Player.Outcomes.All(o => o.Won), "every level is won: " + string.Join(" | ", run.Lines));
         Assert.True(regular == store.GetInt(KeySave.Level, 0), "the run reaches the end of the regular levels: " + string.Join(" | ", run.Lines));
-        Assert.Equal(1, store.GetInt(KeySave.LevelBonus, 0));
-        var expected = Enumerable.Range(0, 7).Select(i => (i, false))
-            .Append((7, true))
-            .Concat(Enumerable.Range(7, regular - 7).Select(i => (i, false)))
+        Assert.True(bonus >= 3, "a bonus level is due before levels 8, 18 and 28");
+        Assert.Equal(bonus, store.GetInt(KeySave.LevelBonus, 0));
+        // Each bonus level comes before the regular level of its index: 7, 17, 27, ...
+        var expected = Enumerable.Range(0, regular)
+            .SelectMany(i => i % 10 == 7 && (i - 7) / 10 < bonus ? new[] { (i, true), (i, false) } : [(i, false)])
             .ToList();
         Assert.Equal(expected, seen);
-        Assert.Equal(regular + 1, run.Lines.Count);
+        Assert.Equal(regular + bonus, run.Lines.Count);
         Assert.Equal(1, run.Player.Claims);
         Assert.Equal(1, run.Player.Revives);
         var earned = EventController.app!.Events.Where(e => e.Name == "earn_virtual_currency" && e["source"] is not null).Select(e => (string)e["source"]!.Value!).ToList();
         Assert.Equal(1, earned.Count(s => s == "Claim_Win"));
         // One win claimed; the run stops on the last win's screen, before its coins are taken.
-        Assert.Equal(regular + 1 - 2, earned.Count(s => s == "Win"));
+        Assert.Equal(regular + bonus - 2, earned.Count(s => s == "Win"));
         Assert.Equal(1, store.GetInt(KeySave.LevelFailKey(2), 0));
         Assert.Equal("bonus level 8 won", run.Lines[7][..17]);
         Assert.StartsWith("level 8 won in ", run.Lines[8], StringComparison.Ordinal);
+        Assert.StartsWith("bonus level 18 won in ", run.Lines[18], StringComparison.Ordinal);
+        Assert.StartsWith("level 18 won in ", run.Lines[19], StringComparison.Ordinal);
+        Assert.StartsWith("bonus level 28 won in ", run.Lines[29], StringComparison.Ordinal);
+        Assert.StartsWith("level 28 won in ", run.Lines[30], StringComparison.Ordinal);
     }
 }

@@ -15,7 +15,7 @@ namespace Glyphfire.Game.Content.Levels;
 /// they name is registered. Each fault names the file and the entry at fault. It runs in the
 /// tests and when the game starts; the director itself trusts the content.
 /// </summary>
-public static class ContentCheck
+public static partial class ContentCheck
 {
     /// <summary>Highest trap level; trap levels run from 0 to this.</summary>
     public const int MaxTrapLevel = 3;

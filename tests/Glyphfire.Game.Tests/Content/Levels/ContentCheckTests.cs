@@ -35,10 +35,56 @@ public sealed class ContentCheckTests
     public void ShippedContent_HasMapsOfThreeAndFourSectionsAndExercisesTheBonusRule()
     {
         var maps = LevelContent.LoadMaps();
-        Assert.Equal([3, 4, 4], maps.Select(m => m.Sections.Length).Order());
+        Assert.Equal([3, 3, 4, 4, 4, 4], maps.Select(m => m.Sections.Length).Order());
         var levels = LevelContent.LoadLevels();
         Assert.True(levels.Levels.Length > 7, "regular levels must reach index 7, where the first bonus level is due");
         Assert.NotEmpty(levels.BonusLevels);
+    }
+
+    [Fact]
+    public void ShippedContent_HasTheBreadthOfAFullSet()
+    {
+        var faults = ContentCheck.Breadth(LevelContent.LoadLevels(), LevelContent.LoadMaps());
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
+    }
+
+    /// <summary>Groups 0 to 5 name the six fighting kinds; the default sections show all three ways of showing up.</summary>
+    private const string EveryKind = """[{ "EnemyInGroup": [0] }, { "EnemyInGroup": [1] }, { "EnemyInGroup": [2] }, { "EnemyInGroup": [3] }, { "EnemyInGroup": [4] }, { "EnemyInGroup": [5] }]""";
+
+    private const string EveryWay = """{ "TypeEnemy": [0, 1, 2, 3, 4, 5], "Speed": [1, 1, 1, 0, 0, 0], "TimeAppear": [0, 0, 0, 0, 0, 0], "TypeAppear": [0, 1, 2, 0, 0, 0], "TypeTrap": "None", "IndexLevelTrap": 0 }""";
+
+    private const string Map2 = """{ "Number": 2, "IndexSky": 0, "Path": [[0,0,0],[0,0,20]], "Finish": 1, "Sections": [{ "Spawns": [{ "At": [0,0,10] }] }] }""";
+
+    public static TheoryData<string, int, int, string, string, int, string?> BreadthCases => new()
+    {
+        { "a full set", 30, 3, EveryKind, EveryWay, 2, null },
+        { "29 regular levels", 29, 3, EveryKind, EveryWay, 2, "Levels holds 29 regular levels; a full set holds at least 30" },
+        { "two bonus levels", 30, 2, EveryKind, EveryWay, 2, "BonusLevels holds 2; one is due before each of levels 8, 18 and 28" },
+        { "a map played once", 30, 3, EveryKind, EveryWay, 1, "map 2 (map2.json) is played by 1 level(s)" },
+        { "no parachutes", 30, 3, EveryKind, EveryWay.Replace("[0, 1, 2, 0, 0, 0]", "[0, 1, 1, 0, 0, 0]", StringComparison.Ordinal), 2, "no level has an enemy show up by parachute (TypeAppear 2)" },
+        { "no rise", 30, 3, EveryKind, EveryWay.Replace("[0, 1, 2, 0, 0, 0]", "[0, 2, 2, 0, 0, 0]", StringComparison.Ordinal), 2, "no level has an enemy show up by rise (TypeAppear 1)" },
+        { "no commando", 30, 3, EveryKind.Replace("[5]", "[4]", StringComparison.Ordinal), EveryWay, 2, "the Night Commando (\"Enemys/5\") fights in no level" },
+        { "a group named by no level", 30, 3, EveryKind, EveryWay.Replace("[0, 1, 2, 3, 4, 5]", "[0, 1, 1, 3, 4, 5]", StringComparison.Ordinal), 2, "the Brute (\"Enemys/2\") fights in no level" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BreadthCases))]
+    public void Breadth_RefusesASetShortOfLevels_OrLeavingAMapWayOfShowingUpOrKindOutOfPlay(string why, int regular, int bonus, string groups, string section, int onMap2, string? expected)
+    {
+        // Regular levels on map 1 but the last onMap2, which play map 2; the sections of bonus levels show up by walking in only.
+        var plain = section.Replace("\"TypeAppear\": [0, 1, 2, 0, 0, 0]", "\"TypeAppear\": [0, 0, 0, 0, 0, 0]", StringComparison.Ordinal);
+        var list = Enumerable.Range(0, regular).Select(i => $$"""{ "IndexMap": {{(i >= regular - onMap2 ? 2 : 1)}}, "Sections": [{{(i == 0 ? section : plain)}}] }""");
+        var bonuses = Enumerable.Repeat($$"""{ "IndexMap": 1, "Sections": [{{plain}}] }""", bonus);
+        var levels = LevelContent.ParseLevels($$"""{ "EnemyGroups": {{groups}}, "Levels": [{{string.Join(", ", list)}}], "BonusLevels": [{{string.Join(", ", bonuses)}}] }""", "levels.json");
+        var faults = ContentCheck.Breadth(levels, [LevelContent.ParseMap(Map, "map1.json"), LevelContent.ParseMap(Map2, "map2.json")]);
+        if (expected is null)
+        {
+            Assert.True(faults.Count == 0, $"{why}: {string.Join(Environment.NewLine, faults)}");
+            return;
+        }
+
+        Assert.True(faults.Any(f => f.StartsWith("levels.json: ", StringComparison.Ordinal) && f.Contains(expected, StringComparison.Ordinal)), $"{why}: expected a fault containing \"{expected}\", got:{Environment.NewLine}{string.Join(Environment.NewLine, faults)}");
+        Assert.True(faults.Count == 1, $"{why}: only that fault: {string.Join(Environment.NewLine, faults)}");
     }
 
     [Fact]

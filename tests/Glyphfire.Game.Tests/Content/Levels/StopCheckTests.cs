@@ -9,26 +9,27 @@ using Glyphfire.Game.Tests.Autoplay;
 namespace Glyphfire.Game.Tests.Content.Levels;
 
 /// <summary>
-/// The shipped levels as a player sees them: the autoplayer plays through every regular level
-/// (and so every map), and the first frame of every section is measured through the game camera.
+/// The shipped levels as a player sees them: the autoplayer plays through every regular and bonus
+/// level (and so every map), and the first frame of every section is measured through the game camera.
 /// </summary>
 [Collection(SceneCollection.Name)]
 public sealed class StopCheckTests
 {
-    /// <summary>Levels played: every regular level at least once, and the start of the cycle after them.</summary>
-    private const int LevelsPlayed = 16;
-
     [Fact]
-    public void AtEveryStopOfEveryRegularLevel_EnemiesStandMidScreen_AndEveryPlateReadsInsideTheScreenClearOfTheOthers()
+    public void AtEveryStopOfEveryLevel_EnemiesStandMidScreen_AndEveryPlateReadsInsideTheScreenClearOfTheOthers()
     {
+        var shipped = LevelContent.LoadLevels();
+        // Every regular and bonus level once, and the start of the cycle after them.
+        var levelsPlayed = shipped.Levels.Length + shipped.BonusLevels.Length + 1;
         var run = AutoplayRun.Start();
         var faults = new List<string>();
         var stops = new List<string>();
         var maps = new HashSet<int>();
         var levels = new HashSet<int>();
+        var bonuses = new HashSet<int>();
         EnemyBase? watched = null;
         var dimmedSeen = 0;
-        for (var frame = 0; frame < 20 * 60 * 30 && run.Player.Outcomes.Count < LevelsPlayed; frame++)
+        for (var frame = 0; frame < 60 * 60 * 30 && run.Player.Outcomes.Count < levelsPlayed; frame++)
         {
             run.Player.Update();
             run.Host.Step(AutoplayRun.FrameTime);
@@ -53,10 +54,7 @@ public sealed class StopCheckTests
             var stop = string.Create(CultureInfo.InvariantCulture, $"level {director.IndexLevel + 1} ({director.CurrentLevel!.MapPath}), section {index}");
             stops.Add(stop);
             maps.Add((int)director.CurrentLevel.IndexMap);
-            if (!director.IsBonusLevel)
-            {
-                levels.Add(director.IndexLevel);
-            }
+            (director.IsBonusLevel ? bonuses : levels).Add(director.IndexLevel);
 
             var plates = PlateBoard.Plates(run.Host);
             faults.AddRange(StopCheck.Plates(plates, run.Host.Screen, stop));
@@ -69,10 +67,11 @@ public sealed class StopCheckTests
             }
         }
 
-        Assert.True(run.Player.Outcomes.Count == LevelsPlayed, string.Join(" | ", run.Lines));
-        Assert.True(levels.Count >= LevelContent.LoadLevels().Levels.Length, $"every regular level was measured: {string.Join(", ", stops)}");
-        Assert.True(maps.Count >= 3, $"every shipped map was measured: {string.Join(", ", stops)}");
-        Assert.True(stops.Count >= LevelsPlayed * 3, $"each level's sections were measured: {string.Join(", ", stops)}");
+        Assert.True(run.Player.Outcomes.Count == levelsPlayed, string.Join(" | ", run.Lines));
+        Assert.True(levels.Count >= shipped.Levels.Length, $"every regular level was measured: {string.Join(", ", stops)}");
+        Assert.True(bonuses.Count == shipped.BonusLevels.Length, $"every bonus level was measured: {string.Join(", ", stops)}");
+        Assert.True(maps.SetEquals(LevelContent.LoadMaps().Select(m => m.Number)), $"every shipped map was measured: {string.Join(", ", stops)}");
+        Assert.True(stops.Count >= levelsPlayed * 3, $"each level's sections were measured: {string.Join(", ", stops)}");
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
     }
 

@@ -70,7 +70,7 @@ public sealed class MapTests
         var rig = GameRig.Start(level: 0);
         var sky = SkyManager.Instance!;
         Assert.Equal(1, sky.IndexSky);
-        Assert.Equal([false, true, false], sky.Sky.Select(o => o.ActiveSelf));
+        Assert.Equal(Enumerable.Range(0, SkyLooks.Count).Select(i => i == 1), sky.Sky.Select(o => o.ActiveSelf));
         Assert.Equal(SkyLooks.Looks[1].Fog, rig.Host.RenderSettings.FogColor);
         Assert.Equal(SkyLooks.Looks[1].FogDensity, rig.Host.RenderSettings.FogDensity);
         Assert.Equal(SkyLooks.Looks[1].Top, rig.Host.RenderSettings.SkyTop);
