@@ -41,6 +41,7 @@ internal static class DesktopCommand
         var headless = new Option<bool>("--headless") { Description = "With --autoplay: play without a window, as fast as the machine allows (give --levels)." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many levels played." };
         var wins = new Option<int?>("--wins") { Description = "With --autoplay: stop after this many levels won." };
+        var frameReport = new Option<bool>("--frame-report") { Description = "At the end, print the frames over 50 ms and how long the start screen took to come up." };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Time this many frames of a busy test scene and print the median frame time." };
         var ads = new Option<string>("--ads") { Description = "How the stand-in advertisements behave: fill, no-fill, fail-load, fail-show or slow.", DefaultValueFactory = _ => "fill" };
         ads.AcceptOnlyFromAmong("fill", "no-fill", "fail-load", "fail-show", "slow");
@@ -98,7 +99,7 @@ internal static class DesktopCommand
         var root = new RootCommand("Glyphfire: draw signs with the mouse to fight your way down the path.")
         {
             dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, galleryPage, autoplay, headless, levels, wins, audioOut, fps, levelJump, benchFrames,
-            ads, analytics,
+            ads, analytics, frameReport,
         };
         root.Validators.Add(r =>
         {
@@ -135,6 +136,7 @@ internal static class DesktopCommand
                 Levels = r.GetValue(levels),
                 Wins = r.GetValue(wins),
                 BenchFrames = r.GetValue(benchFrames),
+                FrameReport = r.GetValue(frameReport),
                 Ads = ParseAdFault(r.GetValue(ads)),
                 Analytics = r.GetValue(analytics) switch
                 {
