@@ -18,6 +18,11 @@ internal sealed class FrameSpikes
     private readonly List<(double At, double Ms, string Where)> slow = [];
     private readonly Dictionary<string, int> countByScene = new(StringComparer.Ordinal);
 
+    // The frame that first shows the start screen is timed at the start of the next: it is
+    // still start-up; play begins with the one after it.
+    private bool startScreenFrameTimed;
+    private bool inPlay;
+
     /// <summary>Frames seen so far.</summary>
     public int Frames { get; private set; }
 
@@ -26,6 +31,12 @@ internal sealed class FrameSpikes
 
     /// <summary>The longest frame seen in milliseconds, and where it fell.</summary>
     public (double Ms, string Where) Worst { get; private set; } = (0.0, string.Empty);
+
+    /// <summary>Slow frames once the start screen was up: the ones a player sees.</summary>
+    public int SlowInPlay { get; private set; }
+
+    /// <summary>The longest frame once the start screen was up, in milliseconds.</summary>
+    public double WorstInPlay { get; private set; }
 
     /// <summary>Seconds from the process's start to the first frame of the start screen, once it has come.</summary>
     public double? StartScreenAfter { get; private set; }
@@ -39,12 +50,24 @@ internal sealed class FrameSpikes
             Worst = (ms, where);
         }
 
+        if (StartScreenAfter is not null && !inPlay)
+        {
+            inPlay = startScreenFrameTimed;
+            startScreenFrameTimed = true;
+        }
+
+        if (inPlay)
+        {
+            WorstInPlay = Math.Max(WorstInPlay, ms);
+        }
+
         if (ms <= BudgetMs)
         {
             return;
         }
 
         SlowFrames++;
+        SlowInPlay += inPlay ? 1 : 0;
         countByScene[where] = countByScene.GetValueOrDefault(where) + 1;
         if (slow.Count < MaxKept)
         {
@@ -61,7 +84,9 @@ internal sealed class FrameSpikes
         var inv = CultureInfo.InvariantCulture;
         var text = new StringBuilder();
         text.Append(inv, $"frames: {Frames}, over {BudgetMs:0} ms: {SlowFrames}, longest {Worst.Ms:0.0} ms ({(Worst.Where.Length == 0 ? "none" : Worst.Where)})");
-        text.Append(StartScreenAfter is { } s ? string.Create(inv, $"; start screen after {s:0.000} s") : "; the start screen never came");
+        text.Append(StartScreenAfter is { } s
+            ? string.Create(inv, $"; start screen after {s:0.000} s; in play after it: {SlowInPlay} over {BudgetMs:0} ms, longest {WorstInPlay:0.0} ms")
+            : "; the start screen never came");
         foreach (var (where, count) in countByScene.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             text.Append(inv, $"\n  {count} slow in {where}");

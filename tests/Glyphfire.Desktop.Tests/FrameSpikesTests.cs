@@ -49,6 +49,22 @@ public class FrameSpikesTests
     }
 
     [Fact]
+    public void OnlyFramesAfterTheStartScreen_CountAsPlay()
+    {
+        var spikes = new FrameSpikes();
+        spikes.Add(0.1, 300.0, "Boot");
+        spikes.Add(1.0, 200.0, "Main, level 1");
+        spikes.StartScreenShown(1.3);
+        spikes.Add(1.05, 180.0, "Main, level 1"); // the frame that drew the start screen first
+        spikes.Add(1.1, 16.0, "Main, level 1");
+        spikes.Add(1.2, 52.0, "Main, level 1");
+        Assert.Equal(4, spikes.SlowFrames);
+        Assert.Equal(1, spikes.SlowInPlay);
+        Assert.Equal(52.0, spikes.WorstInPlay);
+        Assert.Contains("in play after it: 1 over 50 ms, longest 52.0 ms", spikes.Report(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void TheStartScreen_IsTimedByItsFirstFrameOnly()
     {
         var spikes = new FrameSpikes();
