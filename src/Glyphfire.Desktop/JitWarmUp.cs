@@ -11,6 +11,14 @@ namespace Glyphfire.Desktop;
 /// </summary>
 internal static class JitWarmUp
 {
+    /// <summary>
+    /// The assemblies <paramref name="assembly"/> references whose names are among
+    /// <paramref name="names"/>, loaded: the physics library's first contact otherwise compiles
+    /// its narrow phase in the middle of play.
+    /// </summary>
+    public static Assembly[] ReferencedBy(Assembly assembly, params string[] names) =>
+        [.. assembly.GetReferencedAssemblies().Where(a => names.Contains(a.Name, StringComparer.Ordinal)).Select(Assembly.Load)];
+
     public static Task Start(params Assembly[] assemblies) => Task.Run(() =>
     {
         const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
