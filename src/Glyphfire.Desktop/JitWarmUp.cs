@@ -49,5 +49,7 @@ internal static class JitWarmUp
                 }
             }
         }
+
+        _ = PhysicsRehearsal.Run();
     });
 }

@@ -20,4 +20,12 @@ public class JitWarmUpTests
         // A method the runtime cannot prepare must be left to the JIT, not fault the warm-up.
         await JitWarmUp.Start([typeof(EngineHost).Assembly, .. JitWarmUp.ReferencedBy(typeof(EngineHost).Assembly, "Jitter2")]);
     }
+
+    [Fact]
+    public void ThePhysicsRehearsal_ReachesTheContactCode()
+    {
+        // Collisions with the ground, a zone entered and stayed in, a bullet passing through:
+        // without contacts it would compile nothing a first shot needs.
+        Assert.True(PhysicsRehearsal.Run() >= 5, "the rehearsal's bodies touch");
+    }
 }
