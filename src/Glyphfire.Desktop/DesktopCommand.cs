@@ -1,6 +1,7 @@
 using System.CommandLine;
 using System.Globalization;
 using Glyphfire.Engine.Services;
+using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Screens;
 
 namespace Glyphfire.Desktop;
@@ -42,6 +43,10 @@ internal static class DesktopCommand
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many levels played." };
         var wins = new Option<int?>("--wins") { Description = "With --autoplay: stop after this many levels won." };
         var frameReport = new Option<bool>("--frame-report") { Description = "At the end, print the frames over 50 ms and how long the start screen took to come up." };
+        var pace = new Option<string>("--pace") { Description = "With --autoplay: fast (quick, faultless strokes) or human (a person's reactions, strokes and slips; no revives).", DefaultValueFactory = _ => "fast" };
+        pace.AcceptOnlyFromAmong("fast", "human");
+        var attempts = new Option<int?>("--attempts") { Description = "With --autoplay --headless: play every regular level (or the first --levels) from a fresh save, up to this many attempts each, once per seed, and print a table of the attempts (at the human pace unless --pace says otherwise)." };
+        var seeds = new Option<int>("--seeds") { Description = "With --attempts: how many seeds, counting up from --seed.", DefaultValueFactory = _ => 5 };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Time this many frames of a busy test scene and print the median frame time." };
         var ads = new Option<string>("--ads") { Description = "How the stand-in advertisements behave: fill, no-fill, fail-load, fail-show or slow.", DefaultValueFactory = _ => "fill" };
         ads.AcceptOnlyFromAmong("fill", "no-fill", "fail-load", "fail-show", "slow");
@@ -84,7 +89,7 @@ internal static class DesktopCommand
             }
         });
 
-        foreach (var count in new[] { levels, wins })
+        foreach (var count in new[] { levels, wins, attempts })
         {
             var option = count;
             option.Validators.Add(r =>
@@ -99,8 +104,15 @@ internal static class DesktopCommand
         var root = new RootCommand("Glyphfire: draw signs with the mouse to fight your way down the path.")
         {
             dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, galleryPage, autoplay, headless, levels, wins, audioOut, fps, levelJump, benchFrames,
-            ads, analytics, frameReport,
+            ads, analytics, pace, attempts, seeds, frameReport,
         };
+        seeds.Validators.Add(r =>
+        {
+            if (r.GetValue(seeds) < 1)
+            {
+                r.AddError("--seeds must be at least 1.");
+            }
+        });
         root.Validators.Add(r =>
         {
             var selfPlay = r.GetValue(autoplay);
@@ -108,7 +120,19 @@ internal static class DesktopCommand
             {
                 r.AddError("--headless, --levels and --wins go with --autoplay.");
             }
-            else if (r.GetValue(headless) && r.GetValue(levels) is null)
+            else if (!selfPlay && r.GetResult(pace) is { Implicit: false })
+            {
+                r.AddError("--pace goes with --autoplay.");
+            }
+            else if ((r.GetValue(attempts) is not null || r.GetResult(seeds) is { Implicit: false }) && !(selfPlay && r.GetValue(headless)))
+            {
+                r.AddError("--attempts and --seeds go with --autoplay --headless.");
+            }
+            else if (r.GetResult(seeds) is { Implicit: false } && r.GetValue(attempts) is null)
+            {
+                r.AddError("--seeds goes with --attempts.");
+            }
+            else if (r.GetValue(headless) && r.GetValue(levels) is null && r.GetValue(attempts) is null)
             {
                 r.AddError("--headless needs --levels: without a window there is nobody to close it.");
             }
@@ -135,6 +159,11 @@ internal static class DesktopCommand
                 Headless = r.GetValue(headless),
                 Levels = r.GetValue(levels),
                 Wins = r.GetValue(wins),
+                Pace = r.GetValue(pace) == "human" || (r.GetValue(attempts) is not null && r.GetResult(pace) is not { Implicit: false })
+                    ? AutoplayPace.Human
+                    : AutoplayPace.Fast,
+                Attempts = r.GetValue(attempts),
+                Seeds = r.GetValue(seeds),
                 BenchFrames = r.GetValue(benchFrames),
                 FrameReport = r.GetValue(frameReport),
                 Ads = ParseAdFault(r.GetValue(ads)),

@@ -50,6 +50,15 @@ internal sealed record DesktopOptions
     /// <summary>With <see cref="Autoplay"/>: levels to win before the program ends, or null for no limit.</summary>
     public int? Wins { get; init; }
 
+    /// <summary>With <see cref="Autoplay"/>: how quickly and how well the game plays itself.</summary>
+    public AutoplayPace Pace { get; init; }
+
+    /// <summary>With <see cref="Headless"/>: play the attempts report with up to this many attempts a level, or null to play on.</summary>
+    public int? Attempts { get; init; }
+
+    /// <summary>With <see cref="Attempts"/>: seeds to play, counting up from <see cref="Seed"/>.</summary>
+    public int Seeds { get; init; } = 5;
+
     /// <summary>Frames to time in the benchmark scene, or null to run normally.</summary>
     public int? BenchFrames { get; init; }
 

@@ -3,6 +3,8 @@ using System.Globalization;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Storage;
+using Glyphfire.Game.Autoplay;
+using Glyphfire.Game.Content.Levels;
 
 namespace Glyphfire.Desktop;
 
@@ -18,6 +20,11 @@ internal static class HeadlessRun
 
     public static int Run(DesktopOptions options, Log log, ISettingsStore settings)
     {
+        if (options.Attempts is { } attempts)
+        {
+            return Attempts(options, attempts, log);
+        }
+
         var host = HeadlessHost.Create(options.Seed, settings, GameWindow.Services(options), log);
         if (SceneChoice.RegisterGame(options, host) is not { } autoplayer)
         {
@@ -50,5 +57,32 @@ internal static class HeadlessRun
         Console.WriteLine(autoplayer.Summary());
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {host.Time.RealTime:0.0} s of game time in {seconds:0.00} s of wall time, {host.Time.RealTime / Math.Max(seconds, 1e-6):0} times real time"));
         return exit;
+    }
+
+    /// <summary>
+    /// The attempts report: every regular level (or the first --levels) from a fresh save in
+    /// memory, so the player's own progress is left alone. Exits 1 if an attempt never ended.
+    /// </summary>
+    private static int Attempts(DesktopOptions options, int attempts, Log log)
+    {
+        var regular = LevelContent.LoadLevels().Levels.Length;
+        var plan = new AttemptsPlan
+        {
+            Seeds = [.. Enumerable.Range(options.Seed, options.Seeds)],
+            Levels = options.Levels is { } first ? [.. Enumerable.Range(1, Math.Min(first, regular))] : null,
+            Attempts = attempts,
+            Pace = options.Pace,
+        };
+        var wall = Stopwatch.StartNew();
+        var table = AttemptsReport.Play(plan, GameWindow.Services(options), log);
+        Console.WriteLine(table.Format());
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {wall.Elapsed.TotalSeconds:0.0} s of wall time"));
+        if (table.AnyStuck)
+        {
+            log.Error("An attempt never ended: it is marked ? in the table.");
+            return 1;
+        }
+
+        return 0;
     }
 }

@@ -49,7 +49,7 @@ internal static class SceneChoice
             return null;
         }
 
-        var autoplayer = new Autoplayer(new ScriptedPointer(), signs, options.Seed, Console.WriteLine);
+        var autoplayer = new Autoplayer(new ScriptedPointer(), signs, options.Seed, Console.WriteLine) { Pace = options.Pace };
         autoplayer.Attach(host);
         host.Pointer = autoplayer;
         return autoplayer;

@@ -85,6 +85,7 @@ public class OptionsTests
     [InlineData("--level-jump", "0")]
     [InlineData("--audio-out", " ")]
     [InlineData("--audio-out", "/tmp")]
+    [InlineData("--pace", "slow")]
     public void BadValues_AreRefusedWithAMessage_AndNothingRuns(string option, string value)
     {
         var (exit, o, errors) = Parse(option, value);
@@ -111,12 +112,43 @@ public class OptionsTests
     [InlineData("--autoplay", "--headless")] // nobody would close it
     [InlineData("--autoplay", "--levels", "0")]
     [InlineData("--autoplay", "--wins", "-1")]
+    [InlineData("--pace", "human")] // a pace for nobody playing
+    [InlineData("--attempts", "3")]
+    [InlineData("--autoplay", "--attempts", "3")] // the report runs without a window
+    [InlineData("--autoplay", "--headless", "--attempts", "0")]
+    [InlineData("--autoplay", "--headless", "--seeds", "2")] // seeds of no report
+    [InlineData("--autoplay", "--headless", "--attempts", "3", "--seeds", "0")]
     public void HeadlessAndCounts_WithoutWhatTheyNeed_AreRefused(params string[] args)
     {
         var (exit, o, errors) = Parse(args);
         Assert.NotEqual(0, exit);
         Assert.Null(o);
         Assert.NotEqual(string.Empty, errors);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--autoplay" }, AutoplayPace.Fast)]
+    [InlineData(new[] { "--autoplay", "--pace", "fast" }, AutoplayPace.Fast)]
+    [InlineData(new[] { "--autoplay", "--pace", "human", "--headless", "--levels", "2" }, AutoplayPace.Human)]
+    [InlineData(new[] { "--autoplay", "--headless", "--attempts", "3" }, AutoplayPace.Human)] // the report is a person's
+    [InlineData(new[] { "--autoplay", "--headless", "--attempts", "3", "--pace", "fast" }, AutoplayPace.Fast)]
+    public void AutoplayPace_IsFastUnlessHumanIsAsked(string[] args, AutoplayPace pace)
+    {
+        var (exit, o, errors) = Parse(args);
+        Assert.Equal(string.Empty, errors);
+        Assert.Equal(0, exit);
+        Assert.Equal(pace, o!.Pace);
+    }
+
+    [Fact]
+    public void AttemptsReport_ReadsItsAttemptsAndSeeds_AndNeedsNoLevels()
+    {
+        var (exit, o, errors) = Parse("--autoplay", "--headless", "--attempts", "3", "--seeds", "4", "--seed", "10");
+        Assert.Equal(string.Empty, errors);
+        Assert.Equal(0, exit);
+        Assert.Equal((3, 4, 10, (int?)null), (o!.Attempts, o.Seeds, o.Seed, o.Levels));
+        Assert.Equal(5, Parse("--autoplay", "--headless", "--attempts", "2").Options!.Seeds);
+        Assert.Null(Parse("--autoplay", "--headless", "--levels", "2").Options!.Attempts);
     }
 
     [Theory]

@@ -73,8 +73,11 @@ internal sealed class GameRig
         };
     }
 
-    /// <summary>Builds the main scene; <paramref name="saved"/> may write more into the store before it loads.</summary>
-    public static GameRig Start(int level = 0, int bonusCounter = 0, LevelTables? levels = null, int seed = 3, Action<ISettingsStore>? saved = null)
+    /// <summary>
+    /// Builds the main scene; <paramref name="saved"/> may write more into the store before it
+    /// loads; <paramref name="maps"/> replaces the one map <see cref="Map"/> by map files of its own.
+    /// </summary>
+    public static GameRig Start(int level = 0, int bonusCounter = 0, LevelTables? levels = null, int seed = 3, Action<ISettingsStore>? saved = null, IReadOnlyList<string>? maps = null)
     {
         GameStatics.ResetForTests();
         var store = new MemorySettingsStore();
@@ -84,7 +87,7 @@ internal sealed class GameRig
         store.SetInt(KeySave.Sound, 1);
         saved?.Invoke(store);
         var host = HeadlessHost.Create(seed, store);
-        var content = new GameContent(levels ?? Levels(), [LevelContent.ParseMap(Map, "rig-map.json")], SignLibrary.Load());
+        var content = new GameContent(levels ?? Levels(), [.. (maps ?? [Map]).Select((m, i) => LevelContent.ParseMap(m, i == 0 ? "rig-map.json" : $"rig-map{i}.json"))], SignLibrary.Load());
         var (_, faults) = GameScenes.Register(host, content);
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
 

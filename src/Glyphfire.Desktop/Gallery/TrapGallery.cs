@@ -10,6 +10,7 @@ using Glyphfire.Game.Content.Props;
 using Glyphfire.Game.Content.Signs;
 using Glyphfire.Game.Content.Traps;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Effects;
 using Glyphfire.Game.Levels.Data;
 
 namespace Glyphfire.Desktop.Gallery;
@@ -51,6 +52,8 @@ internal static class TrapGallery
         TrapTemplates.Register(host);
         PropTemplates.Register(host);
         HostageModels.Register(host);
+        // Traps blow up in the pool's blast smoke.
+        PoolManager.Create(host);
         host.RenderSettings = new RenderSettings { FogDensity = 0.004f };
 
         // The main view sees only the sky behind the page.

@@ -9,8 +9,9 @@ namespace Glyphfire.Game.Audio;
 
 /// <summary>
 /// The game's one sound player: an effects source, a music source and every clip. It lives on an
-/// object kept across scene loads; a second copy removes itself. Clips are synthesised (see
-/// <see cref="GameSounds"/>) when the object is made by <see cref="Create"/>.
+/// object kept across scene loads; a second copy removes itself. Effect clips are synthesised (see
+/// <see cref="GameSounds"/>) when the object is made by <see cref="Create"/>; each map's music
+/// (see <see cref="MapTunes"/>) the first time that map is played.
 /// </summary>
 public sealed class AudioManager : Component
 {
@@ -51,6 +52,13 @@ public sealed class AudioManager : Component
     public AudioClip? Sound_KillMullti;
     public AudioClip? Sound_Awesome;
 
+    /// <summary>The rotor of the helicopter waiting by the finish, looped on the helicopter's own source.</summary>
+    public AudioClip? Sound_Helicopter;
+
+    // Effect loops on other objects' sources; the effects switch mutes them with the effects.
+    private readonly List<AudioSource> effectLoops = [];
+    private bool started;
+
     /// <summary>
     /// The sound player of this host: the existing one, or a new object kept across scene loads
     /// with both sources and every clip synthesised.
@@ -68,7 +76,6 @@ public sealed class AudioManager : Component
         var sound = obj.AddComponent<AudioSource>();
         var music = obj.AddComponent<AudioSource>();
         music.Loop = true;
-        music.Clip = GameSounds.Music();
         var manager = new AudioManager
         {
             AudioSound = sound,
@@ -106,6 +113,9 @@ public sealed class AudioManager : Component
             AudioMusic.Volume = Music;
             AudioMusic.Play();
         }
+
+        MuteEffectLoops();
+        started = true;
     }
 
     protected override void OnDestroy()
@@ -130,6 +140,58 @@ public sealed class AudioManager : Component
     /// <summary>The cheer half a second (game time) after a trap goes off.</summary>
     public void OnSoundAweSome() => StartRoutine(timeOnSoundAweSome(), nameof(timeOnSoundAweSome));
 
+    /// <summary>
+    /// Loops the music of the map numbered <paramref name="mapNumber"/> (its tune is made on first
+    /// use). The tune already playing goes on without a restart, so a replay of the same map keeps
+    /// its music running; the music switch applies as to any music.
+    /// </summary>
+    public void PlayMapMusic(float mapNumber)
+    {
+        if (AudioMusic is not { } music)
+        {
+            return;
+        }
+
+        var clip = MapTunes.For(mapNumber);
+        if (music.Clip == clip && (music.IsPlaying || !started))
+        {
+            return;
+        }
+
+        music.Clip = clip;
+        if (started)
+        {
+            music.Play();
+        }
+    }
+
+    /// <summary>
+    /// Loops <paramref name="clip"/> on another object's sound source at that source's own volume
+    /// (the helicopter's rotor); the loop stops with its object, and is muted while effects are off.
+    /// </summary>
+    public void PlayLoop(AudioSource? source, AudioClip? clip)
+    {
+        if (source is null || clip is null)
+        {
+            return;
+        }
+
+        effectLoops.RemoveAll(s => !s.Exists);
+        if (!effectLoops.Contains(source))
+        {
+            effectLoops.Add(source);
+        }
+
+        source.Clip = clip;
+        source.Loop = true;
+        if (started)
+        {
+            source.Mute = Sound == 0;
+        }
+
+        source.Play();
+    }
+
     public void SetVolumnSound(int val)
     {
         Sound = val;
@@ -137,6 +199,8 @@ public sealed class AudioManager : Component
         {
             AudioSound.Volume = val;
         }
+
+        MuteEffectLoops();
     }
 
     public void SetVolumnMusic(int val)
@@ -145,6 +209,15 @@ public sealed class AudioManager : Component
         if (AudioMusic is not null)
         {
             AudioMusic.Volume = val;
+        }
+    }
+
+    private void MuteEffectLoops()
+    {
+        effectLoops.RemoveAll(s => !s.Exists);
+        foreach (var loop in effectLoops)
+        {
+            loop.Mute = Sound == 0;
         }
     }
 

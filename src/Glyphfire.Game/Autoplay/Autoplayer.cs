@@ -31,7 +31,7 @@ namespace Glyphfire.Game.Autoplay;
 /// autoplayer to the host as its pointer source, which does the same.
 /// </para>
 /// </summary>
-public sealed class Autoplayer : IPointerSource
+public sealed partial class Autoplayer : IPointerSource
 {
     /// <summary>Seconds of game time an enemy is left alone after a stroke at it, while its shot flies.</summary>
     public const float ShotWait = 1.4f;
@@ -75,6 +75,7 @@ public sealed class Autoplayer : IPointerSource
         this.signs = signs;
         this.report = report;
         strokes = new StrokeSynthesizer(new RandomSource(seed)) { MinSize = 300f, MaxSize = 560f };
+        humanRandom = new RandomSource(unchecked(seed * 31) + 17);
     }
 
     private enum Phase
@@ -135,6 +136,11 @@ public sealed class Autoplayer : IPointerSource
         }
 
         var now = host.Time.Time;
+        if (Human && Shown(hud.GamePlay))
+        {
+            Notice(now);
+        }
+
         switch (phase)
         {
             case Phase.Tapping:
@@ -142,6 +148,9 @@ public sealed class Autoplayer : IPointerSource
                 phase = Phase.Idle;
                 // A screen's own pause after a tap (a reward on its way) is kept.
                 waitUntil = Math.Max(waitUntil, now + StrokePause);
+                return;
+            case Phase.Drawing when Human:
+                DrawHuman(now);
                 return;
             case Phase.Drawing:
                 Draw(now);
@@ -161,7 +170,8 @@ public sealed class Autoplayer : IPointerSource
     {
         var won = outcomes.Count(o => o.Won);
         var seconds = host is null ? 0 : host.Time.RealTime - startedAt;
-        return string.Create(CultureInfo.InvariantCulture, $"autoplay: {outcomes.Count} levels played, {won} won, {outcomes.Count - won} lost, {StrokesDrawn} signs drawn in {seconds:0.0} s");
+        var line = string.Create(CultureInfo.InvariantCulture, $"autoplay: {outcomes.Count} levels played, {won} won, {outcomes.Count - won} lost, {StrokesDrawn} signs drawn in {seconds:0.0} s");
+        return Human ? line + Environment.NewLine + PaceSummary() : line;
     }
 
     private void Decide(CanvasManager hud, double now)
@@ -183,7 +193,8 @@ public sealed class Autoplayer : IPointerSource
         {
             // A careful player asks for the free heart on offer before each level, once: with no
             // advertisement to watch, the button stays and the level is played without.
-            if (!heartAsked && links?.MoreHealth is { } more && more.IsActiveAndEnabled && adsManager.Instance is not null)
+            // At the human pace the stored health stays as it is, so levels are judged on it alone.
+            if (!heartAsked && !Human && links?.MoreHealth is { } more && more.IsActiveAndEnabled && adsManager.Instance is not null)
             {
                 heartAsked = true;
                 Tap(more, now);
@@ -195,6 +206,7 @@ public sealed class Autoplayer : IPointerSource
             {
                 heartAsked = false;
                 inFlight.Clear();
+                ForgetNoticed();
                 playedIndex = hud.IndexLevel;
                 playedBonus = director.IsBonusLevel;
                 outcomeReported = false;
@@ -212,12 +224,16 @@ public sealed class Autoplayer : IPointerSource
         if (PickTrap(now) is { } trap)
         {
             trapInFlight = (trap, trap.index, now + ShotWait);
-            StartStroke(trap.TotalTypeMagic[trap.index]);
+            var seconds = StartStroke(trap.TotalTypeMagic[trap.index], (trap, trap.index));
+            if (Human)
+            {
+                trapInFlight.Until += seconds;
+            }
         }
         else if (PickTarget(now) is { } enemy && int.TryParse(enemy.key[^1], NumberStyles.None, CultureInfo.InvariantCulture, out var sign))
         {
-            StartStroke(sign);
-            inFlight[enemy] = (enemy.key.Count, host!.Time.Time + ShotWait + ((path.Count + 1) * host.Time.DeltaTime));
+            var seconds = StartStroke(sign, (enemy, -1));
+            inFlight[enemy] = (enemy.key.Count, host!.Time.Time + ShotWait + seconds);
         }
     }
 
@@ -261,9 +277,16 @@ public sealed class Autoplayer : IPointerSource
         }
     }
 
-    /// <summary>One revive asked for after the death let happen on purpose; otherwise the level again.</summary>
+    /// <summary>One revive asked for after the death let happen on purpose; at the human pace none; otherwise the level again.</summary>
     private void DecideLoss(CanvasManager hud, HudLinks? links, double now)
     {
+        if (Human && links?.NoRevive is { } decline && decline.IsActiveAndEnabled)
+        {
+            Tap(decline, now);
+            waitUntil = now + ScreenPause;
+            return;
+        }
+
         if (links?.Revive is { } revive && revive.IsActiveAndEnabled && LettingTheEnemiesWin(hud))
         {
             diedOnPurpose = true;
@@ -316,7 +339,7 @@ public sealed class Autoplayer : IPointerSource
         var bestDistance = float.MaxValue;
         foreach (var enemy in director.EnemySecsion[i].Enemy)
         {
-            if (enemy is null || !enemy.Exists || !enemy.Alive || enemy.key.Count == 0 || enemy.UI is not { ActiveInHierarchy: true })
+            if (enemy is null || !Shootable(enemy) || !Reacted((enemy, -1), now))
             {
                 continue;
             }
@@ -327,6 +350,12 @@ public sealed class Autoplayer : IPointerSource
             }
 
             var d = Vector3.Distance(enemy.Transform.Position, player.Transform.Position);
+            if (Human && enemy is EnemyArmy { setActtack: true })
+            {
+                // A gunman already firing is the first worry, unless another enemy is much closer.
+                d *= 0.5f;
+            }
+
             if (d < bestDistance)
             {
                 bestDistance = d;
@@ -350,13 +379,12 @@ public sealed class Autoplayer : IPointerSource
         }
 
         var section = director.EnemySecsion[director.IndexEnemySecsion];
-        if (section.item is not { Alive: true, Exists: true } trap || !trap.GameObject.ActiveInHierarchy
-            || trap.index >= trap.TotalTypeMagic.Length || !section.Enemy.Any(e => e is { setActtack: true }))
+        if (section.item is not { } trap || !TrapShootable(trap, section.Enemy))
         {
             return null;
         }
 
-        if (trapInFlight.Trap == trap && trap.index == trapInFlight.Index && now < trapInFlight.Until)
+        if ((trapInFlight.Trap == trap && trap.index == trapInFlight.Index && now < trapInFlight.Until) || !Reacted((trap, trap.index), now))
         {
             return null;
         }
@@ -396,11 +424,12 @@ public sealed class Autoplayer : IPointerSource
         return gain;
     }
 
-    private void StartStroke(int index)
+    /// <summary>Puts the finger down for a stroke of the sign; returns the seconds of game time the stroke takes.</summary>
+    private double StartStroke(int index, (object Target, int Sign) stimulus)
     {
         if (index < 0 || index >= signs.Count)
         {
-            return;
+            return 0;
         }
 
         // While the tutorial runs, only the sign it shows counts: draw that one, as a new player would.
@@ -409,8 +438,15 @@ public sealed class Autoplayer : IPointerSource
             index = tutorial.key[tutorial.index];
         }
 
-        var stroke = strokes.Draw(signs.Get(index).Polyline);
+        var stroke = Human ? HumanShape(index, stimulus) : strokes.Draw(signs.Get(index).Polyline);
         var scale = host!.Screen.Scale;
+        if (Human)
+        {
+            phase = Phase.Drawing;
+            StrokesDrawn++;
+            return StartHumanStroke(stroke, scale);
+        }
+
         var step = Math.Max(1, (int)MathF.Ceiling(stroke.Length / (float)StrokeFrames));
         path.Clear();
         for (var k = 0; k < stroke.Length; k += step)
@@ -422,6 +458,7 @@ public sealed class Autoplayer : IPointerSource
         pointer.Press(path.Dequeue());
         phase = Phase.Drawing;
         StrokesDrawn++;
+        return (path.Count + 1) * host.Time.DeltaTime;
     }
 
     private void Draw(double now)
@@ -455,6 +492,7 @@ public sealed class Autoplayer : IPointerSource
             pointer.MoveTo(new Vector2(-1000f, -1000f));
             pointer.Release();
             path.Clear();
+            humanPath = [];
             phase = Phase.Idle;
             heartAsked = false;
             return;

@@ -124,15 +124,19 @@ public sealed class PoolManager : Component
     /// A blast at a world position: fire, smoke and debris, <paramref name="scale"/> times the
     /// size of a small barrel's (a scale that is not a positive number counts as 1). Without
     /// <paramref name="fire"/>, a plain puff of smoke, as for a burst balloon. A blast still
-    /// playing when its turn comes again starts afresh at the new place.
+    /// playing when its turn comes again starts afresh at the new place. Returns the burst used,
+    /// or null for an empty pool.
     /// </summary>
-    public void Smoke(Vector3 position, float scale, bool fire = true)
+    public ParticleBurst? Smoke(Vector3 position, float scale, bool fire = true)
     {
-        if (Next(PoolSmoke, ref IndexSmoke) is { } burst)
+        var burst = Next(PoolSmoke, ref IndexSmoke);
+        if (burst is not null)
         {
             burst.SetCount(BurstLooks.FireLayer, fire ? int.MaxValue : 0);
             burst.Play(position, scale);
         }
+
+        return burst;
     }
 
     /// <summary>Flies ten HUD coins from <paramref name="pStart"/> to <paramref name="pEnd"/> under <paramref name="Parent"/>.</summary>

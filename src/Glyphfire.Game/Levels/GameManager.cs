@@ -268,6 +268,7 @@ public sealed partial class GameManager : Component
         }
 
         var map = Host.Instantiate(mapTemplate, Parentlevel.Transform, System.Numerics.Vector3.Zero, System.Numerics.Quaternion.Identity);
+        Audio.AudioManager.Instance?.PlayMapMusic(data.IndexMap);
         var manager = map.GetComponent<LevelManager>();
         if (manager is null)
         {

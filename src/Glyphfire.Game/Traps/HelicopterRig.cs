@@ -2,12 +2,14 @@ using System.Numerics;
 using Glyphfire.Engine.Animation;
 using Glyphfire.Engine.Audio;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Audio;
 
 namespace Glyphfire.Game.Traps;
 
 /// <summary>
 /// The helicopter's looks and noise: the rotors idle slowly, and spin up to a blur once the
-/// "Win" trigger is set; the rotor noise loops from the start at the volume the helicopter gives it.
+/// "Win" trigger is set; the sound player loops the rotor noise from the start at the volume the
+/// helicopter gives it.
 /// </summary>
 public sealed class HelicopterRig : Component
 {
@@ -28,7 +30,7 @@ public sealed class HelicopterRig : Component
 
     public Transform? TailRotor { get; set; }
 
-    protected override void OnStart() => Sound?.Play();
+    protected override void OnStart() => AudioManager.Instance?.PlayLoop(Sound, AudioManager.Instance.Sound_Helicopter);
 
     protected override void OnUpdate()
     {

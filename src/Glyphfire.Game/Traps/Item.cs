@@ -2,6 +2,7 @@ using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Routines;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Effects;
 
 namespace Glyphfire.Game.Traps;
 
@@ -17,7 +18,7 @@ public sealed class Item : ItemBase
     /// <summary>The barrel's visible body.</summary>
     public GameObject? Model;
 
-    /// <summary>The explosion effect, inactive until the blast.</summary>
+    /// <summary>The explosion effect: the pool's blast taken at the blast, null until then.</summary>
     public GameObject? SmokeEff;
 
     /// <summary>The blast volume, a child, inactive until the blast.</summary>
@@ -71,7 +72,8 @@ public sealed class Item : ItemBase
         Alive = false;
         Model?.SetActive(false);
         HideSign();
-        SmokeEff?.SetActive(true);
+        // The blast grows with the trap level as its volume does; it stands where the volume stands.
+        SmokeEff = PoolManager.Instance?.Smoke((_RadiusBoom?.Transform ?? Transform).Position, LevelItem + 1.5f)?.GameObject;
         yield return Wait.Seconds(BoomSeconds);
         GameObject.SetActive(false);
     }

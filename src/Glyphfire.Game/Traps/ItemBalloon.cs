@@ -1,6 +1,7 @@
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Effects;
 
 namespace Glyphfire.Game.Traps;
 
@@ -13,7 +14,10 @@ public sealed class ItemBalloon : ItemBase
     /// <summary>The rocket hanging from the balloon.</summary>
     public Rocket? _Rocket;
 
-    /// <summary>The burst effect, inactive until the balloon bursts.</summary>
+    /// <summary>Scale of the puff of smoke the balloon bursts in, against a small barrel's blast.</summary>
+    public const float BurstScale = 1.2f;
+
+    /// <summary>The burst effect: the pool's puff of smoke taken at the burst, null until then.</summary>
     public GameObject? SmokeEff;
 
     /// <summary>The balloon body that turns toward the player.</summary>
@@ -62,16 +66,12 @@ public sealed class ItemBalloon : ItemBase
         Host.Destroy(bullet);
     }
 
-    /// <summary>The burst: the smoke stays behind in the level, the rocket falls, the balloon goes.</summary>
+    /// <summary>The burst: a puff of smoke, no fire, where the balloon was; the rocket falls, the balloon goes.</summary>
     private void timeHideBoom()
     {
         Alive = false;
         HideSign();
-        if (SmokeEff is not null)
-        {
-            SmokeEff.SetActive(true);
-            SmokeEff.Transform.SetParent(Transform.Parent, keepWorld: true);
-        }
+        SmokeEff = PoolManager.Instance?.Smoke((Main ?? GameObject).Transform.Position, BurstScale, fire: false)?.GameObject;
 
         _Rocket?.FallStart();
         GameObject.SetActive(false);

@@ -4,6 +4,7 @@ using Glyphfire.Engine.Routines;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Audio;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Effects;
 
 namespace Glyphfire.Game.Traps;
 
@@ -12,6 +13,9 @@ public sealed class Rocket : Component
 {
     /// <summary>Seconds of game time the blast volume stands before the rocket goes.</summary>
     public const float BoomSeconds = 1f;
+
+    /// <summary>Scale of the rocket's blast against a small barrel's.</summary>
+    public const float BlastScale = 2.5f;
 
     /// <summary>The rocket's own rigid body; kinematic while it hangs.</summary>
     public Rigidbody? Rig;
@@ -25,7 +29,7 @@ public sealed class Rocket : Component
     /// <summary>The blast volume, a child, inactive until the explosion.</summary>
     public RadiusBoom? radiusBoom;
 
-    /// <summary>The explosion effect, inactive until the explosion.</summary>
+    /// <summary>The explosion effect: the pool's blast taken at the explosion, null until then.</summary>
     public GameObject? SmokeEff;
 
     /// <summary>The balloon's trap level.</summary>
@@ -97,7 +101,7 @@ public sealed class Rocket : Component
             Rig.Velocity = System.Numerics.Vector3.Zero;
         }
 
-        SmokeEff?.SetActive(true);
+        SmokeEff = PoolManager.Instance?.Smoke(Transform.Position, BlastScale)?.GameObject;
         yield return Wait.Seconds(BoomSeconds);
         GameObject.SetActive(false);
     }

@@ -30,13 +30,15 @@ internal sealed class AutoplayRun
     /// <param name="eventsFile">Where the analytics events go, or null for nowhere.</param>
     /// <param name="claimOnce">As on <see cref="Autoplayer"/>.</param>
     /// <param name="dieOnceAtLevel">As on <see cref="Autoplayer"/>.</param>
-    public static AutoplayRun Start(int seed = 7, ISettingsStore? store = null, AdFault ads = AdFault.Fill, string? eventsFile = null, bool claimOnce = false, int dieOnceAtLevel = 0)
+    /// <param name="pace">As on <see cref="Autoplayer"/>.</param>
+    /// <param name="misdrawChance">As on <see cref="Autoplayer"/>.</param>
+    public static AutoplayRun Start(int seed = 7, ISettingsStore? store = null, AdFault ads = AdFault.Fill, string? eventsFile = null, bool claimOnce = false, int dieOnceAtLevel = 0, AutoplayPace pace = AutoplayPace.Fast, float misdrawChance = Autoplayer.UsualMisdrawChance)
     {
         GameStatics.ResetForTests();
         var host = HeadlessHost.Create(seed, store ?? new MemorySettingsStore(), h => OutsideServices.Local(h, ads, AnalyticsMode.On, eventsFile));
         var (content, _) = GameScenes.Register(host);
         var lines = new List<string>();
-        var player = new Autoplayer(host.ScriptedPointer, content.Signs!, seed, lines.Add) { ClaimOnce = claimOnce, DieOnceAtLevel = dieOnceAtLevel };
+        var player = new Autoplayer(host.ScriptedPointer, content.Signs!, seed, lines.Add) { ClaimOnce = claimOnce, DieOnceAtLevel = dieOnceAtLevel, Pace = pace, MisdrawChance = misdrawChance };
         player.Attach(host);
         host.Scenes.Load(GameScenes.BootScene);
         return new AutoplayRun(host, player, lines);

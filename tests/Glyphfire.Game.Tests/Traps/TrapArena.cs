@@ -9,6 +9,7 @@ using Glyphfire.Game.Audio;
 using Glyphfire.Game.Content.Props;
 using Glyphfire.Game.Content.Traps;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Effects;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Tests.Enemies;
 using Glyphfire.Game.Tests.Player;
@@ -18,7 +19,7 @@ namespace Glyphfire.Game.Tests.Traps;
 
 /// <summary>
 /// The enemy arena with the trap and prop templates, the synthesised sounds (recorded as they
-/// play) and a picture for every sign, so a trap's shown sign can be read back.
+/// play), the effect pools and a picture for every sign, so a trap's shown sign can be read back.
 /// </summary>
 internal sealed class TrapArena
 {
@@ -28,6 +29,7 @@ internal sealed class TrapArena
         Host.Settings.SetInt(KeySave.Sound, 1);
         Host.Audio.Out = Sound;
         AudioManager.Create(Host);
+        PoolManager.Create(Host);
         TrapTemplates.Register(Host);
         PropTemplates.Register(Host);
         Arena.Director.uiMagic = [.. Enumerable.Range(0, KeySave.TotalSigns).Select(i => new Sprite("sign " + KeySave.SignKey(i), 1, 1, new byte[4]))];

@@ -440,6 +440,14 @@ public static class ContentCheck
                 }
             }
         }
+
+        // Its banks give way to the road as it is drawn, along the curve, down to nearly a cliff.
+        var shape = RiseShape.Fit(map, i);
+        if (shape.IntoRoad > RiseShape.RoadSlack)
+        {
+            var at = shape.IntoRoadAt;
+            faults.Add(string.Create(CultureInfo.InvariantCulture, $"{map.Source}: Rises[{i}]'s banks stand {shape.IntoRoad:0.0} into the road near ({at.X:0.#}, {at.Z:0.#}), even at their steepest; raised ground must stand beside the road."));
+        }
     }
 
     private static void CheckPoint(MapPoint point, string entry, List<string> faults)

@@ -21,7 +21,7 @@ namespace Glyphfire.Game.Content.Maps;
 /// its <see cref="LevelManager"/> at the root, the terrain and props, the path with its stop
 /// markers and finish marker, and the points of every section.
 /// </summary>
-public static class MapBuilder
+public static partial class MapBuilder
 {
     /// <summary>Length of one straight piece of road, in units.</summary>
     private const float RoadPiece = 3f;
@@ -143,20 +143,8 @@ public static class MapBuilder
         floor.Transform.Position = center - new Vector3(0f, KillFloorDepth, 0f);
         floor.AddComponent(new BoxCollider { Size = new Vector3(size.X + 80f, 4f, size.Y + 80f), IsTrigger = true });
 
-        // Raised ground is more ground: bodies stand and parachutists land on it.
-        for (var i = 0; i < map.Rises.Length; i++)
-        {
-            var rise = map.Rises[i];
-            if (!MapVectors.IsVector(rise.At) || rise.Size is not { Length: 2 } || !(rise.At[1] > 0f))
-            {
-                // The content check names it; the map is built without it.
-                continue;
-            }
-
-            var top = MapVectors.ToVector(rise.At);
-            var block = host.CreateObject("Rise" + i.ToString(CultureInfo.InvariantCulture), terrain.Transform);
-            Solid(block, new Vector3(top.X, center.Y + (top.Y * 0.5f), top.Z), new Vector3(rise.Size[0], top.Y, rise.Size[1]), groundColor);
-        }
+        // Raised ground is more ground: bodies stand and parachutists land on it, walkers come down its ramp.
+        BuildRises(host, terrain.Transform, map, groundColor);
 
         // The road follows the ridden curve in short straight pieces that overlap at the bends.
         var spline = new SplinePath(Enumerable.Range(0, map.Path.Length).Select(map.PathPoint));

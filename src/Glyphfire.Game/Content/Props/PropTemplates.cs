@@ -21,14 +21,6 @@ public static class PropTemplates
     public const string CratePath = "Props/Crate";
     public const string HelicopterPath = "Props/Helicopter";
 
-    /// <summary>The rotor's chop, made once: short bursts of low noise.</summary>
-    private static readonly Lazy<AudioClip> RotorNoise = new(() =>
-    {
-        var chop = Synth.Noise("Rotor chop", 0.07f, new Envelope(0.005f, 0.03f, 0.3f, 0.03f), 0.12f, 0.5f, 21);
-        var gap = Synth.Silence("Rotor gap", 0.05f);
-        return Synth.Sequence("Helicopter rotor", chop, gap, chop, gap, chop, gap, chop, gap);
-    });
-
     public static void Register(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
@@ -114,10 +106,8 @@ public static class PropTemplates
 
         var anim = root.AddComponent<Animator>();
         var sound = root.AddComponent<AudioSource>();
-        sound.Clip = RotorNoise.Value;
-        sound.Loop = true;
 
-        // Silent until the win gives it the sound setting's volume.
+        // Silent until the win gives it the sound setting's volume; the sound player gives it the rotor.
         sound.Volume = 0f;
         var rig = root.AddComponent<HelicopterRig>();
         rig.Anim = anim;

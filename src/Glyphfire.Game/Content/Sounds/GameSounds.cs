@@ -4,7 +4,7 @@ using Glyphfire.Game.Content.Guns;
 
 namespace Glyphfire.Game.Content.Sounds;
 
-/// <summary>The game's sounds, synthesised at start: every effect of the sound player and the music.</summary>
+/// <summary>The game's effects, synthesised at start: every effect clip of the sound player. The music is in <see cref="MapTunes"/>.</summary>
 public static class GameSounds
 {
     /// <summary>Synthesises every effect clip of the sound player.</summary>
@@ -43,45 +43,10 @@ public static class GameSounds
         m.Sound_KillDouble = Synth.Melody("Sound_KillDouble", Waveform.Square, [(Synth.Note(12), 0.09f), (Synth.Note(16), 0.2f)], pad, 0.3f);
         m.Sound_KillMullti = Synth.Melody("Sound_KillMullti", Waveform.Square, [(Synth.Note(12), 0.08f), (Synth.Note(16), 0.08f), (Synth.Note(19), 0.25f)], pad, 0.3f);
         m.Sound_Awesome = Synth.Melody("Sound_Awesome", Waveform.Triangle, [(Synth.Note(7), 0.1f), (Synth.Note(11), 0.1f), (Synth.Note(14), 0.3f)], pad, 0.4f);
-    }
 
-    /// <summary>
-    /// The background music loop, eight seconds: a warm bass, a soft arpeggio and a slow tune over
-    /// four chords (A minor, F, C, G), quiet enough to sit under the effects.
-    /// </summary>
-    public static AudioClip Music()
-    {
-        // Each chord: its bass note, its three tones for the arpeggio and two notes of the tune (semitones from A 440).
-        (int Bass, int[] Tones, int[] Tune)[] chords =
-        [
-            (-24, [-12, -9, -5], [7, 3]),
-            (-28, [-16, -12, -9], [0, 3]),
-            (-21, [-9, -5, -2], [-2, 7]),
-            (-26, [-14, -10, -7], [5, 2]),
-        ];
-        var bass = new List<(float, float)>();
-        var arp = new List<(float, float)>();
-        var tune = new List<(float, float)>();
-        int[] order = [0, 1, 2, 3, 2, 1, 0, 2];
-        foreach (var (root, tones, notes) in chords)
-        {
-            bass.Add((Synth.Note(root), 1.5f));
-            bass.Add((Synth.Note(root + 7), 0.5f));
-            foreach (var k in order)
-            {
-                arp.Add((Synth.Note(k == 3 ? tones[0] + 12 : tones[k] + 12), 0.25f));
-            }
-
-            tune.Add((Synth.Note(notes[0] + 12), 1f));
-            tune.Add((Synth.Note(notes[1] + 12), 1f));
-        }
-
-        var soft = new Envelope(0.01f, 0.12f, 0.55f, 0.1f);
-        var held = new Envelope(0.08f, 0.3f, 0.7f, 0.25f);
-        return Synth.Mix(
-            "Music",
-            Synth.Melody("Music bass", Waveform.Sine, bass, held, 0.2f),
-            Synth.Melody("Music arpeggio", Waveform.Triangle, arp, soft, 0.08f),
-            Synth.Melody("Music tune", Waveform.Sine, tune, held, 0.07f));
+        // The rotor's chop: short bursts of low noise, looped.
+        var chop = Synth.Noise("Rotor chop", 0.07f, new Envelope(0.005f, 0.03f, 0.3f, 0.03f), 0.12f, 0.5f, 21);
+        var gap = Synth.Silence("Rotor gap", 0.05f);
+        m.Sound_Helicopter = Synth.Sequence("Helicopter rotor", chop, gap, chop, gap, chop, gap, chop, gap);
     }
 }

@@ -57,39 +57,6 @@ public static class TrapLooks
         trap.BgSign = FrameSprites;
     }
 
-    /// <summary>
-    /// An inactive explosion under <paramref name="parent"/>: flash, ring, <paramref name="shards"/>
-    /// pieces of debris in <paramref name="debris"/> paint, and three puffs of smoke.
-    /// </summary>
-    public static BlastEffect Blast(EngineHost host, Transform parent, string name, float radius, float lifetime, Material debris, int shards = 10, bool ring = true)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        var root = host.CreateObject(name, parent);
-        root.SetActive(false);
-        var effect = root.AddComponent<BlastEffect>();
-        effect.Radius = radius;
-        effect.Lifetime = lifetime;
-        effect.Flash = PropParts.Part(host, root.Transform, "Flash", PrimitiveShape.Sphere, Vector3.Zero, Vector3.Zero, Vector3.One, PropParts.Glow("Flash", "#FFC94A")).Transform;
-        if (ring)
-        {
-            effect.Ring = PropParts.Part(host, root.Transform, "Ring", PrimitiveShape.Cylinder, new Vector3(0f, 0.1f, 0f), Vector3.Zero, Vector3.One, PropParts.Glow("Shock ring", "#FFB347")).Transform;
-        }
-
-        for (var i = 0; i < shards; i++)
-        {
-            var size = 0.18f + (0.06f * (i % 3));
-            effect.Debris.Add(PropParts.Part(host, root.Transform, "Debris" + i.ToString(CultureInfo.InvariantCulture), PrimitiveShape.Box, new Vector3(0f, 0.6f, 0f), Vector3.Zero, new Vector3(size, size * 0.5f, size * 1.4f), debris).Transform);
-        }
-
-        var smoke = PropParts.Paint("Smoke", "#4A4A52");
-        for (var i = 0; i < 3; i++)
-        {
-            effect.Smoke.Add(PropParts.Part(host, root.Transform, "Smoke" + i.ToString(CultureInfo.InvariantCulture), PrimitiveShape.Sphere, Vector3.Zero, Vector3.Zero, Vector3.One, smoke).Transform);
-        }
-
-        return effect;
-    }
-
     /// <summary>A puff of smoke that swells, rises and goes once each time it is switched on.</summary>
     public static PooledEffect Puff(EngineHost host, Transform parent, string name, Material look)
     {

@@ -90,10 +90,6 @@ public static class TrapTemplates
         trap._TargetMain = PropParts.Point(host, root.Transform, "Aim", new Vector3(0f, 1f, 0f));
         trap._RadiusBoom = RadiusBoom.Create(host, root.Transform, BarrelBlastRadius);
         trap._RadiusBoom.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
-        var blast = TrapLooks.Blast(host, root.Transform, "SmokeEff", BarrelBlastRadius, Item.BoomSeconds, red, shards: 12);
-        blast.Transform.LocalPosition = new Vector3(0f, 0.8f, 0f);
-        blast.ScaleWith = trap._RadiusBoom.Transform;
-        trap.SmokeEff = blast.GameObject;
         TrapLooks.SignPanel(host, root.Transform, 2.7f, trap);
         return trap;
     }
@@ -120,8 +116,6 @@ public static class TrapTemplates
         trap.Main = main;
         trap._TargetMain = PropParts.Point(host, m, "Aim", Vector3.Zero);
         trap._Rocket = BuildRocket(host, m, new Vector3(0f, -2.45f, 0f));
-        var burst = TrapLooks.Blast(host, m, "SmokeEff", 1.4f, 0.5f, PropParts.Paint("Balloon shred", cloth), shards: 10, ring: false);
-        trap.SmokeEff = burst.GameObject;
         TrapLooks.SignPanel(host, m, 2.4f, trap);
         root.AddComponent<BalloonRig>().Main = m;
         return trap;
@@ -168,7 +162,6 @@ public static class TrapTemplates
         var rocket = obj.AddComponent<Rocket>();
         rocket.mar = paints;
         rocket.radiusBoom = RadiusBoom.Create(host, obj.Transform, RocketBlastRadius);
-        rocket.SmokeEff = TrapLooks.Blast(host, obj.Transform, "SmokeEff", RocketBlastRadius, Rocket.BoomSeconds * 0.9f, paints[0], shards: 12).GameObject;
         rig.Rocket = rocket;
         return rocket;
     }

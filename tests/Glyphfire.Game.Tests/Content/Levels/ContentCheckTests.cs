@@ -86,6 +86,7 @@ public sealed class ContentCheckTests
         { "crate off the map", Map.Replace("\"Finish\": 3", "\"Finish\": 3, \"Crates\": [{ \"At\": [1, 2] }]", StringComparison.Ordinal), "Crates[0] needs At of three finite numbers" },
         { "rise across the road", WithRise("""{ "At": [1, 3, 30], "Size": [4, 6] }"""), "Rises[0] covers the road near Path[1]" },
         { "rise reaching into the road", WithRise("""{ "At": [5, 3, 30], "Size": [4, 6] }"""), "Rises[0] covers the road" },
+        { "rise before the road's end, its bank on the road", WithRise("""{ "At": [0, 3, 63.5], "Size": [4, 4] }"""), "Rises[0]'s banks stand 1.7 into the road near (0, 60)" },
         { "flat rise", WithRise("""{ "At": [20, 0, 30], "Size": [4, 6] }"""), "Rises[0] needs At of three numbers with a height above 0" },
         { "rise without a length", WithRise("""{ "At": [20, 3, 30], "Size": [4] }"""), "Rises[0] needs" },
     };

@@ -1,0 +1,44 @@
+using Glyphfire.Engine.Audio;
+
+namespace Glyphfire.Game.Content.Sounds;
+
+/// <summary>
+/// A short looping tune: parts played together, every one exactly <see cref="Steps"/> steps long
+/// so that the loop comes round without a stumble.
+/// </summary>
+/// <param name="Name">The clip's name.</param>
+/// <param name="StepSeconds">Seconds a step lasts (the tempo).</param>
+/// <param name="Voices">The parts.</param>
+public sealed record MapTune(string Name, float StepSeconds, params TuneVoice[] Voices)
+{
+    /// <summary>Steps of the loop: those of its first part.</summary>
+    public int Steps => Voices.Length == 0 ? 0 : Voices[0].Steps;
+
+    /// <summary>Seconds of the loop.</summary>
+    public float Seconds => Steps * StepSeconds;
+
+    /// <summary>Synthesises the loop; a part of another length is a fault of the tune.</summary>
+    public AudioClip Render(int sampleRate)
+    {
+        if (Voices.Length == 0)
+        {
+            throw new InvalidOperationException($"Tune \"{Name}\" has no parts.");
+        }
+
+        var steps = Steps;
+        var uneven = Voices.FirstOrDefault(v => v.Steps != steps);
+        if (uneven is not null)
+        {
+            throw new InvalidOperationException($"Tune \"{Name}\": the part \"{uneven.Notes}\" lasts {uneven.Steps} steps, not {steps} as the first.");
+        }
+
+        var parts = Voices.Select((v, i) => v.Render(Name, StepSeconds, sampleRate, (uint)(17 + (i * 101)))).ToArray();
+        var length = (int)MathF.Round(Seconds * sampleRate);
+        var mixed = Synth.Mix(Name, parts);
+
+        // Every part rounds its own notes; the loop is cut to the length the steps make.
+        var samples = new float[length];
+        Array.Copy(mixed.Samples, samples, Math.Min(length, mixed.Samples.Length));
+        return new AudioClip(Name, sampleRate, samples);
+    }
+}

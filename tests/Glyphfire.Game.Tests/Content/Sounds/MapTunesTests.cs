@@ -1,0 +1,115 @@
+using Glyphfire.Engine.Audio;
+using Glyphfire.Game.Content.Sounds;
+
+namespace Glyphfire.Game.Tests.Content.Sounds;
+
+/// <summary>The maps' music: which tune a map number plays, and that every tune is a clean, audible loop of its own.</summary>
+public sealed class MapTunesTests
+{
+    public static TheoryData<float, int> NumberAndTune => new()
+    {
+        { 1f, 0 },
+        { 2f, 1 },
+        { 3f, 2 },
+        { 4f, 3 },
+        { 5f, 4 },
+        { 6f, 5 },
+        { 7f, 0 },
+        { 12f, 5 },
+        { 13f, 0 },
+        { 2.9f, 1 }, // read as map 2, as the map's template path reads it
+        { 0f, 0 },
+        { -4f, 0 },
+        { float.NaN, 0 },
+        { float.PositiveInfinity, 0 },
+        { 600001f, 0 },
+        { 3e9f, 1 }, // past the largest whole number: read as that number, no overflow
+    };
+
+    public static TheoryData<int> Tunes => [.. Enumerable.Range(0, MapTunes.All.Count)];
+
+    [Theory]
+    [MemberData(nameof(NumberAndTune))]
+    public void AMapNumber_PicksItsTune_CyclingPastTheLast(float number, int tune)
+    {
+        Assert.Equal(6, MapTunes.All.Count);
+        Assert.Equal(tune, MapTunes.IndexFor(number));
+    }
+
+    [Theory]
+    [MemberData(nameof(Tunes))]
+    public void EveryTune_IsAShortAudibleLoop_ThatComesRoundWithoutAClick(int tune)
+    {
+        var clip = MapTunes.For(tune + 1);
+
+        Assert.Same(clip, MapTunes.For(tune + 1 + MapTunes.All.Count));
+        Assert.Equal(MapTunes.SampleRate, clip.SampleRate);
+        Assert.InRange(clip.Length, 4f, 10f);
+        Assert.Equal(MapTunes.All[tune].Seconds, clip.Length, 2);
+        var rms = MathF.Sqrt(clip.Samples.Average(s => s * s));
+        Assert.True(rms > 0.02f, $"{clip.Name} is audible (RMS {rms:0.000})");
+        Assert.True(clip.Samples.Max(MathF.Abs) < 0.5f, $"{clip.Name} stays under the effects");
+        Assert.True(MathF.Abs(clip.Samples[0]) < 0.02f && MathF.Abs(clip.Samples[^1]) < 0.02f, $"{clip.Name} starts and ends near silence, so the loop does not click");
+    }
+
+    [Fact]
+    public void NoTwoMaps_ShareATune()
+    {
+        var clips = Enumerable.Range(1, MapTunes.All.Count).Select(n => MapTunes.For(n)).ToList();
+        Assert.Equal(clips.Count, clips.Select(c => c.Name).Distinct().Count());
+        for (var a = 0; a < clips.Count; a++)
+        {
+            for (var b = a + 1; b < clips.Count; b++)
+            {
+                var n = Math.Min(clips[a].Samples.Length, clips[b].Samples.Length);
+                var apart = Enumerable.Range(0, n).Average(i => MathF.Abs(clips[a].Samples[i] - clips[b].Samples[i]));
+                Assert.True(apart > 0.02f, $"{clips[a].Name} and {clips[b].Name} sound alike");
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData("A4", 0)]
+    [InlineData("C4", -9)]
+    [InlineData("B4", 2)]
+    [InlineData("F#3", -15)]
+    [InlineData("Bb2", -23)]
+    [InlineData("C6", 15)]
+    public void ANoteName_ReadsAsSemitonesFromA440(string note, int semitones)
+    {
+        Assert.Equal(semitones, TuneVoice.Semitones(note));
+    }
+
+    [Theory]
+    [InlineData(Waveform.Sine, "C4 H4", "\"H4\" is not a note")]
+    [InlineData(Waveform.Sine, "C9", "\"C9\" is not a note")]
+    [InlineData(Waveform.Sine, "C4:0", "no whole number of steps")]
+    [InlineData(Waveform.Sine, "C4:two", "no whole number of steps")]
+    [InlineData(Waveform.Sine, "x", "\"x\" is not a note")]
+    [InlineData(null, "x C4", "only \"x\" and \".\"")]
+    public void ABadPart_IsRefusedWithTheTokenAtFault(Waveform? wave, string notes, string message)
+    {
+        var part = new TuneVoice(wave, Envelope.Pluck, 0.1f, notes);
+        var e = Assert.Throws<FormatException>(() => part.Parse());
+        Assert.Contains(message, e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ATuneWithAPartOfAnotherLength_IsRefused_NamingThatPart()
+    {
+        var tune = new MapTune("uneven", 0.25f, new TuneVoice(Waveform.Sine, Envelope.Pad, 0.1f, "C4:4"), new TuneVoice(null, Envelope.Pluck, 0.1f, "x . x"));
+        var e = Assert.Throws<InvalidOperationException>(() => tune.Render(MapTunes.SampleRate));
+        Assert.Contains("\"x . x\" lasts 3 steps, not 4", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void APartOfNoiseHits_RingsOnlyOnItsHits()
+    {
+        var part = new TuneVoice(null, new Envelope(0.001f, 0.02f, 0f, 0.01f), 0.5f, "x . . .");
+        var clip = part.Render("hits", 0.25f, MapTunes.SampleRate, seed: 3);
+
+        Assert.InRange(clip.Samples.Length, MapTunes.SampleRate - 4, MapTunes.SampleRate + 4);
+        Assert.True(clip.Samples.Take(MapTunes.SampleRate / 40).Max(MathF.Abs) > 0.2f, "the hit is heard");
+        Assert.All(clip.Samples.Skip(MapTunes.SampleRate / 4), s => Assert.Equal(0f, s));
+    }
+}
