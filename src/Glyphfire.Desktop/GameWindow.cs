@@ -154,7 +154,7 @@ internal sealed class GameWindow : IDisposable
         // Reading the content and registering the templates needs no window: it runs while the
         // window and its GL context open, which takes as long again.
         var registering = Task.Run(() => SceneChoice.Register(options, host, pointer));
-        _ = JitWarmUp.Start([typeof(GameManager).Assembly, typeof(EngineHost).Assembly, .. JitWarmUp.ReferencedBy(typeof(EngineHost).Assembly, "Jitter2")]);
+        _ = JitWarmUp.Start(typeof(GameManager).Assembly, typeof(EngineHost).Assembly);
         if (!TryOpenWindow(options))
         {
             registering.Wait();

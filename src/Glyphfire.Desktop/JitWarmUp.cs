@@ -7,18 +7,10 @@ namespace Glyphfire.Desktop;
 /// Compiles the game's and the engine's methods on a worker thread while the boot scene holds
 /// its second: the main scene's first frames otherwise spend most of their time in the JIT,
 /// each one over the frame budget. Methods it cannot prepare (open generics, abstract ones) are
-/// left to the JIT as usual.
+/// left to the JIT as usual; then <see cref="PhysicsRehearsal"/> runs what a first contact runs.
 /// </summary>
 internal static class JitWarmUp
 {
-    /// <summary>
-    /// The assemblies <paramref name="assembly"/> references whose names are among
-    /// <paramref name="names"/>, loaded: the physics library's first contact otherwise compiles
-    /// its narrow phase in the middle of play.
-    /// </summary>
-    public static Assembly[] ReferencedBy(Assembly assembly, params string[] names) =>
-        [.. assembly.GetReferencedAssemblies().Where(a => names.Contains(a.Name, StringComparer.Ordinal)).Select(Assembly.Load)];
-
     public static Task Start(params Assembly[] assemblies) => Task.Run(() =>
     {
         const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

@@ -4,21 +4,12 @@ namespace Glyphfire.Desktop.Tests;
 
 public class JitWarmUpTests
 {
-    [Theory]
-    [InlineData(new[] { "Jitter2" }, new[] { "Jitter2" })] // the physics library the engine steps
-    [InlineData(new[] { "Jitter2", "NoSuchLibrary" }, new[] { "Jitter2" })]
-    [InlineData(new[] { "NoSuchLibrary" }, new string[0])]
-    public void ReferencedBy_FindsTheEnginesLibrariesByName(string[] asked, string[] found)
-    {
-        var assemblies = JitWarmUp.ReferencedBy(typeof(EngineHost).Assembly, asked);
-        Assert.Equal(found, assemblies.Select(a => a.GetName().Name));
-    }
-
     [Fact]
-    public async Task WarmingUp_TheEngineAndItsPhysics_ThrowsNothing()
+    public async Task WarmingUp_TheEngine_ThrowsNothing()
     {
-        // A method the runtime cannot prepare must be left to the JIT, not fault the warm-up.
-        await JitWarmUp.Start([typeof(EngineHost).Assembly, .. JitWarmUp.ReferencedBy(typeof(EngineHost).Assembly, "Jitter2")]);
+        // A method the runtime cannot prepare must be left to the JIT, not fault the warm-up;
+        // the physics rehearsal at its end runs too.
+        await JitWarmUp.Start(typeof(EngineHost).Assembly);
     }
 
     [Fact]
