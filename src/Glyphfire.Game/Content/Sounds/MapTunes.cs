@@ -49,12 +49,12 @@ public static class MapTunes
             new(Waveform.Sine, Swell, 0.04f, "E4:4 C4:4 C4:4 B3:4"),
             new(Waveform.Sine, Bell, 0.08f, "E5 . A5 . | C5 . . A4 | G5 . E5 . | B4 . G#4 .")),
 
-        // A cold field: high chimes and an icy arpeggio in E minor over a low hum, with wind rising and falling.
-        new("Music cold", 0.3f,
-            new(Waveform.Sine, Swell, 0.08f, "E3:12 C3:12"),
-            new(Waveform.Triangle, Pluck, 0.04f, "E4 B4 F#5 G5 F#5 B4 | C4 G4 B4 E5 B4 G4 | A3 E4 B4 C5 B4 E4 | B3 F#4 A4 E5 A4 F#4"),
-            new(Waveform.Sine, Bell, 0.07f, "B5 . F#5 . E6 . | . G5 . B5 . . | A5 . E5 . F#6 . | . D6 . B5 . ."),
-            new(null, Air, 0.035f, "x:24", 0.55f)),
+        // A fiery plain of ash: a fast driving E phrygian riff on a square bass, a hot saw lead, drum and snare.
+        new("Music fire", 0.19f,
+            new(Waveform.Square, Pluck, 0.12f, "E2 E2 F2 E2 G2 E2 F2 E2 | E2 E2 F2 E2 A2 G2 F2 E2 | C3 C3 B2 C3 D3 C3 B2 A2 | B2 B2 C3 B2 D3 C3 B2 F2"),
+            new(Waveform.Saw, Soft, 0.05f, "E4:2 G4 A4 B4:2 A4 G4 | F4:2 E4 F4 G4:4 | C5:2 B4 A4 B4:2 C5 D5 | B4:4 F4:2 E4:2"),
+            new(null, Thump, 0.2f, "x . . . x . x . | x . . . x . x . | x . . . x . x . | x . . . x . x .", 0.08f),
+            new(null, Thump, 0.08f, ". . x . . . x . | . . x . . . x . | . . x . . . x . | . . x . x . x x", 0.7f)),
 
         // A damp dusk: a murky C minor drone, a slow low tune, drops falling and a soft hiss of rain.
         new("Music damp", 0.3f,
@@ -63,12 +63,12 @@ public static class MapTunes
             new(Waveform.Sine, Drip, 0.06f, "G5 . . . C6 . | . . Eb5 . . . | . G5 . . . . | Bb5 . . Ab5 . ."),
             new(null, Air, 0.03f, "x:24", 0.35f)),
 
-        // A fiery plain: a fast driving E phrygian riff on a square bass, a hot saw lead, drum and snare.
-        new("Music fire", 0.19f,
-            new(Waveform.Square, Pluck, 0.12f, "E2 E2 F2 E2 G2 E2 F2 E2 | E2 E2 F2 E2 A2 G2 F2 E2 | C3 C3 B2 C3 D3 C3 B2 A2 | B2 B2 C3 B2 D3 C3 B2 F2"),
-            new(Waveform.Saw, Soft, 0.05f, "E4:2 G4 A4 B4:2 A4 G4 | F4:2 E4 F4 G4:4 | C5:2 B4 A4 B4:2 C5 D5 | B4:4 F4:2 E4:2"),
-            new(null, Thump, 0.2f, "x . . . x . x . | x . . . x . x . | x . . . x . x . | x . . . x . x .", 0.08f),
-            new(null, Thump, 0.08f, ". . x . . . x . | . . x . . . x . | . . x . . . x . | . . x . x . x x", 0.7f)),
+        // A grey old town under cloud, cold: high chimes and an icy arpeggio in E minor over a low hum, with wind rising and falling.
+        new("Music cold", 0.3f,
+            new(Waveform.Sine, Swell, 0.08f, "E3:12 C3:12"),
+            new(Waveform.Triangle, Pluck, 0.04f, "E4 B4 F#5 G5 F#5 B4 | C4 G4 B4 E5 B4 G4 | A3 E4 B4 C5 B4 E4 | B3 F#4 A4 E5 A4 F#4"),
+            new(Waveform.Sine, Bell, 0.07f, "B5 . F#5 . E6 . | . G5 . B5 . . | A5 . E5 . F#6 . | . D6 . B5 . ."),
+            new(null, Air, 0.035f, "x:24", 0.55f)),
     ];
 
     private static readonly Lazy<AudioClip>[] Clips = [.. All.Select(t => new Lazy<AudioClip>(() => t.Render(SampleRate)))];
