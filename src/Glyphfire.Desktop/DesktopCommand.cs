@@ -42,6 +42,7 @@ internal static class DesktopCommand
         var headless = new Option<bool>("--headless") { Description = "With --autoplay: play without a window, as fast as the machine allows (give --levels)." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many levels played." };
         var wins = new Option<int?>("--wins") { Description = "With --autoplay: stop after this many levels won." };
+        var frameReport = new Option<bool>("--frame-report") { Description = "At the end, print the frames over 50 ms and how long the start screen took to come up." };
         var pace = new Option<string>("--pace") { Description = "With --autoplay: fast (quick, faultless strokes) or human (a person's reactions, strokes and slips; no revives).", DefaultValueFactory = _ => "fast" };
         pace.AcceptOnlyFromAmong("fast", "human");
         var attempts = new Option<int?>("--attempts") { Description = "With --autoplay --headless: play every regular level (or the first --levels) from a fresh save, up to this many attempts each, once per seed, and print a table of the attempts (at the human pace unless --pace says otherwise)." };
@@ -103,7 +104,7 @@ internal static class DesktopCommand
         var root = new RootCommand("Glyphfire: draw signs with the mouse to fight your way down the path.")
         {
             dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, galleryPage, autoplay, headless, levels, wins, audioOut, fps, levelJump, benchFrames,
-            ads, analytics, pace, attempts, seeds,
+            ads, analytics, pace, attempts, seeds, frameReport,
         };
         seeds.Validators.Add(r =>
         {
@@ -164,6 +165,7 @@ internal static class DesktopCommand
                 Attempts = r.GetValue(attempts),
                 Seeds = r.GetValue(seeds),
                 BenchFrames = r.GetValue(benchFrames),
+                FrameReport = r.GetValue(frameReport),
                 Ads = ParseAdFault(r.GetValue(ads)),
                 Analytics = r.GetValue(analytics) switch
                 {

@@ -62,6 +62,9 @@ internal sealed record DesktopOptions
     /// <summary>Frames to time in the benchmark scene, or null to run normally.</summary>
     public int? BenchFrames { get; init; }
 
+    /// <summary>Prints the slow frames of the run and the time to the start screen at its end.</summary>
+    public bool FrameReport { get; init; }
+
     /// <summary>How the stand-in advertisements behave: filled, or failing in one of their ways.</summary>
     public AdFault Ads { get; init; } = AdFault.Fill;
 

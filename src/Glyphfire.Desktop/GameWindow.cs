@@ -12,6 +12,7 @@ using Glyphfire.Engine.Services;
 using Glyphfire.Engine.Storage;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Autoplay;
+using Glyphfire.Game.Boot;
 using Glyphfire.Game.Levels;
 using Glyphfire.Game.Screens;
 using Raylib_cs;
@@ -48,6 +49,10 @@ internal sealed class GameWindow : IDisposable
 
     // Kept only for --bench-frames: a long run must not gather a list entry a frame.
     private readonly FrameStatistics? stats;
+    private readonly FrameSpikes? spikes;
+    private readonly LevelTrim trim = new(NativeHeap.System);
+    private string frameWhere = string.Empty;
+    private (int Scene, int Level) whereKey = (-1, -1);
     private bool paused;
     private bool focused;
     private (int Calls, int Instances) busiest;
@@ -75,6 +80,7 @@ internal sealed class GameWindow : IDisposable
         insets = new InsetRenderer(scene);
         screenshot = new Screenshot(options.ScreenshotPath, options.ScreenshotAfter, log);
         stats = options.BenchFrames is null ? null : new FrameStatistics();
+        spikes = options.FrameReport ? new FrameSpikes() : null;
 
         // Development aids, kept across scene loads; F3 toggles the readout.
         fps = host.CreateObject("Fps");
@@ -162,6 +168,10 @@ internal sealed class GameWindow : IDisposable
         using var window = new GameWindow(options, log, host, pointer, autoplayer, recording);
         var exit = window.Loop();
         window.stats?.Report();
+        if (window.spikes is not null)
+        {
+            Console.WriteLine(window.spikes.Report());
+        }
         if (autoplayer is not null && (options.QuitAfter is not null || options.Levels is not null || options.Wins is not null))
         {
             Console.WriteLine(autoplayer.Summary());
@@ -213,6 +223,8 @@ internal sealed class GameWindow : IDisposable
     private bool Frame()
     {
         stats?.BeginFrame();
+        // The frame time raylib gives is the last frame's, waits included: what the player saw.
+        spikes?.Add(host.Time.RealTime, Raylib.GetFrameTime() * 1000.0, frameWhere);
         ReadKeysAndFocus();
         var windowHeight = Math.Max(1, Raylib.GetScreenHeight());
         var (vx, vy, vw, vh) = Letterbox.FitScreen(host.Screen, Math.Max(1, Raylib.GetScreenWidth()), windowHeight);
@@ -224,6 +236,7 @@ internal sealed class GameWindow : IDisposable
         audio?.Update();
         recorder?.Advance(frameTime);
         stats?.Stepped();
+        trim.Step(GameManager.Instance?.Parentlevel);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Bars);
@@ -238,7 +251,29 @@ internal sealed class GameWindow : IDisposable
         Raylib.EndDrawing();
         textures.EndFrame();
         stats?.EndFrame();
+        if (spikes is not null)
+        {
+            NoteWhere(spikes);
+        }
+
         return shot;
+    }
+
+    /// <summary>Names the scene and level the next frame's time belongs to, and notes the start screen's coming.</summary>
+    private void NoteWhere(FrameSpikes report)
+    {
+        var inMain = host.Scenes.ActiveIndex == GameScenes.MainScene;
+        var key = (host.Scenes.ActiveIndex, inMain ? GameManager.Instance?.IndexLevel ?? -1 : -1);
+        if (key != whereKey)
+        {
+            whereKey = key;
+            frameWhere = key.Item2 >= 0 ? $"{host.Scenes.ActiveName}, level {key.Item2 + 1}" : host.Scenes.ActiveName;
+        }
+
+        if (inMain && report.StartScreenAfter is null)
+        {
+            report.StartScreenShown((DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds);
+        }
     }
 
     private void ReadKeysAndFocus()

@@ -7,7 +7,7 @@ namespace Glyphfire.Desktop;
 /// Compiles the game's and the engine's methods on a worker thread while the boot scene holds
 /// its second: the main scene's first frames otherwise spend most of their time in the JIT,
 /// each one over the frame budget. Methods it cannot prepare (open generics, abstract ones) are
-/// left to the JIT as usual.
+/// left to the JIT as usual; then <see cref="PhysicsRehearsal"/> runs what a first contact runs.
 /// </summary>
 internal static class JitWarmUp
 {
@@ -41,5 +41,7 @@ internal static class JitWarmUp
                 }
             }
         }
+
+        _ = PhysicsRehearsal.Run();
     });
 }

@@ -39,7 +39,7 @@ public class OptionsTests
     {
         var (_, o, errors) = Parse("--data-dir", "/tmp/x", "--seed", "42", "--window", "720x1280", "--fullscreen",
             "--screenshot", "a.png", "--screenshot-after", "2", "--quit-after", "3.5", "--gallery", "--bench-frames", "300",
-            "--gallery-page", "soldiers", "--autoplay", "--audio-out", "run.wav", "--fps", "--level-jump", "7");
+            "--gallery-page", "soldiers", "--autoplay", "--audio-out", "run.wav", "--fps", "--level-jump", "7", "--frame-report");
         Assert.Equal(string.Empty, errors);
         Assert.Equal("/tmp/x", o!.DataDir);
         Assert.Equal(42, o.Seed);
@@ -55,6 +55,7 @@ public class OptionsTests
         Assert.Equal("run.wav", o.AudioOut);
         Assert.True(o.Fps);
         Assert.Equal(7, o.LevelJump);
+        Assert.True(o.FrameReport);
     }
 
     [Fact]
@@ -64,6 +65,7 @@ public class OptionsTests
         Assert.False(o!.Fps);
         Assert.Null(o.LevelJump);
         Assert.Null(o.AudioOut);
+        Assert.False(o.FrameReport);
     }
 
     [Theory]

@@ -86,6 +86,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         material.Shader = shader;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         plate = RoundedPlate(128);
+        UploadShapes();
     }
 
     private Log Log { get; }
@@ -398,6 +399,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         return sphere;
+    }
+
+    /// <summary>
+    /// Every primitive at every detail level, uploaded while the window opens: the first enemy
+    /// to come nearer otherwise uploads its finer mesh in the middle of play.
+    /// </summary>
+    private void UploadShapes()
+    {
+        foreach (var shape in Enum.GetValues<PrimitiveShape>())
+        {
+            int[] levels = shape is PrimitiveShape.Box or PrimitiveShape.Plane ? [PrimitiveMeshes.DefaultSegments] : DetailLevel.Segments;
+            foreach (var segments in levels)
+            {
+                primitives[(shape, segments)] = Upload(PrimitiveMeshes.Create(shape, segments));
+            }
+        }
     }
 
     private static Raylib_cs.Mesh Upload(EngineMesh source)

@@ -30,20 +30,19 @@ internal sealed unsafe class TextureCache : IDisposable
         }
 
         Texture2D texture;
-        fixed (byte* pixels = sprite.Pixels)
+        fixed (byte* pixels = MipChain.Build(sprite.Pixels, sprite.Width, sprite.Height))
         {
             var image = new Raylib_cs.Image
             {
                 Data = pixels,
                 Width = sprite.Width,
                 Height = sprite.Height,
-                Mipmaps = 1,
+                Mipmaps = MipChain.Levels(sprite.Width, sprite.Height),
                 Format = PixelFormat.UncompressedR8G8B8A8,
             };
             texture = Raylib.LoadTextureFromImage(image);
         }
 
-        Raylib.GenTextureMipmaps(ref texture);
         Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
         textures[sprite] = new Entry { Version = sprite.Version, Texture = texture, LastUsed = frame };
         return texture;
