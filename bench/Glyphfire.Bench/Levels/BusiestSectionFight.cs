@@ -5,19 +5,21 @@ using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Storage;
 using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Boot;
+using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Effects;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels;
 using Glyphfire.Game.Player;
+using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Bench.Levels;
 
 /// <summary>
 /// The real game held in the fight of its busiest shipped section (<see cref="BusiestSection"/>):
 /// the autoplayer plays the level up to that section and then lays down its pen, the player
-/// outlives every blow, and the section's enemies and trap stay in the fight, with every effect
-/// pool kept busy (<see cref="EffectLoad"/>).
+/// outlives every blow, and the section's enemies and trap stay in the fight, with sparks and
+/// coins kept busy and the trap's blast always in the air (<see cref="EffectLoad"/>).
 /// </summary>
 internal sealed class BusiestSectionFight
 {
@@ -27,17 +29,21 @@ internal sealed class BusiestSectionFight
     private readonly EffectLoad effects;
     private readonly EnemyBase[] enemies;
 
-    private BusiestSectionFight(HeadlessHost host, BusiestSection section, EnemyBase[] enemies)
+    private BusiestSectionFight(HeadlessHost host, BusiestSection section, EnemyBase[] enemies, ItemBase? trap)
     {
         Host = host;
         Section = section;
         this.enemies = enemies;
-        effects = new EffectLoad(PoolManager.Instance!, Find<PistolManager>(host.Roots), f => enemies[f % enemies.Length].Transform.Position + new Vector3(0f, 1.4f, 0f));
+        Blasts = BlastSites(trap);
+        effects = new EffectLoad(PoolManager.Instance!, Find<PistolManager>(host.Roots), f => enemies[f % enemies.Length].Transform.Position + new Vector3(0f, 1.4f, 0f), Blasts);
     }
 
     public HeadlessHost Host { get; }
 
     public BusiestSection Section { get; }
+
+    /// <summary>Where the section's trap blasts, kept going one blast at a time; none for a trap that does not blast.</summary>
+    public IReadOnlyList<BlastSite> Blasts { get; }
 
     /// <param name="drawn">As a window has it (the limbs posed), or as a headless run has it.</param>
     public static BusiestSectionFight Start(bool drawn)
@@ -74,7 +80,8 @@ internal sealed class BusiestSectionFight
 
         var player = PlayerController.Instance!;
         player.Heath = int.MaxValue;
-        var fight = new BusiestSectionFight(host, busiest, director.EnemySecsion[busiest.Section].Enemy.OfType<EnemyBase>().ToArray());
+        var section = director.EnemySecsion[busiest.Section];
+        var fight = new BusiestSectionFight(host, busiest, section.Enemy.OfType<EnemyBase>().ToArray(), section.item);
 
         // Every enemy shows up and walks into the fight.
         host.StepSeconds(busiest.LastAppear + 8f);
@@ -102,6 +109,16 @@ internal sealed class BusiestSectionFight
             throw new InvalidOperationException($"{Section} is no longer a fight: player alive {PlayerController.Instance?.Alive}, enemies alive {enemies.Count(e => e.Alive)} of {enemies.Length}.");
         }
     }
+
+    // A trap blasts where it stands: a barrel from its blast volume, a balloon bursts in a puff
+    // aloft and its rocket blows up on the ground below. The barrel blasts as one of the top
+    // trap level does, the biggest blast in play, whatever level this section gives it.
+    private static BlastSite[] BlastSites(ItemBase? trap) => trap switch
+    {
+        Item barrel => [new BlastSite((barrel._RadiusBoom?.Transform ?? barrel.Transform).Position, ContentCheck.MaxTrapLevel + 1.5f)],
+        ItemBalloon balloon => [new BlastSite((balloon.Main ?? balloon.GameObject).Transform.Position, ItemBalloon.BurstScale, Fire: false), new BlastSite(balloon.Transform.Position, Rocket.BlastScale)],
+        _ => [],
+    };
 
     private static bool Reached(GameManager? director, int section) =>
         director is not null && director.IndexEnemySecsion == section && (section > 0 || Started(director, section));

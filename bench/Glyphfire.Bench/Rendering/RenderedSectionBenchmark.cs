@@ -60,7 +60,7 @@ public class RenderedSectionBenchmark
             OneFrame();
         }
 
-        Console.WriteLine($"// {fight.Section}: {scene.DrawCalls} instanced draws a frame ({scene.Instances} meshes), renderer threads LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
+        Console.WriteLine($"// {fight.Section}, blasts {string.Join(", ", fight.Blasts)}: {scene.DrawCalls} instanced draws a frame ({scene.Instances} meshes), renderer threads LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(unset)"}");
     }
 
     [GlobalCleanup]

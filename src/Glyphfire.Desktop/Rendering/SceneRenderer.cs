@@ -134,10 +134,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.DrawRectangleGradientV(viewport.X, viewport.Y, viewport.Width, (int)(viewport.Height * 0.62f), ToRaylib(settings.SkyTop), ToRaylib(settings.SkyHorizon));
             Raylib.DrawRectangle(viewport.X, viewport.Y + (int)(viewport.Height * 0.62f), viewport.Width, viewport.Height - (int)(viewport.Height * 0.62f) + 1, ToRaylib(settings.SkyHorizon));
-            foreach (var root in host.Roots)
+            // By index: a foreach over the read-only list would box an enumerator every frame.
+            var roots = host.Roots;
+            for (var i = 0; i < roots.Count; i++)
             {
-                root.GetComponentsInChildren(renderers);
-                root.GetComponentsInChildren(billboardScratch);
+                roots[i].GetComponentsInChildren(renderers);
+                roots[i].GetComponentsInChildren(billboardScratch);
             }
         }
 

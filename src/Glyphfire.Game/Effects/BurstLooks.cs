@@ -13,6 +13,13 @@ public static class BurstLooks
     /// <summary>Layer of <see cref="Blast"/> that holds the fire, which a plain puff of smoke leaves out.</summary>
     public const int FireLayer = 0;
 
+    /// <summary>
+    /// Most square units the particles of a blast at scale 1 cover at once, each seen as a disc
+    /// as wide as its widest side; a blast of scale s covers up to s squared times as much.
+    /// The software rasteriser pays for every one of those pixels.
+    /// </summary>
+    public const float BlastCover = 18f;
+
     /// <summary>Sparks where a bullet strikes: a white-hot pop and hot streaks that fly out and fall.</summary>
     public static BurstLook[] Hit()
     {
@@ -82,7 +89,12 @@ public static class BurstLooks
         ];
     }
 
-    /// <summary>A blast: a fireball, smoke that swells and rises, and dark debris thrown up. The fire is layer <see cref="FireLayer"/>.</summary>
+    /// <summary>
+    /// A blast: a fireball, smoke that swells and rises, and dark debris thrown up. The fire is
+    /// layer <see cref="FireLayer"/>. Few puffs that are gone within a second: a blast near the
+    /// camera covers much of the screen, and every puff layer over it is paid for in full by the
+    /// software rasteriser.
+    /// </summary>
     public static BurstLook[] Blast()
     {
         // Fire is lit with a strong glow of its own, so the balls keep some shape in the sun.
@@ -97,35 +109,35 @@ public static class BurstLooks
             new BurstLook
             {
                 Materials = [heart, flame, red, flame],
-                Count = 7,
-                SizeMin = 0.45f,
-                SizeMax = 1f,
+                Count = 5,
+                SizeMin = 0.5f,
+                SizeMax = 0.95f,
                 SpeedMin = 2.5f,
                 SpeedMax = 5f,
                 Up = 0.9f,
                 Spread = 0.9f,
                 Drag = 4f,
-                LifeMin = 0.3f,
-                LifeMax = 0.5f,
+                LifeMin = 0.28f,
+                LifeMax = 0.42f,
                 Grow = 1.8f,
                 PeakAt = 0.25f,
             },
             new BurstLook
             {
                 Materials = [smoke, soot],
-                Count = 10,
-                SizeMin = 0.7f,
-                SizeMax = 1.1f,
+                Count = 6,
+                SizeMin = 0.75f,
+                SizeMax = 1.05f,
                 SpeedMin = 1.2f,
-                SpeedMax = 3f,
+                SpeedMax = 2.6f,
                 Up = 0.6f,
                 Spread = 0.5f,
                 Gravity = -1.5f,
                 Drag = 1.5f,
-                LifeMin = 0.8f,
-                LifeMax = 1.2f,
-                Grow = 1.9f,
-                PeakAt = 0.35f,
+                LifeMin = 0.6f,
+                LifeMax = 0.9f,
+                Grow = 1.7f,
+                PeakAt = 0.3f,
             },
             new BurstLook
             {

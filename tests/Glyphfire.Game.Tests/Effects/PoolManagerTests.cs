@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Effects;
@@ -210,6 +211,45 @@ public sealed class PoolManagerTests
         Assert.All(sparks, s => Assert.True(s.Transform.LocalPosition.Length() > 0.3f, "every spark has left the point of the hit"));
         Assert.All(sparks, s => Assert.True(s.Transform.LocalScale.Z > 2f * s.Transform.LocalScale.X, "a spark is a streak along its flight"));
     }
+
+    [Theory]
+    [InlineData(1f, true)]
+    [InlineData(2.5f, true)]
+    [InlineData(4.5f, true)]
+    [InlineData(1.2f, false)]
+    public void Blast_StaysWithinItsCover_StillShowsSmokeAtHalfASecond_AndIsGoneWithinASecond(float scale, bool fire)
+    {
+        var host = HeadlessHost.Create(5);
+        var pool = PoolManager.Create(host, smokes: 1);
+        host.StepFrames(1);
+        var blast = pool.Smoke(new Vector3(2f, 0f, 15f), scale, fire)!;
+        var cap = BurstLooks.BlastCover * scale * scale;
+        var most = 0f;
+        var smokeAtHalf = 0f;
+
+        for (var frame = 1; frame <= 60; frame++)
+        {
+            host.Step(HeadlessHost.DefaultFrameTime);
+            most = MathF.Max(most, Cover(Particles(blast.GameObject)));
+            if (frame == 30)
+            {
+                smokeAtHalf = Cover(Particles(blast.GameObject).Where(p => p.GetComponent<MeshRenderer>()!.Material.Name is "Smoke" or "Soot"));
+            }
+        }
+
+        Assert.True(most <= cap, $"a blast of scale {scale} covers at most {cap:0.0} square units at once, not {most:0.0}");
+        Assert.True(smokeAtHalf >= cap / 5f, $"half a second on, the smoke still shows ({smokeAtHalf:0.0} square units)");
+        Assert.False(blast.GameObject.ActiveSelf, "a blast is over within a second");
+    }
+
+    // The silhouettes of the shown particles, each taken as round as its widest side.
+    private static float Cover(IEnumerable<GameObject> particles) =>
+        particles.Where(p => p.ActiveSelf).Sum(p =>
+        {
+            var s = p.Transform.LossyScale;
+            var r = MathF.Max(s.X, MathF.Max(s.Y, s.Z)) / 2f;
+            return MathF.PI * r * r;
+        });
 
     private static IEnumerable<GameObject> Particles(GameObject effect) => effect.Transform.Children.Select(c => c.GameObject);
 
