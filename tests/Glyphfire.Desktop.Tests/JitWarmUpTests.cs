@@ -13,6 +13,24 @@ public class JitWarmUpTests
     }
 
     [Fact]
+    public async Task AWarmUpStepThatThrows_LeavesTheOthersToRun()
+    {
+        var ran = new List<string>();
+        var done = await JitWarmUp.Start(
+            _ => throw new InvalidOperationException("cannot prepare"),
+            () =>
+            {
+                ran.Add("physics");
+                return 1;
+            },
+            () => throw new InvalidOperationException("a builder failed"),
+            typeof(EngineHost).Assembly);
+
+        Assert.Equal(["physics"], ran);
+        Assert.Equal(1, done);
+    }
+
+    [Fact]
     public void ThePhysicsRehearsal_ReachesTheContactCode()
     {
         // Collisions with the ground, a zone entered and stayed in, a bullet passing through:

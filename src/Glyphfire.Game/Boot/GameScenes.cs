@@ -10,6 +10,7 @@ using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Content.Props;
 using Glyphfire.Game.Content.Sky;
+using Glyphfire.Game.Content.Sounds;
 using Glyphfire.Game.Content.Traps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Effects;
@@ -49,7 +50,11 @@ public static class GameScenes
         PropTemplates.Register(host);
         MapBuilder.Register(host, content.Maps);
         var shipped = content;
-        host.Scenes.Register(BootScene, "Boot", BuildBoot);
+        host.Scenes.Register(BootScene, "Boot", h =>
+        {
+            BuildBoot(h);
+            _ = SynthesiseFirstTuneAhead(h, shipped);
+        });
         host.Scenes.Register(MainScene, "Main", h => BuildMain(h, shipped));
         // A fault in the files is an error, and so is a missing trap template now that every
         // trap kind has one; another template that is not registered only leaves its enemy or
@@ -112,6 +117,30 @@ public static class GameScenes
         host.CreateObject("Loading").AddComponent<Loading>();
         // App-open advertisements start with the application, so one is loaded by the time the game scene starts.
         host.CreateObject("AppOpenAdManager").AddComponent<AppOpenAdManager>();
+    }
+
+    /// <summary>
+    /// With a sound card or a recording, the tune of the level the main scene will build is
+    /// synthesised on a worker during the boot wait, not in that level's first frame; without
+    /// either nothing is (no tune is heard). Returns the synthesis, or null when there is none.
+    /// </summary>
+    internal static Task? SynthesiseFirstTuneAhead(EngineHost host, GameContent content)
+    {
+        if (host.Audio.Out is null)
+        {
+            return null;
+        }
+
+        var levels = content.Levels;
+        var (bonus, entry) = LevelSelection.Select(host.Settings.GetInt(KeySave.Level, 0), levels.Levels.Length, host.Settings.GetInt(KeySave.LevelBonus, 0), levels.BonusLevels.Length);
+        var list = bonus ? levels.BonusLevels : levels.Levels;
+        if (entry < 0 || entry >= list.Length)
+        {
+            return null;
+        }
+
+        var clip = MapTunes.For(list[entry].IndexMap);
+        return Task.Run(() => clip.Samples.Length);
     }
 
     /// <summary>The main scene: sky, HUD, the drawing surface and the level director.</summary>

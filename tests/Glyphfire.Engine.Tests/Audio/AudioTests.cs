@@ -111,6 +111,44 @@ public class AudioTests
         Assert.Single(host.Recorder.Lines, l => l.Message.Contains("silently", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void AClipRenderedOnFirstUse_IsNotMadeWithoutACard_AndIsMadeOnceForTheCardThatComesLater()
+    {
+        var host = HeadlessHost.Create();
+        var renders = 0;
+        var clip = new AudioClip("tune", 8000, 800, () =>
+        {
+            renders++;
+            return new float[800];
+        });
+        var music = host.CreateObject("Music").AddComponent<AudioSource>();
+        music.Clip = clip;
+        music.Loop = true;
+
+        music.Play();
+        Assert.True(music.IsPlaying, "without a card the loop still counts as playing");
+        Assert.Equal(0, renders);
+        Assert.False(clip.IsRendered);
+        Assert.Equal(0.1f, clip.Length, 4);
+
+        var card = new RecordingOut();
+        host.Audio.Out = card;
+        music.Play();
+        music.Play();
+        Assert.Equal(1, renders);
+        Assert.True(clip.IsRendered);
+        Assert.Equal(["loop tune 1.00", "stop 1", "loop tune 1.00"], card.Calls);
+    }
+
+    [Fact]
+    public void AClipWhoseRendererMakesAnotherLength_IsRefusedWhenRead_NamingTheClip()
+    {
+        var clip = new AudioClip("short", 8000, 800, () => new float[799]);
+        var e = Assert.Throws<InvalidOperationException>(() => clip.Samples);
+        Assert.Contains("\"short\" was to have 800 samples", e.Message, StringComparison.Ordinal);
+        Assert.Throws<ArgumentOutOfRangeException>(() => new AudioClip("negative", 8000, -1, () => []));
+    }
+
     private sealed class RecordingOut : IAudioOut
     {
         public List<string> Calls { get; } = [];
@@ -119,6 +157,8 @@ public class AudioTests
 
         public int StartLoop(AudioClip clip, float volume)
         {
+            // A card reads the samples as it queues them, as the real ones do.
+            _ = clip.Samples.Length;
             Calls.Add($"loop {clip.Name} {volume:0.00}");
             return 1;
         }

@@ -57,6 +57,21 @@ public sealed class MapMusicTests
     }
 
     [Fact]
+    public void ACardThatComesAfterASilentStart_GetsTheWholeTuneOfTheNextMap()
+    {
+        var rig = Start(level: 0);
+        Assert.Null(rig.Host.Audio.Out);
+        var card = new Card();
+        rig.Host.Audio.Out = card;
+
+        Load(rig, 1);
+
+        Assert.Equal([MapTunes.For(2).Name], card.Loops);
+        Assert.Equal([MapTunes.All[1].Render(MapTunes.SampleRate).Samples.Length], card.SampleCounts);
+        Assert.True(MapTunes.For(2).IsRendered, "what a card plays is synthesised");
+    }
+
+    [Fact]
     public void ALevelWhoseMapIsMissing_LeavesTheMusicAsItWas_AndSaysWhy()
     {
         var rig = Start(level: 1);
@@ -135,6 +150,8 @@ public sealed class MapMusicTests
 
         public List<float> Volumes { get; } = [];
 
+        public List<int> SampleCounts { get; } = [];
+
         public int Running => running.Count;
 
         public void PlayOnce(AudioClip clip, float volume) => Check();
@@ -144,6 +161,7 @@ public sealed class MapMusicTests
             Check();
             Loops.Add(clip.Name);
             Volumes.Add(volume);
+            SampleCounts.Add(clip.Samples.Length);
             running.Add(++next);
             return next;
         }

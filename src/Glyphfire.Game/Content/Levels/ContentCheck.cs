@@ -442,7 +442,7 @@ public static partial class ContentCheck
         }
 
         // Its banks give way to the road as it is drawn, along the curve, down to nearly a cliff.
-        var shape = RiseShape.Fit(map, i);
+        var shape = RiseShape.For(map, i);
         if (shape.IntoRoad > RiseShape.RoadSlack)
         {
             var at = shape.IntoRoadAt;

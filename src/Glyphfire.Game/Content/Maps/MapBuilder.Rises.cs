@@ -34,7 +34,7 @@ public static partial class MapBuilder
                 continue;
             }
 
-            var shape = RiseShape.Fit(map, i);
+            var shape = RiseShape.For(map, i);
             shapes.Add(shape);
             BuildRise(host, parent, shape, i);
         }

@@ -58,7 +58,13 @@ public static partial class MapBuilder
         return true;
     }
 
-    private static void Build(GameObject root, MapDefinition map)
+    /// <summary>
+    /// A map copy without its player, whose making touches the sound player and the mounts: for
+    /// rehearsing the builder off the main thread, under an object that is never active.
+    /// </summary>
+    internal static void BuildWithoutPlayer(GameObject root, MapDefinition map) => Build(root, map, withPlayer: false);
+
+    private static void Build(GameObject root, MapDefinition map, bool withPlayer = true)
     {
         var host = root.Host;
         var manager = root.AddComponent<LevelManager>();
@@ -66,7 +72,10 @@ public static partial class MapBuilder
 
         BuildTerrain(host, root.Transform, map);
         var path = BuildPath(host, root.Transform, map);
-        BuildPlayer(host, root.Transform, path);
+        if (withPlayer)
+        {
+            BuildPlayer(host, root.Transform, path);
+        }
 
         var sections = host.CreateObject("Sections", root.Transform);
         var n = map.Sections.Length;

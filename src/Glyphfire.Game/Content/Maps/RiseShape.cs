@@ -34,6 +34,11 @@ public sealed class RiseShape
     /// <summary>Spacing of the samples along the road's middle line, units.</summary>
     private const float RoadStep = 0.5f;
 
+    // Fitting is the slow part of a map's build; the content check fits every rise at start, so a
+    // map's rises are fitted once per loaded map and its builds take them from here.
+    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<MapDefinition, RiseShape?[]> Fitted = [];
+    private static readonly Lock FittedLock = new();
+
     private readonly float[] banks = new float[4];
     private readonly float[] flanks = new float[2];
 
@@ -86,6 +91,20 @@ public sealed class RiseShape
 
     /// <summary>How far a bank runs out from the top's edge, units along the ground.</summary>
     public float Bank(RiseSide side) => banks[(int)side];
+
+    /// <summary>
+    /// The shape of rise <paramref name="index"/> of <paramref name="map"/>, fitted on the first
+    /// request for that map and kept with it (maps are not changed once read); At and Size must be sound.
+    /// </summary>
+    public static RiseShape For(MapDefinition map, int index)
+    {
+        ArgumentNullException.ThrowIfNull(map);
+        lock (FittedLock)
+        {
+            var shapes = Fitted.GetValue(map, m => new RiseShape?[m.Rises.Length]);
+            return shapes[index] ??= Fit(map, index);
+        }
+    }
 
     /// <summary>The shape of rise <paramref name="index"/> of <paramref name="map"/>, whose At and Size must be sound.</summary>
     public static RiseShape Fit(MapDefinition map, int index)

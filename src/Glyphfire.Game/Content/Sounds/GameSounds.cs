@@ -4,13 +4,51 @@ using Glyphfire.Game.Content.Guns;
 
 namespace Glyphfire.Game.Content.Sounds;
 
-/// <summary>The game's effects, synthesised at start: every effect clip of the sound player. The music is in <see cref="MapTunes"/>.</summary>
+/// <summary>
+/// The game's effects, synthesised once per run: every effect clip of the sound player. The
+/// program has them made on a worker during the boot wait, so the level's first frame does not.
+/// The music is in <see cref="MapTunes"/>.
+/// </summary>
 public static class GameSounds
 {
-    /// <summary>Synthesises every effect clip of the sound player.</summary>
+    // A sound player that is never added to a scene: only a holder of the clips.
+    private static readonly Lazy<AudioManager> Made = new(() =>
+    {
+        var clips = new AudioManager();
+        Synthesise(clips);
+        return clips;
+    });
+
+    /// <summary>Synthesises the clips on a worker thread, if that has not happened yet.</summary>
+    public static Task SynthesiseAhead() => Task.Run(() => Made.Value);
+
+    /// <summary>Gives the sound player every effect clip (synthesised now, if not already).</summary>
     public static void Fill(AudioManager m)
     {
         ArgumentNullException.ThrowIfNull(m);
+        var c = Made.Value;
+        m.SoundBtn = c.SoundBtn;
+        m.SoundBtnGetCoin = c.SoundBtnGetCoin;
+        m.Sound_GetGun5Level = c.Sound_GetGun5Level;
+        m.Sound_GetGunShop = c.Sound_GetGunShop;
+        m.SoundWin = c.SoundWin;
+        m.SoundLose = c.SoundLose;
+        m.SoundPistol = [.. c.SoundPistol];
+        m.SoundDeath = [.. c.SoundDeath];
+        m.Sound_ShootObject = c.Sound_ShootObject;
+        m.Sound_Explosion = c.Sound_Explosion;
+        m.Sound_Letsgo = c.Sound_Letsgo;
+        m.Sound_Firework = c.Sound_Firework;
+        m.Sound_GetHit = c.Sound_GetHit;
+        m.Sound_GoldBonus = c.Sound_GoldBonus;
+        m.Sound_KillDouble = c.Sound_KillDouble;
+        m.Sound_KillMullti = c.Sound_KillMullti;
+        m.Sound_Awesome = c.Sound_Awesome;
+        m.Sound_Helicopter = c.Sound_Helicopter;
+    }
+
+    private static void Synthesise(AudioManager m)
+    {
         var pluck = Envelope.Pluck;
         var pad = Envelope.Pad;
         m.SoundBtn = Synth.Tone("SoundBtn", Waveform.Sine, 880f, 1320f, 0.07f, pluck, 0.45f);

@@ -17,8 +17,31 @@ public sealed record MapTune(string Name, float StepSeconds, params TuneVoice[] 
     /// <summary>Seconds of the loop.</summary>
     public float Seconds => Steps * StepSeconds;
 
+    /// <summary>
+    /// The loop as a clip whose samples are synthesised when first read (by a sound card or a
+    /// recording); a part of another length is a fault of the tune, found at once.
+    /// </summary>
+    public AudioClip Clip(int sampleRate)
+    {
+        CheckParts();
+        return new AudioClip(Name, sampleRate, (int)MathF.Round(Seconds * sampleRate), () => Render(sampleRate).Samples);
+    }
+
     /// <summary>Synthesises the loop; a part of another length is a fault of the tune.</summary>
     public AudioClip Render(int sampleRate)
+    {
+        CheckParts();
+        var parts = Voices.Select((v, i) => v.Render(Name, StepSeconds, sampleRate, (uint)(17 + (i * 101)))).ToArray();
+        var length = (int)MathF.Round(Seconds * sampleRate);
+        var mixed = Synth.Mix(Name, parts);
+
+        // Every part rounds its own notes; the loop is cut to the length the steps make.
+        var samples = new float[length];
+        Array.Copy(mixed.Samples, samples, Math.Min(length, mixed.Samples.Length));
+        return new AudioClip(Name, sampleRate, samples);
+    }
+
+    private void CheckParts()
     {
         if (Voices.Length == 0)
         {
@@ -31,14 +54,5 @@ public sealed record MapTune(string Name, float StepSeconds, params TuneVoice[] 
         {
             throw new InvalidOperationException($"Tune \"{Name}\": the part \"{uneven.Notes}\" lasts {uneven.Steps} steps, not {steps} as the first.");
         }
-
-        var parts = Voices.Select((v, i) => v.Render(Name, StepSeconds, sampleRate, (uint)(17 + (i * 101)))).ToArray();
-        var length = (int)MathF.Round(Seconds * sampleRate);
-        var mixed = Synth.Mix(Name, parts);
-
-        // Every part rounds its own notes; the loop is cut to the length the steps make.
-        var samples = new float[length];
-        Array.Copy(mixed.Samples, samples, Math.Min(length, mixed.Samples.Length));
-        return new AudioClip(Name, sampleRate, samples);
     }
 }

@@ -4,8 +4,9 @@ namespace Glyphfire.Game.Content.Sounds;
 
 /// <summary>
 /// The music of the maps: one short loop per map, by the map's number (map 1 the first tune, map
-/// 7 the first again). Each loop is synthesised the first time a map asks for it and kept, at a
-/// low sample rate, so a run holds only the tunes of the maps it has seen.
+/// 7 the first again). Each loop is synthesised the first time it is heard (a sound card or a
+/// recording reads it) and kept, at a low sample rate, so a run holds only the tunes it has played,
+/// and a run with no sound card and no recording synthesises none.
 /// </summary>
 public static class MapTunes
 {
@@ -71,7 +72,7 @@ public static class MapTunes
             new(null, Air, 0.035f, "x:24", 0.55f)),
     ];
 
-    private static readonly Lazy<AudioClip>[] Clips = [.. All.Select(t => new Lazy<AudioClip>(() => t.Render(SampleRate)))];
+    private static readonly Lazy<AudioClip>[] Clips = [.. All.Select(t => new Lazy<AudioClip>(() => t.Clip(SampleRate)))];
 
     /// <summary>
     /// Which tune a map plays: map 1 the first, each next map the next, round again after the
@@ -87,6 +88,6 @@ public static class MapTunes
         return (int)(((long)MathF.Min(mapNumber, int.MaxValue) - 1) % All.Count);
     }
 
-    /// <summary>The loop of a map, synthesised on its first use.</summary>
+    /// <summary>The loop of a map; its samples are synthesised when first read.</summary>
     public static AudioClip For(float mapNumber) => Clips[IndexFor(mapNumber)].Value;
 }

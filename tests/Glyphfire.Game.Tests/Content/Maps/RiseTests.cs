@@ -50,6 +50,26 @@ public sealed class RiseTests
     private const float Sampling = 0.02f;
 
     [Fact]
+    public void AMapsRises_AreFittedOnceAndKept_AsAFreshFitWouldShapeThem()
+    {
+        foreach (var map in LevelContent.LoadMaps())
+        {
+            var copy = map with { };
+            for (var i = 0; i < map.Rises.Length; i++)
+            {
+                var kept = RiseShape.For(map, i);
+                var name = $"{map.Source} Rises[{i}]";
+                Assert.Same(kept, RiseShape.For(map, i));
+                Assert.NotSame(kept, RiseShape.For(copy, i));
+                var fresh = RiseShape.Fit(map, i);
+                Assert.True(Faces(kept).SequenceEqual(Faces(fresh)), $"{name} keeps the shape a fresh fit gives");
+            }
+        }
+
+        static IEnumerable<Vector3> Faces(RiseShape shape) => shape.Mound().Concat(shape.RampWedge()).SelectMany(f => f.Corners);
+    }
+
+    [Fact]
     public void ShippedRises_AreClosedOutwardFacingSolids_WithTheirTopsAsTheMapGivesThem()
     {
         foreach (var map in LevelContent.LoadMaps())

@@ -52,6 +52,19 @@ public sealed class MapTunesTests
         Assert.True(MathF.Abs(clip.Samples[0]) < 0.02f && MathF.Abs(clip.Samples[^1]) < 0.02f, $"{clip.Name} starts and ends near silence, so the loop does not click");
     }
 
+    [Theory]
+    [MemberData(nameof(Tunes))]
+    public void ATunesClip_IsMadeWithoutSynthesis_AndReadsAsTheRenderedTune(int tune)
+    {
+        var clip = MapTunes.All[tune].Clip(MapTunes.SampleRate);
+        Assert.False(clip.IsRendered, "making the clip synthesises nothing");
+        var rendered = MapTunes.All[tune].Render(MapTunes.SampleRate);
+
+        Assert.Equal(rendered.Length, clip.Length);
+        Assert.False(clip.IsRendered);
+        Assert.Equal(rendered.Samples, clip.Samples);
+    }
+
     [Fact]
     public void NoTwoMaps_ShareATune()
     {
@@ -98,8 +111,11 @@ public sealed class MapTunesTests
     public void ATuneWithAPartOfAnotherLength_IsRefused_NamingThatPart()
     {
         var tune = new MapTune("uneven", 0.25f, new TuneVoice(Waveform.Sine, Envelope.Pad, 0.1f, "C4:4"), new TuneVoice(null, Envelope.Pluck, 0.1f, "x . x"));
-        var e = Assert.Throws<InvalidOperationException>(() => tune.Render(MapTunes.SampleRate));
-        Assert.Contains("\"x . x\" lasts 3 steps, not 4", e.Message, StringComparison.Ordinal);
+        foreach (var make in new Func<AudioClip>[] { () => tune.Render(MapTunes.SampleRate), () => tune.Clip(MapTunes.SampleRate) })
+        {
+            var e = Assert.Throws<InvalidOperationException>(make);
+            Assert.Contains("\"x . x\" lasts 3 steps, not 4", e.Message, StringComparison.Ordinal);
+        }
     }
 
     [Fact]
