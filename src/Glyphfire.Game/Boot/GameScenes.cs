@@ -60,8 +60,9 @@ public static class GameScenes
         // trap kind has one; another template that is not registered only leaves its enemy or
         // hostage out of play, so it is a warning.
         var signCount = content.Signs?.Count ?? 0;
-        var inFiles = ContentCheck.Check(content.Levels, content.Maps, SkyLooks.Count, null, signCount);
         var faults = ContentCheck.Check(content.Levels, content.Maps, SkyLooks.Count, host.Templates, signCount);
+        // Shipped content has no faults: only then is the check run again to tell the files' own.
+        var inFiles = faults.Count == 0 ? faults : ContentCheck.Check(content.Levels, content.Maps, SkyLooks.Count, null, signCount);
         foreach (var fault in faults)
         {
             if (inFiles.Contains(fault) || ContentCheck.IsMissingTrapTemplate(fault))
