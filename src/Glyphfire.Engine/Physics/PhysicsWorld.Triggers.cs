@@ -52,9 +52,7 @@ public sealed partial class PhysicsWorld
     private void Probe(Collider self, bool triggersOnly)
     {
         var body = self.Body!;
-        var box = self.Shape!.WorldBoundingBox;
-        var back = body.PreviousPosition - body.Jitter.Position;
-        var swept = new JBoundingBox(JVector.Min(box.Min, box.Min + back), JVector.Max(box.Max, box.Max + back));
+        var swept = Swept(self.Shape!.WorldBoundingBox, body.Jitter.Position - body.PreviousPosition);
 
         candidates.Clear();
         world.DynamicTree.Query(candidates, in swept);
@@ -107,7 +105,9 @@ public sealed partial class PhysicsWorld
 
         // Most pairs the broad phase hands over stand apart, and most that touch are round:
         // both have answers far cheaper than the library's iterative overlap and contact.
-        if (!moving && !Overlaps(shapeA.WorldBoundingBox, shapeB.WorldBoundingBox))
+        if (moving
+            ? !Overlaps(Swept(shapeA.WorldBoundingBox, sweepA), Swept(shapeB.WorldBoundingBox, sweepB))
+            : !Overlaps(shapeA.WorldBoundingBox, shapeB.WorldBoundingBox))
         {
             point = default;
             normal = default;
@@ -161,6 +161,10 @@ public sealed partial class PhysicsWorld
         normal = default;
         return false;
     }
+
+    /// <summary>The box a shape's box sweeps through on its way here, along <paramref name="sweep"/>.</summary>
+    private static JBoundingBox Swept(in JBoundingBox end, JVector sweep) =>
+        new(JVector.Min(end.Min, end.Min - sweep), JVector.Max(end.Max, end.Max - sweep));
 
     private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
