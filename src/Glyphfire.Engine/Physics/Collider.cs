@@ -60,8 +60,13 @@ public abstract class Collider : Component
     /// <summary>The object's scale the shape was built with.</summary>
     internal Vector3 BuiltScale { get; set; }
 
-    /// <summary>Where the shape stood at the end of the previous fixed step (for sweeping).</summary>
-    internal Vector3 PreviousPosition { get; set; }
+    /// <summary>Where the shape stood when it last looked for trigger overlaps; a collider that has not moved since need not look again.</summary>
+    internal Placement Probed { get; set; }
+
+    /// <summary>The object whose body this collider belongs to, as of <see cref="BodyObjectVersion"/> of the hierarchy.</summary>
+    internal GameObject? BodyObject { get; set; }
+
+    internal int BodyObjectVersion { get; set; }
 
     internal abstract RigidBodyShape CreateBaseShape();
 

@@ -10,7 +10,11 @@ internal sealed class ColliderShape : TransformedShape
         : base(shape, translation, transform)
     {
         Owner = owner;
+        IsTrigger = owner.IsTrigger;
     }
 
     public Collider Owner { get; }
+
+    /// <summary>Made for a trigger: a collider that changes kind gets a new shape, so this never changes.</summary>
+    public bool IsTrigger { get; }
 }

@@ -8,6 +8,9 @@ public sealed partial class PhysicsWorld
 {
     private readonly uint[] layerMasks = new uint[32];
 
+    // Set when the matrix changes: pairs that stand still may meet, or stop meeting, without a move.
+    private bool layersChanged;
+
     /// <summary>True when objects on layers <paramref name="a"/> and <paramref name="b"/> collide and trigger each other.</summary>
     public bool GetLayerCollision(int a, int b)
     {
@@ -21,6 +24,7 @@ public sealed partial class PhysicsWorld
     {
         CheckLayer(a);
         CheckLayer(b);
+        layersChanged = true;
         if (collide)
         {
             layerMasks[a] |= 1u << b;
@@ -50,10 +54,25 @@ public sealed partial class PhysicsWorld
     /// under the same rigid body, like a body and its own hit volume); else the layer matrix decides.
     /// </summary>
     private bool MayMeet(Collider a, Collider b) =>
-        a != b && a.GameObject != b.GameObject && LayersMeet(a, b) && BodyOwner(a.GameObject) != BodyOwner(b.GameObject);
+        a != b && a.GameObject != b.GameObject && LayersMeet(a, b) && BodyOwner(a) != BodyOwner(b);
 
-    /// <summary>The nearest object, this one or up its parents, that has a rigid body; else the object itself.</summary>
-    private static GameObject BodyOwner(GameObject obj)
+    /// <summary>
+    /// The nearest object, the collider's own or up its parents, that has a rigid body; else its
+    /// own object. Asked for every pair the broad phase finds, so it is kept until the hierarchy changes.
+    /// </summary>
+    internal static GameObject BodyOwner(Collider c)
+    {
+        var version = c.Host.Lifecycle.HierarchyVersion;
+        if (c.BodyObjectVersion != version || c.BodyObject is null)
+        {
+            c.BodyObject = FindBodyOwner(c.GameObject);
+            c.BodyObjectVersion = version;
+        }
+
+        return c.BodyObject;
+    }
+
+    private static GameObject FindBodyOwner(GameObject obj)
     {
         for (var t = obj.Transform; t is not null; t = t.Parent)
         {

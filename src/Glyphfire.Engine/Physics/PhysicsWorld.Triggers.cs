@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glyphfire.Engine.Input;
+using Glyphfire.Engine.Scene;
 using Jitter2.Collision;
 using Jitter2.LinearMath;
 
@@ -7,9 +8,10 @@ namespace Glyphfire.Engine.Physics;
 
 /// <summary>
 /// Trigger overlaps. The physics library only tests pairs that hold a dynamic body, so we test
-/// triggers ourselves: every trigger, and every solid collider that moved far in the step, asks
-/// the broad phase for what lies along its path and runs the exact overlap test, or a sweep when
-/// the pair moved so far in one step that it could have passed through.
+/// triggers ourselves. A pair in which neither side moved or changed shape since the last step
+/// keeps its answer; only colliders that moved ask the broad phase for what lies along their path
+/// (a trigger for everything, a solid collider for triggers) and run the exact overlap test, or a
+/// sweep when the pair did not touch before, so a fast body cannot pass through.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -22,43 +24,35 @@ public sealed partial class PhysicsWorld
         (previousPairs, currentPairs) = (currentPairs, previousPairs);
         currentPairs.Clear();
 
-        for (var i = 0; i < triggers.Count; i++)
+        // Most colliders of a level stand still; their pairs would only be worked out again to
+        // the same result, so they are carried over as they were. Standing still means the same
+        // place, shape, layer and body: a change of any of these has the collider look afresh.
+        foreach (var (key, pair) in previousPairs)
         {
-            Probe(triggers[i], triggersOnly: false);
+            if (pair.StandsStill() && MayMeet(pair.A, pair.B))
+            {
+                currentPairs.Add(key, pair);
+            }
         }
 
-        // A fast solid body (one moved by code after a frame hitch) may have jumped over a resting trigger.
+        var all = layersChanged;
+        layersChanged = false;
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            if (!c.IsTrigger && MovedFar(c))
+            var now = Placement.Of(c);
+            if (all || !now.Same(c.Probed))
             {
-                Probe(c, triggersOnly: true);
+                c.Probed = now;
+                Probe(c, triggersOnly: !c.IsTrigger);
             }
         }
-    }
-
-    private static bool MovedFar(Collider c)
-    {
-        var body = c.Body!.Jitter;
-        var moved = (body.Position - c.Body.PreviousPosition).LengthSquared();
-        if (moved < 1e-8f)
-        {
-            return false;
-        }
-
-        var box = c.Shape!.WorldBoundingBox;
-        var extent = JVector.Min(box.Max - box.Min, new JVector(float.MaxValue));
-        var smallest = MathF.Min(extent.X, MathF.Min(extent.Y, extent.Z));
-        return moved > 0.25f * smallest * smallest;
     }
 
     private void Probe(Collider self, bool triggersOnly)
     {
         var body = self.Body!;
-        var box = self.Shape!.WorldBoundingBox;
-        var back = body.PreviousPosition - body.Jitter.Position;
-        var swept = new JBoundingBox(JVector.Min(box.Min, box.Min + back), JVector.Max(box.Max, box.Max + back));
+        var swept = Swept(self.Shape!.WorldBoundingBox, body.Jitter.Position - body.PreviousPosition);
 
         candidates.Clear();
         world.DynamicTree.Query(candidates, in swept);
@@ -80,13 +74,8 @@ public sealed partial class PhysicsWorld
                 continue;
             }
 
-            var touched = previousPairs.TryGetValue(key, out var before);
-            if (touched && before.StandsStill())
-            {
-                // Neither moved nor changed shape since the last step: the same overlap, the same contact.
-                currentPairs.Add(key, before);
-            }
-            else if (Touch(self, other, sweep: !touched, out var point, out var normal))
+            var touched = previousPairs.ContainsKey(key);
+            if (Touch(self, other, sweep: !touched, out var point, out var normal))
             {
                 currentPairs.Add(key, new TriggerPair(self, self.Id, other, other.Id, point, normal, Placement.Of(self), Placement.Of(other)));
             }
@@ -116,7 +105,9 @@ public sealed partial class PhysicsWorld
 
         // Most pairs the broad phase hands over stand apart, and most that touch are round:
         // both have answers far cheaper than the library's iterative overlap and contact.
-        if (!moving && !Overlaps(shapeA.WorldBoundingBox, shapeB.WorldBoundingBox))
+        if (moving
+            ? !Overlaps(Swept(shapeA.WorldBoundingBox, sweepA), Swept(shapeB.WorldBoundingBox, sweepB))
+            : !Overlaps(shapeA.WorldBoundingBox, shapeB.WorldBoundingBox))
         {
             point = default;
             normal = default;
@@ -171,6 +162,10 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
+    /// <summary>The box a shape's box sweeps through on its way here, along <paramref name="sweep"/>.</summary>
+    private static JBoundingBox Swept(in JBoundingBox end, JVector sweep) =>
+        new(JVector.Min(end.Min, end.Min - sweep), JVector.Max(end.Max, end.Max - sweep));
+
     private static bool Overlaps(in JBoundingBox a, in JBoundingBox b) =>
         a.Min.X <= b.Max.X && a.Max.X >= b.Min.X && a.Min.Y <= b.Max.Y && a.Max.Y >= b.Min.Y && a.Min.Z <= b.Max.Z && a.Max.Z >= b.Min.Z;
 
@@ -180,13 +175,20 @@ public sealed partial class PhysicsWorld
     {
         public bool StandsStill() => PlacedA.Holds(A) && PlacedB.Holds(B);
     }
+}
 
-    /// <summary>Where a collider's shape stood when a contact was found, and which shape it was.</summary>
-    private readonly record struct Placement(ColliderShape? Shape, JVector Position, JQuaternion Orientation)
-    {
-        public static Placement Of(Collider c) => new(c.Shape, c.Body!.Jitter.Position, c.Body.Jitter.Orientation);
+/// <summary>
+/// Where a collider's shape stood, which shape it was, on which layer and as part of which body:
+/// when a contact was found, or when the collider last looked for overlaps.
+/// </summary>
+internal readonly record struct Placement(ColliderShape? Shape, JVector Position, JQuaternion Orientation, int Layer, GameObject? BodyObject)
+{
+    public static Placement Of(Collider c) =>
+        c.Body is { } body ? new(c.Shape, body.Jitter.Position, body.Jitter.Orientation, c.GameObject.Layer, PhysicsWorld.BodyOwner(c)) : default;
 
-        public bool Holds(Collider c) =>
-            c.Shape == Shape && c.Body is { } body && body.Jitter.Position == Position && body.Jitter.Orientation == Orientation;
-    }
+    public bool Holds(Collider c) => c.Shape is not null && Of(c).Same(this);
+
+    // The library's vector and rotation types compare with operators; this keeps the check free of boxing.
+    public bool Same(in Placement other) =>
+        Shape == other.Shape && Position == other.Position && Orientation == other.Orientation && Layer == other.Layer && BodyObject == other.BodyObject;
 }

@@ -35,6 +35,11 @@ public sealed partial class PhysicsWorld
             ThreadModel = World.ThreadModelType.Regular,
             BroadPhaseFilter = new PairFilter(this),
         };
+
+        // The library would track every pair of overlapping boxes and ask the filter about each
+        // on every step; pairs with a trigger never reach its solver (we test them ourselves), so
+        // they are kept out of its pair list altogether.
+        world.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && a is not ColliderShape { IsTrigger: true } && b is not ColliderShape { IsTrigger: true };
         beginCollide = OnBeginCollide;
         layerChanged = OnLayerChanged;
         Array.Fill(layerMasks, uint.MaxValue);

@@ -35,10 +35,17 @@ internal sealed class Lifecycle
 
     public int ComponentCount => all.Count;
 
+    /// <summary>
+    /// Changes whenever an object changes parent or a component is added or destroyed, so that
+    /// what is worked out from the hierarchy (which body an object moves with) can be kept until then.
+    /// </summary>
+    public int HierarchyVersion { get; private set; }
+
     public void AddRoot(GameObject obj) => roots.Add(obj);
 
     public void RootChanging(Transform transform, Transform? newParent)
     {
+        HierarchyVersion++;
         var obj = transform.GameObject;
         if (transform.Parent is null && newParent is not null)
         {
@@ -52,6 +59,7 @@ internal sealed class Lifecycle
 
     public void ComponentAdded(Component c)
     {
+        HierarchyVersion++;
         all.Add(c);
         var handlers = HandlersOf(c.GetType());
         for (var p = 0; p < passes.Length; p++)
@@ -355,6 +363,7 @@ internal sealed class Lifecycle
 
         c.Destroyed = true;
         anyDestroyed = true;
+        HierarchyVersion++;
     }
 
     private void Create(Component c)

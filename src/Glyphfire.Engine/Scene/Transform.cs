@@ -15,6 +15,7 @@ public sealed class Transform
     private Vector3 localScale = Vector3.One;
     private Matrix4x4 world = Matrix4x4.Identity;
     private Quaternion worldRotation = Quaternion.Identity;
+    private Vector3 worldScale = Vector3.One;
     private bool dirty = true;
 
     internal Transform(GameObject gameObject)
@@ -119,7 +120,15 @@ public sealed class Transform
     }
 
     /// <summary>Scale of the whole chain, ignoring skew.</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : Parent.LossyScale * localScale;
+    public Vector3 LossyScale
+    {
+        get
+        {
+            // Kept with the world matrix: physics asks every collider's scale on every step.
+            Refresh();
+            return worldScale;
+        }
+    }
 
     /// <summary>The object's +Z axis in world space; setting it turns the object to look that way.</summary>
     public Vector3 Forward
@@ -166,7 +175,7 @@ public sealed class Transform
 
         var worldPos = Position;
         var worldRot = Rotation;
-        var worldScale = LossyScale;
+        var scale = LossyScale;
 
         Parent?.children.Remove(this);
         GameObject.Host.Lifecycle.RootChanging(this, parent);
@@ -179,7 +188,7 @@ public sealed class Transform
             {
                 localPosition = worldPos;
                 localRotation = worldRot;
-                localScale = worldScale;
+                localScale = scale;
             }
             else
             {
@@ -187,7 +196,7 @@ public sealed class Transform
                 localPosition = Vector3.Transform(worldPos, inverse);
                 localRotation = Quaternion.Normalize(Quaternion.Concatenate(worldRot, Quaternion.Inverse(parent.Rotation)));
                 var ps = parent.LossyScale;
-                localScale = new Vector3(SafeDivide(worldScale.X, ps.X), SafeDivide(worldScale.Y, ps.Y), SafeDivide(worldScale.Z, ps.Z));
+                localScale = new Vector3(SafeDivide(scale.X, ps.X), SafeDivide(scale.Y, ps.Y), SafeDivide(scale.Z, ps.Z));
             }
         }
 
@@ -260,11 +269,13 @@ public sealed class Transform
         {
             world = local;
             worldRotation = localRotation;
+            worldScale = localScale;
         }
         else
         {
             world = local * Parent.LocalToWorld;
             worldRotation = Quaternion.Normalize(Quaternion.Concatenate(localRotation, Parent.Rotation));
+            worldScale = Parent.LossyScale * localScale;
         }
 
         dirty = false;

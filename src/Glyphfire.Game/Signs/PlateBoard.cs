@@ -42,7 +42,14 @@ public sealed class PlateBoard : Component
         }
     }
 
-    protected override void OnLateUpdate() => Arrange();
+    protected override void OnLateUpdate()
+    {
+        // Plates are only seen: where nothing draws the frame (a headless run) they need no layout.
+        if (Host.Drawn)
+        {
+            Arrange();
+        }
+    }
 
     /// <summary>Lays out the plates for the camera as it stands now.</summary>
     public void Arrange()

@@ -27,6 +27,25 @@ public sealed class TransformTests
         Near(Vector3.UnitX, child.Transform.Forward);
     }
 
+    [Fact]
+    public void LossyScale_FollowsEveryChangeUpTheChain_AfterItWasRead()
+    {
+        var host = HeadlessHost.Create();
+        var root = host.CreateObject("r");
+        var parent = host.CreateObject("p", root.Transform);
+        var child = host.CreateObject("c", parent.Transform);
+        child.Transform.LocalScale = new Vector3(1f, 2f, 3f);
+        Near(new Vector3(1f, 2f, 3f), child.Transform.LossyScale);
+
+        root.Transform.LocalScale = new Vector3(2f, 2f, 2f);
+        Near(new Vector3(2f, 4f, 6f), child.Transform.LossyScale);
+
+        child.Transform.SetParent(null);
+        Near(new Vector3(2f, 4f, 6f), child.Transform.LossyScale);
+        root.Transform.LocalScale = Vector3.One;
+        Near(new Vector3(2f, 4f, 6f), child.Transform.LossyScale);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

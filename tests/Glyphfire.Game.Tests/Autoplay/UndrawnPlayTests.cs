@@ -7,8 +7,8 @@ using Glyphfire.Game.Enemies;
 namespace Glyphfire.Game.Tests.Autoplay;
 
 /// <summary>
-/// A headless run tells the host that nothing draws it, and the enemies then leave their limbs
-/// unposed. Nothing in play may notice: the same seed plays the same levels the same way.
+/// A headless run tells the host that nothing draws it: the enemies then leave their limbs
+/// unposed and the sign plates go unlaid. Nothing in play may notice: the same seed plays the same levels the same way.
 /// </summary>
 [Collection(SceneCollection.Name)]
 public sealed class UndrawnPlayTests

@@ -29,6 +29,13 @@ public static class EnemyTemplates
     /// <summary>The physics layer of the ground alone: the one layer dead bodies still meet.</summary>
     public const int LayerGround = 8;
 
+    /// <summary>
+    /// The layer of a living enemy's hit volume. It answers bullets, blasts, fire, kill volumes
+    /// and the player, never the ground, so it does not meet the ground layer: a walker's volume
+    /// brushed every slope and rise it passed, a test in vain on every step.
+    /// </summary>
+    public const int LayerHitVolume = 9;
+
     /// <summary>Every enemy kind, by template number.</summary>
     public static readonly IReadOnlyList<EnemyKind> Kinds =
     [
@@ -60,11 +67,12 @@ public static class EnemyTemplates
         }
     }
 
-    /// <summary>Dead enemies (layer 3) meet the ground and nothing else.</summary>
+    /// <summary>Dead enemies (layer 3) meet the ground and nothing else; living hit volumes meet all but the ground.</summary>
     public static void ConfigureLayers(PhysicsWorld physics)
     {
         ArgumentNullException.ThrowIfNull(physics);
         physics.SetLayerCollidesOnlyWith(EnemyBase.LayerDead, LayerGround);
+        physics.SetLayerCollision(LayerHitVolume, LayerGround, false);
     }
 
     private static void Build(GameObject root, EnemyKind kind, Template bullet)
@@ -88,6 +96,7 @@ public static class EnemyTemplates
         var bodyParts = EnemyBody.Build(look, model.Transform);
 
         var hitbox = host.CreateObject("Hitbox", root.Transform);
+        hitbox.Layer = LayerHitVolume;
         var volume = hitbox.AddComponent<CapsuleCollider>();
         volume.IsTrigger = true;
         volume.Radius = 0.55f * size;
