@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using Glyphfire.Game.Boot;
 using Glyphfire.Game.Content.Sounds;
@@ -9,13 +10,19 @@ namespace Glyphfire.Desktop;
 /// Compiles the game's, the engine's and this program's methods on a worker thread while the
 /// boot scene holds its second: the main scene's first frames otherwise spend most of their time
 /// in the JIT, each one over the frame budget. Methods it cannot prepare (open generics, abstract
-/// ones) are left to the JIT as usual; preparing does not reach the generic instantiations over
-/// value types either, so then <see cref="PhysicsRehearsal"/> runs what a first contact runs and
-/// <see cref="BuildRehearsal"/> what a level's build runs. The effect sounds are synthesised
+/// ones) are left to the JIT as usual. The generic instantiations over value types that those
+/// methods call (lists of structs, events over ints) are found in their IL and prepared too, a
+/// few calls deep; what is reached only through a virtual or interface call is not, so then
+/// <see cref="PhysicsRehearsal"/> runs what a first contact runs and <see cref="BuildRehearsal"/>
+/// what a level's build runs. The effect sounds are synthesised
 /// beside it. A step that fails is left to the main thread, which does it when it needs it.
 /// </summary>
 internal static class JitWarmUp
 {
+    // The IL's opcodes by their first byte, and by the second of the two-byte ones.
+    private static readonly OpCode[] OneByteOpCodes = OpCodeTable(1);
+    private static readonly OpCode[] TwoByteOpCodes = OpCodeTable(2);
+
     public static Task Start(params Assembly[] assemblies) => Start(PrepareAll, PhysicsRehearsal.Run, BuildRehearsal.Run, assemblies);
 
     /// <summary>The warm-up with its steps given, so a test can make one fail; returns how many steps ran to the end.</summary>
@@ -55,6 +62,7 @@ internal static class JitWarmUp
     private static void PrepareAll(Assembly assembly)
     {
         const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        var instantiations = new HashSet<MethodBase>();
         foreach (var type in assembly.GetTypes())
         {
             if (type.ContainsGenericParameters)
@@ -69,15 +77,117 @@ internal static class JitWarmUp
                     continue;
                 }
 
-                try
-                {
-                    RuntimeHelpers.PrepareMethod(method.MethodHandle);
-                }
-                catch (Exception e) when (e is ArgumentException or NotSupportedException or BadImageFormatException or TypeLoadException or InvalidOperationException)
-                {
-                    // Left to the JIT when the frame needs it.
-                }
+                PrepareWithCallees(method, instantiations);
             }
+        }
+    }
+
+    /// <summary>Prepares <paramref name="method"/> and the generic instantiations over value types it calls; <paramref name="seen"/> holds those already prepared.</summary>
+    internal static void PrepareWithCallees(MethodBase method, HashSet<MethodBase> seen)
+    {
+        Prepare(method);
+        PrepareInstantiationsCalledBy(method, seen, 0);
+    }
+
+    /// <summary>
+    /// Prepares the generic methods over value types that <paramref name="caller"/> calls (a
+    /// list of structs, an event over an int, a query that selects colours), and what those call
+    /// in turn, a few calls deep: none of them are compiled ahead in the runtime's own libraries,
+    /// and preparing the caller does not reach them.
+    /// </summary>
+    private static void PrepareInstantiationsCalledBy(MethodBase caller, HashSet<MethodBase> seen, int depth)
+    {
+        const int Deepest = 3;
+        var il = caller.GetMethodBody()?.GetILAsByteArray();
+        if (il is null)
+        {
+            return;
+        }
+
+        var typeArguments = caller.DeclaringType is { IsGenericType: true } declaring ? declaring.GetGenericArguments() : null;
+        var methodArguments = caller.IsGenericMethod ? caller.GetGenericArguments() : null;
+        foreach (var token in CalledTokens(il))
+        {
+            MethodBase? callee;
+            try
+            {
+                callee = caller.Module.ResolveMethod(token, typeArguments, methodArguments);
+            }
+            catch (Exception e) when (e is ArgumentException or BadImageFormatException or TypeLoadException or MissingMemberException or FileNotFoundException)
+            {
+                continue;
+            }
+
+            if (callee is null || callee.ContainsGenericParameters || callee.IsAbstract || !OverValueTypes(callee) || !seen.Add(callee))
+            {
+                continue;
+            }
+
+            Prepare(callee, [.. (callee.DeclaringType?.GetGenericArguments() ?? []).Concat(callee.IsGenericMethod ? callee.GetGenericArguments() : []).Select(t => t.TypeHandle)]);
+            if (depth < Deepest)
+            {
+                PrepareInstantiationsCalledBy(callee, seen, depth + 1);
+            }
+        }
+    }
+
+    // Instantiations over reference types share code that is compiled once for all of them.
+    private static bool OverValueTypes(MethodBase method) =>
+        (method.DeclaringType is { IsConstructedGenericType: true } type && type.GetGenericArguments().Any(t => t.IsValueType))
+        || (method.IsGenericMethod && method.GetGenericArguments().Any(t => t.IsValueType));
+
+    /// <summary>The metadata tokens of the methods that the IL calls, constructs or takes the address of.</summary>
+    private static List<int> CalledTokens(byte[] il)
+    {
+        var tokens = new List<int>();
+        var i = 0;
+        while (i < il.Length)
+        {
+            var op = il[i] == 0xFE && i + 1 < il.Length ? TwoByteOpCodes[il[++i]] : OneByteOpCodes[il[i]];
+            i++;
+            var operand = op.OperandType switch
+            {
+                OperandType.InlineNone => 0,
+                OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+                OperandType.InlineVar => 2,
+                OperandType.InlineI8 or OperandType.InlineR => 8,
+                OperandType.InlineSwitch when i + 4 <= il.Length => 4 + (4 * BitConverter.ToInt32(il, i)),
+                _ => 4,
+            };
+            if (op.OperandType == OperandType.InlineMethod && i + 4 <= il.Length)
+            {
+                tokens.Add(BitConverter.ToInt32(il, i));
+            }
+
+            i += operand;
+        }
+
+        return tokens;
+    }
+
+    private static OpCode[] OpCodeTable(int size)
+    {
+        var table = new OpCode[256];
+        foreach (var field in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (field.GetValue(null) is OpCode op && op.Size == size)
+            {
+                table[(ushort)op.Value & 0xFF] = op;
+            }
+        }
+
+        return table;
+    }
+
+    private static void Prepare(MethodBase method, RuntimeTypeHandle[]? instantiation = null)
+    {
+        try
+        {
+            RuntimeHelpers.PrepareMethod(method.MethodHandle, instantiation);
+        }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException or BadImageFormatException or TypeLoadException or InvalidOperationException)
+        {
+            // Left to the JIT when the frame needs it.
         }
     }
 }

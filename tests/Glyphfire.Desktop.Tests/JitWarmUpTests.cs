@@ -1,3 +1,6 @@
+using System.Reflection;
+using System.Runtime;
+using System.Runtime.CompilerServices;
 using Glyphfire.Engine.Hosting;
 
 namespace Glyphfire.Desktop.Tests;
@@ -37,4 +40,54 @@ public class JitWarmUpTests
         // without contacts it would compile nothing a first shot needs.
         Assert.True(PhysicsRehearsal.Run() >= 5, "the rehearsal's bodies touch");
     }
+
+    [Fact]
+    public void PreparingAMethod_CompilesTheListsOfStructsItUses_SoTheFirstCallCompilesLess()
+    {
+        // Two methods alike but for the struct they keep in a list, both compiled; only for the
+        // first are the list's methods over its struct prepared as well.
+        const BindingFlags Private = BindingFlags.NonPublic | BindingFlags.Static;
+        JitWarmUp.PrepareWithCallees(typeof(JitWarmUpTests).GetMethod(nameof(KeepWarm), Private)!, []);
+        RuntimeHelpers.PrepareMethod(typeof(JitWarmUpTests).GetMethod(nameof(KeepCold), Private)!.MethodHandle);
+
+        var prepared = CompiledBy(KeepWarm);
+        var cold = CompiledBy(KeepCold);
+
+        Assert.True(prepared < cold, $"the first call of the prepared method compiled {prepared} methods, of the other {cold}");
+    }
+
+    private static long CompiledBy(Func<int, int> call)
+    {
+        var before = JitInfo.GetCompiledMethodCount(currentThread: true);
+        _ = call(3);
+        return JitInfo.GetCompiledMethodCount(currentThread: true) - before;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int KeepWarm(int n)
+    {
+        var list = new List<WarmPoint>();
+        for (var i = 0; i < n * 3; i++)
+        {
+            list.Add(new WarmPoint(i, i));
+        }
+
+        return list.Count;
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static int KeepCold(int n)
+    {
+        var list = new List<ColdPoint>();
+        for (var i = 0; i < n * 3; i++)
+        {
+            list.Add(new ColdPoint(i, i));
+        }
+
+        return list.Count;
+    }
+
+    private readonly record struct WarmPoint(int X, int Y);
+
+    private readonly record struct ColdPoint(int X, int Y);
 }

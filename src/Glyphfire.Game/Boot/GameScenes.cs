@@ -44,6 +44,7 @@ public static class GameScenes
 
         // The boot scene's second of waiting is time enough to paint them off the main thread.
         content.Signs?.PaintPicturesAhead();
+        _ = HudPictures.PaintAhead();
         PlayerContent.Register(host);
         EnemyTemplates.Register(host);
         TrapTemplates.Register(host);

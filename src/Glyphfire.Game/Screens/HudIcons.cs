@@ -5,7 +5,7 @@ using Glyphfire.Engine.UI;
 
 namespace Glyphfire.Game.Screens;
 
-/// <summary>The HUD's small pictures, painted once as vector shapes.</summary>
+/// <summary>The HUD's small pictures, painted once as vector shapes and shared.</summary>
 internal static class HudIcons
 {
     private const int Size = 128;
@@ -168,11 +168,33 @@ internal static class HudIcons
         return arc;
     }
 
-    private static Sprite Paint(string name, Action<VectorCanvas> draw)
+    /// <summary>Paints every icon, so that the HUD's build finds them all painted.</summary>
+    public static void PaintAll()
+    {
+        _ = Heart();
+        _ = Coin();
+        _ = Skull();
+        _ = Gear();
+        _ = Cart();
+        _ = Star();
+        _ = Ring();
+        _ = Glow();
+        _ = Finger();
+        _ = Pause();
+        foreach (var on in (ReadOnlySpan<bool>)[true, false])
+        {
+            _ = Speaker(on);
+            _ = Note(on);
+            _ = Vibrate(on);
+        }
+    }
+
+    // Each icon is painted once and shared (HudPictures); the name is the key.
+    private static Sprite Paint(string name, Action<VectorCanvas> draw) => HudPictures.Once("hud-" + name, () =>
     {
         var canvas = new VectorCanvas(Size, Size);
         canvas.Clear(Color.Clear);
         draw(canvas);
         return canvas.ToSprite("hud-" + name);
-    }
+    });
 }

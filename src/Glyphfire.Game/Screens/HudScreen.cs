@@ -18,6 +18,9 @@ namespace Glyphfire.Game.Screens;
 /// </summary>
 public static class HudScreen
 {
+    private static readonly Color GetHitGunTint = Color.FromHex("#FF6A3D");
+    private static readonly Color GetHitTint = Color.FromHex("#FF2E55");
+
     /// <summary>What the rest of the main scene needs from the HUD.</summary>
     public sealed record Parts(CanvasManager Canvas, GameObject Root, GameObject? Tutorial, Text Result);
 
@@ -57,8 +60,8 @@ public static class HudScreen
 
         var win = WinScreen.Build(host, root, canvas, links, runbar);
         var lose = LoseScreen.Build(host, root, canvas, links, runbar);
-        canvas.Gr_GetHitGun = Overlays(host, root, "GetHitGun", Color.FromHex("#FF6A3D"));
-        canvas.Gr_GetHit = Overlays(host, root, "GetHit", Color.FromHex("#FF2E55"));
+        canvas.Gr_GetHitGun = Overlays(host, root, "GetHitGun", GetHitGunTint);
+        canvas.Gr_GetHit = Overlays(host, root, "GetHit", GetHitTint);
 
         var trail = host.CreateObject("MagicTouch", root.Transform);
         trail.AddComponent<TouchTrail>();
@@ -79,6 +82,13 @@ public static class HudScreen
         root.SetActive(true);
         levelText.Value = Dec(canvas.IndexLevel + 1);
         return new Parts(canvas, root, tutorialLayer, result);
+    }
+
+    /// <summary>Paints the HUD's own pictures (the hit overlays' tints) ahead; see <see cref="HudPictures"/>.</summary>
+    internal static void PaintPictures()
+    {
+        _ = PaintedVignette("GetHitGun", GetHitGunTint);
+        _ = PaintedVignette("GetHit", GetHitTint);
     }
 
     /// <summary>The recognition readout and the health hearts; returns the readout.</summary>
@@ -163,7 +173,7 @@ public static class HudScreen
     private static Image[] Overlays(EngineHost host, GameObject root, string name, Color tint)
     {
         var overlays = new Image[3];
-        var sprite = Vignette(name, tint);
+        var sprite = PaintedVignette(name, tint);
         for (var i = 0; i < overlays.Length; i++)
         {
             var overlay = Layer(host, root, name + Dec(i));
@@ -174,6 +184,8 @@ public static class HudScreen
 
         return overlays;
     }
+
+    private static Sprite PaintedVignette(string name, Color tint) => HudPictures.Once("vignette-" + name, () => Vignette(name, tint));
 
     /// <summary>A tint that is clear in the middle and strong at the edges of the screen, so a hit never hides the play.</summary>
     private static Sprite Vignette(string name, Color tint)

@@ -41,7 +41,7 @@ public static class ShopScreen
         var guns = GunStyle.All;
         var cells = new ItemSkin[guns.Count];
         var turning = new Transform[guns.Count];
-        var lockedTile = Tile("shop-locked", Locked, padlock: true);
+        var lockedTile = LockedTile();
         for (var i = 0; i < guns.Count; i++)
         {
             var at = new Vector2(((i % 3) - 1) * CellStep, 430f + ((i / 3) * CellStep));
@@ -55,7 +55,7 @@ public static class ShopScreen
         showcase.Stage = stage;
         showcase.Turning = turning;
         manager.itemSkin = cells;
-        manager.imgUnLock = Tile("shop-owned", Owned, padlock: false);
+        manager.imgUnLock = OwnedTile();
         manager.ChooseSkin = Frame(host, panel);
         Buttons(host, panel, manager);
 
@@ -67,6 +67,26 @@ public static class ShopScreen
         manager.UnClick = blocker;
         return shop;
     }
+
+    /// <summary>Paints the panel's own pictures (the cell tiles and the frame) ahead; see <see cref="HudPictures"/>.</summary>
+    internal static void PaintPictures()
+    {
+        _ = LockedTile();
+        _ = OwnedTile();
+        _ = FrameSprite();
+    }
+
+    private static Sprite LockedTile() => HudPictures.Once("shop-locked", () => Tile("shop-locked", Locked, padlock: true));
+
+    private static Sprite OwnedTile() => HudPictures.Once("shop-owned", () => Tile("shop-owned", Owned, padlock: false));
+
+    private static Sprite FrameSprite() => HudPictures.Once("shop-frame", () =>
+    {
+        var canvas = new VectorCanvas(128, 128);
+        canvas.Clear(Color.Clear);
+        canvas.StrokeRoundedRect(new RectF(4f, 4f, 120f, 120f), 18f, 8f, Gold);
+        return canvas.ToSprite("shop-frame");
+    });
 
     /// <summary>The player's coins under the title, since the panel covers the HUD's counter.</summary>
     private static void Balance(EngineHost host, GameObject panel)
@@ -105,10 +125,7 @@ public static class ShopScreen
     private static GameObject Frame(EngineHost host, GameObject panel)
     {
         var frame = Layer(host, panel, "ChooseSkin");
-        var canvas = new VectorCanvas(128, 128);
-        canvas.Clear(Color.Clear);
-        canvas.StrokeRoundedRect(new RectF(4f, 4f, 120f, 120f), 18f, 8f, Gold);
-        frame.AddComponent<Image>().Sprite = canvas.ToSprite("shop-frame");
+        frame.AddComponent<Image>().Sprite = FrameSprite();
         var tag = Node(host, frame, "InUse", new Vector2(0.5f, 1f), new Vector2(0f, -4f), new Vector2(150f, 46f));
         var tagBack = tag.AddComponent<Image>();
         tagBack.Color = Gold;

@@ -23,7 +23,7 @@ public static class WinScreen
         win.SetActive(false);
         var manager = win.AddComponent<WinManager>();
         manager.RunBar = runbar;
-        manager.spriteGift = GunPictures.All();
+        manager.spriteGift = GiftPictures();
         manager.endCoin = canvas.txtCoin?.GameObject;
 
         // The confetti falls over the result popup, but never over the gift popup.
@@ -35,6 +35,12 @@ public static class WinScreen
         GiftPopup(host, win, manager, links);
         return win;
     }
+
+    /// <summary>Paints the screen's own pictures (the guns to be won) ahead; see <see cref="HudPictures"/>.</summary>
+    internal static void PaintPictures() => _ = GiftPictures();
+
+    // A fresh array each build over the shared pictures, so nothing done to one screen's list reaches another's.
+    private static Sprite[] GiftPictures() => [.. HudPictures.Once("gift-guns", GunPictures.All)];
 
     private static void ResultPopup(EngineHost host, GameObject win, WinManager manager, HudLinks links)
     {
