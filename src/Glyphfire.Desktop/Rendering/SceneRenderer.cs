@@ -452,7 +452,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
 
         Raylib.UploadMesh(ref mesh, false);
+        DropCpuCopies(ref mesh);
         return mesh;
+    }
+
+    /// <summary>
+    /// The vertex arrays are on the GPU now and drawing reads only those: raylib's copies in main
+    /// memory would stay for the mesh's life. The indices stay, they are small and raylib tells an
+    /// indexed mesh from its index pointer when it draws. UnloadMesh frees null pointers harmlessly.
+    /// </summary>
+    private static void DropCpuCopies(ref Raylib_cs.Mesh mesh)
+    {
+        Raylib.MemFree(mesh.Vertices);
+        Raylib.MemFree(mesh.Normals);
+        Raylib.MemFree(mesh.TexCoords);
+        mesh.Vertices = null;
+        mesh.Normals = null;
+        mesh.TexCoords = null;
     }
 
     private void DrawPanels(Vector3 eye, Quaternion eyeRotation)

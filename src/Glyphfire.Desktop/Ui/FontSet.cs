@@ -35,6 +35,7 @@ internal sealed class FontSet : IDisposable
                 Raylib.GenTextureMipmaps(ref texture);
                 Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
                 font.Texture = texture;
+                DropGlyphImages(font);
                 return new FontSet(font, owned: true);
             }
         }
@@ -48,6 +49,20 @@ internal sealed class FontSet : IDisposable
         if (owned)
         {
             Raylib.UnloadFont(Font);
+        }
+    }
+
+    /// <summary>
+    /// raylib keeps a copy of every glyph's pixels beside the atlas, for drawing text into images
+    /// on the CPU, which we never do: half a megabyte the window would hold for good.
+    /// </summary>
+    private static unsafe void DropGlyphImages(Font font)
+    {
+        for (var i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            // UnloadFont frees these again: a null pointer makes that a no-op.
+            font.Glyphs[i].Image = default;
         }
     }
 }
