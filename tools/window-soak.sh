@@ -12,6 +12,8 @@ game=${GAME:-$root/src/Glyphfire.Desktop/bin/Release/net10.0/Glyphfire.dll}
 out=${OUT:-$(mktemp -d)}
 every=${SAMPLE_SECONDS:-60}
 mkdir -p "$out"
+# A folder used before still holds the last run's process number: it must not be read for this one.
+rm -f "$out/pid"
 seconds=$(( minutes * 60 ))
 
 xvfb-run -a -s "-screen 0 1080x1920x24" sh -c 'echo $$ > "$0/pid"; exec dotnet "$@"' "$out" "$game" \
