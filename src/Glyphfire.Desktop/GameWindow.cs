@@ -332,7 +332,6 @@ internal sealed class GameWindow : IDisposable
     {
         previews.Dispose();
         insets.Dispose();
-        previews.Dispose();
         scene.Dispose();
         fonts.Dispose();
         textures.Dispose();

@@ -71,6 +71,8 @@ internal sealed class InsetRenderer : IDisposable
             // Render textures are stored bottom-up.
             Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, w, -h), new Rectangle(main.X + r.X, main.Y + r.Y, w, h), Vector2.Zero, 0f, Raylib_cs.Color.White);
         }
+
+        targets.EndFrame();
     }
 
     public void Dispose() => targets.Dispose();

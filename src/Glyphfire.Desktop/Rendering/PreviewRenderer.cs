@@ -60,6 +60,8 @@ internal sealed class PreviewRenderer : IDisposable
             Raylib.EndTextureMode();
             drawn.Add(preview);
         }
+
+        targets.EndFrame();
     }
 
     /// <summary>The texture rendered this frame for <paramref name="preview"/>, if any.</summary>

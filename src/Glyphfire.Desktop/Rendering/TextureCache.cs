@@ -51,25 +51,7 @@ internal sealed unsafe class TextureCache : IDisposable
     public void EndFrame()
     {
         frame++;
-        if (frame % CacheRetention.Frames != 0)
-        {
-            return;
-        }
-
-        unused.Clear();
-        foreach (var (sprite, entry) in textures)
-        {
-            if (entry.LastUsed < frame - CacheRetention.Frames)
-            {
-                unused.Add(sprite);
-            }
-        }
-
-        foreach (var sprite in unused)
-        {
-            Raylib.UnloadTexture(textures[sprite].Texture);
-            textures.Remove(sprite);
-        }
+        CacheRetention.Sweep(textures, frame, e => e.LastUsed, e => Raylib.UnloadTexture(e.Texture), unused);
     }
 
     public void Dispose()
