@@ -5,7 +5,6 @@ using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Storage;
 using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Content.Levels;
-using Glyphfire.Game.Levels;
 
 namespace Glyphfire.Desktop;
 
@@ -35,11 +34,6 @@ internal static class HeadlessRun
         }
 
         var wall = Stopwatch.StartNew();
-
-        // Compiled before play rather than during it: while the compiler keeps meeting new
-        // methods it holds back the optimised builds of the hot ones, and on one core the
-        // first levels then run at a fraction of their speed.
-        JitWarmUp.Start(typeof(GameManager).Assembly, typeof(EngineHost).Assembly).Wait();
         host.Scenes.Load(0);
         var exit = 0;
         var played = 0;
