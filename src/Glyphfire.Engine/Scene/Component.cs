@@ -45,6 +45,12 @@ public abstract partial class Component
 
     internal long CreatedFrame { get; set; }
 
+    /// <summary>Counts up with every creation: the order first-frame handlers run in.</summary>
+    internal long CreatedOrder { get; set; }
+
+    /// <summary>Created, not started, and set aside while inactive: enabling it puts it back in line.</summary>
+    internal bool WaitingStart { get; set; }
+
     internal bool DestroyRequested { get; set; }
 
     internal bool Destroyed { get; set; }

@@ -20,7 +20,13 @@ internal sealed class Lifecycle
     // of a headless frame.
     private readonly List<Component>[] passes = [[], [], []];
     private readonly Dictionary<Type, bool[]> handlersByType = [];
+    // Created, not yet started, in creation order. Those found inactive are set aside (their
+    // WaitingStart flag) until they are enabled again, so the pass walks only what may start:
+    // pooled objects wait inactive for most of a run.
     private readonly List<Component> pendingStart = [];
+    private readonly List<Component> revivedBehind = [];
+    private long createdCount;
+    private int startWalk = -1;
     private readonly List<GameObject> roots = [];
     private readonly List<GameObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
@@ -173,6 +179,11 @@ internal sealed class Lifecycle
 
     public void RunStarts()
     {
+        if (pendingStart.Count == 0)
+        {
+            return;
+        }
+
         var frame = host.Time.FrameCount;
         var write = 0;
         for (var i = 0; i < pendingStart.Count; i++)
@@ -183,13 +194,20 @@ internal sealed class Lifecycle
                 continue;
             }
 
-            if (c.CreatedFrame >= frame || !c.IsActiveAndEnabled)
+            if (c.CreatedFrame >= frame)
             {
                 pendingStart[write++] = c;
                 continue;
             }
 
+            if (!c.IsActiveAndEnabled)
+            {
+                c.WaitingStart = true;
+                continue;
+            }
+
             c.Started = true;
+            startWalk = i;
             try
             {
                 c.CallStart();
@@ -198,9 +216,58 @@ internal sealed class Lifecycle
             {
                 host.ReportError(c, "OnStart", e);
             }
+            finally
+            {
+                startWalk = -1;
+            }
         }
 
         pendingStart.RemoveRange(write, pendingStart.Count - write);
+        foreach (var c in revivedBehind)
+        {
+            InsertPending(c, 0);
+        }
+
+        revivedBehind.Clear();
+    }
+
+    /// <summary>A component set aside before its first frame was enabled: it goes back in line by creation order.</summary>
+    private void Revive(Component c)
+    {
+        c.WaitingStart = false;
+        if (startWalk < 0)
+        {
+            InsertPending(c, 0);
+        }
+        else if (c.CreatedOrder > pendingStart[startWalk].CreatedOrder)
+        {
+            // Still ahead of the walk, as it would have been had it never left the line.
+            InsertPending(c, startWalk + 1);
+        }
+        else
+        {
+            // Behind the walk: its turn is next frame's pass, where it would have been met.
+            revivedBehind.Add(c);
+        }
+    }
+
+    private void InsertPending(Component c, int from)
+    {
+        int lo = from, hi = pendingStart.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if (pendingStart[mid].CreatedOrder < c.CreatedOrder)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        pendingStart.Insert(lo, c);
     }
 
     public void RunUpdates() => RunPass(Pass.Update);
@@ -370,6 +437,7 @@ internal sealed class Lifecycle
     {
         c.Created = true;
         c.CreatedFrame = host.Time.FrameCount;
+        c.CreatedOrder = ++createdCount;
         pendingStart.Add(c);
         try
         {
@@ -384,6 +452,11 @@ internal sealed class Lifecycle
     private void Enable(Component c)
     {
         c.EnableCalled = true;
+        if (c.WaitingStart)
+        {
+            Revive(c);
+        }
+
         try
         {
             c.CallEnable();
