@@ -76,6 +76,42 @@ public class LayoutTests
         Assert.Empty(host.Ui.Collect());
     }
 
+    [Fact]
+    public void Canvases_AreTakenInSceneOrder_TheTopmostEnabledOneOnEachBranch_WhateverOrderTheyWereSwitchedOnIn()
+    {
+        var host = HeadlessHost.Create();
+        var first = host.CreateObject("First");
+        var second = host.CreateObject("Second");
+        var inner = host.CreateObject("Inner", second.Transform);
+        Widget(host, "a", first.Transform);
+        Widget(host, "b", second.Transform);
+        Widget(host, "c", inner.Transform);
+        var innerCanvas = inner.AddComponent<Canvas>();
+        var secondCanvas = second.AddComponent<Canvas>();
+        var firstCanvas = first.AddComponent<Canvas>();
+        Assert.Equal(["First", "a", "Second", "Inner", "c", "b"], Names(host));
+
+        secondCanvas.Enabled = false;
+        Assert.Equal(["First", "a", "Inner", "c"], Names(host));
+
+        firstCanvas.SortOrder = 1;
+        secondCanvas.Enabled = true;
+        innerCanvas.Enabled = false;
+        Assert.Equal(["Second", "Inner", "c", "b", "First", "a"], Names(host));
+
+        host.Destroy(first);
+        host.StepFrames(1);
+        Assert.Equal(["Second", "Inner", "c", "b"], Names(host));
+    }
+
+    private static void Widget(HeadlessHost host, string name, Transform parent)
+    {
+        parent.GameObject.AddComponent<Image>();
+        host.CreateObject(name, parent).AddComponent<Image>();
+    }
+
+    private static List<string> Names(HeadlessHost host) => [.. host.Ui.Collect().Select(e => e.Widget.Name)];
+
     [Theory]
     [InlineData(0.5f, 0.5f)]
     [InlineData(-1f, 0f)]
