@@ -219,6 +219,39 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void ComponentsSwitchedOnAgainByAnUpdate_AreUpdatedThatFrame_OnlyIfTheyComeLater_AndInAddingOrder()
+    {
+        var (host, log) = Make();
+        var early = Add(host, log, "early");
+        var switcher = Add(host, log, "switcher");
+        var late = Add(host, log, "late");
+        var later = Add(host, log, "later");
+        host.Step(1f / 60f);
+        late.Enabled = false;
+        early.Enabled = false;
+        later.Enabled = false;
+        host.StepFrames(2);
+
+        switcher.OnUpdateDo = r =>
+        {
+            if (r.Time.FrameCount == 4)
+            {
+                later.Enabled = true;
+                early.Enabled = true;
+                late.Enabled = true;
+                later.Enabled = false;
+            }
+        };
+        log.Clear();
+        host.StepFrames(2);
+
+        Assert.Equal(
+            ["switcher.update@4", "early.enable@4", "late.enable@4", "late.update@4", "early.update@5", "switcher.update@5", "late.update@5"],
+            log.Where(e => !e.Contains("later.", StringComparison.Ordinal) || !e.Contains("able@", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log, e => e.StartsWith("later.update", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void ComponentOfANewTypeAddedMidRun_GetsItsUpdateAndLateUpdate_FromTheNextFrame()
     {
         var host = HeadlessHost.Create();
