@@ -195,7 +195,12 @@ internal sealed class Lifecycle
 
             if (c.CreatedFrame >= frame)
             {
-                pendingStart[write++] = c;
+                if (write != i)
+                {
+                    pendingStart[write] = c;
+                }
+
+                write++;
                 continue;
             }
 
@@ -296,7 +301,12 @@ internal sealed class Lifecycle
                 continue;
             }
 
-            list[write++] = c;
+            if (write != i)
+            {
+                list[write] = c;
+            }
+
+            write++;
             passWalk = i;
             try
             {

@@ -148,6 +148,12 @@ public sealed class UiSystem
             }
         }
 
+        if (!host.Drawn)
+        {
+            // Trails are only seen: where nothing draws (a headless run) they gather no points.
+            return;
+        }
+
         var dt = host.Time.UnscaledDeltaTime;
         foreach (var trail in Trails)
         {

@@ -152,13 +152,7 @@ public class LayoutTests
     public void Trail_FollowsAStroke_ButNotAPressOnTheUi()
     {
         var host = HeadlessHost.Create();
-        var canvas = host.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var b = host.CreateObject("B", canvas.Transform);
-        b.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(200f, 200f));
-        b.AddComponent<Button>();
-        var trail = canvas.AddComponent<TouchTrail>();
-        host.StepFrames(1);
+        var trail = TrailOverAButton(host);
 
         host.ScriptedPointer.Press(new Vector2(100f, 100f));
         host.StepFrames(3);
@@ -174,6 +168,40 @@ public class LayoutTests
         host.ScriptedPointer.Release();
         host.StepSeconds(trail.Lifetime + 0.1f);
         Assert.Empty(trail.Points);
+    }
+
+    [Fact]
+    public void Trail_OnAHostNobodyDraws_GathersNothing_ButTheButtonStillGetsItsClick()
+    {
+        var host = HeadlessHost.Create();
+        host.Drawn = false;
+        var trail = TrailOverAButton(host);
+        var clicks = 0;
+        host.Roots[0].Transform.Children[0].GameObject.GetComponent<Button>()!.Clicked += () => clicks++;
+
+        host.ScriptedPointer.Press(new Vector2(100f, 100f));
+        host.StepFrames(1);
+        host.ScriptedPointer.Release();
+        host.StepFrames(1);
+        host.ScriptedPointer.Press(new Vector2(500f, 500f));
+        host.StepFrames(1);
+        host.ScriptedPointer.MoveTo(new Vector2(600f, 500f));
+        host.StepFrames(1);
+
+        Assert.Equal(1, clicks);
+        Assert.Empty(trail.Points);
+    }
+
+    private static TouchTrail TrailOverAButton(HeadlessHost host)
+    {
+        var canvas = host.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var b = host.CreateObject("B", canvas.Transform);
+        b.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(200f, 200f));
+        b.AddComponent<Button>();
+        var trail = canvas.AddComponent<TouchTrail>();
+        host.StepFrames(1);
+        return trail;
     }
 
     [Fact]
