@@ -160,10 +160,7 @@ public class LayoutTests
         host.ScriptedPointer.Release();
         host.StepFrames(1);
 
-        host.ScriptedPointer.Press(new Vector2(500f, 500f));
-        host.StepFrames(1);
-        host.ScriptedPointer.MoveTo(new Vector2(600f, 500f));
-        host.StepFrames(1);
+        StrokeBesideTheButton(host);
         Assert.Equal(2, trail.Points.Count);
         host.ScriptedPointer.Release();
         host.StepSeconds(trail.Lifetime + 0.1f);
@@ -183,13 +180,19 @@ public class LayoutTests
         host.StepFrames(1);
         host.ScriptedPointer.Release();
         host.StepFrames(1);
+        StrokeBesideTheButton(host);
+
+        Assert.Equal(1, clicks);
+        Assert.Empty(trail.Points);
+    }
+
+    // Pressed away from the button and moved on: two readings of a stroke.
+    private static void StrokeBesideTheButton(HeadlessHost host)
+    {
         host.ScriptedPointer.Press(new Vector2(500f, 500f));
         host.StepFrames(1);
         host.ScriptedPointer.MoveTo(new Vector2(600f, 500f));
         host.StepFrames(1);
-
-        Assert.Equal(1, clicks);
-        Assert.Empty(trail.Points);
     }
 
     private static TouchTrail TrailOverAButton(HeadlessHost host)
