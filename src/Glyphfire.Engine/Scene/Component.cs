@@ -45,6 +45,21 @@ public abstract partial class Component
 
     internal long CreatedFrame { get; set; }
 
+    /// <summary>Counts up with every creation: the order first-frame handlers run in.</summary>
+    internal long CreatedOrder { get; set; }
+
+    /// <summary>Created, not started, and set aside while inactive: enabling it puts it back in line.</summary>
+    internal bool WaitingStart { get; set; }
+
+    /// <summary>Counts up with every component added: the order the per-frame handlers run in.</summary>
+    internal long AddedOrder { get; set; }
+
+    /// <summary>Bit per per-frame pass whose handler the type has.</summary>
+    internal int Handlers { get; set; }
+
+    /// <summary>Bit per per-frame pass whose list holds the component now.</summary>
+    internal int InPasses { get; set; }
+
     internal bool DestroyRequested { get; set; }
 
     internal bool Destroyed { get; set; }

@@ -13,14 +13,25 @@ internal sealed class Lifecycle
     private static readonly string[] PassNames = ["OnUpdate", "OnLateUpdate", "OnGui"];
 
     private readonly EngineHost host;
-    private readonly List<Component> all = [];
+    private int liveComponents;
 
-    // Per pass, in the order of all, the components whose type has that handler: most have
-    // none, and calling every component's empty handler three times a frame was a large part
-    // of a headless frame.
+    // Per pass, in the order they were added, the started and enabled components whose type has
+    // that handler. Most types have none, and most components with one sit inactive in pools:
+    // walking them all three times a frame was a large part of a headless frame. A component
+    // joins when it starts or is enabled after starting, and leaves when a walk finds it off.
     private readonly List<Component>[] passes = [[], [], []];
-    private readonly Dictionary<Type, bool[]> handlersByType = [];
+    private readonly List<Component> joinedBehind = [];
+    private readonly Dictionary<Type, int> handlersByType = [];
+    private long addedCount;
+    private int walkingPass = -1;
+    private int passWalk = -1;
+    // Created, not yet started, in creation order. Those found inactive are set aside (their
+    // WaitingStart flag) until they are enabled again, so the pass walks only what may start:
+    // pooled objects wait inactive for most of a run.
     private readonly List<Component> pendingStart = [];
+    private readonly List<Component> revivedBehind = [];
+    private long createdCount;
+    private int startWalk = -1;
     private readonly List<GameObject> roots = [];
     private readonly List<GameObject> destroyQueue = [];
     private readonly List<Component> componentDestroyQueue = [];
@@ -33,7 +44,7 @@ internal sealed class Lifecycle
 
     public List<GameObject> Roots => roots;
 
-    public int ComponentCount => all.Count;
+    public int ComponentCount => liveComponents;
 
     /// <summary>
     /// Changes whenever an object changes parent or a component is added or destroyed, so that
@@ -60,15 +71,9 @@ internal sealed class Lifecycle
     public void ComponentAdded(Component c)
     {
         HierarchyVersion++;
-        all.Add(c);
-        var handlers = HandlersOf(c.GetType());
-        for (var p = 0; p < passes.Length; p++)
-        {
-            if (handlers[p])
-            {
-                passes[p].Add(c);
-            }
-        }
+        liveComponents++;
+        c.AddedOrder = ++addedCount;
+        c.Handlers = HandlersOf(c.GetType());
         if (c.GameObject.ActiveInHierarchy)
         {
             Create(c);
@@ -173,6 +178,11 @@ internal sealed class Lifecycle
 
     public void RunStarts()
     {
+        if (pendingStart.Count == 0)
+        {
+            return;
+        }
+
         var frame = host.Time.FrameCount;
         var write = 0;
         for (var i = 0; i < pendingStart.Count; i++)
@@ -183,13 +193,26 @@ internal sealed class Lifecycle
                 continue;
             }
 
-            if (c.CreatedFrame >= frame || !c.IsActiveAndEnabled)
+            if (c.CreatedFrame >= frame)
             {
-                pendingStart[write++] = c;
+                if (write != i)
+                {
+                    pendingStart[write] = c;
+                }
+
+                write++;
+                continue;
+            }
+
+            if (!c.IsActiveAndEnabled)
+            {
+                c.WaitingStart = true;
                 continue;
             }
 
             c.Started = true;
+            JoinPasses(c);
+            startWalk = i;
             try
             {
                 c.CallStart();
@@ -198,9 +221,62 @@ internal sealed class Lifecycle
             {
                 host.ReportError(c, "OnStart", e);
             }
+            finally
+            {
+                startWalk = -1;
+            }
         }
 
         pendingStart.RemoveRange(write, pendingStart.Count - write);
+        foreach (var c in revivedBehind)
+        {
+            InsertPending(c, 0);
+        }
+
+        revivedBehind.Clear();
+    }
+
+    /// <summary>A component set aside before its first frame was enabled: it goes back in line by creation order.</summary>
+    private void Revive(Component c)
+    {
+        c.WaitingStart = false;
+        if (startWalk < 0)
+        {
+            InsertPending(c, 0);
+        }
+        else if (c.CreatedOrder > pendingStart[startWalk].CreatedOrder)
+        {
+            // Still ahead of the walk, as it would have been had it never left the line.
+            InsertPending(c, startWalk + 1);
+        }
+        else
+        {
+            // Behind the walk: its turn is next frame's pass, where it would have been met.
+            revivedBehind.Add(c);
+        }
+    }
+
+    private void InsertPending(Component c, int from) => InsertInOrder(pendingStart, c, from, byAdded: false);
+
+    /// <summary>Inserts into a list kept in creation (or adding) order, searching from <paramref name="from"/> on.</summary>
+    private static void InsertInOrder(List<Component> list, Component c, int from, bool byAdded)
+    {
+        var key = byAdded ? c.AddedOrder : c.CreatedOrder;
+        int lo = from, hi = list.Count;
+        while (lo < hi)
+        {
+            var mid = (lo + hi) >>> 1;
+            if ((byAdded ? list[mid].AddedOrder : list[mid].CreatedOrder) < key)
+            {
+                lo = mid + 1;
+            }
+            else
+            {
+                hi = mid;
+            }
+        }
+
+        list.Insert(lo, c);
     }
 
     public void RunUpdates() => RunPass(Pass.Update);
@@ -213,15 +289,25 @@ internal sealed class Lifecycle
     private void RunPass(Pass pass)
     {
         var list = passes[(int)pass];
-        var count = list.Count;
-        for (var i = 0; i < count; i++)
+        var bit = 1 << (int)pass;
+        var write = 0;
+        walkingPass = (int)pass;
+        for (var i = 0; i < list.Count; i++)
         {
             var c = list[i];
             if (!c.Started || !c.IsActiveAndEnabled)
             {
+                c.InPasses &= ~bit;
                 continue;
             }
 
+            if (write != i)
+            {
+                list[write] = c;
+            }
+
+            write++;
+            passWalk = i;
             try
             {
                 switch (pass)
@@ -240,6 +326,51 @@ internal sealed class Lifecycle
             catch (Exception e)
             {
                 host.ReportError(c, PassNames[(int)pass], e);
+            }
+        }
+
+        walkingPass = -1;
+        passWalk = -1;
+        list.RemoveRange(write, list.Count - write);
+        foreach (var c in joinedBehind)
+        {
+            InsertInOrder(list, c, 0, byAdded: true);
+        }
+
+        joinedBehind.Clear();
+    }
+
+    /// <summary>Puts a started, enabled component in the list of every pass its type has a handler for.</summary>
+    private void JoinPasses(Component c)
+    {
+        var missing = c.Handlers & ~c.InPasses;
+        if (missing == 0)
+        {
+            return;
+        }
+
+        c.InPasses |= missing;
+        for (var p = 0; p < passes.Length; p++)
+        {
+            if ((missing & (1 << p)) == 0)
+            {
+                continue;
+            }
+
+            var list = passes[p];
+            if (p != walkingPass)
+            {
+                InsertInOrder(list, c, 0, byAdded: true);
+            }
+            else if (c.AddedOrder > list[passWalk].AddedOrder)
+            {
+                // Ahead of the walk: it is met this pass, as it would be had it never left.
+                InsertInOrder(list, c, passWalk + 1, byAdded: true);
+            }
+            else
+            {
+                // Behind the walk, which has passed its place: next frame's pass meets it.
+                joinedBehind.Add(c);
             }
         }
     }
@@ -266,7 +397,6 @@ internal sealed class Lifecycle
 
         if (anyDestroyed)
         {
-            all.RemoveAll(IsDestroyed);
             foreach (var list in passes)
             {
                 list.RemoveAll(IsDestroyed);
@@ -362,6 +492,7 @@ internal sealed class Lifecycle
         }
 
         c.Destroyed = true;
+        liveComponents--;
         anyDestroyed = true;
         HierarchyVersion++;
     }
@@ -370,6 +501,7 @@ internal sealed class Lifecycle
     {
         c.Created = true;
         c.CreatedFrame = host.Time.FrameCount;
+        c.CreatedOrder = ++createdCount;
         pendingStart.Add(c);
         try
         {
@@ -384,6 +516,15 @@ internal sealed class Lifecycle
     private void Enable(Component c)
     {
         c.EnableCalled = true;
+        if (c.WaitingStart)
+        {
+            Revive(c);
+        }
+        else if (c.Started)
+        {
+            JoinPasses(c);
+        }
+
         try
         {
             c.CallEnable();
@@ -407,13 +548,20 @@ internal sealed class Lifecycle
         }
     }
 
-    /// <summary>Which of the per-frame handlers (by <see cref="Pass"/>) a component type overrides.</summary>
-    private bool[] HandlersOf(Type type)
+    /// <summary>Which of the per-frame handlers a component type overrides, a bit per <see cref="Pass"/>.</summary>
+    private int HandlersOf(Type type)
     {
         if (!handlersByType.TryGetValue(type, out var handlers))
         {
             const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-            handlers = [.. PassNames.Select(name => type.GetMethod(name, Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component))];
+            for (var p = 0; p < PassNames.Length; p++)
+            {
+                if (type.GetMethod(PassNames[p], Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component))
+                {
+                    handlers |= 1 << p;
+                }
+            }
+
             handlersByType[type] = handlers;
         }
 

@@ -10,4 +10,9 @@ namespace Glyphfire.Engine.UI;
 public class Canvas : Component
 {
     public int SortOrder { get; set; }
+
+    // The UI keeps the enabled canvases, so that it need not walk the whole scene to find them.
+    protected sealed override void OnEnable() => Host.Ui.AddCanvas(this);
+
+    protected sealed override void OnDisable() => Host.Ui.RemoveCanvas(this);
 }

@@ -20,6 +20,10 @@ public sealed class UiSystem
     // Kept by the trails as they are switched on and off: finding them by walking every object
     // each frame cost a headless run a fifth of its time.
     private readonly List<TouchTrail> trails = [];
+    // Likewise the enabled canvases: finding them by walking every object cost each press a walk of the scene.
+    private readonly List<Canvas> enabledCanvases = [];
+    private readonly List<(Canvas Canvas, List<int> Path)> shown = [];
+    private readonly Stack<List<int>> sparePaths = new();
     private Button? pressedButton;
     private Slider? draggedSlider;
 
@@ -45,11 +49,7 @@ public sealed class UiSystem
     {
         elements.Clear();
         canvases.Clear();
-        var roots = host.Roots;
-        for (var i = 0; i < roots.Count; i++)
-        {
-            FindCanvases(roots[i].Transform);
-        }
+        FindCanvases();
 
         // A stable sort: equal orders keep the order of the scene.
         var sorted = canvases.OrderBy(c => c.Canvas.SortOrder).ThenBy(c => c.Order).ToList();
@@ -106,6 +106,16 @@ public sealed class UiSystem
 
     internal void RemoveTrail(TouchTrail trail) => trails.Remove(trail);
 
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!enabledCanvases.Contains(canvas))
+        {
+            enabledCanvases.Add(canvas);
+        }
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => enabledCanvases.Remove(canvas);
+
     /// <summary>Runs after input each frame: releases, clicks, slider drags and trails.</summary>
     internal void Update()
     {
@@ -136,6 +146,12 @@ public sealed class UiSystem
             {
                 Safely(button, button.RaiseClicked);
             }
+        }
+
+        if (!host.Drawn)
+        {
+            // Trails are only seen: where nothing draws (a headless run) they gather no points.
+            return;
         }
 
         var dt = host.Time.UnscaledDeltaTime;
@@ -221,25 +237,98 @@ public sealed class UiSystem
         }
     }
 
-    private void FindCanvases(Transform t)
+    /// <summary>
+    /// The canvases a walk of the scene from its roots would meet, in the order it would meet
+    /// them: active and enabled, the first canvas on its object, and under no such canvas.
+    /// </summary>
+    private void FindCanvases()
     {
-        if (!t.GameObject.ActiveInHierarchy)
+        foreach (var (_, path) in shown)
         {
-            return;
+            sparePaths.Push(path);
         }
 
-        if (t.GameObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true } canvas)
+        shown.Clear();
+        foreach (var canvas in enabledCanvases)
+        {
+            if (canvas.IsActiveAndEnabled && IsTopCanvas(canvas) && ScenePath(canvas.Transform) is { } path)
+            {
+                shown.Add((canvas, path));
+            }
+        }
+
+        shown.Sort(static (a, b) => ComparePaths(a.Path, b.Path));
+        foreach (var (canvas, _) in shown)
         {
             canvases.Add((canvas, canvases.Count));
-            return;
+        }
+    }
+
+    private static bool IsTopCanvas(Canvas canvas)
+    {
+        if (!ReferenceEquals(canvas.GameObject.GetComponent<Canvas>(), canvas))
+        {
+            return false;
         }
 
-        // By index: a foreach over the read-only list would box an enumerator for every live object, every frame.
-        var children = t.Children;
-        for (var i = 0; i < children.Count; i++)
+        for (var t = canvas.Transform.Parent; t is not null; t = t.Parent)
         {
-            FindCanvases(children[i]);
+            if (t.GameObject.GetComponent<Canvas>() is { IsActiveAndEnabled: true })
+            {
+                return false;
+            }
         }
+
+        return true;
+    }
+
+    /// <summary>Where an object stands in a walk of the scene: its root's index, then each child index down to it.</summary>
+    private List<int>? ScenePath(Transform t)
+    {
+        var path = sparePaths.Count > 0 ? sparePaths.Pop() : [];
+        path.Clear();
+        for (; t.Parent is { } parent; t = parent)
+        {
+            path.Add(IndexOf(parent.Children, t));
+        }
+
+        var root = IndexOf(host.Roots, t.GameObject);
+        if (root < 0)
+        {
+            sparePaths.Push(path);
+            return null;
+        }
+
+        path.Add(root);
+        path.Reverse();
+        return path;
+    }
+
+    private static int IndexOf<T>(IReadOnlyList<T> list, T item)
+        where T : class
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (ReferenceEquals(list[i], item))
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
+
+    private static int ComparePaths(List<int> a, List<int> b)
+    {
+        for (var i = 0; i < a.Count && i < b.Count; i++)
+        {
+            if (a[i] != b[i])
+            {
+                return a[i].CompareTo(b[i]);
+            }
+        }
+
+        return a.Count.CompareTo(b.Count);
     }
 
     private void AddWidgets(Transform t, RectF parentReference, float scale, bool isCanvasRoot)

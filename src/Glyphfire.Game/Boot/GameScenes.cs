@@ -42,9 +42,13 @@ public static class GameScenes
         host.Settings = SavedValues.Over(host.Settings);
         content ??= GameContent.LoadShipped(host.Log);
 
-        // The boot scene's second of waiting is time enough to paint them off the main thread.
-        content.Signs?.PaintPicturesAhead();
-        _ = HudPictures.PaintAhead();
+        // The boot scene's second of waiting is time enough to paint them off the main thread;
+        // where nothing draws, the pictures are never painted at all.
+        if (host.Drawn)
+        {
+            content.Signs?.PaintPicturesAhead();
+            _ = HudPictures.PaintAhead();
+        }
         PlayerContent.Register(host);
         EnemyTemplates.Register(host);
         TrapTemplates.Register(host);

@@ -116,7 +116,11 @@ public sealed class ParticleBurst : Component
             p.Velocity *= MathF.Max(0f, 1f - (look.Drag * dt));
             p.Velocity.Y -= look.Gravity * dt;
             p.Position += p.Velocity * dt;
-            Pose(ref p, look);
+            if (Host.Drawn)
+            {
+                // Particles are only seen: where nothing draws (a headless run) they are not posed.
+                Pose(ref p, look);
+            }
         }
 
         if (!any)
@@ -148,7 +152,10 @@ public sealed class ParticleBurst : Component
             p.Axis = RandomDirection();
             p.SpinSpeed = MathX.Deg2Rad * random.Range(-look.Spin, look.Spin);
             p.Object.SetActive(true);
-            Pose(ref p, look);
+            if (Host.Drawn)
+            {
+                Pose(ref p, look);
+            }
         }
     }
 

@@ -46,7 +46,10 @@ public sealed class Confetti : Component
 
         time = 0f;
         var area = Host.Ui.ReferenceRect;
-        for (var i = 0; i < paper.Count; i++)
+        // Only seen: where nothing draws (a headless run) the paper is not moved, though the
+        // sparks still come and go as shown.
+        var drawn = Host.Drawn;
+        for (var i = 0; i < paper.Count && drawn; i++)
         {
             var p = paper[i];
             p.At = new Vector2(random.Range(0f, area.Width), random.Range(-area.Height, 0f));
@@ -65,7 +68,10 @@ public sealed class Confetti : Component
         var dt = Time.DeltaTime;
         time += dt;
         var area = Host.Ui.ReferenceRect;
-        for (var i = 0; i < paper.Count; i++)
+        // Only seen: where nothing draws (a headless run) the paper is not moved, though the
+        // sparks still come and go as shown.
+        var drawn = Host.Drawn;
+        for (var i = 0; i < paper.Count && drawn; i++)
         {
             var p = paper[i];
             p.At += new Vector2(p.Velocity.X + (MathF.Sin((time * 3f) + i) * 80f), p.Velocity.Y) * dt;
@@ -84,7 +90,7 @@ public sealed class Confetti : Component
             var t = time - (burst * 0.45f);
             var shown = t is > 0f and < BurstTime;
             image.GameObject.SetActive(shown);
-            if (shown)
+            if (shown && drawn)
             {
                 var k = t / BurstTime;
                 rect.AnchoredPosition = burstCentres[burst] + (direction * (320f * MathF.Sqrt(k))) + new Vector2(0f, 120f * k * k);

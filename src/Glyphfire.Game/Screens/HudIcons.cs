@@ -171,30 +171,27 @@ internal static class HudIcons
     /// <summary>Paints every icon, so that the HUD's build finds them all painted.</summary>
     public static void PaintAll()
     {
-        _ = Heart();
-        _ = Coin();
-        _ = Skull();
-        _ = Gear();
-        _ = Cart();
-        _ = Star();
-        _ = Ring();
-        _ = Glow();
-        _ = Finger();
-        _ = Pause();
+        Sprite[] icons = [Heart(), Coin(), Skull(), Gear(), Cart(), Star(), Ring(), Glow(), Finger(), Pause()];
+        foreach (var icon in icons)
+        {
+            _ = icon.Pixels;
+        }
+
         foreach (var on in (ReadOnlySpan<bool>)[true, false])
         {
-            _ = Speaker(on);
-            _ = Note(on);
-            _ = Vibrate(on);
+            _ = Speaker(on).Pixels;
+            _ = Note(on).Pixels;
+            _ = Vibrate(on).Pixels;
         }
     }
 
-    // Each icon is painted once and shared (HudPictures); the name is the key.
-    private static Sprite Paint(string name, Action<VectorCanvas> draw) => HudPictures.Once("hud-" + name, () =>
+    // Each icon is painted once and shared (HudPictures); the name is the key. The pixels are
+    // painted when first read, so a run that draws nothing never paints them.
+    private static Sprite Paint(string name, Action<VectorCanvas> draw) => HudPictures.Once("hud-" + name, () => new Sprite("hud-" + name, Size, Size, () =>
     {
         var canvas = new VectorCanvas(Size, Size);
         canvas.Clear(Color.Clear);
         draw(canvas);
-        return canvas.ToSprite("hud-" + name);
-    });
+        return canvas.ToRgba();
+    }));
 }

@@ -30,7 +30,7 @@ public sealed class Sign
         Closed = StrokeTemplate.LooksClosed(polyline);
         Drawings = [polyline, .. variants ?? []];
         Patterns = [.. Drawings.SelectMany(d => SignPatterns.Generate(Key, d, StrokeTemplate.LooksClosed(d)))];
-        picture = new Lazy<Sprite>(() => SignPicture.Paint(this, PictureSize).ToSprite($"sign-{Key}"), LazyThreadSafetyMode.ExecutionAndPublication);
+        picture = new Lazy<Sprite>(() => new Sprite($"sign-{Key}", PictureSize, PictureSize, () => SignPicture.Paint(this, PictureSize).ToRgba()), LazyThreadSafetyMode.ExecutionAndPublication);
     }
 
     public int Index { get; }
@@ -53,7 +53,7 @@ public sealed class Sign
     /// <summary>Every drawing that counts as this sign; each pattern's id is <see cref="Key"/>.</summary>
     public IReadOnlyList<StrokeTemplate> Patterns { get; }
 
-    /// <summary>The sign's picture for the sign panels, painted on first use.</summary>
+    /// <summary>The sign's picture for the sign panels, painted when its pixels are first read (so never in a run nothing draws).</summary>
     public Sprite Picture => picture.Value;
 
     public override string ToString() => $"{Index} {Name}";

@@ -33,7 +33,12 @@ public sealed class FlameRig : Component
     protected override void OnUpdate()
     {
         age += Time.DeltaTime;
-        Pose();
+        Reach = MathF.Min(1f, age / ReachSeconds);
+        if (Host.Drawn)
+        {
+            // The tongues are only seen: where nothing draws (a headless run) they are left as they are.
+            Pose();
+        }
     }
 
     private void Pose()

@@ -41,6 +41,12 @@ public sealed class HelicopterRig : Component
 
         var wanted = flying ? FlyRate : IdleRate;
         rate += (wanted - rate) * MathF.Min(1f, Time.DeltaTime * 0.8f);
+        if (!Host.Drawn)
+        {
+            // The blades are only seen: where nothing draws (a headless run) they need not turn.
+            return;
+        }
+
         Rotor?.Rotate(new Vector3(0f, rate * Time.DeltaTime, 0f));
         TailRotor?.Rotate(new Vector3(rate * 1.5f * Time.DeltaTime, 0f, 0f));
     }

@@ -89,4 +89,28 @@ public sealed class VectorCanvasTests
         Assert.Equal(2, sprite.Height);
         Assert.Equal(new byte[] { 255, 128, 0, 128 }, sprite.Pixels[..4]);
     }
+
+    [Fact]
+    public void PaintedOnRead_PaintsOnceWhenThePixelsAreFirstRead_AndRefusesAWrongSizeClearly()
+    {
+        var paints = 0;
+        var sprite = new Sprite("later", 4, 2, () =>
+        {
+            paints++;
+            var canvas = new VectorCanvas(4, 2);
+            canvas.Clear(Color.White);
+            return canvas.ToRgba();
+        });
+        Assert.False(sprite.IsPainted);
+        Assert.Equal(0, paints);
+
+        Assert.Equal(255, sprite.Pixels[3]);
+        Assert.Same(sprite.Pixels, sprite.Pixels);
+        Assert.True(sprite.IsPainted);
+        Assert.Equal(1, paints);
+
+        var wrong = new Sprite("wrong", 4, 2, () => new byte[3]);
+        var e = Assert.Throws<ArgumentException>(() => wrong.Pixels);
+        Assert.Contains("'wrong' needs 4x2 RGBA pixels (32 bytes), got 3", e.Message);
+    }
 }

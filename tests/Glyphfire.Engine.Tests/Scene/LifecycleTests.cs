@@ -12,6 +12,8 @@ public sealed class LifecycleTests
 
         public Action<Recorder>? OnUpdateDo { get; set; }
 
+        public Action<Recorder>? OnStartDo { get; set; }
+
         private string Me => GameObject.Name;
 
         protected override void OnCreate() => Log.Add($"{Me}.create@{Time.FrameCount}");
@@ -20,7 +22,11 @@ public sealed class LifecycleTests
 
         protected override void OnDisable() => Log.Add($"{Me}.disable@{Time.FrameCount}");
 
-        protected override void OnStart() => Log.Add($"{Me}.start@{Time.FrameCount}");
+        protected override void OnStart()
+        {
+            Log.Add($"{Me}.start@{Time.FrameCount}");
+            OnStartDo?.Invoke(this);
+        }
 
         protected override void OnUpdate()
         {
@@ -167,6 +173,103 @@ public sealed class LifecycleTests
     }
 
     [Fact]
+    public void ComponentsThatWaitedSwitchedOff_StartInCreationOrder_NotInTheOrderTheyWereSwitchedOn()
+    {
+        var (host, log) = Make();
+        var a = Add(host, log, "a");
+        var b = Add(host, log, "b");
+        a.Enabled = false;
+        b.Enabled = false;
+        Add(host, log, "c");
+        host.StepFrames(3);
+        Add(host, log, "d");
+
+        b.Enabled = true;
+        a.Enabled = true;
+        host.Step(1f / 60f);
+
+        Assert.Equal(["c.start@1", "a.start@4", "b.start@4", "d.start@4"], Starts(log));
+    }
+
+    [Fact]
+    public void ComponentSwitchedOnByAFirstFrameHandler_StartsInThatPass_OnlyIfItComesLater()
+    {
+        var (host, log) = Make();
+        var early = Add(host, log, "early");
+        var starter = Add(host, log, "starter");
+        var late = Add(host, log, "late");
+        foreach (var c in new[] { early, starter, late })
+        {
+            c.Enabled = false;
+        }
+
+        host.StepFrames(2);
+        starter.OnStartDo = _ =>
+        {
+            early.Enabled = true;
+            late.Enabled = true;
+        };
+        starter.Enabled = true;
+        host.StepFrames(2);
+
+        // As one walk over every waiting component in creation order meets them.
+        Assert.Equal(["starter.start@3", "late.start@3", "early.start@4"], Starts(log));
+        Assert.Contains("late.update@3", log);
+        Assert.DoesNotContain("early.update@3", log);
+    }
+
+    [Fact]
+    public void ComponentsSwitchedOnAgainByAnUpdate_AreUpdatedThatFrame_OnlyIfTheyComeLater_AndInAddingOrder()
+    {
+        var (host, log) = Make();
+        var early = Add(host, log, "early");
+        var switcher = Add(host, log, "switcher");
+        var late = Add(host, log, "late");
+        var later = Add(host, log, "later");
+        host.Step(1f / 60f);
+        late.Enabled = false;
+        early.Enabled = false;
+        later.Enabled = false;
+        host.StepFrames(2);
+
+        switcher.OnUpdateDo = r =>
+        {
+            if (r.Time.FrameCount == 4)
+            {
+                later.Enabled = true;
+                early.Enabled = true;
+                late.Enabled = true;
+                later.Enabled = false;
+            }
+        };
+        log.Clear();
+        host.StepFrames(2);
+
+        Assert.Equal(
+            ["switcher.update@4", "early.enable@4", "late.enable@4", "late.update@4", "early.update@5", "switcher.update@5", "late.update@5"],
+            log.Where(e => !e.Contains("later.", StringComparison.Ordinal) || !e.Contains("able@", StringComparison.Ordinal)));
+        Assert.DoesNotContain(log, e => e.StartsWith("later.update", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ComponentOfANewTypeAddedMidRun_GetsItsUpdateAndLateUpdate_FromTheNextFrame()
+    {
+        var host = HeadlessHost.Create();
+        var seen = new List<string>();
+        var adder = host.CreateObject("adder").AddComponent<Recorder>();
+        adder.OnUpdateDo = r =>
+        {
+            if (r.Time.FrameCount == 2)
+            {
+                host.CreateObject("late").AddComponent(new LateComer(seen));
+            }
+        };
+        host.StepFrames(4);
+
+        Assert.Equal(["start@3", "update@3", "late@3", "update@4", "late@4"], seen);
+    }
+
+    [Fact]
     public void DestroyHandlerThatDestroysAnother_IsAppliedInTheSameFrame()
     {
         var (host, log) = Make();
@@ -206,6 +309,17 @@ public sealed class LifecycleTests
 
         var e = Assert.Throws<InvalidOperationException>(() => obj.AddComponent<Thrower>());
         Assert.Contains("gone", e.Message);
+    }
+
+    private static List<string> Starts(List<string> log) => [.. log.Where(e => e.Contains(".start@", StringComparison.Ordinal))];
+
+    private sealed class LateComer(List<string> seen) : Component
+    {
+        protected override void OnStart() => seen.Add($"start@{Time.FrameCount}");
+
+        protected override void OnUpdate() => seen.Add($"update@{Time.FrameCount}");
+
+        protected override void OnLateUpdate() => seen.Add($"late@{Time.FrameCount}");
     }
 
     private sealed class DestroyOnDestroy(GameObject other) : Component

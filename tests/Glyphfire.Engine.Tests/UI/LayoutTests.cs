@@ -76,6 +76,42 @@ public class LayoutTests
         Assert.Empty(host.Ui.Collect());
     }
 
+    [Fact]
+    public void Canvases_AreTakenInSceneOrder_TheTopmostEnabledOneOnEachBranch_WhateverOrderTheyWereSwitchedOnIn()
+    {
+        var host = HeadlessHost.Create();
+        var first = host.CreateObject("First");
+        var second = host.CreateObject("Second");
+        var inner = host.CreateObject("Inner", second.Transform);
+        Widget(host, "a", first.Transform);
+        Widget(host, "b", second.Transform);
+        Widget(host, "c", inner.Transform);
+        var innerCanvas = inner.AddComponent<Canvas>();
+        var secondCanvas = second.AddComponent<Canvas>();
+        var firstCanvas = first.AddComponent<Canvas>();
+        Assert.Equal(["First", "a", "Second", "Inner", "c", "b"], Names(host));
+
+        secondCanvas.Enabled = false;
+        Assert.Equal(["First", "a", "Inner", "c"], Names(host));
+
+        firstCanvas.SortOrder = 1;
+        secondCanvas.Enabled = true;
+        innerCanvas.Enabled = false;
+        Assert.Equal(["Second", "Inner", "c", "b", "First", "a"], Names(host));
+
+        host.Destroy(first);
+        host.StepFrames(1);
+        Assert.Equal(["Second", "Inner", "c", "b"], Names(host));
+    }
+
+    private static void Widget(HeadlessHost host, string name, Transform parent)
+    {
+        parent.GameObject.AddComponent<Image>();
+        host.CreateObject(name, parent).AddComponent<Image>();
+    }
+
+    private static List<string> Names(HeadlessHost host) => [.. host.Ui.Collect().Select(e => e.Widget.Name)];
+
     [Theory]
     [InlineData(0.5f, 0.5f)]
     [InlineData(-1f, 0f)]
@@ -116,13 +152,7 @@ public class LayoutTests
     public void Trail_FollowsAStroke_ButNotAPressOnTheUi()
     {
         var host = HeadlessHost.Create();
-        var canvas = host.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var b = host.CreateObject("B", canvas.Transform);
-        b.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(200f, 200f));
-        b.AddComponent<Button>();
-        var trail = canvas.AddComponent<TouchTrail>();
-        host.StepFrames(1);
+        var trail = TrailOverAButton(host);
 
         host.ScriptedPointer.Press(new Vector2(100f, 100f));
         host.StepFrames(3);
@@ -130,14 +160,51 @@ public class LayoutTests
         host.ScriptedPointer.Release();
         host.StepFrames(1);
 
-        host.ScriptedPointer.Press(new Vector2(500f, 500f));
-        host.StepFrames(1);
-        host.ScriptedPointer.MoveTo(new Vector2(600f, 500f));
-        host.StepFrames(1);
+        StrokeBesideTheButton(host);
         Assert.Equal(2, trail.Points.Count);
         host.ScriptedPointer.Release();
         host.StepSeconds(trail.Lifetime + 0.1f);
         Assert.Empty(trail.Points);
+    }
+
+    [Fact]
+    public void Trail_OnAHostNobodyDraws_GathersNothing_ButTheButtonStillGetsItsClick()
+    {
+        var host = HeadlessHost.Create();
+        host.Drawn = false;
+        var trail = TrailOverAButton(host);
+        var clicks = 0;
+        host.Roots[0].Transform.Children[0].GameObject.GetComponent<Button>()!.Clicked += () => clicks++;
+
+        host.ScriptedPointer.Press(new Vector2(100f, 100f));
+        host.StepFrames(1);
+        host.ScriptedPointer.Release();
+        host.StepFrames(1);
+        StrokeBesideTheButton(host);
+
+        Assert.Equal(1, clicks);
+        Assert.Empty(trail.Points);
+    }
+
+    // Pressed away from the button and moved on: two readings of a stroke.
+    private static void StrokeBesideTheButton(HeadlessHost host)
+    {
+        host.ScriptedPointer.Press(new Vector2(500f, 500f));
+        host.StepFrames(1);
+        host.ScriptedPointer.MoveTo(new Vector2(600f, 500f));
+        host.StepFrames(1);
+    }
+
+    private static TouchTrail TrailOverAButton(HeadlessHost host)
+    {
+        var canvas = host.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var b = host.CreateObject("B", canvas.Transform);
+        b.AddComponent<RectTransform>().Place(Vector2.Zero, new Vector2(100f, 100f), new Vector2(200f, 200f));
+        b.AddComponent<Button>();
+        var trail = canvas.AddComponent<TouchTrail>();
+        host.StepFrames(1);
+        return trail;
     }
 
     [Fact]

@@ -1,8 +1,14 @@
 using System.Numerics;
+using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Storage;
+using Glyphfire.Game.Boot;
+using Glyphfire.Game.Content.Levels;
+using Glyphfire.Game.Content.Signs;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
+using Glyphfire.Game.Levels;
+using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Tests.Autoplay;
 
@@ -24,6 +30,34 @@ public sealed class UndrawnPlayTests
         Assert.Equal(drawn.Strokes, undrawn.Strokes);
         Assert.True(drawn.LimbsMoved, "on a drawn host the enemies' limbs are posed");
         Assert.False(undrawn.LimbsMoved, "on a host nobody draws the enemies' limbs are left as built");
+    }
+
+    [Fact]
+    public void HostNobodyDraws_NeverPaintsTheSignPictures_ThoughEveryPanelHasOne()
+    {
+        GameStatics.ResetForTests();
+        var host = HeadlessHost.Create(seed: 5, settings: new MemorySettingsStore());
+        host.Drawn = false;
+        // A library of its own: the process's shared one has had its pictures painted by other tests.
+        var shipped = GameContent.LoadShipped(host.Log);
+        var content = shipped with { Signs = FreshSigns() };
+        GameScenes.Register(host, content);
+        host.Scenes.Load(GameScenes.BootScene);
+        host.StepSeconds(5f);
+
+        Assert.NotNull(GameManager.Instance);
+        var pictures = GameManager.Instance!.uiMagic;
+        Assert.Equal(content.Signs!.Count, pictures.Length);
+        Assert.All(pictures, p => Assert.Equal((Sign.PictureSize, Sign.PictureSize), (p.Width, p.Height)));
+        Assert.DoesNotContain(content.Signs.All, s => s.Picture.IsPainted);
+    }
+
+    private static SignLibrary FreshSigns()
+    {
+        var assembly = typeof(SignLibrary).Assembly;
+        var name = assembly.GetManifestResourceNames().Single(n => n.EndsWith("signs.json", StringComparison.Ordinal));
+        using var reader = new StreamReader(assembly.GetManifestResourceStream(name)!);
+        return SignLibrary.Parse(reader.ReadToEnd(), name);
     }
 
     private static (List<string> Lines, double GameTime, int Strokes, bool LimbsMoved) Play(bool drawnHost)

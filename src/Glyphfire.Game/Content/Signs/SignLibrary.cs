@@ -55,7 +55,7 @@ public sealed class SignLibrary
         {
             foreach (var sign in signs)
             {
-                _ = sign.Picture;
+                _ = sign.Picture.Pixels;
             }
         });
     }
