@@ -34,6 +34,11 @@ public sealed partial class PhysicsWorld
         {
             ThreadModel = World.ThreadModelType.Regular,
             BroadPhaseFilter = new PairFilter(this),
+
+            // The library's default order of solving contacts is not repeatable from one process
+            // to the next, even on one thread: the same seed then played out differently now and
+            // then (a walker's step over a rise came out a hair apart, and a long run drifted).
+            SolveMode = SolveMode.Deterministic,
         };
 
         // The library would track every pair of overlapping boxes and ask the filter about each
