@@ -41,8 +41,20 @@ internal static class JitWarmUp
             done += Try(() => build());
             done += Try(() => physics());
             done += Try(() => prepare(typeof(JitWarmUp).Assembly));
+            LetGoOfGarbage();
             return done;
         });
+    }
+
+    /// <summary>
+    /// Collects, compacts and hands back the pages of what the warm-up allocated: the rehearsals'
+    /// throwaway host with a copy of every template and map, and the reflection objects of every
+    /// method read. Young collections alone promote them into pages the window then keeps; an
+    /// aggressive collection also compacts the large objects and decommits what it frees.
+    /// </summary>
+    private static void LetGoOfGarbage()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
     }
 
     private static int Try(Action step)
@@ -65,7 +77,8 @@ internal static class JitWarmUp
         var instantiations = new HashSet<MethodBase>();
         foreach (var type in assembly.GetTypes())
         {
-            if (type.ContainsGenericParameters)
+            // The gallery is a development screen: a game never runs it.
+            if (type.ContainsGenericParameters || type.Namespace == typeof(Gallery.GalleryScene).Namespace)
             {
                 continue;
             }

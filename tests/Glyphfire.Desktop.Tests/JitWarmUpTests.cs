@@ -34,6 +34,23 @@ public class JitWarmUpTests
     }
 
     [Fact]
+    public async Task TheWarmUp_EndsWithACompactingFullCollection_EvenWhenItsStepsFail()
+    {
+        // The rehearsals' throwaway host and the reflection leave megabytes behind: a heap only
+        // collected young would keep their pages for the whole run.
+        var before = GC.GetGCMemoryInfo(GCKind.FullBlocking).Index;
+        await JitWarmUp.Start(
+            _ => throw new InvalidOperationException("cannot prepare"),
+            () => new byte[4 * 1024 * 1024].Length,
+            () => throw new InvalidOperationException("a builder failed"),
+            typeof(EngineHost).Assembly);
+
+        var last = GC.GetGCMemoryInfo(GCKind.FullBlocking);
+        Assert.True(last.Index > before, "a full blocking collection ran during the warm-up");
+        Assert.True(last.Compacted, "the last full collection compacted the heap");
+    }
+
+    [Fact]
     public void ThePhysicsRehearsal_ReachesTheContactCode()
     {
         // Collisions with the ground, a zone entered and stayed in, a bullet passing through:

@@ -32,21 +32,28 @@ public class LevelTrimTests
     {
         var calls = 0;
         var trim = new LevelTrim(() => ++calls > 0);
-        trim.Step(First);
-        for (var i = 1; i < LevelTrim.AfterCaches; i++)
-        {
-            trim.Step(First);
-        }
-
+        Steps(trim, First, LevelTrim.AfterCaches);
         Assert.Equal(1, calls);
         trim.Step(First);
         Assert.Equal(2, calls);
-        for (var i = 0; i < 3 * LevelTrim.AfterCaches; i++)
-        {
-            trim.Step(First);
-        }
-
+        Steps(trim, First, 3 * LevelTrim.AfterCaches);
         Assert.Equal(2, calls);
+    }
+
+    [Fact]
+    public void TheManagedHeapIsCollected_OnceTheCachesLetGo_NotInTheBuildFrame_EvenWithoutTheCTrim()
+    {
+        var collects = 0;
+        var trim = new LevelTrim(() => false, () => collects++);
+        trim.Step(First);
+        Assert.Equal(0, collects);
+        Steps(trim, First, LevelTrim.AfterCaches);
+        Assert.Equal(1, collects);
+        trim.Step(Second);
+        Assert.Equal(1, collects);
+        Steps(trim, Second, 3 * LevelTrim.AfterCaches);
+        Assert.Equal(2, collects);
+        Assert.Equal(0, trim.Trims);
     }
 
     [Fact]
@@ -56,5 +63,13 @@ public class LevelTrimTests
         trim.Step(First);
         trim.Step(Second);
         Assert.Equal(0, trim.Trims);
+    }
+
+    private static void Steps(LevelTrim trim, object level, int frames)
+    {
+        for (var i = 0; i < frames; i++)
+        {
+            trim.Step(level);
+        }
     }
 }

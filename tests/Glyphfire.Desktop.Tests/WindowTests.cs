@@ -40,6 +40,47 @@ public class WindowTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void TheBenchScene_UnderXvfb_DrawsItsInstancedMeshesWhereTheyStand()
+    {
+        if (!HasXvfb())
+        {
+            output.WriteLine("Skipped: xvfb-run is not installed; the window test needs a virtual display.");
+            return;
+        }
+
+        // The busy scene steps a fixed frame time, so its picture at two seconds is always the
+        // same. Points on meshes of its front rows and one on the bare ground: instance
+        // transforms laid out wrongly for the shader move, bend or lose every one of them.
+        var shot = Path.Combine(Path.GetTempPath(), $"glyphfire-{Guid.NewGuid():N}.png");
+        var data = Directory.CreateTempSubdirectory("glyphfire-data").FullName;
+        var (exit, log) = Run("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Program, "--bench-frames", "200",
+            "--data-dir", data, "--screenshot", shot, "--screenshot-after", "2"]);
+        Assert.True(exit == 0, $"exit {exit}: {log}");
+        (string What, int X, int Y, Color Expected)[] points =
+        [
+            ("purple box", 300, 580, new Color(120, 88, 177, 255)),
+            ("yellow cylinder", 105, 580, new Color(208, 181, 77, 255)),
+            ("violet cone", 240, 580, new Color(180, 124, 255, 255)),
+            ("green capsule", 430, 575, new Color(64, 173, 132, 255)),
+            ("ground", 270, 800, new Color(170, 253, 168, 255)),
+        ];
+        var image = Raylib.LoadImage(shot);
+        try
+        {
+            foreach (var (what, x, y, expected) in points)
+            {
+                var c = Raylib.GetImageColor(image, x, y);
+                var off = Math.Max(Math.Abs(c.R - expected.R), Math.Max(Math.Abs(c.G - expected.G), Math.Abs(c.B - expected.B)));
+                Assert.True(off <= 24, $"{what} at ({x}, {y}) is {c.R},{c.G},{c.B}, not about {expected.R},{expected.G},{expected.B}");
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    [Fact]
     public void Autoplay_UnderXvfb_WinsALevelByItself_SavesAPicture_AndExitsCleanly()
     {
         if (!HasXvfb())
