@@ -295,9 +295,20 @@ public sealed partial class PhysicsWorld
     {
         for (var i = 0; i < colliders.Count; i++)
         {
-            if (colliders[i].GameObject.Transform.LossyScale != colliders[i].BuiltScale)
+            var c = colliders[i];
+            var t = c.GameObject.Transform;
+            if (t.Changes == c.ScaleChanges)
             {
-                rebuild.Add(colliders[i]);
+                continue;
+            }
+
+            if (t.LossyScale != c.BuiltScale)
+            {
+                rebuild.Add(c);
+            }
+            else
+            {
+                c.ScaleChanges = t.Changes;
             }
         }
 
