@@ -72,6 +72,21 @@ public sealed class RestingWorldTests
     }
 
     [Fact]
+    public void BodyAsleep_GivenABrokenPlacementByCode_IsPutBackWhereItRests()
+    {
+        var host = HeadlessHost.Create();
+        Ground(host);
+        var body = Capsule(host, "Sleeper", new Vector3(0f, 0.9f, 0f), dynamic: true);
+        host.StepSeconds(5f);
+        var rest = body.Transform.Position;
+
+        body.Transform.Position = new Vector3(float.NaN, 0f, 0f);
+        host.StepFrames(3);
+
+        Assert.Equal(rest, body.Transform.Position);
+    }
+
+    [Fact]
     public void PairTable_GrownByACrowd_KeepsEveryContact_AndShrinksWhenTheCrowdIsGone()
     {
         var host = HeadlessHost.Create();
