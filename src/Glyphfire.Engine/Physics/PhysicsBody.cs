@@ -92,7 +92,15 @@ internal sealed class PhysicsBody
             : (rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic);
         if (Jitter.MotionType != type)
         {
+            var wasStatic = Jitter.MotionType == MotionType.Static;
             Jitter.MotionType = type;
+            if (wasStatic)
+            {
+                // Pairs with other static bodies were left out of the library's pair list while
+                // both stood still; filing the body again (in the same place) makes them now, so
+                // a box that starts to fall while resting on the floor lands on it.
+                Jitter.Position = Jitter.Position;
+            }
         }
 
         Jitter.AffectedByGravity = type == MotionType.Dynamic && rb!.UseGravity;

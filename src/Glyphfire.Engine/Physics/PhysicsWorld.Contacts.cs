@@ -104,7 +104,7 @@ public sealed partial class PhysicsWorld
             }
 
             var component = components[i];
-            if (component.Destroyed || (HeardBy(component.GetType()) & bit) == 0)
+            if (component.Destroyed)
             {
                 continue;
             }

@@ -71,6 +71,52 @@ public sealed class RestingWorldTests
         }
     }
 
+    // Pairs of two static bodies are left out of the library's pair list; a body that stops
+    // being static must meet the floor it stands in from its first step on, whether the library
+    // still had the two awake (just placed) or both had long gone to sleep.
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(100)]
+    public void StaticBoxStandingOnTheFloor_GivenARigidBody_RestsOnIt(int stepsFirst)
+    {
+        var host = HeadlessHost.Create();
+        Ground(host);
+        var crate = Box(host, "Crate", new Vector3(0f, 0.49f, 0f), Vector3.One, kinematic: false);
+        var log = crate.AddComponent<ContactRecorder>();
+        host.StepFrames(stepsFirst, 0.02f);
+
+        crate.AddComponent<Rigidbody>();
+        var lowest = float.MaxValue;
+        for (var i = 0; i < 10; i++)
+        {
+            host.StepFrames(1, 0.02f);
+            lowest = MathF.Min(lowest, crate.Transform.Position.Y);
+        }
+
+        Assert.True(lowest > 0.489f, $"the crate sank into the floor before it met it, down to {lowest}");
+        host.StepSeconds(2f);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.485f, 0.5f);
+        Assert.Equal(1, log.Count("collision", "Ground"));
+    }
+
+    [Fact]
+    public void StaticColliderMovedByCode_PushesASleepingBody()
+    {
+        var host = HeadlessHost.Create();
+        Ground(host);
+        var wall = Box(host, "Wall", new Vector3(0f, 1f, -2f), new Vector3(2f, 2f, 1f), kinematic: false);
+        var body = Capsule(host, "Sleeper", new Vector3(0f, 0.9f, 0f), dynamic: true);
+        host.StepSeconds(4f);
+        var rest = body.Transform.Position;
+
+        wall.AddComponent<Mover>().Velocity = new Vector3(0f, 0f, 2f);
+        host.StepSeconds(2f);
+
+        Assert.True(body.Transform.Position.Z > rest.Z + 1f, $"the wall should have pushed the body on from {rest}, it is at {body.Transform.Position}");
+    }
+
     [Fact]
     public void BodyAsleep_GivenABrokenPlacementByCode_IsPutBackWhereItRests()
     {
