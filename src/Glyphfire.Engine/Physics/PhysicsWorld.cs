@@ -112,7 +112,11 @@ public sealed partial class PhysicsWorld
         DetectTriggers();
         for (var i = 0; i < bodies.Count; i++)
         {
-            bodies[i].PreviousPosition = bodies[i].Jitter.Position;
+            // A body that did not move this step stands where it stood at the end of the last one.
+            if (!bodies[i].Unmoved)
+            {
+                bodies[i].PreviousPosition = bodies[i].Jitter.Position;
+            }
         }
 
         DispatchContacts();

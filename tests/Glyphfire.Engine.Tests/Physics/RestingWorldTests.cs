@@ -118,6 +118,22 @@ public sealed class RestingWorldTests
     }
 
     [Fact]
+    public void StaticBoxMadeWhereABodySleeps_PushesItOut()
+    {
+        var host = HeadlessHost.Create();
+        Ground(host);
+        var body = Capsule(host, "Sleeper", new Vector3(0f, 0.9f, 0f), dynamic: true);
+        host.StepSeconds(4f);
+        var rest = body.Transform.Position;
+
+        // Static bodies are sent back to sleep as soon as they are placed; the sleeper must still wake.
+        Box(host, "Block", new Vector3(0f, 1f, -0.8f), new Vector3(2f, 2f, 1f), kinematic: false);
+        host.StepSeconds(1f);
+
+        Assert.True(body.Transform.Position.Z > rest.Z + 0.05f, $"the new block should have pushed the body out from {rest}, it is at {body.Transform.Position}");
+    }
+
+    [Fact]
     public void BodyAsleep_GivenABrokenPlacementByCode_IsPutBackWhereItRests()
     {
         var host = HeadlessHost.Create();
