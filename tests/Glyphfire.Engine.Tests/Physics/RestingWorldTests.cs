@@ -101,36 +101,31 @@ public sealed class RestingWorldTests
         Assert.Equal(1, log.Count("collision", "Ground"));
     }
 
-    [Fact]
-    public void StaticColliderMovedByCode_PushesASleepingBody()
+    // Static bodies are sent back to sleep as soon as they are placed; what they meet must still wake.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void StaticBox_MovedByCodeOrMadeWhereABodySleeps_PushesIt(bool madeWhereItSleeps)
     {
         var host = HeadlessHost.Create();
         Ground(host);
-        var wall = Box(host, "Wall", new Vector3(0f, 1f, -2f), new Vector3(2f, 2f, 1f), kinematic: false);
-        var body = Capsule(host, "Sleeper", new Vector3(0f, 0.9f, 0f), dynamic: true);
-        host.StepSeconds(4f);
-        var rest = body.Transform.Position;
+        var wall = madeWhereItSleeps ? null : Box(host, "Wall", new Vector3(0f, 1f, -2f), new Vector3(2f, 2f, 1f), kinematic: false);
+        var (body, rest) = Sleeper(host);
 
-        wall.AddComponent<Mover>().Velocity = new Vector3(0f, 0f, 2f);
+        if (wall is null)
+        {
+            Box(host, "Block", new Vector3(0f, 1f, -0.8f), new Vector3(2f, 2f, 1f), kinematic: false);
+        }
+        else
+        {
+            wall.AddComponent<Mover>().Velocity = new Vector3(0f, 0f, 2f);
+        }
+
         host.StepSeconds(2f);
 
-        Assert.True(body.Transform.Position.Z > rest.Z + 1f, $"the wall should have pushed the body on from {rest}, it is at {body.Transform.Position}");
-    }
-
-    [Fact]
-    public void StaticBoxMadeWhereABodySleeps_PushesItOut()
-    {
-        var host = HeadlessHost.Create();
-        Ground(host);
-        var body = Capsule(host, "Sleeper", new Vector3(0f, 0.9f, 0f), dynamic: true);
-        host.StepSeconds(4f);
-        var rest = body.Transform.Position;
-
-        // Static bodies are sent back to sleep as soon as they are placed; the sleeper must still wake.
-        Box(host, "Block", new Vector3(0f, 1f, -0.8f), new Vector3(2f, 2f, 1f), kinematic: false);
-        host.StepSeconds(1f);
-
-        Assert.True(body.Transform.Position.Z > rest.Z + 0.05f, $"the new block should have pushed the body out from {rest}, it is at {body.Transform.Position}");
+        // A block made in its way pushes it just clear; a wall moving on pushes it along.
+        var pushed = madeWhereItSleeps ? 0.05f : 1f;
+        Assert.True(body.Transform.Position.Z > rest.Z + pushed, $"the body should have been pushed on from {rest}, it is at {body.Transform.Position}");
     }
 
     [Fact]
@@ -138,9 +133,7 @@ public sealed class RestingWorldTests
     {
         var host = HeadlessHost.Create();
         Ground(host);
-        var body = Capsule(host, "Sleeper", new Vector3(0f, 0.9f, 0f), dynamic: true);
-        host.StepSeconds(5f);
-        var rest = body.Transform.Position;
+        var (body, rest) = Sleeper(host);
 
         body.Transform.Position = new Vector3(float.NaN, 0f, 0f);
         host.StepFrames(3);
@@ -176,5 +169,13 @@ public sealed class RestingWorldTests
 
         host.StepFrames(3);
         Assert.Equal(PhysicsWorld.PairSlots, host.Physics.PairTableSlots);
+    }
+
+    /// <summary>A capsule that has come to rest on the ground and gone to sleep, and where it rests.</summary>
+    private static (GameObject Body, Vector3 Rests) Sleeper(HeadlessHost host)
+    {
+        var body = Capsule(host, "Sleeper", new Vector3(0f, 0.9f, 0f), dynamic: true);
+        host.StepSeconds(4f);
+        return (body, body.Transform.Position);
     }
 }
