@@ -70,7 +70,6 @@ internal sealed class PhysicsBody
         colliders.Add(collider);
         Jitter.AddShape(shape);
         ApplySettings();
-        LetStaticRest();
     }
 
     public void RemoveCollider(Collider collider)
@@ -162,8 +161,6 @@ internal sealed class PhysicsBody
         {
             Jitter.Orientation = orientation;
         }
-
-        LetStaticRest();
     }
 
     /// <summary>Before a step: follow what code did to the transform since the last one.</summary>
@@ -289,19 +286,6 @@ internal sealed class PhysicsBody
         syncedRotation = t.Rotation;
         readChanges = t.Changes;
         carriedChanges = t.Changes;
-    }
-
-    /// <summary>
-    /// The library wakes a body whenever it is placed and keeps a static one in its active set
-    /// for a second after, though the simulation never moves it; it is sent back to sleep at once
-    /// (what touches it still wakes by its own contacts).
-    /// </summary>
-    private void LetStaticRest()
-    {
-        if (Jitter.MotionType == MotionType.Static && Jitter.IsActive)
-        {
-            Jitter.SetActivationState(false);
-        }
     }
 
     private static bool IsFinite(Vector3 p, Quaternion q) =>

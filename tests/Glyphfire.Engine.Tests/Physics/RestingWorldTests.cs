@@ -101,7 +101,8 @@ public sealed class RestingWorldTests
         Assert.Equal(1, log.Count("collision", "Ground"));
     }
 
-    // Static bodies are sent back to sleep as soon as they are placed; what they meet must still wake.
+    // Static boxes stay out of the pass over bodies while they stand still; one that starts to
+    // move, or one made where a body sleeps, must still wake that body.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
