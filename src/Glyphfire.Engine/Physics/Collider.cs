@@ -60,6 +60,9 @@ public abstract class Collider : Component
     /// <summary>The object's scale the shape was built with.</summary>
     internal Vector3 BuiltScale { get; set; }
 
+    /// <summary>The transform's change count when its scale was last found to be <see cref="BuiltScale"/>.</summary>
+    internal int ScaleChanges { get; set; } = -1;
+
     /// <summary>Where the shape stood when it last looked for trigger overlaps; a collider that has not moved since need not look again.</summary>
     internal Placement Probed { get; set; }
 
@@ -67,6 +70,11 @@ public abstract class Collider : Component
     internal GameObject? BodyObject { get; set; }
 
     internal int BodyObjectVersion { get; set; }
+
+    /// <summary>Bits of the contact kinds a component of this object handles (negative until worked out), as of <see cref="HeardVersion"/> of the hierarchy.</summary>
+    internal int Heard { get; set; } = -1;
+
+    internal int HeardVersion { get; set; }
 
     internal abstract RigidBodyShape CreateBaseShape();
 

@@ -21,6 +21,13 @@ internal sealed class PhysicsBody
     private bool settled;
     private bool wakeAfterStep;
 
+    // The transform's change count when this body last read it, and when it last carried the
+    // object along (with where the body stood then): equal counts mean nobody touched it since.
+    private int readChanges;
+    private int carriedChanges;
+    private JVector carriedPosition;
+    private JQuaternion carriedOrientation;
+
     public PhysicsBody(RigidBody body, GameObject obj, bool isTrigger)
     {
         Jitter = body;
@@ -52,6 +59,12 @@ internal sealed class PhysicsBody
 
     public Vector3 AngularVelocity => Jitter.AngularVelocity.ToEngine();
 
+    /// <summary>
+    /// Set by the last step when neither code nor the simulation moved the body: it stands where
+    /// it stood at the end of the step before.
+    /// </summary>
+    public bool Unmoved { get; private set; }
+
     public void AddCollider(Collider collider, ColliderShape shape)
     {
         colliders.Add(collider);
@@ -79,7 +92,15 @@ internal sealed class PhysicsBody
             : (rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic);
         if (Jitter.MotionType != type)
         {
+            var wasStatic = Jitter.MotionType == MotionType.Static;
             Jitter.MotionType = type;
+            if (wasStatic)
+            {
+                // Pairs with other static bodies were left out of the library's pair list while
+                // both stood still; filing the body again (in the same place) makes them now, so
+                // a box that starts to fall while resting on the floor lands on it.
+                Jitter.Position = Jitter.Position;
+            }
         }
 
         Jitter.AffectedByGravity = type == MotionType.Dynamic && rb!.UseGravity;
@@ -146,8 +167,18 @@ internal sealed class PhysicsBody
     public void BeforeStep(float dt)
     {
         var t = Object.Transform;
+
+        // A body whose transform nobody touched since the last read has nothing to follow; only a
+        // kinematic one still has its velocity cleared below.
+        Unmoved = settled && t.Changes == readChanges && Jitter.MotionType != MotionType.Kinematic;
+        if (Unmoved)
+        {
+            return;
+        }
+
         var position = t.Position;
         var rotation = t.Rotation;
+        readChanges = t.Changes;
         var moved = position != syncedPosition || rotation != syncedRotation;
         if (moved && !IsFinite(position, rotation))
         {
@@ -226,6 +257,16 @@ internal sealed class PhysicsBody
             return;
         }
 
+        var t = Object.Transform;
+        if (!wakeAfterStep && !Jitter.IsActive && t.Changes == carriedChanges
+            && Jitter.Position == carriedPosition && Jitter.Orientation == carriedOrientation)
+        {
+            // Asleep where it was last carried to, and its object not moved since: writing the
+            // same placement again would change nothing.
+            return;
+        }
+
+        Unmoved = false;
         if (wakeAfterStep)
         {
             wakeAfterStep = false;
@@ -235,13 +276,16 @@ internal sealed class PhysicsBody
             }
         }
 
-        var t = Object.Transform;
-        t.Position = Jitter.Position.ToEngine();
-        t.Rotation = Jitter.Orientation.ToEngine();
+        carriedPosition = Jitter.Position;
+        carriedOrientation = Jitter.Orientation;
+        t.Position = carriedPosition.ToEngine();
+        t.Rotation = carriedOrientation.ToEngine();
 
         // Read back what the transform holds, so rounding through a parent is not taken for a move.
         syncedPosition = t.Position;
         syncedRotation = t.Rotation;
+        readChanges = t.Changes;
+        carriedChanges = t.Changes;
     }
 
     private static bool IsFinite(Vector3 p, Quaternion q) =>

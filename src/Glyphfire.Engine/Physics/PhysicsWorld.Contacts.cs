@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Glyphfire.Engine.Scene;
 using Jitter2.Dynamics;
 
@@ -9,6 +10,7 @@ public sealed partial class PhysicsWorld
 {
     private readonly HashSet<(ulong, ulong)> collisionKeys = [];
     private readonly List<PendingCollision> pendingCollisions = [];
+    private readonly Dictionary<Type, int> heardByType = [];
 
     private enum ContactKind
     {
@@ -80,9 +82,17 @@ public sealed partial class PhysicsWorld
         Deliver(kind, b, idB, a, idA, point, normal);
     }
 
-    /// <summary>Tells every component of <paramref name="self"/>'s object, while both sides still stand.</summary>
+    /// <summary>Tells every component of <paramref name="self"/>'s object that handles it, while both sides still stand.</summary>
     private void Deliver(ContactKind kind, Collider self, int selfId, Collider other, int otherId, Vector3 point, Vector3 normal)
     {
+        // Most objects in a contact have no handler for it (terrain, props, the bodies under a hit
+        // volume); a component without the override would only run the empty default.
+        var bit = 1 << (int)kind;
+        if ((HeardOn(self) & bit) == 0)
+        {
+            return;
+        }
+
         var components = self.GameObject.ComponentList;
         var count = components.Count;
         var contact = new Contact(other, point, normal);
@@ -122,6 +132,48 @@ public sealed partial class PhysicsWorld
                 host.ReportError(component, HandlerName(kind), e);
             }
         }
+    }
+
+    /// <summary>The contact kinds some component of the collider's object handles, kept until a component comes or goes.</summary>
+    private int HeardOn(Collider c)
+    {
+        var version = c.Host.Lifecycle.HierarchyVersion;
+        if (c.HeardVersion != version || c.Heard < 0)
+        {
+            var heard = 0;
+            var components = c.GameObject.ComponentList;
+            for (var i = 0; i < components.Count; i++)
+            {
+                heard |= HeardBy(components[i].GetType());
+            }
+
+            c.Heard = heard;
+            c.HeardVersion = version;
+        }
+
+        return c.Heard;
+    }
+
+    /// <summary>The contact kinds a component type overrides a handler for, one bit per <see cref="ContactKind"/>.</summary>
+    private int HeardBy(Type type)
+    {
+        if (!heardByType.TryGetValue(type, out var heard))
+        {
+            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            Type[] contact = [typeof(Contact)];
+            heard = 0;
+            foreach (var kind in Enum.GetValues<ContactKind>())
+            {
+                if (type.GetMethod(HandlerName(kind), Flags, contact)?.DeclaringType != typeof(Component))
+                {
+                    heard |= 1 << (int)kind;
+                }
+            }
+
+            heardByType[type] = heard;
+        }
+
+        return heard;
     }
 
     /// <summary>Still in the world as the same registration, and not on its way out?</summary>

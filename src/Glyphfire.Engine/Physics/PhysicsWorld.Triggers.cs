@@ -40,10 +40,9 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < colliders.Count; i++)
         {
             var c = colliders[i];
-            var now = Placement.Of(c);
-            if (all || !now.Same(c.Probed))
+            if (all || !c.Probed.Holds(c))
             {
-                c.Probed = now;
+                c.Probed = Placement.Of(c);
                 Probe(c, triggersOnly: !c.IsTrigger);
             }
         }
@@ -186,7 +185,15 @@ internal readonly record struct Placement(ColliderShape? Shape, JVector Position
     public static Placement Of(Collider c) =>
         c.Body is { } body ? new(c.Shape, body.Jitter.Position, body.Jitter.Orientation, c.GameObject.Layer, PhysicsWorld.BodyOwner(c)) : default;
 
-    public bool Holds(Collider c) => c.Shape is not null && Of(c).Same(this);
+    /// <summary>
+    /// Does the collider still stand as this says? Asked after a step only, where this is the
+    /// placement the collider was last found at: a body that did not move this step need not be read.
+    /// </summary>
+    public bool Holds(Collider c) =>
+        c is { Shape: { } shape, Body: { } body }
+        && (body.Unmoved
+            ? shape == Shape && c.GameObject.Layer == Layer && PhysicsWorld.BodyOwner(c) == BodyObject
+            : Of(c).Same(this));
 
     // The library's vector and rotation types compare with operators; this keeps the check free of boxing.
     public bool Same(in Placement other) =>

@@ -3,6 +3,7 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Scene;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 
 namespace Glyphfire.Engine.Physics;
@@ -43,8 +44,10 @@ public sealed partial class PhysicsWorld
 
         // The library would track every pair of overlapping boxes and ask the filter about each
         // on every step; pairs with a trigger never reach its solver (we test them ourselves), so
-        // they are kept out of its pair list altogether.
-        world.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && a is not ColliderShape { IsTrigger: true } && b is not ColliderShape { IsTrigger: true };
+        // they are kept out of its pair list altogether. So are pairs of two static bodies (terrain
+        // pieces that overlap each other): no contact ever comes of them. A body that stops being
+        // static is filed afresh at once (PhysicsBody.ApplySettings) and so meets them then.
+        world.DynamicTree.Filter = (a, b) => World.DefaultDynamicTreeFilter(a, b) && Solvable(a) && Solvable(b) && !(IsStatic(a) && IsStatic(b));
         beginCollide = OnBeginCollide;
         layerChanged = OnLayerChanged;
         Array.Fill(layerMasks, uint.MaxValue);
@@ -114,7 +117,11 @@ public sealed partial class PhysicsWorld
         DetectTriggers();
         for (var i = 0; i < bodies.Count; i++)
         {
-            bodies[i].PreviousPosition = bodies[i].Jitter.Position;
+            // A body that did not move this step stands where it stood at the end of the last one.
+            if (!bodies[i].Unmoved)
+            {
+                bodies[i].PreviousPosition = bodies[i].Jitter.Position;
+            }
         }
 
         DispatchContacts();
@@ -237,6 +244,10 @@ public sealed partial class PhysicsWorld
 
     private static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 
+    private static bool Solvable(IDynamicTreeProxy proxy) => proxy is not ColliderShape { IsTrigger: true };
+
+    private static bool IsStatic(IDynamicTreeProxy proxy) => proxy is RigidBodyShape { RigidBody.MotionType: MotionType.Static };
+
     private PhysicsBody GetOrCreateSolid(GameObject obj)
     {
         if (!solidBodies.TryGetValue(obj, out var body))
@@ -300,9 +311,20 @@ public sealed partial class PhysicsWorld
     {
         for (var i = 0; i < colliders.Count; i++)
         {
-            if (colliders[i].GameObject.Transform.LossyScale != colliders[i].BuiltScale)
+            var c = colliders[i];
+            var t = c.GameObject.Transform;
+            if (t.Changes == c.ScaleChanges)
             {
-                rebuild.Add(colliders[i]);
+                continue;
+            }
+
+            if (t.LossyScale != c.BuiltScale)
+            {
+                rebuild.Add(c);
+            }
+            else
+            {
+                c.ScaleChanges = t.Changes;
             }
         }
 

@@ -29,6 +29,13 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>
+    /// Goes up when the world values go stale (a change here or up the chain after they were last
+    /// worked out). Read the placement, then note this: the same count later means no change since,
+    /// which lets physics pass over the many bodies that stand still.
+    /// </summary>
+    internal int Changes { get; private set; }
+
     public int ChildCount => children.Count;
 
     public Vector3 LocalPosition
@@ -251,6 +258,7 @@ public sealed class Transform
         }
 
         dirty = true;
+        Changes++;
         foreach (var child in children)
         {
             child.MarkDirty();

@@ -20,6 +20,10 @@ public sealed class StandingPairTests
         ForbidLayers,
         ShrinkZone,
         MoveVisitorAway,
+        VisitorToAForbiddenLayer,
+        DeactivateVisitorObject,
+        MoveZoneAway,
+        TurnZoneAway,
     }
 
     // A collider switched off leaves without a word, as it always has; the others hear an exit.
@@ -29,9 +33,16 @@ public sealed class StandingPairTests
     [InlineData(Change.ForbidLayers, false, 1)]
     [InlineData(Change.ShrinkZone, false, 1)]
     [InlineData(Change.MoveVisitorAway, false, 1)]
+    [InlineData(Change.VisitorToAForbiddenLayer, false, 1)]
+    [InlineData(Change.DeactivateVisitorObject, false, 0)]
+    [InlineData(Change.MoveZoneAway, false, 1)]
+    [InlineData(Change.TurnZoneAway, false, 1)]
     public void AStillPair_StaysUntilSomethingChanges(Change change, bool staysAfter, int exits)
     {
         var host = HeadlessHost.Create();
+
+        // Set before anything stands, so that a later move to the layer is the only news.
+        host.Physics.SetLayerCollision(0, 5, false);
         var zone = Box(host, "Zone", Vector3.Zero, new Vector3(4f, 4f, 4f), kinematic: false);
         zone.GetComponent<BoxCollider>()!.IsTrigger = true;
         var visitor = Box(host, "Visitor", new Vector3(1.5f, 0f, 0f), Vector3.One, kinematic: false);
@@ -54,6 +65,22 @@ public sealed class StandingPairTests
             case Change.MoveVisitorAway:
                 visitor.Transform.Position = new Vector3(10f, 0f, 0f);
                 break;
+            case Change.VisitorToAForbiddenLayer:
+                visitor.Layer = 5;
+                break;
+            case Change.DeactivateVisitorObject:
+                visitor.SetActive(false);
+                break;
+            case Change.MoveZoneAway:
+                zone.Transform.Position = new Vector3(0f, 10f, 0f);
+                break;
+            case Change.TurnZoneAway:
+                // A long thin zone turned about its end swings off the visitor without its centre moving.
+                zone.GetComponent<BoxCollider>()!.Size = new Vector3(4f, 0.5f, 0.5f);
+                host.StepFrames(5, 0.02f);
+                before = log.Events.Count;
+                zone.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f);
+                break;
         }
 
         host.StepFrames(5, 0.02f);
@@ -62,6 +89,24 @@ public sealed class StandingPairTests
         Assert.Equal(1, log.Count("enter", "Visitor"));
         Assert.Equal(exits, after.Count(e => e.Kind == "exit"));
         Assert.Equal(staysAfter ? 5 : 0, after.Count(e => e.Kind == "stay"));
+    }
+
+    [Fact]
+    public void AStillZone_ScaledDown_LetsTheVisitorGo()
+    {
+        var host = HeadlessHost.Create();
+        var zone = Box(host, "Zone", Vector3.Zero, new Vector3(4f, 4f, 4f), kinematic: false);
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        Box(host, "Visitor", new Vector3(1.5f, 0f, 0f), Vector3.One, kinematic: false);
+        var log = zone.AddComponent<ContactRecorder>();
+        host.StepFrames(5, 0.02f);
+
+        // The shape takes its new size at the end of the step that sees the scale.
+        zone.Transform.LocalScale = new Vector3(0.25f);
+        host.StepFrames(5, 0.02f);
+
+        Assert.Equal(1, log.Count("exit", "Visitor"));
+        Assert.Equal("exit", log.Events[^1].Kind);
     }
 
     [Fact]
@@ -84,6 +129,78 @@ public sealed class StandingPairTests
         host.StepFrames(1, 0.02f);
 
         Assert.Equal(["enter", "exit"], log.Events.Select(e => e.Kind));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStillPair_ThatBecomesOneBody_Parts(bool byReparenting)
+    {
+        // Neither collider moves: only the body each belongs to changes.
+        var host = HeadlessHost.Create();
+        var holder = host.CreateObject("Holder");
+        var zone = Box(host, "Zone", Vector3.Zero, new Vector3(4f, 4f, 4f), kinematic: false);
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        zone.Transform.SetParent(holder.Transform);
+        var visitor = Box(host, "Visitor", new Vector3(1.5f, 0f, 0f), Vector3.One, kinematic: false);
+        if (!byReparenting)
+        {
+            visitor.Transform.SetParent(holder.Transform);
+        }
+
+        var log = zone.AddComponent<ContactRecorder>();
+        host.StepFrames(5, 0.02f);
+        Assert.Equal(1, log.Count("enter", "Visitor"));
+
+        var rb = holder.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        if (byReparenting)
+        {
+            host.StepFrames(3, 0.02f);
+            Assert.Equal(0, log.Count("exit"));
+            visitor.Transform.SetParent(holder.Transform);
+        }
+
+        host.StepFrames(3, 0.02f);
+        Assert.Equal(1, log.Count("exit", "Visitor"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AStillCollider_ThatMayNowMeetAnother_Enters(bool byLayer)
+    {
+        // Nothing moves: the visitor goes to a layer the zone meets, or the zone stops being a
+        // part of the visitor's body when that loses its rigid body.
+        var host = HeadlessHost.Create();
+        host.Physics.SetLayerCollision(0, 5, false);
+        var visitor = Box(host, "Visitor", new Vector3(1.5f, 0f, 0f), Vector3.One, kinematic: !byLayer);
+        var zone = Box(host, "Zone", Vector3.Zero, new Vector3(4f, 4f, 4f), kinematic: false);
+        zone.GetComponent<BoxCollider>()!.IsTrigger = true;
+        if (byLayer)
+        {
+            visitor.Layer = 5;
+        }
+        else
+        {
+            zone.Transform.SetParent(visitor.Transform);
+        }
+
+        var log = zone.AddComponent<ContactRecorder>();
+        host.StepFrames(5, 0.02f);
+        Assert.Empty(log.Events);
+
+        if (byLayer)
+        {
+            visitor.Layer = 3;
+        }
+        else
+        {
+            host.Destroy(visitor.GetComponent<Rigidbody>()!);
+        }
+
+        host.StepFrames(3, 0.02f);
+        Assert.Equal(1, log.Count("enter", "Visitor"));
     }
 
     [Fact]
