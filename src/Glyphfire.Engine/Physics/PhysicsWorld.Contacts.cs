@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Glyphfire.Engine.Scene;
 using Jitter2.Dynamics;
 
@@ -11,6 +10,10 @@ public sealed partial class PhysicsWorld
     private readonly HashSet<(ulong, ulong)> collisionKeys = [];
     private readonly List<PendingCollision> pendingCollisions = [];
     private readonly Dictionary<Type, int> heardByType = [];
+
+    // The handler of each contact kind, by the kind's value.
+    private static readonly string[] ContactHandlerNames = [.. Enum.GetValues<ContactKind>().Select(HandlerName)];
+    private static readonly Type[] ContactParameters = [typeof(Contact)];
 
     private enum ContactKind
     {
@@ -159,17 +162,7 @@ public sealed partial class PhysicsWorld
     {
         if (!heardByType.TryGetValue(type, out var heard))
         {
-            const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            Type[] contact = [typeof(Contact)];
-            heard = 0;
-            foreach (var kind in Enum.GetValues<ContactKind>())
-            {
-                if (type.GetMethod(HandlerName(kind), Flags, contact)?.DeclaringType != typeof(Component))
-                {
-                    heard |= 1 << (int)kind;
-                }
-            }
-
+            heard = Component.OverriddenHandlers(type, ContactHandlerNames, ContactParameters);
             heardByType[type] = heard;
         }
 

@@ -45,6 +45,25 @@ public abstract partial class Component
 
     internal long CreatedFrame { get; set; }
 
+    /// <summary>
+    /// A bit for each of <paramref name="handlers"/> (by index) that <paramref name="type"/>
+    /// overrides: a handler left to this class would only run its empty default.
+    /// </summary>
+    internal static int OverriddenHandlers(Type type, IReadOnlyList<string> handlers, Type[] parameters)
+    {
+        const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
+        var mask = 0;
+        for (var i = 0; i < handlers.Count; i++)
+        {
+            if (type.GetMethod(handlers[i], Flags, parameters)?.DeclaringType != typeof(Component))
+            {
+                mask |= 1 << i;
+            }
+        }
+
+        return mask;
+    }
+
     /// <summary>Counts up with every creation: the order first-frame handlers run in.</summary>
     internal long CreatedOrder { get; set; }
 

@@ -553,15 +553,7 @@ internal sealed class Lifecycle
     {
         if (!handlersByType.TryGetValue(type, out var handlers))
         {
-            const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-            for (var p = 0; p < PassNames.Length; p++)
-            {
-                if (type.GetMethod(PassNames[p], Flags, Type.EmptyTypes)?.DeclaringType != typeof(Component))
-                {
-                    handlers |= 1 << p;
-                }
-            }
-
+            handlers = Component.OverriddenHandlers(type, PassNames, Type.EmptyTypes);
             handlersByType[type] = handlers;
         }
 

@@ -17,9 +17,6 @@ public sealed class Sign
 
     private readonly Vector2[] polyline;
 
-    // Painted once, by whichever thread asks first; the others wait for that one.
-    private readonly Lazy<Sprite> picture;
-
     internal Sign(int index, string name, int band, Vector2[] polyline, Vector2[][]? variants = null)
     {
         Index = index;
@@ -30,7 +27,8 @@ public sealed class Sign
         Closed = StrokeTemplate.LooksClosed(polyline);
         Drawings = [polyline, .. variants ?? []];
         Patterns = [.. Drawings.SelectMany(d => SignPatterns.Generate(Key, d, StrokeTemplate.LooksClosed(d)))];
-        picture = new Lazy<Sprite>(() => new Sprite($"sign-{Key}", PictureSize, PictureSize, () => SignPicture.Paint(this, PictureSize).ToRgba()), LazyThreadSafetyMode.ExecutionAndPublication);
+        // Painted once, by whichever thread reads the pixels first; the others wait for that one.
+        Picture = new Sprite($"sign-{Key}", PictureSize, PictureSize, () => SignPicture.Paint(this, PictureSize).ToRgba());
     }
 
     public int Index { get; }
@@ -54,7 +52,7 @@ public sealed class Sign
     public IReadOnlyList<StrokeTemplate> Patterns { get; }
 
     /// <summary>The sign's picture for the sign panels, painted when its pixels are first read (so never in a run nothing draws).</summary>
-    public Sprite Picture => picture.Value;
+    public Sprite Picture { get; }
 
     public override string ToString() => $"{Index} {Name}";
 }
