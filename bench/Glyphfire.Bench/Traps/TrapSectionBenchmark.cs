@@ -3,6 +3,7 @@ using BenchmarkDotNet.Attributes;
 using Glyphfire.Bench.Enemies;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Mathematics;
+using Glyphfire.Game.Boot;
 using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Content.Maps;
@@ -32,7 +33,7 @@ public class TrapSectionBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         host = HeadlessHost.Create(5);
         PlayerContent.Register(host);
         EnemyTemplates.Register(host);

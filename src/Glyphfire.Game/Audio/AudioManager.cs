@@ -15,7 +15,7 @@ namespace Glyphfire.Game.Audio;
 /// </summary>
 public sealed class AudioManager : Component
 {
-    public static AudioManager? Instance { get; internal set; }
+    public static AudioManager? Instance { get => Session.Current.Manager<AudioManager>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>Plays every effect once, overlapping.</summary>
     public AudioSource? AudioSound;

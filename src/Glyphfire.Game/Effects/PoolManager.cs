@@ -23,7 +23,7 @@ public sealed class PoolManager : Component
     /// <summary>How far, in HUD units (pixels), the burst spreads around the start.</summary>
     public const float BurstSpread = 200f;
 
-    public static PoolManager? Instance { get; internal set; }
+    public static PoolManager? Instance { get => Session.Current.Manager<PoolManager>(); internal set => Session.Current.SetManager(value); }
 
     // Painted once: every HUD coin of every pool shows the same picture.
     private static readonly Lazy<Sprite> CoinSprite = new(HudIcons.Coin);

@@ -24,7 +24,7 @@ public sealed partial class GameManager : Component
     /// <summary>Name of the level root that holds the map and everything spawned for the level.</summary>
     public const string LevelRootName = "Parentlevel";
 
-    public static GameManager? Instance { get; internal set; }
+    public static GameManager? Instance { get => Session.Current.Manager<GameManager>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>The gesture recognizer whose active pattern list the sign rules manage.</summary>
     public GestureRecognizer? _Recognizer;

@@ -33,7 +33,7 @@ public sealed partial class PlayerController : Component
     public const float EnemyAimHeight = 2.5f;
 
     /// <summary>The current player; a newer player replaces an older one.</summary>
-    public static PlayerController? Instance { get; internal set; }
+    public static PlayerController? Instance { get => Session.Current.Manager<PlayerController>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>The gun mount's object, taken on the first frame.</summary>
     public GameObject? GunParent;
@@ -53,7 +53,7 @@ public sealed partial class PlayerController : Component
     public float Speed { get; private set; }
 
     /// <summary>The order to move on after a cleared section.</summary>
-    public static readonly GameEvent acMove = new();
+    public static GameEvent acMove => Session.Current.Events.acMove;
 
     private Routine? shootRoutine;
 

@@ -18,7 +18,7 @@ namespace Glyphfire.Game.Screens;
 /// </summary>
 public sealed partial class CanvasManager : Component
 {
-    public static CanvasManager? Instance { get; internal set; }
+    public static CanvasManager? Instance { get => Session.Current.Manager<CanvasManager>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>Play layer, shown while a level is fought.</summary>
     public GameObject? GamePlay;

@@ -23,7 +23,7 @@ public sealed class ShopManager : Component
     /// <summary>Rewarded placement of the coins for an advertisement.</summary>
     public const string PlacementCoins = "GET_COIN_SHOP";
 
-    public static ShopManager? Instance { get; internal set; }
+    public static ShopManager? Instance { get => Session.Current.Manager<ShopManager>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>Price of a random unlock in coins.</summary>
     public int CoinBaseBuySkin;

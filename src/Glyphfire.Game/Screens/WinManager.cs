@@ -48,7 +48,7 @@ public sealed class WinManager : Component
     /// <summary>Rewarded placement of the gun gift.</summary>
     public const string PlacementGift = "GitGiftGun";
 
-    public static WinManager? Instance { get; internal set; }
+    public static WinManager? Instance { get => Session.Current.Manager<WinManager>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>The result popup (coins, buttons, gift bar).</summary>
     public GameObject? Popup;

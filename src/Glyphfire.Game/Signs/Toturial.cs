@@ -14,7 +14,7 @@ namespace Glyphfire.Game.Signs;
 /// </summary>
 public class Toturial : Component
 {
-    public static Toturial? Instance { get; internal set; }
+    public static Toturial? Instance { get => Session.Current.Manager<Toturial>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>The sign index of every step, in step order.</summary>
     public int[] key = [];

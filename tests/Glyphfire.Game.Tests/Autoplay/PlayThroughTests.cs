@@ -113,7 +113,7 @@ public sealed class PlayThroughTests
 
     private static Game Start(int level, int seed)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Level, level);
         store.SetInt(KeySave.Heath, (int)KeySave.maxHealth);

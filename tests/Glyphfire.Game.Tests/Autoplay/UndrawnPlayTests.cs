@@ -35,7 +35,7 @@ public sealed class UndrawnPlayTests
     [Fact]
     public void HostNobodyDraws_NeverPaintsTheSignPictures_ThoughEveryPanelHasOne()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(seed: 5, settings: new MemorySettingsStore());
         host.Drawn = false;
         // A library of its own: the process's shared one has had its pictures painted by other tests.

@@ -15,7 +15,7 @@ public sealed class BootTests
 {
     public BootTests()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
     }
 
     [Fact]
@@ -43,7 +43,7 @@ public sealed class BootTests
         store.SetInt(KeySave.Music, 0);
         store.SetInt(KeySave.Heath, 5);
 
-        GameStatics.ResetForTests();
+        GameSession.Start();
         Boot(store);
 
         Assert.Equal(0, store.GetInt(KeySave.Music));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Boot;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Effects;
 using Glyphfire.Game.Tests.Core;
@@ -13,7 +14,7 @@ public sealed class PoolManagerTests
 {
     public PoolManagerTests()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Boot;
 using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Player;
@@ -22,7 +23,7 @@ public class SharedLooksTests
     [InlineData("Bullets/2")] // a player's gun's bullet
     public void ManyInstances_OfATemplate_ShareTheLooksOfOne(string path)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(3);
         PlayerContent.Register(host);
         EnemyTemplates.Register(host);

@@ -84,7 +84,7 @@ public sealed class TrapPlacementTests
 
     private static (HeadlessHost Host, IReadOnlyList<string> Faults) Start(GameContent content, int level)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Level, level);
         store.SetInt(KeySave.Heath, 3);

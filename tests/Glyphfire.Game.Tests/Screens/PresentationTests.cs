@@ -128,7 +128,7 @@ public sealed class PresentationTests
     [MemberData(nameof(SafeAreas))]
     public void SafeUI_AnchorsItsPanelToTheSafeArea(string why, float x, float y, float w, float h, Vector2 min, Vector2 max)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1);
         host.Screen.Resize(1080, 1920, new RectF(x, y, w, h));
         var canvas = host.CreateObject("Canvas");
@@ -149,7 +149,7 @@ public sealed class PresentationTests
     [Fact]
     public void TheHudsLayers_KeepToTheSafeArea()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var store = Store(3);
         var host = HeadlessHost.Create(1, store);
         host.Screen.Resize(1080, 1920, new RectF(0f, 96f, 1080f, 1728f));
@@ -169,7 +169,7 @@ public sealed class PresentationTests
     [Fact]
     public void TheFrameTimeReadout_Settles_AndIsSizedByTheScreen()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1);
         host.Screen.Resize(1080, 1920);
         var fps = host.CreateObject("Fps").AddComponent<Fps>();
@@ -231,7 +231,7 @@ public sealed class PresentationTests
 
     private static HeadlessHost MainScene(int level)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(2, Store(level));
         GameScenes.Register(host);
         host.Scenes.Load(GameScenes.MainScene);
@@ -242,7 +242,7 @@ public sealed class PresentationTests
     /// <summary>One button made by the screens' helper on a canvas of its own.</summary>
     private static (HeadlessHost Host, RippleButton Ripple, Button Button) Lone()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1);
         var canvas = host.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();

@@ -162,7 +162,7 @@ public sealed class SettingsTests
     /// <summary>The main scene on <paramref name="store"/>, with the settings panel opened from the start screen.</summary>
     private static (HeadlessHost Host, SettingManager Settings) Open(ISettingsStore store)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(4, store);
         GameScenes.Register(host);
         host.Scenes.Load(GameScenes.MainScene);

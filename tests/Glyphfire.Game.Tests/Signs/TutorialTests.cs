@@ -230,7 +230,7 @@ public sealed class TutorialTests
 
     private static (HeadlessHost Host, Toturial Tutorial) Start(int level)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Level, level);
         store.SetInt(KeySave.Heath, (int)KeySave.maxHealth);

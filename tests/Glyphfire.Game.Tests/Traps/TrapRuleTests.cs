@@ -1,5 +1,6 @@
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Boot;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Traps;
 
@@ -10,7 +11,7 @@ public sealed class TrapRuleTests
 {
     public TrapRuleTests()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
     }
 
     [Fact]

@@ -15,7 +15,7 @@ public sealed class ShippedEnemyContentTests
     [Fact]
     public void EveryEnemyTheLevelDataSpawns_IsARegisteredEnemyTemplate()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(2);
         var (content, faults) = GameScenes.Register(host);
 

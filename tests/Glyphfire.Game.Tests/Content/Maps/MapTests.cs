@@ -4,6 +4,7 @@ using Glyphfire.Engine.Paths;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Boot;
 using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Content.Maps;
@@ -90,7 +91,7 @@ public sealed class MapTests
     [Fact]
     public void ShippedMaps_BuildIntoTemplatesWithOnePlayerAndTheirSections()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create();
         PlayerContent.Register(host);
         var maps = LevelContent.LoadMaps();
