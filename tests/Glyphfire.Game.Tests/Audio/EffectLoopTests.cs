@@ -7,7 +7,6 @@ using Glyphfire.Game.Traps;
 namespace Glyphfire.Game.Tests.Audio;
 
 /// <summary>Loops played on a prop's own source still go through the one sound player and obey its effects switch.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class EffectLoopTests
 {
     [Fact]

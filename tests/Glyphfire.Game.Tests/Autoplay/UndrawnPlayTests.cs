@@ -16,7 +16,6 @@ namespace Glyphfire.Game.Tests.Autoplay;
 /// A headless run tells the host that nothing draws it: the enemies then leave their limbs
 /// unposed and the sign plates go unlaid. Nothing in play may notice: the same seed plays the same levels the same way.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class UndrawnPlayTests
 {
     [Fact]

@@ -10,7 +10,6 @@ using Glyphfire.Game.Levels.Data;
 
 namespace Glyphfire.Game.Tests.Boot;
 
-[Collection(SceneCollection.Name)]
 public sealed class BootTests
 {
     public BootTests()

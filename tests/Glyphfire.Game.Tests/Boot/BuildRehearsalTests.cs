@@ -13,7 +13,6 @@ using Glyphfire.Game.Screens;
 namespace Glyphfire.Game.Tests.Boot;
 
 /// <summary>The builders' rehearsal the program runs on a worker: it touches no manager, and the real build is the same after it.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class BuildRehearsalTests
 {
     [Fact]

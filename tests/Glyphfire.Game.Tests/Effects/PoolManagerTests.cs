@@ -9,7 +9,6 @@ using Glyphfire.Game.Tests.Core;
 
 namespace Glyphfire.Game.Tests.Effects;
 
-[Collection(SceneCollection.Name)]
 public sealed class PoolManagerTests
 {
     public PoolManagerTests()

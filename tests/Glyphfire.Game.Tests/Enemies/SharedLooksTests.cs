@@ -12,7 +12,6 @@ namespace Glyphfire.Game.Tests.Enemies;
 /// Whatever a level spawns, objects that look alike share their materials and meshes: the number
 /// of looks stays that of one of each, so the renderer's batches and GPU copies stop growing.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public class SharedLooksTests
 {
     [Theory]

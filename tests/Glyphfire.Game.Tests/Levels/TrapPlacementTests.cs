@@ -15,7 +15,6 @@ using Glyphfire.Game.Traps;
 namespace Glyphfire.Game.Tests.Levels;
 
 /// <summary>Where the traps and props of a level come from: the level data, the map itself, and nowhere when the map has no place for one.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class TrapPlacementTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Glyphfire.Game.Player;
 
 namespace Glyphfire.Game.Tests.Player;
 
-[Collection(SceneCollection.Name)]
 public sealed class GunTests
 {
     [Fact]

@@ -2,7 +2,6 @@ using Glyphfire.Game.Screens;
 
 namespace Glyphfire.Game.Tests.Screens;
 
-[Collection(SceneCollection.Name)]
 public sealed class HudPicturesTests
 {
     [Fact]

@@ -12,7 +12,6 @@ using Glyphfire.Game.Tests.Core;
 
 namespace Glyphfire.Game.Tests.Screens;
 
-[Collection(SceneCollection.Name)]
 public sealed class HudTests
 {
     private static CanvasManager Hud => CanvasManager.Instance!;

@@ -12,7 +12,6 @@ using Glyphfire.Game.Signs;
 namespace Glyphfire.Game.Tests.Screens;
 
 /// <summary>The small helpers of the screens: the shrinking button, the safe area, the frame-time readout, the level jump and the pause button.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class PresentationTests
 {
     private const float Frame = 1f / 60f;

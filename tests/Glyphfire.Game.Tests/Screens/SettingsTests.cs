@@ -12,7 +12,6 @@ using Glyphfire.Game.Services;
 namespace Glyphfire.Game.Tests.Screens;
 
 /// <summary>The settings panel and the sound player on the shipped main scene.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class SettingsTests
 {
     public static TheoryData<string> Switches => new() { KeySave.Sound, KeySave.Music, KeySave.Vibrate };

@@ -5,7 +5,6 @@ using Glyphfire.Game.Services;
 
 namespace Glyphfire.Game.Tests.Services;
 
-[Collection(SceneCollection.Name)]
 public sealed class AdsManagerTests
 {
     public static TheoryData<string> Placements => new()

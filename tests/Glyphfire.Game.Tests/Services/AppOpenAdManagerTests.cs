@@ -8,7 +8,6 @@ using Glyphfire.Game.Services;
 
 namespace Glyphfire.Game.Tests.Services;
 
-[Collection(SceneCollection.Name)]
 public sealed class AppOpenAdManagerTests
 {
     private const string AppOpenKind = "App-open advertisement";

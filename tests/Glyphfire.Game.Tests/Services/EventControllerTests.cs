@@ -7,7 +7,6 @@ using Glyphfire.Game.Services;
 
 namespace Glyphfire.Game.Tests.Services;
 
-[Collection(SceneCollection.Name)]
 public sealed class EventControllerTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "glyphfire-events-" + Guid.NewGuid().ToString("N"));

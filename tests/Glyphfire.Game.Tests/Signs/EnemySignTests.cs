@@ -8,7 +8,6 @@ using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Tests.Signs;
 
-[Collection(SceneCollection.Name)]
 public sealed class EnemySignTests
 {
     private readonly HeadlessHost host;

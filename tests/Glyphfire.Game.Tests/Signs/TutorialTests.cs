@@ -13,7 +13,6 @@ using Glyphfire.Game.Tests.Autoplay;
 namespace Glyphfire.Game.Tests.Signs;
 
 /// <summary>The first level's tutorial on the shipped main scene: one sign per step, in order.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class TutorialTests
 {
     [Theory]

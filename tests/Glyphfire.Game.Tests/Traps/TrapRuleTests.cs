@@ -6,7 +6,6 @@ using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Traps;
 
-[Collection(SceneCollection.Name)]
 public sealed class TrapRuleTests
 {
     public TrapRuleTests()

@@ -9,7 +9,6 @@ using Glyphfire.Game.Levels.Data;
 
 namespace Glyphfire.Game.Tests.Content.Enemies;
 
-[Collection(SceneCollection.Name)]
 public sealed class ShippedEnemyContentTests
 {
     [Fact]

@@ -17,7 +17,6 @@ using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Content.Maps;
 
-[Collection(SceneCollection.Name)]
 public sealed class MapTests
 {
     [Fact]
