@@ -48,7 +48,7 @@ public static class GameScenes
         if (host.Drawn)
         {
             content.Signs?.PaintPicturesAhead();
-            _ = HudPictures.PaintAhead();
+            _ = PicturesAhead.Paint();
         }
         PlayerContent.Register(host);
         EnemyTemplates.Register(host);

@@ -25,16 +25,16 @@ public sealed class GameSession : Session
     public EngineHost? Host { get; private set; }
 
     /// <summary>The level director.</summary>
-    public GameManager? Director => Manager<GameManager>();
+    public GameManager? Director => Flow as GameManager;
 
     /// <summary>The HUD and the screens' switchboard.</summary>
-    public CanvasManager? Hud => Manager<CanvasManager>();
+    public CanvasManager? Canvas => Hud as CanvasManager;
 
     public WinManager? Win => Manager<WinManager>();
 
     public ShopManager? Shop => Manager<ShopManager>();
 
-    public PlayerController? Player => Manager<PlayerController>();
+    public PlayerController? Player => PlayerView as PlayerController;
 
     public GunParents? GunMount => Manager<GunParents>();
 

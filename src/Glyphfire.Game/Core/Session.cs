@@ -5,9 +5,10 @@ namespace Glyphfire.Game.Core;
 
 /// <summary>
 /// What every part of the game may reach of the game it runs in: the game's events, the one
-/// manager of each kind that holds its claim, and the analytics gateway's state. The session
-/// that assembles a game is Boot's <c>GameSession</c>; this half names no manager's type, so
-/// reading a manager's <c>Instance</c> through it ties no folder to another.
+/// manager of each kind that holds its claim, the ways up to the director, the HUD and the
+/// player, and the analytics gateway's state. The session that assembles a game is Boot's
+/// <c>GameSession</c>; this half names no manager's type, so reading a manager's
+/// <c>Instance</c> through it ties no folder to another.
 /// </summary>
 public class Session
 {
@@ -29,6 +30,15 @@ public class Session
 
     /// <summary>The game's broadcast points; they outlive scene loads and level rebuilds.</summary>
     public GameEvents Events { get; } = new();
+
+    /// <summary>The level director, as the level's actors and the screens call it; null before it is made.</summary>
+    public ILevelFlow? Flow { get; set; }
+
+    /// <summary>The HUD, as the director, the player, enemies and traps tell it; null before it is made.</summary>
+    public IHud? Hud { get; set; }
+
+    /// <summary>The player, as enemies and traps see it; null while there is none.</summary>
+    public IPlayerView? PlayerView { get; set; }
 
     /// <summary>The analytics gateway's application object, once its start-up check succeeded.</summary>
     public AnalyticsRecorder? Analytics { get; private set; }

@@ -5,7 +5,6 @@ using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Tweens;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Core;
-using Glyphfire.Game.Screens;
 
 namespace Glyphfire.Game.Effects;
 
@@ -24,9 +23,6 @@ public sealed class PoolManager : Component
     public const float BurstSpread = 200f;
 
     public static PoolManager? Instance { get => Session.Current.Manager<PoolManager>(); internal set => Session.Current.SetManager(value); }
-
-    // Painted once: every HUD coin of every pool shows the same picture.
-    private static readonly Lazy<Sprite> CoinSprite = new(HudIcons.Coin);
 
     /// <summary>Hit effects, inactive until used.</summary>
     public GameObject[] PoolHit = [];
@@ -218,7 +214,7 @@ public sealed class PoolManager : Component
     {
         coin.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(56f, 56f));
         var image = coin.AddComponent<Image>();
-        image.Sprite = CoinSprite.Value;
+        image.Sprite = CoinPicture.Sprite;
         coin.AddComponent<HudCoin>();
     }
 }

@@ -16,9 +16,9 @@ namespace Glyphfire.Game.Screens;
 /// in CanvasManager.Play.cs, the start screen, the progress row and the coins in
 /// CanvasManager.Screens.cs.
 /// </summary>
-public sealed partial class CanvasManager : Component
+public sealed partial class CanvasManager : Component, IHud
 {
-    public static CanvasManager? Instance { get => Session.Current.Manager<CanvasManager>(); internal set => Session.Current.SetManager(value); }
+    public static CanvasManager? Instance { get => Session.Current.Hud as CanvasManager; internal set => Session.Current.Hud = value; }
 
     /// <summary>Play layer, shown while a level is fought.</summary>
     public GameObject? GamePlay;

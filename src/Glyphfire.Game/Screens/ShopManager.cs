@@ -180,7 +180,7 @@ public sealed class ShopManager : Component
 
     private void Ac_getCoinAds()
     {
-        CanvasManager.Instance?.GetCoin(KeySave.GetCoinVideoAds);
+        Session.Current.Hud?.GetCoin(KeySave.GetCoinVideoAds);
         EventController.EARN_CURRENCY(KeySave.GetCoinVideoAds, "Get_Coin_Ads_InShop");
     }
 

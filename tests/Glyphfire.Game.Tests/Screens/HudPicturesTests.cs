@@ -7,7 +7,7 @@ public sealed class HudPicturesTests
     [Fact]
     public async Task PaintingAhead_LeavesNothingForTheHudsBuildToPaint()
     {
-        await HudPictures.PaintAhead();
+        await PicturesAhead.Paint();
         var painted = HudPictures.Count;
 
         var rig = GameRig.Start();
