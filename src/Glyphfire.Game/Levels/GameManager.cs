@@ -244,6 +244,7 @@ public sealed partial class GameManager : Component, ILevelFlow
     private void BuildLevel()
     {
         Parentlevel = Host.CreateObject(LevelRootName);
+        Host.Scenes.ShowContent(Parentlevel, "level " + (IndexLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         var counter = Host.Settings.GetInt(KeySave.LevelBonus, 0);
         var (bonus, entry) = LevelSelection.Select(IndexLevel, TotalLevel, counter, dataLevelBonus.Length);
         var list = bonus ? dataLevelBonus : dataLevel;

@@ -170,6 +170,7 @@ public sealed partial class CanvasManager : Component, IHud
 
     protected override void OnUpdate()
     {
+        TakeBack();
         var input = Host.Input;
         if (MagicTouch is not null && input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Moved && Host.MainCamera is { } camera)
         {
