@@ -11,6 +11,7 @@ using Glyphfire.Game.Content.Signs;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels.Data;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Desktop.Gallery;
 

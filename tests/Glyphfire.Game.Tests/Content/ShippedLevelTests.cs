@@ -5,6 +5,7 @@ using Glyphfire.Game.Content.Signs;
 using Glyphfire.Game.Levels;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Signs;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Game.Tests.Content;
 

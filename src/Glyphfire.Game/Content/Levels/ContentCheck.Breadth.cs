@@ -1,6 +1,7 @@
 using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Levels.Data;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Game.Content.Levels;
 

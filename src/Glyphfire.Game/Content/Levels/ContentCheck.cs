@@ -6,6 +6,7 @@ using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Levels;
 using Glyphfire.Game.Levels.Data;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Content.Levels;

@@ -6,6 +6,7 @@ using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels.Data;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Game.Tests.Content.Enemies;
 

@@ -8,13 +8,14 @@ using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Templates;
 using Glyphfire.Engine.UI;
+using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Signs;
 
-namespace Glyphfire.Game.Content.Enemies;
+namespace Glyphfire.Game.Templates;
 
 /// <summary>
 /// The enemy templates "Enemys/0" to "Enemys/9", built in code: three stickmen and three

@@ -6,15 +6,13 @@ using Glyphfire.Engine.Paths;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Content.Enemies;
-using Glyphfire.Game.Content.Props;
-using Glyphfire.Game.Content.Traps;
+using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Traps;
 
-namespace Glyphfire.Game.Content.Maps;
+namespace Glyphfire.Game.Templates;
 
 /// <summary>
 /// Turns map files into the templates "Maps/Map" followed by the map number. A map copy holds
