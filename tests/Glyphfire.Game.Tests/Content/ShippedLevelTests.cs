@@ -159,7 +159,7 @@ public sealed class ShippedLevelTests
 
     private static DataLevel[] List(string name) => name == "Levels" ? Tables.Levels : Tables.BonusLevels;
 
-    private static EnemyKind Kind(int number) => EnemyTemplates.Kinds.Single(k => k.Number == number);
+    private static EnemyKind Kind(int number) => EnemyKinds.All.Single(k => k.Number == number);
 
     private static IEnumerable<int> Enemies(DataLevel level) =>
         level._DataLevel.SelectMany(s => s.TypeEnemy).SelectMany(g => Tables.EnemyGroups[g].EnemyInGroup);
