@@ -219,7 +219,11 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
                 position %= samples.Length;
             }
 
-            var raw = samples[(int)position];
+            // Straight lines between the clip's samples: a slower clip (the music) upsampled by
+            // repeating each sample would buzz with the steps.
+            var at = (int)position;
+            var next = at + 1 < samples.Length ? samples[at + 1] : (loop ? samples[0] : 0f);
+            var raw = samples[at] + ((next - samples[at]) * (float)(position - at));
             sample = float.IsFinite(raw) ? raw * Volume : 0f;
             position += clip.SampleRate / (double)outputRate;
             return true;

@@ -48,6 +48,28 @@ public sealed class AudioRecorderTests
         Assert.Equal([0.1f, 0.2f, 0.3f, 0.4f, 0.1f, 0.2f, 0.3f, 0.4f, 0.1f, 0.2f, 0, 0, 0, 0, 0, 0, 0, 0], samples.Select(s => MathF.Round(s, 2)));
     }
 
+    [Theory]
+    [InlineData(true, new[] { 0f, 0.5f, 1f, 0.5f, 0f, -0.5f, -1f, -0.5f, 0f, 0.5f })]
+    [InlineData(false, new[] { 0f, 0.5f, 1f, 0.5f, 0f, -0.5f, -1f, -0.5f, 0f, 0f })]
+    public void AClipAtHalfTheRate_IsUpsampledAlongStraightLines_NotByRepeatingSamples(bool loop, float[] expected)
+    {
+        var stream = new MemoryStream();
+        var recorder = new AudioRecorder(stream, sampleRate: Rate);
+        var clip = new AudioClip("slow", Rate / 2, [0f, 1f, 0f, -1f]);
+        if (loop)
+        {
+            recorder.StartLoop(clip, 1f);
+        }
+        else
+        {
+            recorder.PlayOnce(clip, 1f);
+        }
+
+        recorder.Advance(10.0 / Rate);
+
+        Assert.Equal(expected, Read(stream.ToArray()).Samples.Select(s => MathF.Round(s, 2)));
+    }
+
     [Fact]
     public void FrameTimes_AddUpToWholeSamples_AndTheHeaderStaysTrueAfterEveryFrame()
     {
