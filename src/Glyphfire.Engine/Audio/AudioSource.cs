@@ -45,15 +45,18 @@ public class AudioSource : Component
 
     private float Effective => mute ? 0f : volume;
 
-    /// <summary>Plays <paramref name="clip"/> once at the source's volume times <paramref name="volumeScale"/>.</summary>
-    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f)
+    /// <summary>
+    /// Plays <paramref name="clip"/> once at the source's volume times <paramref name="volumeScale"/>,
+    /// read <paramref name="pitch"/> times as fast (kept within a quarter and four times).
+    /// </summary>
+    public void PlayOneShot(AudioClip? clip, float volumeScale = 1f, float pitch = 1f)
     {
         if (clip is null || !IsActiveAndEnabled)
         {
             return;
         }
 
-        Host.Audio.PlayOnce(clip, Effective * MathX.Clamp01(volumeScale));
+        Host.Audio.PlayOnce(clip, Effective * MathX.Clamp01(volumeScale), float.IsFinite(pitch) ? Math.Clamp(pitch, 0.25f, 4f) : 1f);
     }
 
     /// <summary>Plays <see cref="Clip"/>: once, or from the start as a loop when <see cref="Loop"/> is set.</summary>

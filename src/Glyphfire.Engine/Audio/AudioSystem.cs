@@ -23,12 +23,22 @@ public sealed class AudioSystem
     /// <summary>How many clips were started since the host began (loops included); for checks and the gallery.</summary>
     public int PlayCount { get; private set; }
 
-    internal void PlayOnce(AudioClip clip, float volume)
+    internal void PlayOnce(AudioClip clip, float volume, float pitch = 1f)
     {
         PlayCount++;
         if (volume > 0f)
         {
-            Try(o => o.PlayOnce(clip, volume));
+            Try(o =>
+            {
+                if (pitch == 1f)
+                {
+                    o.PlayOnce(clip, volume);
+                }
+                else
+                {
+                    o.PlayOnce(clip, volume, pitch);
+                }
+            });
         }
     }
 
