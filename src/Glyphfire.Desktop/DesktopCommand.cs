@@ -171,6 +171,10 @@ internal static class DesktopCommand
             {
                 r.AddError("--attempts and --seeds go with --autoplay --headless.");
             }
+            else if (Get(r, attempts) is not null && Get(r, audioOut) is not null)
+            {
+                r.AddError("--audio-out records one run, not the many runs of --attempts.");
+            }
             else if (r.GetResult(seeds) is { Implicit: false } && Get(r, attempts) is null)
             {
                 r.AddError("--seeds goes with --attempts.");

@@ -9,24 +9,28 @@ using Glyphfire.Game.Content.Levels;
 namespace Glyphfire.Desktop;
 
 /// <summary>
-/// --autoplay --headless: the real game on the engine's headless host, no window, no sound,
-/// stepped at a fixed 60 frames per second of game time as fast as the machine goes, until
-/// --levels levels are played. Prints the per-level lines, the summary and the speed.
+/// --autoplay --headless: the real game on the engine's headless host, no window, no sound card
+/// (but --audio-out records what would be heard), stepped at a fixed 60 frames per second of game
+/// time as fast as the machine goes, until --levels levels are played. Prints the per-level
+/// lines, the summary and the speed.
 /// </summary>
 internal static class HeadlessRun
 {
     /// <summary>Seconds of game time without a level outcome after which the run is called stuck.</summary>
     public const double StallSeconds = 900;
 
-    public static int Run(DesktopOptions options, Log log, ISettingsStore settings)
+    public static int Run(DesktopOptions options, Log log, ISettingsStore settings, FileStream? recording)
     {
         if (options.Attempts is { } attempts)
         {
+            recording?.Dispose();
             return Attempts(options, attempts, log);
         }
 
         var host = HeadlessHost.Create(options.Seed, settings, GameWindow.Services(options), log);
         host.Drawn = false;
+        using var recorder = Audio.RecordingFile.Start(recording, null, log);
+        host.Audio.Out = recorder;
         if (SceneChoice.RegisterGame(options, host) is not { } autoplayer)
         {
             log.Error("The game cannot play itself without its signs.");
@@ -41,6 +45,7 @@ internal static class HeadlessRun
         while (!options.AutoplayDone(autoplayer.Outcomes))
         {
             host.Step(HeadlessHost.DefaultFrameTime);
+            recorder?.Advance(HeadlessHost.DefaultFrameTime);
             if (autoplayer.Outcomes.Count != played)
             {
                 played = autoplayer.Outcomes.Count;
