@@ -1,9 +1,9 @@
 using System.Numerics;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Content.Props;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Traps;

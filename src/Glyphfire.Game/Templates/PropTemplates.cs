@@ -6,10 +6,9 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Content.Traps;
 using Glyphfire.Game.Traps;
 
-namespace Glyphfire.Game.Content.Props;
+namespace Glyphfire.Game.Templates;
 
 /// <summary>
 /// The map props without signs, built in code: the wooden crate that breaks when shot through,

@@ -3,7 +3,7 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 
-namespace Glyphfire.Game.Content.Props;
+namespace Glyphfire.Game.Templates;
 
 /// <summary>The one way the prop and trap models put a primitive shape in place.</summary>
 public static class PropParts

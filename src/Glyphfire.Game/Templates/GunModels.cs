@@ -4,10 +4,11 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Templates;
+using Glyphfire.Game.Content.Guns;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Player;
 
-namespace Glyphfire.Game.Content.Guns;
+namespace Glyphfire.Game.Templates;
 
 /// <summary>
 /// Builds the gun models and their bullets from primitive shapes. A model's barrel points along
