@@ -149,6 +149,8 @@ internal static class DesktopCommand
             dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, galleryPage, autoplay, headless, levels, wins, audioOut, fps, levelJump, benchFrames,
             ads, analytics, pace, attempts, seeds, frameReport,
         };
+        VersionText.Use(root);
+        IconFile.Use(root);
         seeds.Validators.Add(r =>
         {
             if (Get(r, seeds) < 1)

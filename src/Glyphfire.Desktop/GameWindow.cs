@@ -51,6 +51,7 @@ internal sealed class GameWindow : IDisposable
     private readonly FrameStatistics? stats;
     private readonly FrameSpikes? spikes;
     private readonly LevelTrim trim = new(NativeHeap.System);
+    private readonly FrameLimiter limiter = new();
     private string frameWhere = string.Empty;
     private (int Scene, int Level) whereKey = (-1, -1);
     private bool paused;
@@ -195,7 +196,8 @@ internal sealed class GameWindow : IDisposable
     private int Loop()
     {
         host.Scenes.Load(0);
-        Raylib.SetTargetFPS(options.BenchFrames is null ? host.Time.TargetFrameRate : 0);
+        // Our own limiter waits for the next frame (see Frame): the library's would spin.
+        Raylib.SetTargetFPS(0);
 
         // Esc pauses instead of quitting: a stray key must never throw a run away.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -255,6 +257,8 @@ internal sealed class GameWindow : IDisposable
         {
             NoteWhere(spikes);
         }
+
+        limiter.Wait(options.BenchFrames is null ? host.Time.TargetFrameRate : 0);
 
         return shot;
     }
