@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Replays;
 using Glyphfire.Engine.Storage;
 using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Content.Levels;
@@ -61,6 +62,7 @@ internal static class HeadlessRun
 
         var seconds = wall.Elapsed.TotalSeconds;
         Console.WriteLine(autoplayer.Summary());
+        Console.WriteLine($"state hash: {StateHash.Format(StateHash.Of(host))} at frame {host.Time.FrameCount.ToString(CultureInfo.InvariantCulture)}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {host.Time.RealTime:0.0} s of game time in {seconds:0.00} s of wall time, {host.Time.RealTime / Math.Max(seconds, 1e-6):0} times real time"));
         return exit;
     }
