@@ -1,5 +1,5 @@
 using System.Numerics;
-using Glyphfire.Game.Content.Props;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Tests.Traps;
 using Glyphfire.Game.Traps;
