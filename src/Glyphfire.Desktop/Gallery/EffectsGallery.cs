@@ -5,7 +5,6 @@ using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Boot;
-using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Guns;
 using Glyphfire.Game.Content.Signs;
 using Glyphfire.Game.Effects;
@@ -13,6 +12,7 @@ using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Desktop.Gallery;
 

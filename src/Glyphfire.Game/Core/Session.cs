@@ -1,3 +1,4 @@
+using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Services;
 
@@ -42,6 +43,12 @@ public class Session
 
     /// <summary>The analytics gateway's application object, once its start-up check succeeded.</summary>
     public AnalyticsRecorder? Analytics { get; private set; }
+
+    /// <summary>Where the analytics gateway reports its first failure: the host's log.</summary>
+    public Log? AnalyticsLog { get; set; }
+
+    /// <summary>True once the analytics gateway reported a failure; later ones cost nothing.</summary>
+    public bool AnalyticsFaulted { get; set; }
 
     /// <summary>True once the analytics start-up check succeeded; may be set from the service's thread.</summary>
     public bool AnalyticsReady => Volatile.Read(ref analyticsReady) == 1;

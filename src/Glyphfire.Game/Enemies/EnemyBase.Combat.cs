@@ -6,6 +6,7 @@ using Glyphfire.Engine.Routines;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Audio;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Player;
 using Glyphfire.Game.Effects;
 using Glyphfire.Game.Signs;
 using Glyphfire.Game.Traps;
@@ -49,6 +50,11 @@ public abstract partial class EnemyBase
         switch (other.Tag)
         {
             case KeySave.tagBullet:
+                if (!BulletManager.MeantFor(other, GameObject))
+                {
+                    break;
+                }
+
                 Shot(other.Transform.Position);
                 Host.Destroy(other);
                 break;

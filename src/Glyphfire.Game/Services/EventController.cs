@@ -31,6 +31,7 @@ public sealed class EventController : Component
         var session = Session.Current;
         var services = Host.Services;
         var log = Host.Log;
+        session.AnalyticsLog = log;
         services.Analytics.CheckAndFixDependencies(status =>
         {
             if (status == AnalyticsStatus.Available)
@@ -127,7 +128,14 @@ public sealed class EventController : Component
     {
         if (analyticsInitDone && app is { } a)
         {
-            a.LogEvent(name, parameters);
+            try
+            {
+                a.LogEvent(name, parameters);
+            }
+            catch (Exception e)
+            {
+                Fault(name, e);
+            }
         }
     }
 
@@ -136,7 +144,25 @@ public sealed class EventController : Component
     {
         if (analyticsInitDone && app is { } a)
         {
-            a.SendAttribution(name, new Dictionary<string, string> { [name] = string.Empty });
+            try
+            {
+                a.SendAttribution(name, new Dictionary<string, string> { [name] = string.Empty });
+            }
+            catch (Exception e)
+            {
+                Fault(name, e);
+            }
+        }
+    }
+
+    /// <summary>A service that throws loses that event and never the caller's flow.</summary>
+    private static void Fault(string name, Exception e)
+    {
+        var session = Session.Current;
+        if (!session.AnalyticsFaulted)
+        {
+            session.AnalyticsFaulted = true;
+            session.AnalyticsLog?.Warning($"Analytics could not take the event \"{name}\" ({e.GetType().Name}: {e.Message}); events that fail are dropped.");
         }
     }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Player;
 using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Traps;
@@ -11,7 +12,7 @@ namespace Glyphfire.Game.Traps;
 /// holds what the level director and the sign rules call; ItemBase.Signs.cs holds the steps the
 /// trap classes share.
 /// </summary>
-public abstract partial class ItemBase : Component
+public abstract partial class ItemBase : Component, IShotTarget
 {
     /// <summary>True from creation until the trap goes off.</summary>
     public bool Alive = true;
@@ -93,6 +94,8 @@ public abstract partial class ItemBase : Component
     public virtual void TargetCheckMagic()
     {
     }
+
+    Vector3 IShotTarget.AimPoint() => GetPosTarget();
 
     /// <summary>The world point the player aims at: the hit volume's aim point, else the trap's own, else the trap itself.</summary>
     public Vector3 GetPosTarget()
