@@ -8,9 +8,8 @@ using Glyphfire.Game.Core;
 namespace Glyphfire.Game.Signs;
 
 /// <summary>
-/// Takes each finished drawing's result from the drawing surface and broadcasts it: the sign key
-/// to every target (<see cref="ActionBase.CheckKeyMagic"/>), then the order to fire
-/// (<see cref="ActionBase.Ac_Shoot"/>).
+/// Takes each finished drawing's result from the drawing surface and broadcasts it
+/// (<see cref="GameEvents.Drawn"/>): the sign key to every target, then the order to fire.
 /// </summary>
 public sealed class GestureHandler : Component
 {
@@ -44,8 +43,7 @@ public sealed class GestureHandler : Component
         var id = result.Id ?? string.Empty;
         var percent = Math.Round(result.Score * 100.0, MidpointRounding.ToEven);
         SetText(id + "\n" + percent.ToString("0", CultureInfo.InvariantCulture) + "%");
-        ActionBase.CheckKeyMagic.Raise(id);
-        ActionBase.Ac_Shoot.Raise();
+        Session.Current.Events.Drawn(id);
     }
 
     private void SetText(string value)
