@@ -2,8 +2,6 @@ using System.Numerics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Core;
-using Glyphfire.Game.Enemies;
-using Glyphfire.Game.Levels;
 
 namespace Glyphfire.Game.Signs;
 
@@ -14,13 +12,13 @@ namespace Glyphfire.Game.Signs;
 /// </summary>
 public class Toturial : Component
 {
-    public static Toturial? Instance { get; internal set; }
+    public static Toturial? Instance { get => Session.Current.Manager<Toturial>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>The sign index of every step, in step order.</summary>
     public int[] key = [];
 
     /// <summary>The tutorial enemies, in the order they ran their first frame; enemy i belongs to step i.</summary>
-    public List<EnemyToturial> eneT = [];
+    public List<ITutorialEnemy> eneT = [];
 
     /// <summary>Per step: how to draw the step's sign.</summary>
     public GameObject?[] AnimSign = [];
@@ -127,7 +125,7 @@ public class Toturial : Component
     private void Restart()
     {
         eneT.RemoveAll(e => !e.Exists);
-        if (GameManager.Instance is { IndexLevel: not 0 })
+        if (Session.Current.Flow is { IndexLevel: not 0 })
         {
             // Another level was built: the first one is over, and so is its tutorial.
             End();

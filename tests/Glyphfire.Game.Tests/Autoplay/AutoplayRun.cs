@@ -34,7 +34,7 @@ internal sealed class AutoplayRun
     /// <param name="misdrawChance">As on <see cref="Autoplayer"/>.</param>
     public static AutoplayRun Start(int seed = 7, ISettingsStore? store = null, AdFault ads = AdFault.Fill, string? eventsFile = null, bool claimOnce = false, int dieOnceAtLevel = 0, AutoplayPace pace = AutoplayPace.Fast, float misdrawChance = Autoplayer.UsualMisdrawChance)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(seed, store ?? new MemorySettingsStore(), h => OutsideServices.Local(h, ads, AnalyticsMode.On, eventsFile));
         var (content, _) = GameScenes.Register(host);
         var lines = new List<string>();

@@ -12,7 +12,6 @@ namespace Glyphfire.Game.Tests.Content.Levels;
 /// The shipped levels as a player sees them: the autoplayer plays through every regular and bonus
 /// level (and so every map), and the first frame of every section is measured through the game camera.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class StopCheckTests
 {
     [Fact]
