@@ -149,6 +149,8 @@ internal static class DesktopCommand
             dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, galleryPage, autoplay, headless, levels, wins, audioOut, fps, levelJump, benchFrames,
             ads, analytics, pace, attempts, seeds, frameReport,
         };
+        VersionText.Use(root);
+        IconFile.Use(root);
         seeds.Validators.Add(r =>
         {
             if (Get(r, seeds) < 1)
@@ -170,6 +172,10 @@ internal static class DesktopCommand
             else if ((Get(r, attempts) is not null || r.GetResult(seeds) is { Implicit: false }) && !(selfPlay && Get(r, headless)))
             {
                 r.AddError("--attempts and --seeds go with --autoplay --headless.");
+            }
+            else if (Get(r, attempts) is not null && Get(r, audioOut) is not null)
+            {
+                r.AddError("--audio-out records one run, not the many runs of --attempts.");
             }
             else if (r.GetResult(seeds) is { Implicit: false } && Get(r, attempts) is null)
             {

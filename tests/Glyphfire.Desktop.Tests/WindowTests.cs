@@ -343,36 +343,20 @@ public class WindowTests(ITestOutputHelper output)
     private static bool HasXvfb() =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':').Any(d => File.Exists(Path.Combine(d, "xvfb-run")));
 
-    private static (int Exit, string Output) Run(string file, string[] args, bool display = true, int timeoutSeconds = 90, IReadOnlyDictionary<string, string>? env = null)
-    {
-        var info = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args)
+    private static (int Exit, string Output) Run(string file, string[] args, bool display = true, int timeoutSeconds = 90, IReadOnlyDictionary<string, string>? env = null) =>
+        ProgramProcess.Start(file, args, timeoutSeconds, info =>
         {
-            info.ArgumentList.Add(a);
-        }
+            if (!display)
+            {
+                info.Environment.Remove("DISPLAY");
+                info.Environment.Remove("WAYLAND_DISPLAY");
+            }
 
-        if (!display)
-        {
-            info.Environment.Remove("DISPLAY");
-            info.Environment.Remove("WAYLAND_DISPLAY");
-        }
-
-        foreach (var (name, value) in env ?? new Dictionary<string, string>())
-        {
-            info.Environment[name] = value;
-        }
-
-        using var p = Process.Start(info)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
-        {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+            foreach (var (name, value) in env ?? new Dictionary<string, string>())
+            {
+                info.Environment[name] = value;
+            }
+        });
 
     private static unsafe double PixelVariance(string path)
     {

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Glyphfire.Engine.Logging;
 
 namespace Glyphfire.Engine.Audio;
 
@@ -20,6 +21,8 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
     private double pendingSamples;
     private int nextHandle;
     private bool disposed;
+    private bool broken;
+    private bool begun;
 
     /// <summary>Records to <paramref name="output"/>, which must be writable and seekable; it is owned from now on.</summary>
     public AudioRecorder(Stream output, IAudioOut? inner = null, int sampleRate = Synth.DefaultSampleRate)
@@ -35,10 +38,19 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
         Inner = inner;
         SampleRate = sampleRate;
         limiter = new Limiter(sampleRate);
-        output.SetLength(0);
-        output.Write(new byte[HeaderBytes]);
-        WriteHeader();
+
+        // The file is begun with the first sound (or the close): a write that fails then is
+        // said through the log, which is not given yet here.
     }
+
+    /// <summary>Where the one line goes when the recording cannot be written any more.</summary>
+    public Log Log { get; init; } = Log.Silent;
+
+    /// <summary>
+    /// True once the file stopped taking sound (a full disk): the recording ends there, whole up
+    /// to its last good header, and the game and its sound card go on.
+    /// </summary>
+    public bool Stopped => broken;
 
     /// <summary>Where the calls go on to; dropped (and the recording goes on) when it fails.</summary>
     public IAudioOut? Inner { get; private set; }
@@ -100,7 +112,7 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
     /// <summary>Mixes <paramref name="seconds"/> of sound onto the end of the recording.</summary>
     public void Advance(double seconds)
     {
-        if (disposed || !double.IsFinite(seconds) || seconds <= 0)
+        if (disposed || broken || !double.IsFinite(seconds) || seconds <= 0)
         {
             return;
         }
@@ -141,9 +153,7 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
             BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(i * 2), value);
         }
 
-        output.Write(pcm);
-        SamplesWritten += count;
-        WriteHeader();
+        Append(pcm, count);
     }
 
     /// <summary>Brings the header up to date and closes the stream; the inner sound card stays open.</summary>
@@ -155,8 +165,61 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
         }
 
         disposed = true;
-        WriteHeader();
-        output.Dispose();
+        if (!broken)
+        {
+            Guarded(() =>
+            {
+                Begin();
+                WriteHeader();
+            });
+        }
+
+        // A stream whose last write failed may fail again as it closes: nothing new to say.
+        try
+        {
+            output.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Samples onto the end of the file, then the header that counts them.</summary>
+    private void Append(byte[] pcm, int count)
+    {
+        Guarded(() =>
+        {
+            Begin();
+            output.Write(pcm);
+            SamplesWritten += count;
+            WriteHeader();
+        });
+    }
+
+    private void Begin()
+    {
+        if (begun)
+        {
+            return;
+        }
+
+        begun = true;
+        output.SetLength(0);
+        output.Write(new byte[HeaderBytes]);
+    }
+
+    /// <summary>Recording is best effort: the first write that fails ends it with one line, never the game.</summary>
+    private void Guarded(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+        {
+            broken = true;
+            Log.Warning($"The sound recording stopped: it cannot be written any more ({e.Message}); what was recorded so far is kept, and the game plays on.");
+        }
     }
 
     private void WriteHeader()

@@ -182,14 +182,6 @@ public static class GunModels
     private static Material Lit(EngineHost host, Color color, bool glows) =>
         host.Looks.Material("Gun", color, glows ? Color.Lerp(Color.Black, color, 0.35f) : Color.Black);
 
-    private static void Part(EngineHost host, GameObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 euler, Vector3 scale, Material material)
-    {
-        var part = host.CreateObject(name, parent.Transform);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalEulerAngles = euler;
-        part.Transform.LocalScale = scale;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Material = material;
-    }
+    private static void Part(EngineHost host, GameObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 euler, Vector3 scale, Material material) =>
+        PropParts.Part(host, parent.Transform, name, shape, position, euler, scale, material);
 }

@@ -295,15 +295,8 @@ public static partial class MapBuilder
         }
     }
 
-    private static void Part(EngineHost host, Transform parent, PrimitiveShape shape, Vector3 local, Vector3 scale, Color color)
-    {
-        var part = host.CreateObject(shape.ToString(), parent);
-        part.Transform.LocalPosition = local;
-        part.Transform.LocalScale = scale;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Material = host.Looks.Material(shape.ToString(), color);
-    }
+    private static void Part(EngineHost host, Transform parent, PrimitiveShape shape, Vector3 local, Vector3 scale, Color color) =>
+        PropParts.Part(host, parent, shape.ToString(), shape, local, Vector3.Zero, scale, host.Looks.Material(shape.ToString(), color));
 
     /// <summary>How far before the finish point the finish gate stands, world units.</summary>
     public const float ArchBeforeFinish = 7f;

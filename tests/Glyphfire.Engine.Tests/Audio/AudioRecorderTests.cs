@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Glyphfire.Engine.Audio;
+using Glyphfire.Engine.Logging;
 
 namespace Glyphfire.Engine.Tests.Audio;
 
@@ -127,6 +128,59 @@ public sealed class AudioRecorderTests
         Assert.Null(recorder.Inner);
         recorder.Advance(40.0 / Rate);
         Assert.Contains(Read(stream.ToArray()).Samples, s => s > 0.85f);
+    }
+
+    /// <summary>
+    /// A disk that fills mid-play: the write fails, and so does the close. The recording stops
+    /// there, whole up to its last good header, with one line, and the game plays on: it crashed
+    /// mid-play with a stack trace before.
+    /// </summary>
+    [Fact]
+    public void ADiskThatFillsMidPlay_StopsTheRecordingWithOneLine_AndNeverThrows()
+    {
+        var stream = new FillingStream(capacity: 44 + (2 * 400));
+        var lines = new LogRecorder();
+        var recorder = new AudioRecorder(stream, sampleRate: Rate) { Log = lines.Log };
+        var clip = new AudioClip("tone", Rate, [.. Enumerable.Repeat(0.5f, 100)]);
+        recorder.StartLoop(clip, 1f);
+        for (var frame = 0; frame < 20; frame++)
+        {
+            recorder.Advance(1.0 / 60);
+            recorder.PlayOnce(clip, 1f);
+        }
+
+        recorder.Dispose();
+        Assert.True(recorder.Stopped);
+        Assert.Contains("recording stopped", Assert.Single(lines.Lines).Message, StringComparison.Ordinal);
+        // What a memory stream held stays readable after its close.
+        var (_, samples) = Read(stream.ToArray());
+        Assert.Equal(recorder.SamplesWritten, samples.Length);
+        Assert.InRange(samples.Length, 1, 400);
+    }
+
+    /// <summary>A seekable stream that takes <c>capacity</c> bytes and then fails every write and the close, as a full disk does.</summary>
+    private sealed class FillingStream(int capacity) : MemoryStream
+    {
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Position + count > capacity)
+            {
+                throw new IOException("No space left on device");
+            }
+
+            base.Write(buffer, offset, count);
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            base.Dispose(disposing);
+            if (disposing)
+            {
+                throw new IOException("No space left on device");
+            }
+        }
     }
 
     [Fact]

@@ -408,6 +408,8 @@ public static partial class ContentCheck
         {
             CheckRise(map, i, faults);
         }
+
+        CheckShots(map, faults);
     }
 
     private static void CheckRise(MapDefinition map, int i, List<string> faults)
