@@ -59,7 +59,7 @@ public sealed class PistolManager : Component
 
         if (AudioManager.Instance is { } audio && Index >= 0 && Index < audio.SoundPistol.Length)
         {
-            audio.PlaySound(audio.SoundPistol[Index]);
+            audio.PlayShot(audio.SoundPistol[Index]);
         }
 
         if (Bullet is not null && PosBullet is not null)

@@ -2,7 +2,7 @@ using System.Numerics;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Content.Enemies;
-using Glyphfire.Game.Content.Props;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels.Data;

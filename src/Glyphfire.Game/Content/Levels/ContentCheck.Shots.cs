@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Glyphfire.Game.Content.Guns;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Player;
