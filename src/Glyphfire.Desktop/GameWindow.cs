@@ -116,6 +116,23 @@ internal sealed class GameWindow : IDisposable
         }
 
         var log = new Log((level, message) => Console.Error.WriteLine($"{level}: {message}"));
+        if (options.StrokeFiles.Count > 0)
+        {
+            if (PeopleStrokeFiles.Read(options.StrokeFiles, out var strokeError, out var strokeNote) is not { } people)
+            {
+                Console.Error.WriteLine(strokeError);
+                recording?.Dispose();
+                return 2;
+            }
+
+            if (strokeNote is not null)
+            {
+                log.Warning(strokeNote);
+            }
+
+            options = options with { People = people };
+        }
+
         var settings = OpenSettings(options.DataDir, log);
         try
         {
