@@ -72,7 +72,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         audio = RaylibAudioOut.TryOpen(log);
-        recorder = RecordingFile.Start(recording, audio);
+        recorder = RecordingFile.Start(recording, audio, log);
         host.Audio.Out = recorder ?? (IAudioOut?)audio;
         fonts = FontSet.Load(FontSet.DefaultPath, log);
         scene = new SceneRenderer(textures, log);
@@ -96,16 +96,16 @@ internal sealed class GameWindow : IDisposable
 
     public static int Run(DesktopOptions options)
     {
+        // A recording that cannot be written is refused before any window or display is tried.
         FileStream? recording = null;
+        if (options.AudioOut is { } audioOut && (recording = RecordingFile.Create(audioOut, out var recordError)) is null)
+        {
+            Console.Error.WriteLine(recordError);
+            return 2;
+        }
+
         if (!options.Headless)
         {
-            // A recording that cannot be written is refused before any window or display is tried.
-            if (options.AudioOut is { } audioOut && (recording = RecordingFile.Create(audioOut, out var recordError)) is null)
-            {
-                Console.Error.WriteLine(recordError);
-                return 2;
-            }
-
             // Then: the window library crashes, silently, on a display it cannot use.
             if (DisplayCheck.Problem() is { } problem)
             {
@@ -119,7 +119,7 @@ internal sealed class GameWindow : IDisposable
         var settings = OpenSettings(options.DataDir, log);
         try
         {
-            return options.Headless ? HeadlessRun.Run(options, log, settings) : RunWindow(options, log, settings, recording);
+            return options.Headless ? HeadlessRun.Run(options, log, settings, recording) : RunWindow(options, log, settings, recording);
         }
         finally
         {
