@@ -274,9 +274,11 @@ internal sealed class GameWindow : IDisposable
             frameWhere = key.Item2 >= 0 ? $"{host.Scenes.ActiveName}, level {key.Item2 + 1}" : host.Scenes.ActiveName;
         }
 
+        var sinceStart = (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
+        report.FirstFrameShown(sinceStart, Raylib.GetTime() * 1000.0);
         if (inMain && report.StartScreenAfter is null)
         {
-            report.StartScreenShown((DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds);
+            report.StartScreenShown(sinceStart);
         }
     }
 
