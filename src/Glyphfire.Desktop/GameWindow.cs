@@ -291,9 +291,11 @@ internal sealed class GameWindow : IDisposable
             frameWhere = key.ContentName is { } content ? $"{host.Scenes.ActiveName}, {content}" : host.Scenes.ActiveName;
         }
 
+        var sinceStart = (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
+        report.FirstFrameShown(sinceStart, Raylib.GetTime() * 1000.0);
         if (inMain && report.StartScreenAfter is null)
         {
-            report.StartScreenShown((DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds);
+            report.StartScreenShown(sinceStart);
         }
     }
 
