@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Replays;
 using Glyphfire.Engine.Storage;
 using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Content.Levels;
@@ -9,24 +10,28 @@ using Glyphfire.Game.Content.Levels;
 namespace Glyphfire.Desktop;
 
 /// <summary>
-/// --autoplay --headless: the real game on the engine's headless host, no window, no sound,
-/// stepped at a fixed 60 frames per second of game time as fast as the machine goes, until
-/// --levels levels are played. Prints the per-level lines, the summary and the speed.
+/// --autoplay --headless: the real game on the engine's headless host, no window, no sound card
+/// (but --audio-out records what would be heard), stepped at a fixed 60 frames per second of game
+/// time as fast as the machine goes, until --levels levels are played. Prints the per-level
+/// lines, the summary and the speed.
 /// </summary>
 internal static class HeadlessRun
 {
     /// <summary>Seconds of game time without a level outcome after which the run is called stuck.</summary>
     public const double StallSeconds = 900;
 
-    public static int Run(DesktopOptions options, Log log, ISettingsStore settings)
+    public static int Run(DesktopOptions options, Log log, ISettingsStore settings, FileStream? recording)
     {
         if (options.Attempts is { } attempts)
         {
+            recording?.Dispose();
             return Attempts(options, attempts, log);
         }
 
         var host = HeadlessHost.Create(options.Seed, settings, GameWindow.Services(options), log);
         host.Drawn = false;
+        using var recorder = Audio.RecordingFile.Start(recording, null, log);
+        host.Audio.Out = recorder;
         if (SceneChoice.RegisterGame(options, host) is not { } autoplayer)
         {
             log.Error("The game cannot play itself without its signs.");
@@ -41,6 +46,7 @@ internal static class HeadlessRun
         while (!options.AutoplayDone(autoplayer.Outcomes))
         {
             host.Step(HeadlessHost.DefaultFrameTime);
+            recorder?.Advance(HeadlessHost.DefaultFrameTime);
             if (autoplayer.Outcomes.Count != played)
             {
                 played = autoplayer.Outcomes.Count;
@@ -56,6 +62,7 @@ internal static class HeadlessRun
 
         var seconds = wall.Elapsed.TotalSeconds;
         Console.WriteLine(autoplayer.Summary());
+        Console.WriteLine($"state hash: {StateHash.Format(StateHash.Of(host))} at frame {host.Time.FrameCount.ToString(CultureInfo.InvariantCulture)}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {host.Time.RealTime:0.0} s of game time in {seconds:0.00} s of wall time, {host.Time.RealTime / Math.Max(seconds, 1e-6):0} times real time"));
         return exit;
     }

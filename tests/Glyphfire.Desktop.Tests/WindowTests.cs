@@ -212,6 +212,28 @@ public class WindowTests(ITestOutputHelper output)
         Assert.Contains("could not open a window", log, StringComparison.Ordinal);
     }
 
+    /// <summary>Without X the window library crashed (139) on a Wayland name alone, real or not.</summary>
+    [Fact]
+    public void Program_WithOnlyAWaylandDisplay_SaysWhyInOneSentence_AndExitsOne()
+    {
+        var (exit, log) = Run("dotnet", [Program, "--quit-after", "1"], display: false, env: new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "wayland-bogus" });
+        Assert.True(exit == 1, $"exit {exit}: {log}");
+        var line = Assert.Single(log.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("Glyphfire could not open a window: ", line, StringComparison.Ordinal);
+        Assert.Contains("XWayland", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--autoplay --headless --levels abc")]
+    [InlineData("--quit-after zz")]
+    public void Program_WithAnUnreadableCommandLine_SaysOneSentence_AndExitsOne(string line)
+    {
+        var (exit, log) = Run("dotnet", [Program, .. line.Split(' ')], display: false);
+        Assert.True(exit == 1, $"exit {exit}: {log}");
+        Assert.Single(log.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.DoesNotContain(" at ", log, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("missing display", "cannot be opened")]
     [InlineData("no GLX", "no OpenGL support")]
@@ -321,36 +343,20 @@ public class WindowTests(ITestOutputHelper output)
     private static bool HasXvfb() =>
         (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':').Any(d => File.Exists(Path.Combine(d, "xvfb-run")));
 
-    private static (int Exit, string Output) Run(string file, string[] args, bool display = true, int timeoutSeconds = 90, IReadOnlyDictionary<string, string>? env = null)
-    {
-        var info = new ProcessStartInfo(file) { RedirectStandardError = true, RedirectStandardOutput = true };
-        foreach (var a in args)
+    private static (int Exit, string Output) Run(string file, string[] args, bool display = true, int timeoutSeconds = 90, IReadOnlyDictionary<string, string>? env = null) =>
+        ProgramProcess.Start(file, args, timeoutSeconds, info =>
         {
-            info.ArgumentList.Add(a);
-        }
+            if (!display)
+            {
+                info.Environment.Remove("DISPLAY");
+                info.Environment.Remove("WAYLAND_DISPLAY");
+            }
 
-        if (!display)
-        {
-            info.Environment.Remove("DISPLAY");
-            info.Environment.Remove("WAYLAND_DISPLAY");
-        }
-
-        foreach (var (name, value) in env ?? new Dictionary<string, string>())
-        {
-            info.Environment[name] = value;
-        }
-
-        using var p = Process.Start(info)!;
-        var stderr = p.StandardError.ReadToEndAsync();
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        if (!p.WaitForExit(TimeSpan.FromSeconds(timeoutSeconds)))
-        {
-            p.Kill(entireProcessTree: true);
-            return (-1, "timed out");
-        }
-
-        return (p.ExitCode, stdout.Result + stderr.Result);
-    }
+            foreach (var (name, value) in env ?? new Dictionary<string, string>())
+            {
+                info.Environment[name] = value;
+            }
+        });
 
     private static unsafe double PixelVariance(string path)
     {
