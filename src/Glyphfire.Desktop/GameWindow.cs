@@ -151,6 +151,9 @@ internal sealed class GameWindow : IDisposable
         return h => OutsideServices.Local(h, options.Ads, options.Analytics, events);
     }
 
+    // The self-player's strokes are not the player's hand: an autoplayed run learns in memory only.
+    private static string? HandwritingFolder(DesktopOptions options) => options.Autoplay ? null : DataFolder.Resolve(options.DataDir);
+
     private static ISettingsStore OpenSettings(string? dataDir, Log log)
     {
         try
@@ -167,7 +170,7 @@ internal sealed class GameWindow : IDisposable
     private static int RunWindow(DesktopOptions options, Log log, ISettingsStore settings, FileStream? recording)
     {
         var pointer = new MousePointer();
-        var host = new EngineHost(new HostOptions { Seed = options.Seed, Log = log, Settings = settings, Pointer = pointer, Services = Services(options) });
+        var host = new EngineHost(new HostOptions { Seed = options.Seed, Log = log, Settings = settings, Pointer = pointer, Services = Services(options), DataFolder = HandwritingFolder(options) });
 
         // Reading the content and registering the templates needs no window: it runs while the
         // window and its GL context open, which takes as long again.

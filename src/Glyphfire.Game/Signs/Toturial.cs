@@ -125,6 +125,8 @@ public class Toturial : Component
             return;
         }
 
+        // The sign asked for, drawn and read as it: the player's way of drawing it is learned at once.
+        Handwriting.Of(Host).Teach(val);
         ShowStep(false);
         index++;
         foreach (var enemy in eneT.ToArray())
