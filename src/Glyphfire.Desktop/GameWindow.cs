@@ -116,6 +116,23 @@ internal sealed class GameWindow : IDisposable
         }
 
         var log = new Log((level, message) => Console.Error.WriteLine($"{level}: {message}"));
+        if (options.StrokeFiles.Count > 0)
+        {
+            if (PeopleStrokeFiles.Read(options.StrokeFiles, out var strokeError, out var strokeNote) is not { } people)
+            {
+                Console.Error.WriteLine(strokeError);
+                recording?.Dispose();
+                return 2;
+            }
+
+            if (strokeNote is not null)
+            {
+                log.Warning(strokeNote);
+            }
+
+            options = options with { People = people };
+        }
+
         var settings = OpenSettings(options.DataDir, log);
         try
         {
@@ -134,6 +151,9 @@ internal sealed class GameWindow : IDisposable
         return h => OutsideServices.Local(h, options.Ads, options.Analytics, events);
     }
 
+    // The self-player's strokes are not the player's hand: an autoplayed run learns in memory only.
+    private static string? HandwritingFolder(DesktopOptions options) => options.Autoplay ? null : DataFolder.Resolve(options.DataDir);
+
     private static ISettingsStore OpenSettings(string? dataDir, Log log)
     {
         try
@@ -150,7 +170,7 @@ internal sealed class GameWindow : IDisposable
     private static int RunWindow(DesktopOptions options, Log log, ISettingsStore settings, FileStream? recording)
     {
         var pointer = new MousePointer();
-        var host = new EngineHost(new HostOptions { Seed = options.Seed, Log = log, Settings = settings, Pointer = pointer, Services = Services(options) });
+        var host = new EngineHost(new HostOptions { Seed = options.Seed, Log = log, Settings = settings, Pointer = pointer, Services = Services(options), DataFolder = HandwritingFolder(options) });
 
         // Reading the content and registering the templates needs no window: it runs while the
         // window and its GL context open, which takes as long again.
@@ -274,9 +294,11 @@ internal sealed class GameWindow : IDisposable
             frameWhere = key.ContentName is { } content ? $"{host.Scenes.ActiveName}, {content}" : host.Scenes.ActiveName;
         }
 
+        var sinceStart = (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
+        report.FirstFrameShown(sinceStart, Raylib.GetTime() * 1000.0);
         if (inMain && report.StartScreenAfter is null)
         {
-            report.StartScreenShown((DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds);
+            report.StartScreenShown(sinceStart);
         }
     }
 

@@ -4,6 +4,7 @@ using Glyphfire.Bench.Enemies;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Game.Boot;
+using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;

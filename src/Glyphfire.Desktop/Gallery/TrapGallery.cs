@@ -5,6 +5,7 @@ using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Boot;
+using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Signs;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Effects;

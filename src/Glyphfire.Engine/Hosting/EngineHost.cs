@@ -37,6 +37,7 @@ public class EngineHost
         Random = new RandomSource(options.Seed);
         settings = options.Settings ?? new MemorySettingsStore();
         Pointer = options.Pointer;
+        DataFolder = options.DataFolder;
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
@@ -63,6 +64,9 @@ public class EngineHost
     }
 
     public IPointerSource? Pointer { get; set; }
+
+    /// <summary>The folder for the player's files besides the settings store; null when they are kept in memory.</summary>
+    public string? DataFolder { get; }
 
     public TouchInput Input { get; } = new();
 

@@ -1,4 +1,3 @@
-using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Services;
 
@@ -44,14 +43,14 @@ public class Session
     /// <summary>The analytics gateway's application object, once its start-up check succeeded.</summary>
     public AnalyticsRecorder? Analytics { get; private set; }
 
-    /// <summary>Where the analytics gateway reports its first failure: the host's log.</summary>
-    public Log? AnalyticsLog { get; set; }
-
-    /// <summary>True once the analytics gateway reported a failure; later ones cost nothing.</summary>
-    public bool AnalyticsFaulted { get; set; }
-
     /// <summary>True once the analytics start-up check succeeded; may be set from the service's thread.</summary>
     public bool AnalyticsReady => Volatile.Read(ref analyticsReady) == 1;
+
+    /// <summary>Where the analytics gateway says, once, that the service failed an event.</summary>
+    public Engine.Logging.Log? AnalyticsFaultLog { get; set; }
+
+    /// <summary>True once the analytics service failed an event and said so; later failures are dropped quietly.</summary>
+    public bool AnalyticsFaulted { get; set; }
 
     /// <summary>Makes this the session that every read-through on this thread reaches.</summary>
     public void MakeCurrent() => current = this;

@@ -6,7 +6,6 @@ using Glyphfire.Engine.Routines;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Audio;
 using Glyphfire.Game.Core;
-using Glyphfire.Game.Player;
 using Glyphfire.Game.Effects;
 using Glyphfire.Game.Signs;
 using Glyphfire.Game.Traps;
@@ -50,7 +49,7 @@ public abstract partial class EnemyBase
         switch (other.Tag)
         {
             case KeySave.tagBullet:
-                if (!BulletManager.MeantFor(other, GameObject))
+                if (!BulletAim.MeantFor(other, GameObject))
                 {
                     break;
                 }

@@ -1,7 +1,5 @@
-using System.Numerics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Core;
-using Glyphfire.Game.Player;
 using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Enemies;
@@ -11,7 +9,7 @@ namespace Glyphfire.Game.Enemies;
 /// the enemy's signs, the match of a broadcast sign key, the settings from the level data and
 /// the virtual operations the director calls. The behaviour files of the enemies give the rest.
 /// </summary>
-public abstract partial class EnemyBase : Component, ISignCarrier, IShotTarget
+public abstract partial class EnemyBase : Component, ISignCarrier
 {
     /// <summary>True from creation until the kill sequence.</summary>
     public bool Alive = true;
@@ -95,9 +93,6 @@ public abstract partial class EnemyBase : Component, ISignCarrier, IShotTarget
             candidates.Remove(value);
         }
     }
-
-    /// <summary>Shots aim above the enemy's feet.</summary>
-    public Vector3 AimPoint() => Transform.Position + (Vector3.UnitY * PlayerController.EnemyAimHeight);
 
     /// <summary>Asks the player to shoot this enemy, once per broadcast, when it carries <paramref name="val"/>.</summary>
     public void checkDie(string val)

@@ -5,6 +5,8 @@ using Glyphfire.Engine.Paths;
 using Glyphfire.Engine.Routines;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Enemies;
+using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Player;
 
@@ -221,10 +223,22 @@ public sealed partial class PlayerController : Component, IPlayerView
         }
     }
 
-    /// <summary>Where the gun aims at a target: its own aim point (above an enemy's feet, a trap's mark).</summary>
-    private static Vector3 AimPoint(GameObject target) =>
+    /// <summary>Where the gun aims at a target: above an enemy's feet, or a trap's own aim point.</summary>
+    private static Vector3 AimPoint(GameObject target)
+    {
+        if (target.GetComponent<EnemyBase>() is not null)
+        {
+            return target.Transform.Position + (Vector3.UnitY * EnemyAimHeight);
+        }
+
+        if (target.GetComponent<ItemBase>() is { } item)
+        {
+            return item.GetPosTarget();
+        }
+
         // A target whose component has gone (destroyed meanwhile) is still aimed at where it stood.
-        target.GetComponent<IShotTarget>()?.AimPoint() ?? target.Transform.Position;
+        return target.Transform.Position;
+    }
 
     private void TurnGunToward(Vector3 aim)
     {

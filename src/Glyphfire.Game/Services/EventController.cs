@@ -31,7 +31,7 @@ public sealed class EventController : Component
         var session = Session.Current;
         var services = Host.Services;
         var log = Host.Log;
-        session.AnalyticsLog = log;
+        session.AnalyticsFaultLog = log;
         services.Analytics.CheckAndFixDependencies(status =>
         {
             if (status == AnalyticsStatus.Available)
@@ -162,7 +162,7 @@ public sealed class EventController : Component
         if (!session.AnalyticsFaulted)
         {
             session.AnalyticsFaulted = true;
-            session.AnalyticsLog?.Warning($"Analytics could not take the event \"{name}\" ({e.GetType().Name}: {e.Message}); events that fail are dropped.");
+            session.AnalyticsFaultLog?.Warning($"Analytics could not take the event \"{name}\" ({e.GetType().Name}: {e.Message}); events that fail are dropped.");
         }
     }
 

@@ -9,7 +9,9 @@ namespace Glyphfire.Game.Signs;
 
 /// <summary>
 /// Takes each finished drawing's result from the drawing surface and broadcasts it
-/// (<see cref="GameEvents.Drawn"/>): the sign key to every target, then the order to fire.
+/// (<see cref="GameEvents.Drawn"/>): the sign key to every target, then the order to fire. The
+/// player's <see cref="Handwriting"/> sees each stroke first, so that a confident one can become
+/// a personal pattern.
 /// </summary>
 public sealed class GestureHandler : Component
 {
@@ -22,6 +24,10 @@ public sealed class GestureHandler : Component
     protected override void OnEnable()
     {
         Surface?.Recognized.Subscribe(OnRecognize);
+        if (Surface is not null)
+        {
+            Handwriting.Of(Host).Recognizer = Surface.Recognizer;
+        }
     }
 
     protected override void OnDisable()
@@ -33,6 +39,7 @@ public sealed class GestureHandler : Component
     public void OnRecognize(RecognitionResult result)
     {
         StopAllRoutines();
+        Handwriting.Of(Host).Saw(result, Surface?.LastStroke ?? []);
         if (result.IsEmpty)
         {
             SetText(string.Empty);

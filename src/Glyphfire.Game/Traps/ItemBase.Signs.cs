@@ -110,7 +110,11 @@ public abstract partial class ItemBase
     }
 
     /// <summary>Starts matching drawings.</summary>
-    protected void Listen() => ActionBase.CheckKeyMagic.Subscribe(checkAction);
+    protected void Listen()
+    {
+        ActionBase.CheckKeyMagic.Subscribe(checkAction);
+        listening = true;
+    }
 
     /// <summary>Shows the picture of the current sign.</summary>
     protected void ShowSign()

@@ -2,7 +2,6 @@ using System.Numerics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Core;
-using Glyphfire.Game.Player;
 using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Traps;
@@ -12,7 +11,7 @@ namespace Glyphfire.Game.Traps;
 /// holds what the level director and the sign rules call; ItemBase.Signs.cs holds the steps the
 /// trap classes share.
 /// </summary>
-public abstract partial class ItemBase : Component, IShotTarget
+public abstract partial class ItemBase : Component, ISignCarrier
 {
     /// <summary>True from creation until the trap goes off.</summary>
     public bool Alive = true;
@@ -50,9 +49,15 @@ public abstract partial class ItemBase : Component, IShotTarget
     /// <summary>Smoothing state of the facing turn.</summary>
     public Vector3 velocity;
 
+    private bool listening;
+
+    /// <summary>True while a drawing of its current sign shoots at it: alive and listening.</summary>
+    public bool CanBeShot => Alive && listening;
+
     protected override void OnDisable()
     {
         ActionBase.CheckKeyMagic.Unsubscribe(checkAction);
+        listening = false;
     }
 
     /// <summary>Chooses the sign sequence and shows the first sign. Nothing in the base.</summary>
@@ -88,14 +93,13 @@ public abstract partial class ItemBase : Component, IShotTarget
     public virtual void SetStopAction()
     {
         ActionBase.CheckKeyMagic.Unsubscribe(checkAction);
+        listening = false;
     }
 
     /// <summary>A bullet reached the trap's hit volume. Nothing in the base.</summary>
     public virtual void TargetCheckMagic()
     {
     }
-
-    Vector3 IShotTarget.AimPoint() => GetPosTarget();
 
     /// <summary>The world point the player aims at: the hit volume's aim point, else the trap's own, else the trap itself.</summary>
     public Vector3 GetPosTarget()

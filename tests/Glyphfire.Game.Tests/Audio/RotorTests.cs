@@ -1,6 +1,6 @@
 using System.Numerics;
-using Glyphfire.Game.Templates;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Tests.Traps;
 using Glyphfire.Game.Traps;
 

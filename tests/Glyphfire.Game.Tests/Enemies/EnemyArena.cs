@@ -4,6 +4,7 @@ using Glyphfire.Engine.Input;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Boot;
+using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels;

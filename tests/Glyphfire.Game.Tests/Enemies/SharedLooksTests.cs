@@ -2,6 +2,7 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Boot;
+using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Templates;

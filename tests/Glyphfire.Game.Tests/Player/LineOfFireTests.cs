@@ -2,11 +2,11 @@ using System.Numerics;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Content.Enemies;
-using Glyphfire.Game.Templates;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Player;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Tests.Traps;
 using Glyphfire.Game.Traps;
 

@@ -5,6 +5,7 @@ using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Boot;
+using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Content.Sky;
 using Glyphfire.Game.Core;
