@@ -80,7 +80,6 @@ internal sealed class GameRig
     /// </summary>
     public static GameRig Start(int level = 0, int bonusCounter = 0, LevelTables? levels = null, int seed = 3, Action<ISettingsStore>? saved = null, IReadOnlyList<string>? maps = null, bool probes = true)
     {
-        GameStatics.ResetForTests();
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Level, level);
         store.SetInt(KeySave.LevelBonus, bonusCounter);

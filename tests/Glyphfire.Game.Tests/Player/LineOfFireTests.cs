@@ -16,7 +16,6 @@ namespace Glyphfire.Game.Tests.Player;
 /// Real shots: a player with its gun at a stop draws a sign, turns, fires, and the bullet flies to
 /// what carries the sign, however far up it stands and whoever stands in the way.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class LineOfFireTests
 {
     /// <summary>The trap arena with its bare stand-in player swapped for the real one, gun and all, at the origin facing +z.</summary>

@@ -9,7 +9,6 @@ using Glyphfire.Game.Tests.Player;
 namespace Glyphfire.Game.Tests.Screens;
 
 /// <summary>The lose screen of the real main scene, from the player's death to the revive or the replay.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class LoseScreenTests
 {
     private static CanvasManager Hud => CanvasManager.Instance!;

@@ -8,7 +8,6 @@ using Glyphfire.Game.Services;
 namespace Glyphfire.Game.Tests.Screens;
 
 /// <summary>The win screen of the real main scene, from the last kill to the next level.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class WinScreenTests
 {
     private static CanvasManager Hud => CanvasManager.Instance!;

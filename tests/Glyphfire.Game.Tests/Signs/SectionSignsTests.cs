@@ -5,7 +5,6 @@ using Glyphfire.Game.Levels.Data;
 namespace Glyphfire.Game.Tests.Signs;
 
 /// <summary>Which signs the recognizer listens for once a section starts, in a level built of the real enemies and traps.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class SectionSignsTests
 {
     [Theory]

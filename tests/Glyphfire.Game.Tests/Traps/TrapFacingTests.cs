@@ -7,7 +7,6 @@ using Glyphfire.Game.Traps;
 namespace Glyphfire.Game.Tests.Traps;
 
 /// <summary>How the barrel and the balloon turn their backs on the player once their section starts.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class TrapFacingTests
 {
     private static readonly Vector3 At = new(0f, 0f, 10f);
