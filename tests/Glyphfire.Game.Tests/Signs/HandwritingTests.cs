@@ -157,6 +157,7 @@ public sealed class HandwritingTests : IDisposable
     [Fact]
     public void ATutorialStroke_ReadAsTheSignAsked_BecomesItsPattern_AndTheSettingsRowForgetsIt()
     {
+        GameSession.Start();
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Level, 0);
         store.SetInt(KeySave.Heath, (int)KeySave.maxHealth);
