@@ -7,7 +7,6 @@ using Glyphfire.Game.Traps;
 namespace Glyphfire.Game.Tests.Audio;
 
 /// <summary>The helicopter's rotor: heard once as it is given its volume at the win, dying away by itself, and not at all with the effects off.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class RotorTests
 {
     [Theory]
