@@ -44,8 +44,8 @@ public static class AttemptsReport
 
     private static AttemptsCell PlayLevel(AttemptsPlan plan, int level, int bonusLevels, int seed, Func<EngineHost, OutsideServices>? services, Log? log)
     {
-        // Each run starts as a fresh process would: no manager or subscription left from the last.
-        GameStatics.ResetForTests();
+        // Each run is a session of its own (the registration below starts it): no manager or
+        // subscription is left from the last.
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Level, level - 1);
         store.SetInt(KeySave.LevelBonus, bonusLevels);

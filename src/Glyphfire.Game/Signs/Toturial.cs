@@ -2,8 +2,6 @@ using System.Numerics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Core;
-using Glyphfire.Game.Enemies;
-using Glyphfire.Game.Levels;
 
 namespace Glyphfire.Game.Signs;
 
@@ -19,13 +17,13 @@ public class Toturial : Component
 
     public const float WordsGap = 5f;
 
-    public static Toturial? Instance { get; internal set; }
+    public static Toturial? Instance { get => Session.Current.Manager<Toturial>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>The sign index of every step, in step order.</summary>
     public int[] key = [];
 
     /// <summary>The tutorial enemies, in the order they ran their first frame; enemy i belongs to step i.</summary>
-    public List<EnemyToturial> eneT = [];
+    public List<ITutorialEnemy> eneT = [];
 
     /// <summary>Per step: how to draw the step's sign.</summary>
     public GameObject?[] AnimSign = [];
@@ -127,6 +125,8 @@ public class Toturial : Component
             return;
         }
 
+        // The sign asked for, drawn and read as it: the player's way of drawing it is learned at once.
+        Handwriting.Of(Host).Teach(val);
         ShowStep(false);
         index++;
         foreach (var enemy in eneT.ToArray())
@@ -157,7 +157,7 @@ public class Toturial : Component
     private void Restart()
     {
         eneT.RemoveAll(e => !e.Exists);
-        if (GameManager.Instance is { IndexLevel: not 0 })
+        if (Session.Current.Flow is { IndexLevel: not 0 })
         {
             // Another level was built: the first one is over, and so is its tutorial.
             End();

@@ -9,7 +9,6 @@ using Glyphfire.Game.Signs;
 namespace Glyphfire.Game.Tests.Autoplay;
 
 /// <summary>The autoplayer at a person's pace, on the shipped game from its boot scene.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class HumanPaceTests
 {
     [Theory]

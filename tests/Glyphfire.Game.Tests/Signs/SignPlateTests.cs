@@ -10,7 +10,6 @@ using Glyphfire.Game.Tests.Enemies;
 namespace Glyphfire.Game.Tests.Signs;
 
 /// <summary>Real enemy templates in the arena, seen through a game camera that carries the plate board.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class SignPlateTests
 {
     private static (EnemyArena Arena, Camera Camera) Arena()

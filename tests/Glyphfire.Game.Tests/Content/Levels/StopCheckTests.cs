@@ -14,7 +14,6 @@ namespace Glyphfire.Game.Tests.Content.Levels;
 /// level (and so every map), and the first frame of every section is measured through the game
 /// camera, with the plates laid out at every plate scale a player may choose.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class StopCheckTests
 {
     /// <summary>The plate scales the check runs at: the usual size and the larger ones a player may ask for.</summary>
