@@ -7,7 +7,7 @@
 #     JIT_DLL         the built Glyphfire.dll (dotnet build -c Release)
 #     RUNS            start-ups of each build, taken turn about (default 5); medians are given
 #     LEVELS          headless levels on one core for the speed figure (default 300)
-# CORES="11 12" picks the two cores of the headless pairs (default: the last two this process may use).
+# CORES="11 12" picks the two cores of the headless pairs (default: the machine's last two).
 # Needs xvfb-run (or a display) and taskset. Timings on a shared machine are noisy: both builds
 # run turn about, so what slows one slows the other.
 set -euo pipefail
