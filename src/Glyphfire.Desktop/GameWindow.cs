@@ -22,7 +22,7 @@ namespace Glyphfire.Desktop;
 /// <summary>
 /// The desktop window, a thin host: opens it, feeds the mouse to the host, steps the host once a
 /// frame, draws the scene and the UI into the letterboxed play area, and handles F11, Esc
-/// (the open screen's way back, else pause), F3 (the frame-time readout), focus and the timed quit. What it shows is <see cref="SceneChoice"/>'s, the picture
+/// (the back key, which the host hands to a card, the open screen or the pause), F3 (the frame-time readout), focus and the timed quit. What it shows is <see cref="SceneChoice"/>'s, the picture
 /// <see cref="Screenshot"/>'s and the bench timings <see cref="FrameStatistics"/>'.
 /// </summary>
 internal sealed class GameWindow : IDisposable
@@ -53,7 +53,6 @@ internal sealed class GameWindow : IDisposable
     private readonly LevelTrim trim = new(NativeHeap.System);
     private string frameWhere = string.Empty;
     private (int Scene, int Level) whereKey = (-1, -1);
-    private bool paused;
     private bool focused;
     private (int Calls, int Instances) busiest;
 
@@ -230,9 +229,9 @@ internal sealed class GameWindow : IDisposable
         var (vx, vy, vw, vh) = Letterbox.FitScreen(host.Screen, Math.Max(1, Raylib.GetScreenWidth()), windowHeight);
         var viewport = new Viewport(vx, vy, vw, vh);
         pointer.Viewport = viewport;
-        // A paused frame still runs input and the UI, but no time passes for the game.
+        // A paused frame still runs input and the UI; the host lets no time pass for the game.
         var frameTime = options.BenchFrames is null ? Raylib.GetFrameTime() : 1f / 60f;
-        host.Step(paused ? 0f : frameTime);
+        host.Step(frameTime);
         audio?.Update();
         recorder?.Advance(frameTime);
         stats?.Stepped();
@@ -284,13 +283,10 @@ internal sealed class GameWindow : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
-        // Esc first closes what the open screen lets it close; only then does it pause, as the
-        // game's own pause button does.
-        if ((keys.WasPressed(KeyboardKey.Escape) && (paused || CanvasManager.Instance?.Back() != true)) || host.TakePauseRequest())
+        // Esc is the back key: the game decides (a card, an open screen, else pause).
+        if (keys.WasPressed(KeyboardKey.Escape))
         {
-            paused = !paused;
-            // A paused game takes no strokes: one drawn now would fire on resume.
-            host.Input.Suspended = paused;
+            host.PressBack();
         }
 
         if (keys.WasPressed(KeyboardKey.F3))
@@ -319,7 +315,7 @@ internal sealed class GameWindow : IDisposable
         stats?.SceneDrawn();
         ui.Draw(host, viewport);
         insets.Draw(host, viewport);
-        if (paused)
+        if (host.Paused)
         {
             DrawPaused(fonts.Font, viewport);
         }
