@@ -13,7 +13,6 @@ using Glyphfire.Engine.Storage;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Boot;
-using Glyphfire.Game.Levels;
 using Glyphfire.Game.Screens;
 using Raylib_cs;
 
@@ -41,7 +40,8 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer scene;
     private readonly PreviewRenderer previews;
     private readonly UiRenderer ui;
-    private readonly InsetRenderer insets;
+    // Only gallery pages show insets: a play frame does not look for them.
+    private readonly InsetRenderer? insets;
     private readonly Screenshot screenshot;
     private readonly Autoplayer? autoplayer;
     private readonly KeyPresses keys = new();
@@ -51,8 +51,9 @@ internal sealed class GameWindow : IDisposable
     private readonly FrameStatistics? stats;
     private readonly FrameSpikes? spikes;
     private readonly LevelTrim trim = new(NativeHeap.System);
+    private readonly FrameLimiter limiter = new();
     private string frameWhere = string.Empty;
-    private (int Scene, int Level) whereKey = (-1, -1);
+    private (int Scene, string? ContentName) whereKey = (-1, null);
     private bool focused;
     private (int Calls, int Instances) busiest;
 
@@ -76,7 +77,7 @@ internal sealed class GameWindow : IDisposable
         scene = new SceneRenderer(textures, log);
         previews = new PreviewRenderer(scene);
         ui = new UiRenderer(textures, fonts, previews);
-        insets = new InsetRenderer(scene);
+        insets = options.Gallery ? new InsetRenderer(scene) : null;
         screenshot = new Screenshot(options.ScreenshotPath, options.ScreenshotAfter, log);
         stats = options.BenchFrames is null ? null : new FrameStatistics();
         spikes = options.FrameReport ? new FrameSpikes() : null;
@@ -114,6 +115,23 @@ internal sealed class GameWindow : IDisposable
         }
 
         var log = new Log((level, message) => Console.Error.WriteLine($"{level}: {message}"));
+        if (options.StrokeFiles.Count > 0)
+        {
+            if (PeopleStrokeFiles.Read(options.StrokeFiles, out var strokeError, out var strokeNote) is not { } people)
+            {
+                Console.Error.WriteLine(strokeError);
+                recording?.Dispose();
+                return 2;
+            }
+
+            if (strokeNote is not null)
+            {
+                log.Warning(strokeNote);
+            }
+
+            options = options with { People = people };
+        }
+
         var settings = OpenSettings(options.DataDir, log);
         try
         {
@@ -132,6 +150,9 @@ internal sealed class GameWindow : IDisposable
         return h => OutsideServices.Local(h, options.Ads, options.Analytics, events);
     }
 
+    // The self-player's strokes are not the player's hand: an autoplayed run learns in memory only.
+    private static string? HandwritingFolder(DesktopOptions options) => options.Autoplay ? null : DataFolder.Resolve(options.DataDir);
+
     private static ISettingsStore OpenSettings(string? dataDir, Log log)
     {
         try
@@ -148,12 +169,12 @@ internal sealed class GameWindow : IDisposable
     private static int RunWindow(DesktopOptions options, Log log, ISettingsStore settings, FileStream? recording)
     {
         var pointer = new MousePointer();
-        var host = new EngineHost(new HostOptions { Seed = options.Seed, Log = log, Settings = settings, Pointer = pointer, Services = Services(options) });
+        var host = new EngineHost(new HostOptions { Seed = options.Seed, Log = log, Settings = settings, Pointer = pointer, Services = Services(options), DataFolder = HandwritingFolder(options) });
 
         // Reading the content and registering the templates needs no window: it runs while the
         // window and its GL context open, which takes as long again.
         var registering = Task.Run(() => SceneChoice.Register(options, host, pointer));
-        _ = JitWarmUp.Start(typeof(GameManager).Assembly, typeof(EngineHost).Assembly);
+        _ = JitWarmUp.Start(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly);
         if (!TryOpenWindow(options))
         {
             registering.Wait();
@@ -194,7 +215,8 @@ internal sealed class GameWindow : IDisposable
     private int Loop()
     {
         host.Scenes.Load(0);
-        Raylib.SetTargetFPS(options.BenchFrames is null ? host.Time.TargetFrameRate : 0);
+        // Our own limiter waits for the next frame (see Frame): the library's would spin.
+        Raylib.SetTargetFPS(0);
 
         // Esc pauses instead of quitting: a stray key must never throw a run away.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -235,7 +257,7 @@ internal sealed class GameWindow : IDisposable
         audio?.Update();
         recorder?.Advance(frameTime);
         stats?.Stepped();
-        trim.Step(GameManager.Instance?.Parentlevel);
+        trim.Step(host.Scenes.ContentRoot);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Bars);
@@ -255,6 +277,8 @@ internal sealed class GameWindow : IDisposable
             NoteWhere(spikes);
         }
 
+        limiter.Wait(options.BenchFrames is null ? host.Time.TargetFrameRate : 0);
+
         return shot;
     }
 
@@ -262,16 +286,18 @@ internal sealed class GameWindow : IDisposable
     private void NoteWhere(FrameSpikes report)
     {
         var inMain = host.Scenes.ActiveIndex == GameScenes.MainScene;
-        var key = (host.Scenes.ActiveIndex, inMain ? GameManager.Instance?.IndexLevel ?? -1 : -1);
+        var key = (host.Scenes.ActiveIndex, host.Scenes.ContentName);
         if (key != whereKey)
         {
             whereKey = key;
-            frameWhere = key.Item2 >= 0 ? $"{host.Scenes.ActiveName}, level {key.Item2 + 1}" : host.Scenes.ActiveName;
+            frameWhere = key.ContentName is { } content ? $"{host.Scenes.ActiveName}, {content}" : host.Scenes.ActiveName;
         }
 
+        var sinceStart = (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
+        report.FirstFrameShown(sinceStart, Raylib.GetTime() * 1000.0);
         if (inMain && report.StartScreenAfter is null)
         {
-            report.StartScreenShown((DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds);
+            report.StartScreenShown(sinceStart);
         }
     }
 
@@ -283,10 +309,12 @@ internal sealed class GameWindow : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
-        // Esc is the back key: the game decides (a card, an open screen, else pause).
+        // Esc is the back key, asked through the host: a paused game plays on, a card on screen
+        // closes as its close button does, else the open screen closes what it lets close, and
+        // with nothing to close the game pauses (the host keeps the pause).
         if (keys.WasPressed(KeyboardKey.Escape))
         {
-            host.PressBack();
+            host.RequestBack();
         }
 
         if (keys.WasPressed(KeyboardKey.F3))
@@ -314,7 +342,7 @@ internal sealed class GameWindow : IDisposable
 
         stats?.SceneDrawn();
         ui.Draw(host, viewport);
-        insets.Draw(host, viewport);
+        insets?.Draw(host, viewport);
         if (host.Paused)
         {
             DrawPaused(fonts.Font, viewport);
@@ -327,7 +355,7 @@ internal sealed class GameWindow : IDisposable
     public void Dispose()
     {
         previews.Dispose();
-        insets.Dispose();
+        insets?.Dispose();
         scene.Dispose();
         fonts.Dispose();
         textures.Dispose();

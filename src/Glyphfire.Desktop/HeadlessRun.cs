@@ -2,9 +2,11 @@ using System.Diagnostics;
 using System.Globalization;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Replays;
 using Glyphfire.Engine.Storage;
 using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Content.Levels;
+using Glyphfire.Game.Content.Signs;
 
 namespace Glyphfire.Desktop;
 
@@ -64,6 +66,7 @@ internal static class HeadlessRun
 
         var seconds = wall.Elapsed.TotalSeconds;
         Console.WriteLine(autoplayer.Summary());
+        Console.WriteLine($"state hash: {StateHash.Format(StateHash.Of(host))} at frame {host.Time.FrameCount.ToString(CultureInfo.InvariantCulture)}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {host.Time.RealTime:0.0} s of game time in {seconds:0.00} s of wall time, {host.Time.RealTime / Math.Max(seconds, 1e-6):0} times real time"));
         return exit;
     }
@@ -81,10 +84,14 @@ internal static class HeadlessRun
             Levels = options.Levels is { } first ? [.. Enumerable.Range(1, Math.Min(first, regular))] : null,
             Attempts = attempts,
             Pace = options.Pace,
+            People = options.People,
         };
         var wall = Stopwatch.StartNew();
         var table = AttemptsReport.Play(plan, GameWindow.Services(options), log);
         Console.WriteLine(table.Format());
+        Console.WriteLine();
+        var library = SignLibrary.Load();
+        Console.WriteLine(table.FormatStrokeTimes(i => i >= 0 && i < library.Count ? library.Get(i).Name : i.ToString(CultureInfo.InvariantCulture)));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {wall.Elapsed.TotalSeconds:0.0} s of wall time"));
         if (table.AnyStuck)
         {

@@ -8,17 +8,17 @@ var threshold = new Option<float?>("--threshold") { Description = "Acceptance sc
 var recognize = new Command("recognize", "Read strokes as JSON Lines on standard input; print one result line per stroke") { active, all, threshold };
 recognize.SetAction(r => LabCommands.Recognize(r.GetValue(active), r.GetValue(all), r.GetValue(threshold), Console.In, Console.Out, Console.Error));
 
-var human = new Option<string?>("--human") { Description = "A file of strokes drawn by people (JSON Lines with sign, person and points): measure leaving one person out" };
+var human = new Option<string[]>("--human") { Description = "A file of strokes drawn by people (JSON Lines with sign, person and points), or several --human FILE: measure leaving one person out", AllowMultipleArgumentsPerToken = true };
 var sets = new Option<int>("--sets") { Description = "Random active sets per left-out person", DefaultValueFactory = _ => 1000 };
 var seed = new Option<int>("--seed") { Description = "Random seed", DefaultValueFactory = _ => 1 };
 var margin = new Option<float?>("--margin") { Description = "Lead over the runner-up sign from 0 to 1 (with --threshold; default: tuned per left-out person)" };
 var worst = new Option<int>("--worst") { Description = "With --human: list this many strokes that score lowest against their own sign" };
 var evaluate = new Command("evaluate", "Read labelled strokes as JSON Lines; print accuracy, rejection rate and confusions. With --human, leave one person out") { active, all, threshold, human, sets, seed, margin, worst };
-evaluate.SetAction(r => r.GetValue(human) is { } file
-    ? LabCommands.EvaluateHuman(file, r.GetValue(seed), r.GetValue(sets), r.GetValue(threshold), r.GetValue(margin), r.GetValue(worst), Console.Out, Console.Error)
+evaluate.SetAction(r => r.GetValue(human) is { Length: > 0 } files
+    ? LabCommands.EvaluateHuman(files, r.GetValue(seed), r.GetValue(sets), r.GetValue(threshold), r.GetValue(margin), r.GetValue(worst), Console.Out, Console.Error)
     : LabCommands.Evaluate(r.GetValue(active), r.GetValue(all), r.GetValue(threshold), Console.In, Console.Out, Console.Error));
 
-var humanFile = new Option<string>("--human") { Description = "A file of strokes drawn by people", Required = true };
+var humanFile = new Option<string[]>("--human") { Description = "A file of strokes drawn by people (several --human FILE for more)", Required = true, AllowMultipleArgumentsPerToken = true };
 var sweep = new Command("sweep", "Print the figures of every threshold and margin on strokes drawn by people, and the pick") { humanFile, seed };
 sweep.SetAction(r => LabCommands.Sweep(r.GetValue(humanFile)!, r.GetValue(seed), Console.Out, Console.Error));
 
@@ -26,6 +26,10 @@ var signName = new Option<string>("--sign") { Description = "The sign (name or i
 var overlayOut = new Option<string>("--out") { Description = "PNG file to write", DefaultValueFactory = _ => "overlay.png" };
 var overlay = new Command("overlay", "Overlay one sign's strokes drawn by people on one picture, one panel per person") { humanFile, signName, overlayOut };
 overlay.SetAction(r => LabCommands.Overlay(r.GetValue(humanFile)!, r.GetValue(signName)!, r.GetValue(overlayOut)!, Console.Out, Console.Error));
+
+var hold = new Option<string[]>("--hold") { Description = "A collection (the person prefix before '-') kept out of the derivation, to be measured as strangers", AllowMultipleArgumentsPerToken = true };
+var derive = new Command("derive", "Derive new drawings of the signs from people's strokes (group means) and measure them") { humanFile, hold, seed, sets };
+derive.SetAction(r => LabCommands.Derive(r.GetValue(humanFile)!, r.GetValue(hold) ?? [], r.GetValue(seed), r.GetValue(sets), Console.Out, Console.Error));
 
 var list = new Command("list", "Print every sign as one JSON line");
 list.SetAction(_ => LabCommands.List(Console.Out));
@@ -49,6 +53,6 @@ generate.SetAction(r => LabCommands.Generate(r.GetValue(seed), r.GetValue(count)
 
 var root = new RootCommand("Glyphfire gesture lab: try the sign recognizer on strokes and look at the signs")
 {
-    recognize, evaluate, sweep, overlay, likeness, list, sheet, trial, generate,
+    recognize, evaluate, sweep, derive, overlay, likeness, list, sheet, trial, generate,
 };
 return root.Parse(args).Invoke();

@@ -4,6 +4,7 @@ using Glyphfire.Bench.Effects;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Boot;
 using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Guns;
 using Glyphfire.Game.Core;
@@ -13,6 +14,7 @@ using Glyphfire.Game.Levels;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Bench.Enemies;
 
@@ -35,7 +37,7 @@ public class EnemySectionBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         host = HeadlessHost.Create(5);
         EnemyTemplates.Register(host);
         var level = host.CreateObject("Parentlevel");

@@ -3,17 +3,16 @@ using BenchmarkDotNet.Attributes;
 using Glyphfire.Bench.Enemies;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Mathematics;
+using Glyphfire.Game.Boot;
 using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Levels;
-using Glyphfire.Game.Content.Maps;
-using Glyphfire.Game.Content.Props;
-using Glyphfire.Game.Content.Traps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Bench.Traps;
@@ -32,7 +31,7 @@ public class TrapSectionBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         host = HeadlessHost.Create(5);
         PlayerContent.Register(host);
         EnemyTemplates.Register(host);

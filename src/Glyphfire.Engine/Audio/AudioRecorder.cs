@@ -17,6 +17,7 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
     private readonly List<Voice> voices = [];
     private readonly Dictionary<int, Voice> loops = [];
     private readonly Dictionary<int, int> innerHandles = [];
+    private readonly Limiter limiter;
     private double pendingSamples;
     private int nextHandle;
     private bool disposed;
@@ -36,6 +37,7 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
         this.output = output;
         Inner = inner;
         SampleRate = sampleRate;
+        limiter = new Limiter(sampleRate);
 
         // The file is begun with the first sound (or the close): a write that fails then is
         // said through the log, which is not given yet here.
@@ -61,11 +63,13 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
     /// <summary>Clips playing now: sounds played once that have not ended, and loops.</summary>
     public int PlayingVoices => voices.Count;
 
-    public void PlayOnce(AudioClip clip, float volume)
+    public void PlayOnce(AudioClip clip, float volume) => PlayOnce(clip, volume, 1f);
+
+    public void PlayOnce(AudioClip clip, float volume, float pitch)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        voices.Add(new Voice(clip, volume, loop: false));
-        Pass(o => o.PlayOnce(clip, volume));
+        voices.Add(new Voice(clip, volume, loop: false) { Pitch = float.IsFinite(pitch) && pitch > 0f ? pitch : 1f });
+        Pass(o => o.PlayOnce(clip, volume, pitch));
     }
 
     public int StartLoop(AudioClip clip, float volume)
@@ -121,7 +125,7 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
             return;
         }
 
-        var pcm = new byte[count * 2];
+        var mix = new float[count];
         for (var i = 0; i < count; i++)
         {
             var sum = 0f;
@@ -137,7 +141,15 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
                 sum += sample;
             }
 
-            var value = (short)(Math.Clamp(float.IsFinite(sum) ? sum : 0f, -1f, 1f) * short.MaxValue);
+            mix[i] = sum;
+        }
+
+        // As the sound card's own mix: held under full scale, never clipped.
+        limiter.Process(mix);
+        var pcm = new byte[count * 2];
+        for (var i = 0; i < count; i++)
+        {
+            var value = (short)(Math.Clamp(mix[i], -1f, 1f) * short.MaxValue);
             BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(i * 2), value);
         }
 
@@ -261,6 +273,9 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
 
         public float Volume { get; set; } = volume;
 
+        /// <summary>How fast the clip is read: above 1 higher and shorter.</summary>
+        public float Pitch { get; init; } = 1f;
+
         /// <summary>The next output sample; false once a sound played once has ended.</summary>
         public bool Next(int outputRate, out float sample)
         {
@@ -282,9 +297,13 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
                 position %= samples.Length;
             }
 
-            var raw = samples[(int)position];
+            // Straight lines between the clip's samples: a slower clip (the music) upsampled by
+            // repeating each sample would buzz with the steps.
+            var at = (int)position;
+            var next = at + 1 < samples.Length ? samples[at + 1] : (loop ? samples[0] : 0f);
+            var raw = samples[at] + ((next - samples[at]) * (float)(position - at));
             sample = float.IsFinite(raw) ? raw * Volume : 0f;
-            position += clip.SampleRate / (double)outputRate;
+            position += Pitch * clip.SampleRate / (double)outputRate;
             return true;
         }
     }

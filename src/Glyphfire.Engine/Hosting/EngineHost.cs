@@ -40,6 +40,7 @@ public class EngineHost
         Random = new RandomSource(options.Seed);
         settings = options.Settings ?? new MemorySettingsStore();
         Pointer = options.Pointer;
+        DataFolder = options.DataFolder;
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
@@ -66,6 +67,9 @@ public class EngineHost
     }
 
     public IPointerSource? Pointer { get; set; }
+
+    /// <summary>The folder for the player's files besides the settings store; null when they are kept in memory.</summary>
+    public string? DataFolder { get; }
 
     public TouchInput Input { get; } = new();
 
@@ -114,6 +118,7 @@ public class EngineHost
     public bool Drawn { get; set; } = true;
 
     private bool paused;
+    private bool backRequested;
     private double unownedStop;
     private bool unownedStopSaid;
 
@@ -240,6 +245,13 @@ public class EngineHost
         Audio.Update();
         Gui.BeginFrame();
         Lifecycle.RunGui();
+
+        // Nothing in the scene took the back request: there was nothing to close, so it pauses.
+        if (TakeBackRequest())
+        {
+            Paused = true;
+        }
+
         CheckTimeStop(realSeconds);
     }
 
@@ -322,31 +334,20 @@ public class EngineHost
     /// <summary>The on-screen pause button: a press on it pauses, and while paused plays on.</summary>
     public Button? PauseButton { get; set; }
 
-    /// <summary>
-    /// The game's answer to the back key when nothing of the engine's takes it: true when an open
-    /// screen took it (as its close or no-thanks button), false to let the key pause.
-    /// </summary>
-    public Func<bool>? BackHandler { get; set; }
-
-    /// <summary>
-    /// In tests, a frame that leaves game time stopped with nothing on screen that owns the stop
-    /// throws; elsewhere it is one error line. Only debug builds look.
-    /// </summary>
-    public bool StrictTimeStops { get; set; }
-
     /// <summary>What stops game time now, as the player sees it: the pause, or an advertisement card; null when nothing does.</summary>
     public string? TimeStopOwner => Paused ? "the pause" : Services.Stage?.Card is { } card ? card.Look.Kind : null;
 
-    /// <summary>Pauses, or plays on when paused: the pause button.</summary>
-    public void TogglePause() => Paused = !Paused;
+    /// <summary>Pauses, or plays on when paused: the pause button, and a back key nothing closed.</summary>
+    public void RequestPause() => Paused = !Paused;
 
     /// <summary>
-    /// The back key (Esc on the desktop), in the order the player sees things: a paused game plays
-    /// on; an advertisement card takes it as its close button (and nothing behind the card hears
-    /// it, even while the card cannot close yet); then the open screen (<see cref="BackHandler"/>);
-    /// with nothing open, the game pauses.
+    /// The program's back key (Esc on the desktop), in the order the player sees things: a paused
+    /// game plays on; an advertisement card takes it as its close button (and nothing behind the
+    /// card hears it, even while the card cannot close yet). Otherwise the game takes the request
+    /// with <see cref="TakeBackRequest"/> during the next frame and closes what the open screen
+    /// lets close, or pauses; a request nothing takes in that frame pauses.
     /// </summary>
-    public void PressBack()
+    public void RequestBack()
     {
         if (Paused)
         {
@@ -360,10 +361,15 @@ public class EngineHost
             return;
         }
 
-        if (BackHandler?.Invoke() != true)
-        {
-            Paused = true;
-        }
+        backRequested = true;
+    }
+
+    /// <summary>True once after <see cref="RequestBack"/> left the key to the game; for the game.</summary>
+    public bool TakeBackRequest()
+    {
+        var asked = backRequested;
+        backRequested = false;
+        return asked;
     }
 
     /// <summary>Logs an exception thrown by a handler, naming the component and its object.</summary>

@@ -16,6 +16,9 @@ public sealed class RandomSource
         Reseed(seed);
     }
 
+    /// <summary>Where the sequence stands, for the state hash of a run.</summary>
+    internal (uint, uint, uint, uint) State => (s0, s1, s2, s3);
+
     public void Reseed(int seed)
     {
         // splitmix32 spreads a small seed over the whole state; an all-zero state would be stuck.

@@ -19,4 +19,7 @@ public interface ISettingsStore
     bool HasKey(string key);
 
     void DeleteKey(string key);
+
+    /// <summary>Every value held now, by key in ordinal order: what a replay starts from.</summary>
+    IReadOnlyList<SettingEntry> Snapshot();
 }

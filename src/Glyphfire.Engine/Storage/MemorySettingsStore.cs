@@ -30,6 +30,9 @@ public sealed class MemorySettingsStore : ISettingsStore
         floats.Remove(key);
     }
 
+    public IReadOnlyList<SettingEntry> Snapshot() =>
+        [.. ints.Select(e => SettingEntry.OfInt(e.Key, e.Value)).Concat(floats.Select(e => SettingEntry.OfFloat(e.Key, e.Value))).OrderBy(e => e.Key, StringComparer.Ordinal)];
+
     internal static string Check(string key)
     {
         if (string.IsNullOrEmpty(key))

@@ -145,6 +145,17 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         Write(key, null);
     }
 
+    public IReadOnlyList<SettingEntry> Snapshot()
+    {
+        lock (state)
+        {
+            return [.. cache
+                .Where(e => e.Value.Kind is IntKind or FloatKind)
+                .OrderBy(e => e.Key, StringComparer.Ordinal)
+                .Select(e => e.Value.Kind == FloatKind ? SettingEntry.OfFloat(e.Key, (float)e.Value.Value) : SettingEntry.OfInt(e.Key, (int)e.Value.Value))];
+        }
+    }
+
     /// <summary>
     /// Tries at once to write what is waiting (the pool thread does this every few seconds while
     /// anything waits). True when nothing is left waiting. May wait briefly for the file's lock:

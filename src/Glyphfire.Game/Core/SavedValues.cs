@@ -63,4 +63,6 @@ public sealed class SavedValues : ISettingsStore
     public bool HasKey(string key) => Inner.HasKey(key);
 
     public void DeleteKey(string key) => Inner.DeleteKey(key);
+
+    public IReadOnlyList<SettingEntry> Snapshot() => Inner.Snapshot();
 }

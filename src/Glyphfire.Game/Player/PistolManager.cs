@@ -4,6 +4,7 @@ using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Templates;
 using Glyphfire.Game.Audio;
+using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Player;
 
@@ -14,10 +15,10 @@ namespace Glyphfire.Game.Player;
 public sealed class PistolManager : Component
 {
     /// <summary>The order to fire; the argument is not used.</summary>
-    public static readonly GameEvent<int> Shoot = new();
+    public static GameEvent<int> Shoot => Session.Current.Events.Shoot;
 
     /// <summary>The order to play the win animation.</summary>
-    public static readonly GameEvent animWin = new();
+    public static GameEvent animWin => Session.Current.Events.animWin;
 
     /// <summary>The bullet this model fires.</summary>
     public Template? Bullet;
@@ -59,14 +60,19 @@ public sealed class PistolManager : Component
 
         if (AudioManager.Instance is { } audio && Index >= 0 && Index < audio.SoundPistol.Length)
         {
-            audio.PlaySound(audio.SoundPistol[Index]);
+            audio.PlayShot(audio.SoundPistol[Index]);
         }
 
         if (Bullet is not null && PosBullet is not null)
         {
             // Placed before it becomes active, so its handlers already see where it starts.
             var muzzle = PosBullet.Transform;
-            Host.Instantiate(Bullet, null, muzzle.Position, MathX.LookRotation(muzzle.Forward, Vector3.UnitY));
+            var shot = Host.Instantiate(Bullet, null, muzzle.Position, MathX.LookRotation(muzzle.Forward, Vector3.UnitY));
+            if (shot.GetComponent<BulletManager>() is { } flight)
+            {
+                // The player fires at the head of its queue; the bullet goes to that target alone.
+                flight.AimedAt = PlayerController.Instance is { Gr_Enemy: [var target, ..] } ? target : null;
+            }
         }
 
         Muzzle?.SetActive(true);

@@ -110,13 +110,12 @@ public static class HudScreen
         KillPraise.Build(host, gamePlay);
 
         // Pause without a keyboard: it pauses, and while paused a press on it plays on (the host
-        // lets nothing else through then). The back key goes to the open screens first.
+        // lets nothing else through then).
         var pause = Button(host, gamePlay, "BtnPause", new Vector2(1f, 0f), new Vector2(-100f, 90f), new Vector2(130f, 130f), Slate);
         Icon(host, pause.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f), HudIcons.Pause());
         pause.Clicked += canvas.OnSoundButton;
-        pause.Clicked += host.TogglePause;
+        pause.Clicked += host.RequestPause;
         host.PauseButton = pause;
-        host.BackHandler = canvas.Back;
         return result;
     }
 

@@ -2,6 +2,7 @@ using System.Globalization;
 using Glyphfire.Engine.Gestures;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
+using Glyphfire.Game.Audio;
 using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Signs;
@@ -9,7 +10,8 @@ namespace Glyphfire.Game.Signs;
 /// <summary>
 /// Takes each finished drawing's result from the drawing surface and broadcasts it: the sign key
 /// to every target (<see cref="ActionBase.CheckKeyMagic"/>), then the order to fire
-/// (<see cref="ActionBase.Ac_Shoot"/>).
+/// (<see cref="ActionBase.Ac_Shoot"/>). The player's <see cref="Handwriting"/> sees each stroke
+/// first, so that a confident one can become a personal pattern.
 /// </summary>
 public sealed class GestureHandler : Component
 {
@@ -22,6 +24,10 @@ public sealed class GestureHandler : Component
     protected override void OnEnable()
     {
         Surface?.Recognized.Subscribe(OnRecognize);
+        if (Surface is not null)
+        {
+            Handwriting.Of(Host).Recognizer = Surface.Recognizer;
+        }
     }
 
     protected override void OnDisable()
@@ -29,13 +35,15 @@ public sealed class GestureHandler : Component
         Surface?.Recognized.Unsubscribe(OnRecognize);
     }
 
-    /// <summary>One finished drawing: nothing for the empty result, else broadcast its id and fire.</summary>
+    /// <summary>One finished drawing: a soft refusal for the empty result, else broadcast its id and fire.</summary>
     public void OnRecognize(RecognitionResult result)
     {
         StopAllRoutines();
+        Handwriting.Of(Host).Saw(result, Surface?.LastStroke ?? []);
         if (result.IsEmpty)
         {
             SetText(string.Empty);
+            AudioManager.Instance?.PlaySound(AudioManager.Instance.Sound_Refused);
             return;
         }
 

@@ -63,20 +63,21 @@ public sealed class TimeStopTests
         ads.ShowInterstitial("inter");
         var card = host.Services.Stage!.Card!;
 
-        host.PressBack();
+        host.RequestBack();
         Assert.Same(card, host.Services.Stage.Card);
         Assert.False(host.Paused, "a card that cannot close yet keeps the key from the game behind it");
         host.StepSeconds(LocalAdMediation.InterstitialSeconds + 0.1f);
-        host.PressBack();
+        host.RequestBack();
         Assert.Null(host.Services.Stage.Card);
         host.Time.TimeScale = 1f;
 
-        host.PressBack();
-        Assert.True(host.Paused);
+        host.RequestBack();
+        host.StepFrames(1);
+        Assert.True(host.Paused, "a back request nothing takes pauses");
         var time = host.Time.Time;
         host.StepFrames(60);
         Assert.Equal(time, host.Time.Time);
-        host.PressBack();
+        host.RequestBack();
         Assert.False(host.Paused);
     }
 }

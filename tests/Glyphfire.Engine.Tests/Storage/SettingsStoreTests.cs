@@ -41,6 +41,30 @@ public sealed class SettingsStoreTests : IDisposable
         (store as IDisposable)?.Dispose();
     }
 
+    [Theory]
+    [MemberData(nameof(Stores))]
+    public void Snapshot_HoldsEveryValueWithItsType_InKeyOrder_AndCopiesIntoAnotherStore(string kind)
+    {
+        var store = Make(kind);
+        store.SetInt("Level", 7);
+        store.SetFloat("Volumn", 0.25f);
+        store.SetInt("Coin", 40);
+        store.SetFloat("Coin", 1.5f);
+        store.SetInt("Gone", 1);
+        store.DeleteKey("Gone");
+
+        var snapshot = store.Snapshot();
+        Assert.Equal([SettingEntry.OfFloat("Coin", 1.5f), SettingEntry.OfInt("Level", 7), SettingEntry.OfFloat("Volumn", 0.25f)], snapshot);
+        var copy = new MemorySettingsStore();
+        foreach (var entry in snapshot)
+        {
+            entry.WriteTo(copy);
+        }
+
+        Assert.Equal(snapshot, copy.Snapshot());
+        (store as IDisposable)?.Dispose();
+    }
+
     [Fact]
     public void Values_SurviveReopening()
     {

@@ -2,13 +2,12 @@ using System.Numerics;
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Audio;
-using Glyphfire.Game.Content.Guns;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Player;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Game.Tests.Player;
 
-[Collection(SceneCollection.Name)]
 public sealed class GunTests
 {
     [Fact]

@@ -1,13 +1,12 @@
 using System.Numerics;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Content.Guns;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Player;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Game.Tests.Player;
 
-[Collection(SceneCollection.Name)]
 public sealed class PlayerContactTests
 {
     private readonly PlayerWorld world = new(storedHealth: 3);

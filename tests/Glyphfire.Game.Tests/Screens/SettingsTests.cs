@@ -12,7 +12,6 @@ using Glyphfire.Game.Services;
 namespace Glyphfire.Game.Tests.Screens;
 
 /// <summary>The settings panel and the sound player on the shipped main scene.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class SettingsTests
 {
     public static TheoryData<string> Switches => new() { KeySave.Sound, KeySave.Music, KeySave.Vibrate };
@@ -114,7 +113,8 @@ public sealed class SettingsTests
         var (host, settings) = Open(OnStore());
         host.StepSeconds(0.6f);
         var asked = adsManager.Instance!.InterstitialRequests;
-        host.PressBack();
+        host.RequestBack();
+        host.StepFrames(1);
 
         Assert.False(settings.GameObject.ActiveSelf);
         Assert.False(host.Paused);
@@ -202,7 +202,7 @@ public sealed class SettingsTests
     /// <summary>The main scene on <paramref name="store"/>, with the settings panel opened from the start screen.</summary>
     private static (HeadlessHost Host, SettingManager Settings) Open(ISettingsStore store)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(4, store);
         GameScenes.Register(host);
         host.Scenes.Load(GameScenes.MainScene);

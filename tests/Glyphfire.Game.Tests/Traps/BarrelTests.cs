@@ -1,15 +1,14 @@
 using System.Numerics;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Content.Traps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Signs;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Traps;
 
-[Collection(SceneCollection.Name)]
 public sealed class BarrelTests
 {
     private static readonly Vector3 At = new(0f, 0f, 10f);

@@ -9,13 +9,12 @@ using Glyphfire.Game.Levels.Data;
 
 namespace Glyphfire.Game.Tests.Content.Enemies;
 
-[Collection(SceneCollection.Name)]
 public sealed class ShippedEnemyContentTests
 {
     [Fact]
     public void EveryEnemyTheLevelDataSpawns_IsARegisteredEnemyTemplate()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(2);
         var (content, faults) = GameScenes.Register(host);
 
@@ -36,7 +35,7 @@ public sealed class ShippedEnemyContentTests
         var groups = content.Levels.EnemyGroups;
         var spawned = content.Levels.Levels.SelectMany(l => l._DataLevel).ToList();
         var kinds = spawned.SelectMany(s => s.TypeEnemy).SelectMany(g => groups[g].EnemyInGroup)
-            .Select(n => EnemyTemplates.Kinds.Single(k => k.Number == n).Class).ToHashSet();
+            .Select(n => EnemyKinds.All.Single(k => k.Number == n).Class).ToHashSet();
         var appearances = spawned.SelectMany(s => s.TypeAppear).ToHashSet();
 
         Assert.Contains(EnemyKindClass.StickMan, kinds);

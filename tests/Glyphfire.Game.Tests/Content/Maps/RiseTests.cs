@@ -3,17 +3,16 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Player;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Tests.Enemies;
 
 namespace Glyphfire.Game.Tests.Content.Maps;
 
-[Collection(SceneCollection.Name)]
 public sealed class RiseTests
 {
     /// <summary>A straight road along x = 0 from z = 0 to z = 60, six wide; the stand points are at z = 0, 20 and 40.</summary>
