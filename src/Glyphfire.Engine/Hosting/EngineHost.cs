@@ -334,6 +334,12 @@ public class EngineHost
     /// <summary>The on-screen pause button: a press on it pauses, and while paused plays on.</summary>
     public Button? PauseButton { get; set; }
 
+    /// <summary>
+    /// In tests, a frame that leaves game time stopped with nothing on screen that owns the stop
+    /// throws; elsewhere it is one error line. Only debug builds look.
+    /// </summary>
+    public bool StrictTimeStops { get; set; }
+
     /// <summary>What stops game time now, as the player sees it: the pause, or an advertisement card; null when nothing does.</summary>
     public string? TimeStopOwner => Paused ? "the pause" : Services.Stage?.Card is { } card ? card.Look.Kind : null;
 
