@@ -115,6 +115,12 @@ internal sealed class GameWindow : IDisposable
         }
 
         var log = new Log((level, message) => Console.Error.WriteLine($"{level}: {message}"));
+        if (options.Replay is { } replay && options.Headless)
+        {
+            // A replay never opens the player's own store.
+            return ReplayRun.Check(replay, log);
+        }
+
         var settings = OpenSettings(options.DataDir, log);
         try
         {

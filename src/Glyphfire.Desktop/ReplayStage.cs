@@ -1,0 +1,172 @@
+using System.Globalization;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Replays;
+using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.Services;
+using Glyphfire.Engine.Storage;
+using Glyphfire.Game.Screens;
+
+namespace Glyphfire.Desktop;
+
+/// <summary>
+/// A recorded run set up to be played again: the file read and its build checked, a scratch
+/// store holding the saved values the run began with (the player's own progress is never
+/// touched), a scratch folder holding the files it carried, and a host made as the run's was.
+/// </summary>
+internal sealed class ReplayStage
+{
+    // The option names a replay's header uses for the program's options that change play.
+    private const string AdsOption = "ads";
+    private const string AnalyticsOption = "analytics";
+    private const string FpsOption = "fps-readout";
+    private const string LevelJumpOption = "level-jump";
+
+    private ReplayStage(Replay replay, ReplayPlayer player, EngineHost host, string folder)
+    {
+        Replay = replay;
+        Player = player;
+        Host = host;
+        Folder = folder;
+    }
+
+    public Replay Replay { get; }
+
+    public ReplayPlayer Player { get; }
+
+    public EngineHost Host { get; }
+
+    /// <summary>The scratch data folder of this replay.</summary>
+    public string Folder { get; }
+
+    /// <summary>The program's options that a replay must repeat, by name.</summary>
+    public static Dictionary<string, string> PlayOptions(DesktopOptions options, bool window)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        var named = new Dictionary<string, string>(StringComparer.Ordinal)
+        {
+            [AdsOption] = options.Ads.ToString(),
+            [AnalyticsOption] = options.Analytics.ToString(),
+        };
+        if (window)
+        {
+            // Only the window makes the development aids, and they are objects of the scene.
+            named[FpsOption] = options.Fps ? "shown" : "hidden";
+            if (options.LevelJump is { } jump)
+            {
+                named[LevelJumpOption] = jump.ToString(CultureInfo.InvariantCulture);
+            }
+        }
+
+        return named;
+    }
+
+    /// <summary>
+    /// Reads <paramref name="path"/> and makes the host to play it on; null (after one line on
+    /// the error stream) when the file is damaged or from another build.
+    /// </summary>
+    public static ReplayStage? Open(string path, Log log)
+    {
+        ArgumentNullException.ThrowIfNull(log);
+        Replay replay;
+        try
+        {
+            replay = ReplayReader.Load(path);
+        }
+        catch (ReplayFileException e)
+        {
+            Console.Error.WriteLine($"The replay {path} cannot be played: {e.Message}.");
+            return null;
+        }
+
+        var header = replay.Header;
+        if (header.Build != BuildStamp.Id)
+        {
+            Console.Error.WriteLine($"The replay {path} was recorded by another build of the game (version {Say(header.Version)}, build {header.Build}; this is version {BuildStamp.Version}, build {BuildStamp.Id}): it plays only on the build that recorded it.");
+            return null;
+        }
+
+        var folder = Directory.CreateTempSubdirectory("glyphfire-replay-").FullName;
+        foreach (var (name, bytes) in header.Files)
+        {
+            // The reader let through plain file names only: each lands inside the scratch folder.
+            File.WriteAllBytes(Path.Combine(folder, name), bytes);
+        }
+
+        var store = new MemorySettingsStore();
+        foreach (var entry in header.Saved)
+        {
+            entry.WriteTo(store);
+        }
+
+        var player = new ReplayPlayer(replay);
+        var ads = Enum.TryParse<AdFault>(header.Option(AdsOption, nameof(AdFault.Fill)), out var a) ? a : AdFault.Fill;
+        var analytics = Enum.TryParse<AnalyticsMode>(header.Option(AnalyticsOption, nameof(AnalyticsMode.On)), out var m) ? m : AnalyticsMode.On;
+        var host = new EngineHost(new HostOptions
+        {
+            Seed = header.Seed,
+            Log = log,
+            Settings = store,
+            Pointer = player,
+            // The events of a replay go nowhere: they were sent when the run was played.
+            Services = h => RunWatch.Watch(OutsideServices.Local(h, ads, analytics, null), player.Mark),
+        })
+        {
+            RunSaver = new NoCopies(),
+        };
+        return new ReplayStage(replay, player, host, folder);
+    }
+
+    /// <summary>The development aids the run's window made, made again in the same order (null when the run had no window).</summary>
+    public GameObject? MakeAids() => MakeAids(Host, Replay.Header.Options.TryGetValue(FpsOption, out var fps) ? fps == "shown" : null,
+        int.TryParse(Replay.Header.Option(LevelJumpOption, string.Empty), NumberStyles.None, CultureInfo.InvariantCulture, out var jump) ? jump : null);
+
+    /// <summary>
+    /// The window's development aids, kept across scene loads: the frame-time readout (F3
+    /// toggles it; none when <paramref name="fpsShown"/> is null) and the level-jump button.
+    /// </summary>
+    public static GameObject? MakeAids(EngineHost host, bool? fpsShown, int? levelJump)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        GameObject? fps = null;
+        if (fpsShown is { } shown)
+        {
+            fps = host.CreateObject("Fps");
+            host.KeepAcrossScenes(fps);
+            fps.AddComponent<Fps>();
+            fps.SetActive(shown);
+        }
+
+        if (levelJump is { } jump)
+        {
+            ButtonTest.Create(host, jump - 1);
+        }
+
+        return fps;
+    }
+
+    /// <summary>Removes the scratch folder.</summary>
+    public void Clear()
+    {
+        try
+        {
+            Directory.Delete(Folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Host.Log.Warning($"The replay's scratch folder {Folder} is left behind: {e.Message}");
+        }
+    }
+
+    private static string Say(string version) => version.Length > 0 ? version : "unknown";
+
+    // A replay is already a saved run; its "save replay" button says so rather than copy it again.
+    private sealed class NoCopies : IRunSaver
+    {
+        private int asked;
+
+        public int RequestCopy(string outcome) => ++asked;
+
+        public RunCopy? Copy(int ticket) => new(false, "This is a replay: it is saved already.");
+    }
+}

@@ -1,0 +1,192 @@
+using System.Globalization;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Replays;
+using Glyphfire.Engine.Services;
+using Glyphfire.Engine.Storage;
+
+namespace Glyphfire.Desktop;
+
+/// <summary>
+/// The recording of the run being played, kept in the replays folder: started with the saved
+/// values as they stand, written out whole whenever a level starts or ends, every minute and at
+/// the end, and copied to a file of its own when the player asks (<see cref="IRunSaver"/>).
+/// A folder that cannot be written costs one line; the game plays on.
+/// </summary>
+internal sealed class RunRecording : IRunSaver
+{
+    /// <summary>
+    /// Files of the data folder that play reads, carried in the replay and laid out again for it.
+    /// The player's own sign patterns belong here once they are kept in a file of their own
+    /// (kept in the settings store, they already ride with the saved values).
+    /// </summary>
+    public static readonly string[] PlayFiles = [];
+
+    /// <summary>Frames between two saves of a run with no level event: a minute at 60 frames a second.</summary>
+    public const int SaveEvery = 3600;
+
+    private readonly ReplayShelf shelf;
+    private readonly Log log;
+    private readonly Dictionary<int, RunCopy?> copies = [];
+    private readonly List<(int Ticket, string Outcome)> copiesAsked = [];
+    private bool saveDue;
+    private bool failedOnce;
+    private long savedAt;
+
+    private RunRecording(ReplayRecorder recorder, ReplayShelf shelf, string path, Log log, Task pruning)
+    {
+        Pruning = pruning;
+        Recorder = recorder;
+        this.shelf = shelf;
+        Path = path;
+        this.log = log;
+    }
+
+    public ReplayRecorder Recorder { get; }
+
+    /// <summary>The dropping of old runs, begun on a worker when the recording started.</summary>
+    public Task Pruning { get; }
+
+    /// <summary>Where the run is written.</summary>
+    public string Path { get; }
+
+    /// <summary>The level being played, as its start event named it.</summary>
+    public string? Level { get; private set; }
+
+    /// <summary>
+    /// Starts recording a run of the game made with <paramref name="options"/> on
+    /// <paramref name="settings"/>, and drops the oldest runs in the background.
+    /// </summary>
+    public static RunRecording Start(DesktopOptions options, ISettingsStore settings, Log log, bool drawn)
+    {
+        ArgumentNullException.ThrowIfNull(options);
+        ArgumentNullException.ThrowIfNull(settings);
+        var data = DataFolder.Resolve(options.DataDir);
+        var header = new ReplayHeader
+        {
+            Build = BuildStamp.Id,
+            Version = BuildStamp.Version,
+            Seed = options.Seed,
+            Drawn = drawn,
+            Options = ReplayStage.PlayOptions(options, drawn),
+            Saved = settings.Snapshot(),
+            Files = ReadPlayFiles(data, log),
+        };
+        var shelf = new ReplayShelf(data, log);
+        var path = shelf.NewRunPath(DateTime.UtcNow);
+        var pruning = Task.Run(() => shelf.Prune(path));
+        return new RunRecording(new ReplayRecorder(header), shelf, path, log, pruning);
+    }
+
+    /// <summary>The services with everything they do noted in the run.</summary>
+    public Func<EngineHost, OutsideServices> Watch(Func<EngineHost, OutsideServices> services) =>
+        h => RunWatch.Watch(services(h), Mark);
+
+    /// <summary>After the frame ended: writes the run when a level began or ended, or a minute went by, and makes the copies asked for.</summary>
+    public void AfterFrame()
+    {
+        if (saveDue || copiesAsked.Count > 0 || Recorder.Frames - savedAt >= SaveEvery)
+        {
+            saveDue = false;
+            Save();
+        }
+
+        foreach (var (ticket, outcome) in copiesAsked)
+        {
+            copies[ticket] = SaveCopy(outcome);
+        }
+
+        copiesAsked.Clear();
+    }
+
+    /// <summary>The run's end: its state hash now, and the file written a last time.</summary>
+    public void Close(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        Recorder.NoteHash(host);
+        Save();
+        // A short run must not end before the oldest runs are dropped.
+        Pruning.Wait();
+    }
+
+    public int RequestCopy(string outcome)
+    {
+        var ticket = copies.Count + 1;
+        copies[ticket] = null;
+        copiesAsked.Add((ticket, outcome ?? "run"));
+        Recorder.HashThisFrame();
+        return ticket;
+    }
+
+    public RunCopy? Copy(int ticket) => copies.GetValueOrDefault(ticket);
+
+    private void Mark(string text)
+    {
+        Recorder.Mark(text);
+        if (text.StartsWith(RunWatch.EventPrefix + "level_", StringComparison.Ordinal))
+        {
+            if (text.StartsWith(RunWatch.EventPrefix + "level_start", StringComparison.Ordinal))
+            {
+                Level = RunWatch.LevelOf(text) ?? Level;
+            }
+
+            Recorder.HashThisFrame();
+            saveDue = true;
+        }
+    }
+
+    private void Save()
+    {
+        savedAt = Recorder.Frames;
+        try
+        {
+            ReplayShelf.WriteWhole(Path, Recorder.ToFile());
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (!failedOnce)
+            {
+                failedOnce = true;
+                log.Warning($"The replay of this run cannot be written to {Path} ({e.Message}); it is kept in memory and tried again.");
+            }
+        }
+    }
+
+    private RunCopy SaveCopy(string outcome)
+    {
+        var path = shelf.CopyPath(Level, outcome, DateTime.UtcNow);
+        try
+        {
+            ReplayShelf.WriteWhole(path, Recorder.ToFile());
+            log.Info($"Replay saved to {path}");
+            return new RunCopy(true, "Replay saved to " + path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"The replay cannot be saved to {path}: {e.Message}");
+            return new RunCopy(false, "Replay not saved: " + e.Message);
+        }
+    }
+
+    private static Dictionary<string, byte[]> ReadPlayFiles(string data, Log log)
+    {
+        var files = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        foreach (var name in PlayFiles)
+        {
+            var path = System.IO.Path.Combine(data, name);
+            try
+            {
+                if (File.Exists(path))
+                {
+                    files[name] = File.ReadAllBytes(path);
+                }
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning(string.Create(CultureInfo.InvariantCulture, $"{path} cannot be read for the replay ({e.Message}); the replay starts without it."));
+            }
+        }
+
+        return files;
+    }
+}
