@@ -5,7 +5,6 @@ using Glyphfire.Engine.Replays;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Services;
 using Glyphfire.Engine.Storage;
-using Glyphfire.Game.Screens;
 
 namespace Glyphfire.Desktop;
 
@@ -117,33 +116,9 @@ internal sealed class ReplayStage
         return new ReplayStage(replay, player, host, folder);
     }
 
-    /// <summary>The development aids the run's window made, made again in the same order (null when the run had no window).</summary>
-    public GameObject? MakeAids() => MakeAids(Host, Replay.Header.Options.TryGetValue(FpsOption, out var fps) ? fps == "shown" : null,
+    /// <summary>The development aids the run's window made, made again in the same order (none when the run had no window).</summary>
+    public GameObject? MakeAids() => DevelopmentAids.Make(Host, Replay.Header.Options.TryGetValue(FpsOption, out var fps) ? fps == "shown" : null,
         int.TryParse(Replay.Header.Option(LevelJumpOption, string.Empty), NumberStyles.None, CultureInfo.InvariantCulture, out var jump) ? jump : null);
-
-    /// <summary>
-    /// The window's development aids, kept across scene loads: the frame-time readout (F3
-    /// toggles it; none when <paramref name="fpsShown"/> is null) and the level-jump button.
-    /// </summary>
-    public static GameObject? MakeAids(EngineHost host, bool? fpsShown, int? levelJump)
-    {
-        ArgumentNullException.ThrowIfNull(host);
-        GameObject? fps = null;
-        if (fpsShown is { } shown)
-        {
-            fps = host.CreateObject("Fps");
-            host.KeepAcrossScenes(fps);
-            fps.AddComponent<Fps>();
-            fps.SetActive(shown);
-        }
-
-        if (levelJump is { } jump)
-        {
-            ButtonTest.Create(host, jump - 1);
-        }
-
-        return fps;
-    }
 
     /// <summary>Removes the scratch folder.</summary>
     public void Clear()

@@ -159,7 +159,7 @@ internal sealed class RunRecording : IRunSaver
         {
             ReplayShelf.WriteWhole(path, Recorder.ToFile());
             log.Info($"Replay saved to {path}");
-            return new RunCopy(true, "Replay saved to " + path);
+            return new RunCopy(true, "Replay saved to\n" + path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

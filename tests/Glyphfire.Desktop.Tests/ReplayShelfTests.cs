@@ -70,7 +70,7 @@ public sealed class ReplayShelfTests : IDisposable
         Assert.True(copy.Saved, copy.Message);
         var file = Assert.Single(Directory.GetFiles(Path.Combine(data, "replays", "saved")));
         Assert.Matches(@"level-3-won-\d{8}-\d{6}\.replay$", file);
-        Assert.Equal("Replay saved to " + file, copy.Message);
+        Assert.Equal("Replay saved to\n" + file, copy.Message);
         var replay = ReplayReader.Load(file);
         Assert.Equal([SettingEntry.OfInt("Level", 2)], replay.Header.Saved);
         Assert.Equal(1, replay.LastHash?.Frame);

@@ -33,7 +33,7 @@ public sealed class ReplaySave : Component
         var button = Button(host, screen, "BtnSaveReplay", new Vector2(0.5f, 1f), new Vector2(0f, -215f), new Vector2(340f, 84f), Slate, "SAVE REPLAY", 38f);
         button.Clicked += save.OnSave;
         save.btnSave = button.GameObject;
-        var line = Label(host, screen, "txtReplaySaved", new Vector2(0.5f, 1f), new Vector2(0f, -300f), new Vector2(1040f, 70f), string.Empty, 28f);
+        var line = Label(host, screen, "txtReplaySaved", new Vector2(0.5f, 1f), new Vector2(0f, -310f), new Vector2(1040f, 80f), string.Empty, 28f);
         line.Outline = Ink;
         save.txtSaved = line;
         return save;
