@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
 using Glyphfire.Engine.Services;
 using Glyphfire.Game.Autoplay;
@@ -9,10 +10,44 @@ namespace Glyphfire.Desktop;
 /// <summary>The command line: options in, a run of the window out.</summary>
 internal static class DesktopCommand
 {
-    public static int Run(string[] args)
+    public static int Run(string[] args) => Run(args, GameWindow.Run, Console.Error);
+
+    /// <summary>
+    /// Parses <paramref name="args"/> and runs; a command line that cannot be read gets one
+    /// sentence on <paramref name="error"/> and exit code 1, and nothing runs.
+    /// </summary>
+    public static int Run(string[] args, Func<DesktopOptions, int> run, TextWriter error)
     {
-        var root = Build(options => GameWindow.Run(options));
-        return root.Parse(args).Invoke();
+        ArgumentNullException.ThrowIfNull(error);
+        var parsed = Build(run).Parse(args);
+        if (parsed.Errors.Count > 0)
+        {
+            error.WriteLine(Sentence(parsed.Errors[0]));
+            return 1;
+        }
+
+        return parsed.Invoke();
+    }
+
+    /// <summary>A parse error as one sentence of ours: a value of the wrong kind names its option and what it takes.</summary>
+    internal static string Sentence(ParseError error)
+    {
+        var option = error.SymbolResult switch
+        {
+            OptionResult o => o,
+            ArgumentResult { Parent: OptionResult o } => o,
+            _ => null,
+        };
+        if (option is not null && error.Message.StartsWith("Cannot parse argument", StringComparison.Ordinal))
+        {
+            var type = Nullable.GetUnderlyingType(option.Option.ValueType) ?? option.Option.ValueType;
+            var kind = type == typeof(int) ? "a whole number (at most 2147483647)" : "a number";
+            var token = option.Tokens.Count > 0 ? option.Tokens[0].Value : string.Empty;
+            return $"{option.Option.Name} must be {kind}, not \"{token}\".";
+        }
+
+        var message = error.Message.Trim().ReplaceLineEndings(" ");
+        return message.EndsWith('.') ? message : message + ".";
     }
 
     /// <summary>The root command; <paramref name="run"/> gets the parsed options and returns the exit code.</summary>
@@ -56,35 +91,43 @@ internal static class DesktopCommand
 
         screenshotAfter.Validators.Add(r =>
         {
-            if (r.GetValue(screenshotAfter) is var v && (v < 0 || !double.IsFinite(v)))
+            if (Get(r, screenshotAfter) is var v && (v < 0 || !double.IsFinite(v)))
             {
                 r.AddError("--screenshot-after must be zero or more seconds.");
             }
         });
         quitAfter.Validators.Add(r =>
         {
-            if (r.GetValue(quitAfter) is { } v && (v <= 0 || !double.IsFinite(v)))
+            if (Get(r, quitAfter) is { } v && (v <= 0 || !double.IsFinite(v)))
             {
                 r.AddError("--quit-after must be a positive number of seconds.");
             }
         });
         levelJump.Validators.Add(r =>
         {
-            if (r.GetValue(levelJump) is { } v && v < 1)
+            if (Get(r, levelJump) is { } v && v < 1)
             {
                 r.AddError("--level-jump must be a level number from 1 on.");
             }
         });
+        dataDir.Validators.Add(r =>
+        {
+            // An empty folder name would quietly mean the player's own data folder.
+            if (Get(r, dataDir) is { } path && path.Trim().Length == 0)
+            {
+                r.AddError("--data-dir must name a folder; leave it out for the player's own data folder.");
+            }
+        });
         audioOut.Validators.Add(r =>
         {
-            if (r.GetValue(audioOut) is { } path && (path.Trim().Length == 0 || Directory.Exists(path)))
+            if (Get(r, audioOut) is { } path && (path.Trim().Length == 0 || Directory.Exists(path)))
             {
                 r.AddError("--audio-out must name a file to write, such as run.wav.");
             }
         });
         benchFrames.Validators.Add(r =>
         {
-            if (r.GetValue(benchFrames) is { } v && v < 1)
+            if (Get(r, benchFrames) is { } v && v < 1)
             {
                 r.AddError("--bench-frames must be at least 1.");
             }
@@ -95,7 +138,7 @@ internal static class DesktopCommand
             var option = count;
             option.Validators.Add(r =>
             {
-                if (r.GetValue(option) is { } v && v < 1)
+                if (Get(r, option) is { } v && v < 1)
                 {
                     r.AddError($"{option.Name} must be at least 1.");
                 }
@@ -107,22 +150,24 @@ internal static class DesktopCommand
             dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, galleryPage, autoplay, headless, levels, wins, audioOut, fps, levelJump, benchFrames,
             ads, analytics, pace, attempts, seeds, frameReport, replay,
         };
+        VersionText.Use(root);
+        IconFile.Use(root);
         seeds.Validators.Add(r =>
         {
-            if (r.GetValue(seeds) < 1)
+            if (Get(r, seeds) < 1)
             {
                 r.AddError("--seeds must be at least 1.");
             }
         });
         root.Validators.Add(r =>
         {
-            var selfPlay = r.GetValue(autoplay);
-            var replaying = r.GetValue(replay) is not null;
-            if (replaying && (selfPlay || r.GetValue(gallery) || r.GetValue(benchFrames) is not null))
+            var selfPlay = Get(r, autoplay);
+            var replaying = Get(r, replay) is not null;
+            if (replaying && (selfPlay || Get(r, gallery) || Get(r, benchFrames) is not null))
             {
                 r.AddError("--replay plays a recorded run: it goes without --autoplay, --gallery and --bench-frames.");
             }
-            else if (!selfPlay && ((r.GetValue(headless) && !replaying) || r.GetValue(levels) is not null || r.GetValue(wins) is not null))
+            else if (!selfPlay && ((Get(r, headless) && !replaying) || Get(r, levels) is not null || Get(r, wins) is not null))
             {
                 r.AddError("--headless, --levels and --wins go with --autoplay.");
             }
@@ -130,15 +175,19 @@ internal static class DesktopCommand
             {
                 r.AddError("--pace goes with --autoplay.");
             }
-            else if ((r.GetValue(attempts) is not null || r.GetResult(seeds) is { Implicit: false }) && !(selfPlay && r.GetValue(headless)))
+            else if ((Get(r, attempts) is not null || r.GetResult(seeds) is { Implicit: false }) && !(selfPlay && Get(r, headless)))
             {
                 r.AddError("--attempts and --seeds go with --autoplay --headless.");
             }
-            else if (r.GetResult(seeds) is { Implicit: false } && r.GetValue(attempts) is null)
+            else if (Get(r, attempts) is not null && Get(r, audioOut) is not null)
+            {
+                r.AddError("--audio-out records one run, not the many runs of --attempts.");
+            }
+            else if (r.GetResult(seeds) is { Implicit: false } && Get(r, attempts) is null)
             {
                 r.AddError("--seeds goes with --attempts.");
             }
-            else if (r.GetValue(headless) && !replaying && r.GetValue(levels) is null && r.GetValue(attempts) is null)
+            else if (Get(r, headless) && !replaying && Get(r, levels) is null && Get(r, attempts) is null)
             {
                 r.AddError("--headless needs --levels: without a window there is nobody to close it.");
             }
@@ -204,6 +253,22 @@ internal static class DesktopCommand
         return false;
     }
 
+    /// <summary>
+    /// An option's value for a check; a value that did not parse reads as the default here, as
+    /// its own error already stands and is the one the player is told.
+    /// </summary>
+    private static T? Get<T>(SymbolResult r, Option<T> option)
+    {
+        try
+        {
+            return r.GetValue(option);
+        }
+        catch (InvalidOperationException)
+        {
+            return default;
+        }
+    }
+
     private static AdFault ParseAdFault(string? text) => text switch
     {
         "no-fill" => AdFault.NoFill,
@@ -213,7 +278,7 @@ internal static class DesktopCommand
         _ => AdFault.Fill,
     };
 
-    private static (int, int) Fail(System.CommandLine.Parsing.ArgumentResult r, string error)
+    private static (int, int) Fail(ArgumentResult r, string error)
     {
         r.AddError(error);
         return default;

@@ -42,8 +42,10 @@ internal static unsafe class DisplayCheck
         var display = Environment.GetEnvironmentVariable("DISPLAY");
         if (string.IsNullOrEmpty(display))
         {
-            // A Wayland session without X is left to the window library, as before.
-            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")) ? NoDisplay : null;
+            // The window library we ship draws through X11 only; on Wayland alone it crashes.
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? NoDisplay
+                : Prefix + "it draws through X11 and DISPLAY is not set (under Wayland, run it where XWayland is available).";
         }
 
         if (!NativeLibrary.TryLoad("libX11.so.6", out var x11))

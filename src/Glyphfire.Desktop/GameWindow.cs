@@ -61,6 +61,7 @@ internal sealed class GameWindow : IDisposable
     private readonly FrameStatistics? stats;
     private readonly FrameSpikes? spikes;
     private readonly LevelTrim trim = new(NativeHeap.System);
+    private readonly FrameLimiter limiter = new();
     private string frameWhere = string.Empty;
     private (int Scene, int Level) whereKey = (-1, -1);
     private (int Calls, int Instances) busiest;
@@ -81,7 +82,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         audio = RaylibAudioOut.TryOpen(log);
-        recorder = RecordingFile.Start(recording, audio);
+        recorder = RecordingFile.Start(recording, audio, log);
         host.Audio.Out = recorder ?? (IAudioOut?)audio;
         fonts = FontSet.Load(FontSet.DefaultPath, log);
         scene = new SceneRenderer(textures, log);
@@ -99,16 +100,16 @@ internal sealed class GameWindow : IDisposable
 
     public static int Run(DesktopOptions options)
     {
+        // A recording that cannot be written is refused before any window or display is tried.
         FileStream? recording = null;
+        if (options.AudioOut is { } audioOut && (recording = RecordingFile.Create(audioOut, out var recordError)) is null)
+        {
+            Console.Error.WriteLine(recordError);
+            return 2;
+        }
+
         if (!options.Headless)
         {
-            // A recording that cannot be written is refused before any window or display is tried.
-            if (options.AudioOut is { } audioOut && (recording = RecordingFile.Create(audioOut, out var recordError)) is null)
-            {
-                Console.Error.WriteLine(recordError);
-                return 2;
-            }
-
             // Then: the window library crashes, silently, on a display it cannot use.
             if (DisplayCheck.Problem() is { } problem)
             {
@@ -122,13 +123,19 @@ internal sealed class GameWindow : IDisposable
         if (options.Replay is { } replay)
         {
             // A replay never opens the player's own store.
-            return options.Headless ? ReplayRun.Check(replay, log) : RunReplayWindow(options, replay, log, recording);
+            if (options.Headless)
+            {
+                recording?.Dispose();
+                return ReplayRun.Check(replay, log);
+            }
+
+            return RunReplayWindow(options, replay, log, recording);
         }
 
         var settings = OpenSettings(options.DataDir, log);
         try
         {
-            return options.Headless ? HeadlessRun.Run(options, log, settings) : RunWindow(options, log, settings, recording);
+            return options.Headless ? HeadlessRun.Run(options, log, settings, recording) : RunWindow(options, log, settings, recording);
         }
         finally
         {
@@ -251,7 +258,8 @@ internal sealed class GameWindow : IDisposable
     private int Loop()
     {
         host.Scenes.Load(0);
-        Raylib.SetTargetFPS(options.BenchFrames is null ? host.Time.TargetFrameRate : 0);
+        // Our own limiter waits for the next frame (see Frame): the library's would spin.
+        Raylib.SetTargetFPS(0);
 
         // Esc pauses instead of quitting: a stray key must never throw a run away.
         Raylib.SetExitKey(KeyboardKey.Null);
@@ -318,6 +326,8 @@ internal sealed class GameWindow : IDisposable
         {
             NoteWhere(spikes);
         }
+
+        limiter.Wait(options.BenchFrames is null ? host.Time.TargetFrameRate : 0);
 
         return shot;
     }

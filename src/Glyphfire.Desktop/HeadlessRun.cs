@@ -11,34 +11,38 @@ using Glyphfire.Game.Content.Levels;
 namespace Glyphfire.Desktop;
 
 /// <summary>
-/// --autoplay --headless: the real game on the engine's headless host, no window, no sound,
-/// stepped at a fixed 60 frames per second of game time as fast as the machine goes, until
-/// --levels levels are played, recorded as a replay like any run. Prints the per-level lines,
-/// the summary, the state hash at the end, where the replay is, and the speed.
+/// --autoplay --headless: the real game on the engine's headless host, no window, no sound card
+/// (but --audio-out records what would be heard), stepped at a fixed 60 frames per second of game
+/// time as fast as the machine goes, until --levels levels are played, recorded as a replay like
+/// any run. Prints the per-level lines, the summary, the state hash at the end, where the replay
+/// is, and the speed.
 /// </summary>
 internal static class HeadlessRun
 {
     /// <summary>Seconds of game time without a level outcome after which the run is called stuck.</summary>
     public const double StallSeconds = 900;
 
-    public static int Run(DesktopOptions options, Log log, ISettingsStore settings)
+    public static int Run(DesktopOptions options, Log log, ISettingsStore settings, FileStream? recording)
     {
         if (options.Attempts is { } attempts)
         {
+            recording?.Dispose();
             return Attempts(options, attempts, log);
         }
 
-        var recording = RunRecording.Start(options, settings, log, drawn: false);
-        var host = HeadlessHost.Create(options.Seed, settings, recording.Watch(GameWindow.Services(options)), log);
+        var run = RunRecording.Start(options, settings, log, drawn: false);
+        var host = HeadlessHost.Create(options.Seed, settings, run.Watch(GameWindow.Services(options)), log);
         host.Drawn = false;
-        host.RunSaver = recording;
+        host.RunSaver = run;
+        using var recorder = Audio.RecordingFile.Start(recording, null, log);
+        host.Audio.Out = recorder;
         if (SceneChoice.RegisterGame(options, host) is not { } autoplayer)
         {
             log.Error("The game cannot play itself without its signs.");
             return 1;
         }
 
-        host.Pointer = new RecordingPointer(autoplayer, recording.Recorder);
+        host.Pointer = new RecordingPointer(autoplayer, run.Recorder);
         var controls = new PlayControls(host, fps: null);
         // The play area of a screen without a window: the reference layout, always in focus.
         var input = new ReplayFrame(HeadlessHost.DefaultFrameTime, (int)Screen.ReferenceWidth, (int)Screen.ReferenceHeight, Focused: true, [], []);
@@ -49,10 +53,11 @@ internal static class HeadlessRun
         var lastOutcome = host.Time.RealTime;
         while (!options.AutoplayDone(autoplayer.Outcomes))
         {
-            recording.Recorder.BeginFrame(input.DeltaTime, input.WindowWidth, input.WindowHeight, input.Focused, input.Keys);
+            run.Recorder.BeginFrame(input.DeltaTime, input.WindowWidth, input.WindowHeight, input.Focused, input.Keys);
             controls.Step(input);
-            recording.Recorder.EndFrame(host);
-            recording.AfterFrame();
+            run.Recorder.EndFrame(host);
+            run.AfterFrame();
+            recorder?.Advance(HeadlessHost.DefaultFrameTime);
             if (autoplayer.Outcomes.Count != played)
             {
                 played = autoplayer.Outcomes.Count;
@@ -66,11 +71,11 @@ internal static class HeadlessRun
             }
         }
 
-        recording.Close(host);
+        run.Close(host);
         var seconds = wall.Elapsed.TotalSeconds;
         Console.WriteLine(autoplayer.Summary());
         Console.WriteLine($"state hash: {StateHash.Format(StateHash.Of(host))} at frame {host.Time.FrameCount.ToString(CultureInfo.InvariantCulture)}");
-        Console.WriteLine($"replay: {recording.Path}");
+        Console.WriteLine($"replay: {run.Path}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {host.Time.RealTime:0.0} s of game time in {seconds:0.00} s of wall time, {host.Time.RealTime / Math.Max(seconds, 1e-6):0} times real time"));
         return exit;
     }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Reflection;
 using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
@@ -16,14 +17,19 @@ namespace Glyphfire.Desktop;
 /// <see cref="PhysicsRehearsal"/> runs what a first contact runs and <see cref="BuildRehearsal"/>
 /// what a level's build runs. The effect sounds are synthesised
 /// beside it. A step that fails is left to the main thread, which does it when it needs it.
+/// The native build has no JIT: there the compiling step is skipped (reading IL is all it would
+/// do, and the trimmer has changed that IL), and the rest runs to fill the same caches.
 /// </summary>
 internal static class JitWarmUp
 {
+    private const string JitOnly = "Runs only where code is compiled just in time, which a trimmed build never is.";
+
     // The IL's opcodes by their first byte, and by the second of the two-byte ones.
     private static readonly OpCode[] OneByteOpCodes = OpCodeTable(1);
     private static readonly OpCode[] TwoByteOpCodes = OpCodeTable(2);
 
-    public static Task Start(params Assembly[] assemblies) => Start(PrepareAll, PhysicsRehearsal.Run, BuildRehearsal.Run, assemblies);
+    public static Task Start(params Assembly[] assemblies) =>
+        Start(RuntimeFeature.IsDynamicCodeCompiled ? PrepareAll : _ => { }, PhysicsRehearsal.Run, BuildRehearsal.Run, assemblies);
 
     /// <summary>The warm-up with its steps given, so a test can make one fail; returns how many steps ran to the end.</summary>
     internal static Task<int> Start(Action<Assembly> prepare, Func<int> physics, Func<int> build, params Assembly[] assemblies)
@@ -71,6 +77,8 @@ internal static class JitWarmUp
         }
     }
 
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = JitOnly)]
+    [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = JitOnly)]
     private static void PrepareAll(Assembly assembly)
     {
         const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
@@ -108,6 +116,7 @@ internal static class JitWarmUp
     /// in turn, a few calls deep: none of them are compiled ahead in the runtime's own libraries,
     /// and preparing the caller does not reach them.
     /// </summary>
+    [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = JitOnly)]
     private static void PrepareInstantiationsCalledBy(MethodBase caller, HashSet<MethodBase> seen, int depth)
     {
         const int Deepest = 3;

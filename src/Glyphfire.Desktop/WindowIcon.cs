@@ -14,14 +14,20 @@ internal sealed unsafe class WindowIcon
 
     public WindowIcon()
     {
-        const int size = 64;
+        sprite = Paint(64).ToSprite("Icon");
+    }
+
+    /// <summary>The icon painted <paramref name="size"/> pixels square: the window's is 64, the desktop's and the store's larger.</summary>
+    public static Engine.Drawing.VectorCanvas Paint(int size)
+    {
+        var k = size / 64f;
         var p = new Engine.Drawing.VectorCanvas(size, size);
-        p.FillRoundedRect(new Engine.UI.RectF(2, 2, size - 4, size - 4), 14, EngineColor.FromHex("#FF7A3D"));
-        p.FillRoundedRect(new Engine.UI.RectF(5, 5, size - 10, (size / 2) - 6), 10, EngineColor.FromHex("#FFFFFF").WithAlpha(0.18f));
-        Vector2[] rune = [new(18, 44), new(28, 18), new(36, 40), new(46, 20)];
-        p.DrawPolyline(rune, 11, EngineColor.FromHex("#FFE9A8").WithAlpha(0.55f));
-        p.DrawPolyline(rune, 5, EngineColor.White);
-        sprite = p.ToSprite("Icon");
+        p.FillRoundedRect(new Engine.UI.RectF(2 * k, 2 * k, 60 * k, 60 * k), 14 * k, EngineColor.FromHex("#FF7A3D"));
+        p.FillRoundedRect(new Engine.UI.RectF(5 * k, 5 * k, 54 * k, 26 * k), 10 * k, EngineColor.FromHex("#FFFFFF").WithAlpha(0.18f));
+        Vector2[] rune = [new(18 * k, 44 * k), new(28 * k, 18 * k), new(36 * k, 40 * k), new(46 * k, 20 * k)];
+        p.DrawPolyline(rune, 11 * k, EngineColor.FromHex("#FFE9A8").WithAlpha(0.55f));
+        p.DrawPolyline(rune, 5 * k, EngineColor.White);
+        return p;
     }
 
     public void Apply()

@@ -94,6 +94,45 @@ public class OptionsTests
         Assert.NotEqual(string.Empty, errors);
     }
 
+    /// <summary>
+    /// A command line that cannot be read gets one sentence of ours and exit code 1: a value of
+    /// the wrong kind used to reach the checks and end the program with a stack trace (134).
+    /// </summary>
+    [Theory]
+    [InlineData("--autoplay --headless --levels abc", "--levels must be a whole number")]
+    [InlineData("--autoplay --headless --levels 99999999999", "--levels must be a whole number")]
+    [InlineData("--autoplay --wins abc", "--wins must be a whole number")]
+    [InlineData("--autoplay --headless --attempts x", "--attempts must be a whole number")]
+    [InlineData("--autoplay --headless --attempts 2 --seeds x", "--seeds must be a whole number")]
+    [InlineData("--level-jump x", "--level-jump must be a whole number")]
+    [InlineData("--bench-frames 1e3", "--bench-frames must be a whole number")]
+    [InlineData("--quit-after zz", "--quit-after must be a number")]
+    [InlineData("--screenshot-after soon", "--screenshot-after must be a number")]
+    [InlineData("--seed many", "--seed must be a whole number")]
+    [InlineData("--window 3", "--window must look like 540x960")]
+    [InlineData("--frobnicate", "frobnicate")]
+    [InlineData("--data-dir \"\"", "--data-dir must name a folder")]
+    [InlineData("--data-dir \" \"", "--data-dir must name a folder")]
+    public void UnreadableCommandLines_GetOneSentence_AndExitOne(string line, string said)
+    {
+        var args = System.Text.RegularExpressions.Regex.Matches(line, "\"([^\"]*)\"|(\\S+)")
+            .Select(m => m.Groups[1].Success ? m.Groups[1].Value : m.Groups[2].Value).ToArray();
+        var error = new StringWriter();
+        var ran = false;
+        var exit = DesktopCommand.Run(args, _ =>
+        {
+            ran = true;
+            return 0;
+        }, error);
+
+        Assert.Equal(1, exit);
+        Assert.False(ran);
+        var text = error.ToString().TrimEnd();
+        Assert.DoesNotContain('\n', text);
+        Assert.Contains(said, text, StringComparison.Ordinal);
+        Assert.EndsWith(".", text, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void HeadlessAutoplay_ReadsItsLevelsAndWins()
     {

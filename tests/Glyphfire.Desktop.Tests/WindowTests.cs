@@ -212,6 +212,28 @@ public class WindowTests(ITestOutputHelper output)
         Assert.Contains("could not open a window", log, StringComparison.Ordinal);
     }
 
+    /// <summary>Without X the window library crashed (139) on a Wayland name alone, real or not.</summary>
+    [Fact]
+    public void Program_WithOnlyAWaylandDisplay_SaysWhyInOneSentence_AndExitsOne()
+    {
+        var (exit, log) = Run("dotnet", [Program, "--quit-after", "1"], display: false, env: new Dictionary<string, string> { ["WAYLAND_DISPLAY"] = "wayland-bogus" });
+        Assert.True(exit == 1, $"exit {exit}: {log}");
+        var line = Assert.Single(log.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.StartsWith("Glyphfire could not open a window: ", line, StringComparison.Ordinal);
+        Assert.Contains("XWayland", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("--autoplay --headless --levels abc")]
+    [InlineData("--quit-after zz")]
+    public void Program_WithAnUnreadableCommandLine_SaysOneSentence_AndExitsOne(string line)
+    {
+        var (exit, log) = Run("dotnet", [Program, .. line.Split(' ')], display: false);
+        Assert.True(exit == 1, $"exit {exit}: {log}");
+        Assert.Single(log.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
+        Assert.DoesNotContain(" at ", log, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData("missing display", "cannot be opened")]
     [InlineData("no GLX", "no OpenGL support")]

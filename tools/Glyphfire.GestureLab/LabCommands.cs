@@ -49,20 +49,21 @@ public static class LabCommands
         return 0;
     }
 
-    /// <summary>Leave-one-person-out on strokes drawn by people (a file as <see cref="HumanStrokes"/> reads).</summary>
-    public static int EvaluateHuman(string path, int seed, int sets, float? threshold, float? margin, int worst, TextWriter output, TextWriter error)
+    /// <summary>Leave-one-person-out on strokes drawn by people (files as <see cref="HumanStrokes"/> reads).</summary>
+    public static int EvaluateHuman(IReadOnlyList<string> paths, int seed, int sets, float? threshold, float? margin, int worst, TextWriter output, TextWriter error)
     {
-        if (!TryLoadHuman(path, error, out var library, out var strokes))
+        if (!TryLoadHuman(paths, error, out var library, out var strokes))
         {
             return 1;
         }
 
         var trials = new HumanTrials(library, strokes, seed);
-        var report = trials.Run(Math.Max(1, sets), threshold, margin);
+        HumanTrials.Rule? rule = threshold is { } t ? new HumanTrials.Rule(t, margin ?? GestureRecognizer.DefaultMargin, GestureRecognizer.DefaultRivalMargin) : null;
+        var report = trials.Run(Math.Max(1, sets), rule);
         output.WriteLine($"{strokes.Count} strokes by {trials.People.Count} people of {trials.Signs.Count} signs; leave one person out; seed {seed}");
-        foreach (var (person, t, m) in report.Folds)
+        foreach (var group in report.Folds.GroupBy(f => f.Rule))
         {
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {person} left out: threshold {t:0.00}, margin {m:0.00} (chosen on the others)"));
+            output.WriteLine($"  {group.Key} for {group.Count()} left out ({string.Join(", ", group.Select(f => f.Person).Take(6))}{(group.Count() > 6 ? ", ..." : string.Empty)}), chosen on the others");
         }
 
         output.WriteLine();
@@ -86,6 +87,12 @@ public static class LabCommands
         WriteJunk(report.Eight, output);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"strokes of signs not active refused: {report.EightInactive.RejectionRate:P2} of {report.EightInactive.Signs}"));
         output.WriteLine();
+        output.WriteLine($"per collection ({HumanTrials.ActiveCount} active / all active):");
+        WriteGroups(report.PerCollection, report.PerCollectionAll, output);
+        output.WriteLine();
+        output.WriteLine($"per person ({HumanTrials.ActiveCount} active):");
+        WriteGroups(report.PerPerson, null, output);
+        output.WriteLine();
         output.WriteLine($"all {trials.Signs.Count} active:");
         WriteReport(report.All, library, output);
         WritePerSign(report.All, library, output);
@@ -93,25 +100,41 @@ public static class LabCommands
         return 0;
     }
 
-    /// <summary>Every candidate rule's figures on all people's strokes, and the one the tuning picks.</summary>
-    public static int Sweep(string path, int seed, TextWriter output, TextWriter error)
+    private static void WriteGroups(IReadOnlyDictionary<string, TrialReport> eight, IReadOnlyDictionary<string, TrialReport>? all, TextWriter output)
     {
-        if (!TryLoadHuman(path, error, out var library, out var strokes))
+        output.WriteLine(all is null ? "| who | correct | wrong | refused |" : "| who | correct | wrong | refused | all active: correct | wrong | refused |");
+        output.WriteLine(all is null ? "|---|---|---|---|" : "|---|---|---|---|---|---|---|");
+        foreach (var (name, r) in eight)
+        {
+            var line = string.Create(CultureInfo.InvariantCulture, $"| {name} | {r.Accuracy:P2} | {(double)r.Wrong / Math.Max(1, r.Signs):P2} | {r.RejectionRate:P2} |");
+            if (all?.GetValueOrDefault(name) is { } a)
+            {
+                line += string.Create(CultureInfo.InvariantCulture, $" {a.Accuracy:P2} | {(double)a.Wrong / Math.Max(1, a.Signs):P2} | {a.RejectionRate:P2} |");
+            }
+
+            output.WriteLine(line);
+        }
+    }
+
+    /// <summary>Every candidate rule's figures on all people's strokes, and the one the tuning picks.</summary>
+    public static int Sweep(IReadOnlyList<string> paths, int seed, TextWriter output, TextWriter error)
+    {
+        if (!TryLoadHuman(paths, error, out var library, out var strokes))
         {
             return 1;
         }
 
         var trials = new HumanTrials(library, strokes, seed);
-        output.WriteLine("| threshold | margin | correct | wrong | rejected | inactive refused | scribbles refused | walks refused |");
-        output.WriteLine("|---|---|---|---|---|---|---|---|");
+        output.WriteLine("| threshold | margin | rival margin | correct | wrong | rejected | inactive refused | scribbles refused | walks refused |");
+        output.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var (rule, r, inactive) in trials.Sweep())
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {rule.Threshold:0.00} | {rule.Margin:0.00} | {r.Accuracy:P2} | {(double)r.Wrong / Math.Max(1, r.Signs):P2} | {r.RejectionRate:P2} | {inactive:P2} | {r.ScribbleRejection:P2} | {r.WalkRejection:P2} |"));
+                $"| {rule.Threshold:0.00} | {rule.Margin:0.00} | {rule.RivalMargin:0.00} | {r.Accuracy:P2} | {(double)r.Wrong / Math.Max(1, r.Signs):P2} | {r.RejectionRate:P2} | {inactive:P2} | {r.ScribbleRejection:P2} | {r.WalkRejection:P2} |"));
         }
 
         var chosen = trials.TuneOnAll();
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"chosen on everyone: threshold {chosen.Threshold:0.00}, margin {chosen.Margin:0.00}"));
+        output.WriteLine($"chosen on everyone: {chosen}");
         return 0;
     }
 
@@ -119,9 +142,9 @@ public static class LabCommands
     /// Puts the motor model beside people on the signs people drew: the same number of strokes
     /// per sign, scored alike, with the shipped rule and every sign of the file active.
     /// </summary>
-    public static int Likeness(string path, int seed, TextWriter output, TextWriter error)
+    public static int Likeness(IReadOnlyList<string> paths, int seed, TextWriter output, TextWriter error)
     {
-        if (!TryLoadHuman(path, error, out var library, out var strokes))
+        if (!TryLoadHuman(paths, error, out var library, out var strokes))
         {
             return 1;
         }
@@ -136,9 +159,8 @@ public static class LabCommands
         }).ToList();
         var people = new HumanTrials(library, strokes, seed);
         var model = new HumanTrials(library, modelled, seed);
-        var rule = (GestureRecognizer.DefaultThreshold, GestureRecognizer.DefaultMargin);
-        var peopleAll = people.Run(100, rule.DefaultThreshold, rule.DefaultMargin);
-        var modelAll = model.Run(100, rule.DefaultThreshold, rule.DefaultMargin);
+        var peopleAll = people.Run(100, HumanTrials.Rule.Shipped);
+        var modelAll = model.Run(100, HumanTrials.Rule.Shipped);
         output.WriteLine("| sign | own score p10, people / model | own score median, people / model | best other median, people / model | right with all active, people / model |");
         output.WriteLine("|---|---|---|---|---|");
         foreach (var ((sign, p10, median, other), (_, mp10, mmedian, mother)) in people.ScoreSpread().Zip(model.ScoreSpread()))
@@ -162,9 +184,9 @@ public static class LabCommands
     }
 
     /// <summary>One sign's strokes drawn by people, overlaid per person, each scaled to its box: green starts, red ends.</summary>
-    public static int Overlay(string path, string sign, string outPath, TextWriter output, TextWriter error)
+    public static int Overlay(IReadOnlyList<string> paths, string sign, string outPath, TextWriter output, TextWriter error)
     {
-        if (!TryLoadHuman(path, error, out var library, out var strokes))
+        if (!TryLoadHuman(paths, error, out var library, out var strokes))
         {
             return 1;
         }
@@ -256,29 +278,39 @@ public static class LabCommands
         }
     }
 
-    private static bool TryLoadHuman(string path, TextWriter error, out SignLibrary library, out List<HumanStroke> strokes)
+    /// <summary>Every stroke of the files, in order; bad lines are named and skipped, a missing file stops the command.</summary>
+    internal static bool TryLoadHuman(IReadOnlyList<string> paths, TextWriter error, out SignLibrary library, out List<HumanStroke> strokes)
     {
         library = SignLibrary.Load();
-        var problems = new List<string>();
-        try
+        strokes = [];
+        if (paths.Count == 0)
         {
-            strokes = HumanStrokes.ReadFile(path, library, problems);
-        }
-        catch (IOException e)
-        {
-            error.WriteLine(e.Message);
-            strokes = [];
+            error.WriteLine("Give at least one --human FILE.");
             return false;
         }
 
-        foreach (var p in problems)
+        foreach (var path in paths)
         {
-            error.WriteLine($"{path}: {p}; skipped");
+            var problems = new List<string>();
+            try
+            {
+                strokes.AddRange(HumanStrokes.ReadFile(path, library, problems));
+            }
+            catch (IOException e)
+            {
+                error.WriteLine(e.Message);
+                return false;
+            }
+
+            foreach (var p in problems)
+            {
+                error.WriteLine($"{path}: {p}; skipped");
+            }
         }
 
         if (strokes.Count == 0)
         {
-            error.WriteLine($"{path} holds no usable strokes.");
+            error.WriteLine($"{string.Join(", ", paths)} hold no usable strokes.");
             return false;
         }
 

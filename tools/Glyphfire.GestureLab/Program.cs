@@ -8,17 +8,17 @@ var threshold = new Option<float?>("--threshold") { Description = "Acceptance sc
 var recognize = new Command("recognize", "Read strokes as JSON Lines on standard input; print one result line per stroke") { active, all, threshold };
 recognize.SetAction(r => LabCommands.Recognize(r.GetValue(active), r.GetValue(all), r.GetValue(threshold), Console.In, Console.Out, Console.Error));
 
-var human = new Option<string?>("--human") { Description = "A file of strokes drawn by people (JSON Lines with sign, person and points): measure leaving one person out" };
+var human = new Option<string[]>("--human") { Description = "A file of strokes drawn by people (JSON Lines with sign, person and points), or several --human FILE: measure leaving one person out", AllowMultipleArgumentsPerToken = true };
 var sets = new Option<int>("--sets") { Description = "Random active sets per left-out person", DefaultValueFactory = _ => 1000 };
 var seed = new Option<int>("--seed") { Description = "Random seed", DefaultValueFactory = _ => 1 };
 var margin = new Option<float?>("--margin") { Description = "Lead over the runner-up sign from 0 to 1 (with --threshold; default: tuned per left-out person)" };
 var worst = new Option<int>("--worst") { Description = "With --human: list this many strokes that score lowest against their own sign" };
 var evaluate = new Command("evaluate", "Read labelled strokes as JSON Lines; print accuracy, rejection rate and confusions. With --human, leave one person out") { active, all, threshold, human, sets, seed, margin, worst };
-evaluate.SetAction(r => r.GetValue(human) is { } file
-    ? LabCommands.EvaluateHuman(file, r.GetValue(seed), r.GetValue(sets), r.GetValue(threshold), r.GetValue(margin), r.GetValue(worst), Console.Out, Console.Error)
+evaluate.SetAction(r => r.GetValue(human) is { Length: > 0 } files
+    ? LabCommands.EvaluateHuman(files, r.GetValue(seed), r.GetValue(sets), r.GetValue(threshold), r.GetValue(margin), r.GetValue(worst), Console.Out, Console.Error)
     : LabCommands.Evaluate(r.GetValue(active), r.GetValue(all), r.GetValue(threshold), Console.In, Console.Out, Console.Error));
 
-var humanFile = new Option<string>("--human") { Description = "A file of strokes drawn by people", Required = true };
+var humanFile = new Option<string[]>("--human") { Description = "A file of strokes drawn by people (several --human FILE for more)", Required = true, AllowMultipleArgumentsPerToken = true };
 var sweep = new Command("sweep", "Print the figures of every threshold and margin on strokes drawn by people, and the pick") { humanFile, seed };
 sweep.SetAction(r => LabCommands.Sweep(r.GetValue(humanFile)!, r.GetValue(seed), Console.Out, Console.Error));
 

@@ -13,6 +13,7 @@ using Glyphfire.Game.Levels;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Bench.Enemies;
 

@@ -3,17 +3,14 @@ using BenchmarkDotNet.Attributes;
 using Glyphfire.Bench.Enemies;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Mathematics;
-using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Levels;
-using Glyphfire.Game.Content.Maps;
-using Glyphfire.Game.Content.Props;
-using Glyphfire.Game.Content.Traps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Bench.Traps;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Glyphfire.Engine.Audio;
 using Glyphfire.Engine.Logging;
 using Raylib_cs;
@@ -6,11 +8,20 @@ namespace Glyphfire.Desktop.Audio;
 
 /// <summary>
 /// The sound card through raylib. Each clip becomes a sound with a few aliases so that the same
-/// clip can overlap itself; loops are restarted when they end.
+/// clip can overlap itself; loops are restarted when they end. The card's whole mix passes
+/// through a <see cref="Limiter"/>, as the recording's does, so a pile-up of sounds never clips.
 /// </summary>
 internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
 {
     private const int VoicesPerClip = 4;
+
+    // raylib mixes in float stereo at the device's own rate, nearly always this or 44.1 kHz (the
+    // limiter's recovery time is all the rate changes).
+    private const int DeviceChannels = 2;
+    private const int DeviceRate = 48000;
+
+    // Read and written only by the sound thread, in the mixed-output callback; one device a program.
+    private static Limiter? deviceLimiter;
 
     private readonly Dictionary<AudioClip, Sound[]> sounds = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<int, (Sound Sound, float Volume)> loops = [];
@@ -39,7 +50,19 @@ internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
             return null;
         }
 
+        deviceLimiter = new Limiter(DeviceRate);
+        Raylib.AttachAudioMixedProcessor(&LimitMix);
         return new RaylibAudioOut();
+    }
+
+    /// <summary>The device's mixed output, float stereo frames, on the sound thread.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void LimitMix(void* buffer, uint frames)
+    {
+        if (buffer is not null && deviceLimiter is { } limiter)
+        {
+            limiter.Process(new Span<float>(buffer, checked((int)frames * DeviceChannels)), DeviceChannels);
+        }
     }
 
     /// <summary>
@@ -59,22 +82,25 @@ internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
             || (!string.IsNullOrEmpty(runtime) && (File.Exists(Path.Combine(runtime, "pulse", "native")) || File.Exists(Path.Combine(runtime, "pipewire-0"))));
     }
 
-    public void PlayOnce(AudioClip clip, float volume)
+    public void PlayOnce(AudioClip clip, float volume) => PlayOnce(clip, volume, 1f);
+
+    public void PlayOnce(AudioClip clip, float volume, float pitch)
     {
         var voices = VoicesOf(clip);
-        foreach (var voice in voices)
+        var voice = voices[0];
+        foreach (var free in voices)
         {
-            if (!Raylib.IsSoundPlaying(voice))
+            if (!Raylib.IsSoundPlaying(free))
             {
-                Raylib.SetSoundVolume(voice, volume);
-                Raylib.PlaySound(voice);
-                return;
+                voice = free;
+                break;
             }
         }
 
-        // Every voice busy: restart the first, as a phone would cut its oldest copy.
-        Raylib.SetSoundVolume(voices[0], volume);
-        Raylib.PlaySound(voices[0]);
+        // Every voice busy: the first is restarted, as a phone would cut its oldest copy.
+        Raylib.SetSoundVolume(voice, volume);
+        Raylib.SetSoundPitch(voice, pitch);
+        Raylib.PlaySound(voice);
     }
 
     public int StartLoop(AudioClip clip, float volume)
@@ -133,7 +159,9 @@ internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
             Raylib.UnloadSound(voices[0]);
         }
 
+        Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
+        deviceLimiter = null;
     }
 
     private Sound[] VoicesOf(AudioClip clip)

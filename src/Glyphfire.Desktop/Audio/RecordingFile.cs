@@ -1,4 +1,5 @@
 using Glyphfire.Engine.Audio;
+using Glyphfire.Engine.Logging;
 
 namespace Glyphfire.Desktop.Audio;
 
@@ -13,7 +14,28 @@ internal static class RecordingFile
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            return new FileStream(full, FileMode.Create, FileAccess.ReadWrite, FileShare.Read);
+            var file = new FileStream(full, FileMode.Create, FileAccess.ReadWrite, FileShare.Read);
+            try
+            {
+                // A disk already full says so now, before the run, rather than at the first sound.
+                file.Write(new byte[44]);
+                file.Flush();
+                file.SetLength(0);
+                return file;
+            }
+            catch (IOException)
+            {
+                // Its close tries the failed write again, and fails as it did.
+                try
+                {
+                    file.Dispose();
+                }
+                catch (IOException)
+                {
+                }
+
+                throw;
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
@@ -23,5 +45,5 @@ internal static class RecordingFile
     }
 
     /// <summary>The recorder over <paramref name="file"/>, passing every sound on to <paramref name="card"/>.</summary>
-    public static AudioRecorder? Start(FileStream? file, IAudioOut? card) => file is null ? null : new AudioRecorder(file, card);
+    public static AudioRecorder? Start(FileStream? file, IAudioOut? card, Log log) => file is null ? null : new AudioRecorder(file, card) { Log = log };
 }

@@ -3,7 +3,6 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
-using Glyphfire.Game.Content.Props;
 
 namespace Glyphfire.Desktop.Gallery;
 
@@ -38,7 +37,7 @@ internal static class BenchScene
             r.Material = materials[(i / 3) % materials.Length];
             r.Transform.Position = new Vector3(((i % 20) - 9.5f) * 1.4f, 0.6f, (i / 20) * 1.6f);
             r.Transform.LocalScale = new Vector3(0.8f);
-            r.GameObject.AddComponent<Game.Content.Props.Spinner>().DegreesPerSecond = 40f + (i % 7 * 10f);
+            r.GameObject.AddComponent<Game.Templates.Spinner>().DegreesPerSecond = 40f + (i % 7 * 10f);
         }
 
         var heart = Icons.Heart(64, Color.FromHex("#FF4D6D"));

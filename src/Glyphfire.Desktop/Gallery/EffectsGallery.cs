@@ -4,7 +4,6 @@ using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
-using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Guns;
 using Glyphfire.Game.Content.Signs;
 using Glyphfire.Game.Effects;
@@ -12,6 +11,7 @@ using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Desktop.Gallery;
 

@@ -11,6 +11,7 @@ using Glyphfire.Game.Content.Signs;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels.Data;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Desktop.Gallery;
 
@@ -32,7 +33,7 @@ internal static class EnemyGallery
         EnemyTemplates.Register(host);
         host.RenderSettings = new RenderSettings { FogDensity = 0.004f };
         // The tutorial's trainees differ only by their sign: one of them stands for all.
-        var kinds = EnemyTemplates.Kinds.Where(k => (k.Class == EnemyKindClass.Army) == soldiers).DistinctBy(k => k.Look.Name).ToList();
+        var kinds = EnemyKinds.All.Where(k => (k.Class == EnemyKindClass.Army) == soldiers).DistinctBy(k => k.Look.Name).ToList();
 
         var depth = (States.Length - 1) * RowSpacing;
         var camera = host.CreateObject("Main Camera").AddComponent<Camera>();

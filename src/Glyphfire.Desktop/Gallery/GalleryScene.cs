@@ -3,7 +3,6 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
-using Glyphfire.Game.Content.Props;
 using Glyphfire.Game.Signs;
 using EngineMaterial = Glyphfire.Engine.Rendering.Material;
 
@@ -186,7 +185,7 @@ internal static class GalleryScene
             r.Shape = items[i].Shape;
             r.Material = items[i].Material;
             r.Transform.Position = items[i].At;
-            r.GameObject.AddComponent<Game.Content.Props.Spinner>().DegreesPerSecond = 30f + (i * 12f);
+            r.GameObject.AddComponent<Game.Templates.Spinner>().DegreesPerSecond = 30f + (i * 12f);
             if (i < signs.Length)
             {
                 var panel = host.CreateObject($"Sign{i}").AddComponent<Billboard>();
@@ -202,7 +201,7 @@ internal static class GalleryScene
         gem.Material = new EngineMaterial("Gem", Color.FromHex("#3DDC97")) { Emission = Color.FromHex("#0B3D2A") };
         gem.Transform.Position = new Vector3(2.4f, 0.7f, 4.5f);
         gem.Materials = [gem.Material, new EngineMaterial("GemFlash", Color.FromHex("#B36BFF")) { Emission = Color.FromHex("#3A1466") }];
-        gem.GameObject.AddComponent<Game.Content.Props.Spinner>().DegreesPerSecond = 70f;
+        gem.GameObject.AddComponent<Game.Templates.Spinner>().DegreesPerSecond = 70f;
         gem.GameObject.AddComponent<MaterialSwapper>();
 
         for (var i = 0; i < 14; i++)

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Glyphfire.Desktop.Rendering;
 using Glyphfire.Engine.Hosting;
-using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Rendering;
 using Raylib_cs;
 
@@ -41,31 +40,8 @@ internal sealed class InsetRenderer : IDisposable
             var h = (int)r.Height;
             var target = targets.Get(view, w, h);
 
-            var vp = new Viewport(0, 0, w, h);
-            var look = Matrix4x4.CreateLookAtLeftHanded(view.Eye, view.Target, Vector3.UnitY);
-            Matrix4x4.Invert(look, out var world);
-            var rotation = Quaternion.CreateFromRotationMatrix(world);
-            var projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(50f * MathX.Deg2Rad, vp.Aspect, 0.3f, 500f);
-            var s = host.RenderSettings;
-            var settings = new RenderSettings
-            {
-                SunDirection = s.SunDirection,
-                SunColor = s.SunColor,
-                SunIntensity = s.SunIntensity,
-                AmbientSky = s.AmbientSky,
-                AmbientGround = s.AmbientGround,
-                FogEnabled = true,
-                FogColor = s.FogColor,
-                FogDensity = view.FogDensity,
-                SkyTop = s.SkyTop,
-                SkyHorizon = s.SkyHorizon,
-            };
-
             Raylib.EndScissorMode();
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(SceneRenderer.ToRaylib(s.SkyHorizon));
-            scene.Draw(host, look, projection, view.Eye, rotation, settings, vp, h);
-            Raylib.EndTextureMode();
+            new TextureShot(view.Eye, view.Target, 50f, 0.3f, 500f, view.FogDensity, SceneRenderer.ToRaylib(host.RenderSettings.SkyHorizon)).DrawInto(target, scene, host);
             Raylib.BeginScissorMode(main.X, main.Y, main.Width, main.Height);
 
             // Render textures are stored bottom-up.

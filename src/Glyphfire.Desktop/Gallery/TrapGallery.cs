@@ -4,14 +4,11 @@ using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
-using Glyphfire.Game.Content.Enemies;
-using Glyphfire.Game.Content.Hostages;
-using Glyphfire.Game.Content.Props;
 using Glyphfire.Game.Content.Signs;
-using Glyphfire.Game.Content.Traps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Effects;
 using Glyphfire.Game.Levels.Data;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Desktop.Gallery;
 

@@ -31,7 +31,7 @@ internal sealed class TrapPoser : Component
     {
         foreach (var cell in cells)
         {
-            var cycle = cell.Path == Game.Content.Props.PropTemplates.HelicopterPath ? HelicopterCycle : Cycle;
+            var cycle = cell.Path == Game.Templates.PropTemplates.HelicopterPath ? HelicopterCycle : Cycle;
             if (cell.Object is null || (cell.SetOff && cell.Age >= cycle))
             {
                 Place(cell);

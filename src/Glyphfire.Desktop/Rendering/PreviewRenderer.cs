@@ -1,6 +1,4 @@
-using System.Numerics;
 using Glyphfire.Engine.Hosting;
-using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.UI;
 using Raylib_cs;
@@ -39,25 +37,7 @@ internal sealed class PreviewRenderer : IDisposable
             var h = (int)r.Height;
             var target = targets.Get(preview, w, h);
 
-            var vp = new Viewport(0, 0, w, h);
-            var look = Matrix4x4.CreateLookAtLeftHanded(preview.Eye, preview.Target, Vector3.UnitY);
-            Matrix4x4.Invert(look, out var world);
-            var projection = Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(preview.FieldOfView * MathX.Deg2Rad, vp.Aspect, 0.1f, 100f);
-            var s = host.RenderSettings;
-            var settings = new RenderSettings
-            {
-                SunDirection = s.SunDirection,
-                SunColor = s.SunColor,
-                SunIntensity = s.SunIntensity,
-                AmbientSky = s.AmbientSky,
-                AmbientGround = s.AmbientGround,
-                FogEnabled = false,
-            };
-
-            Raylib.BeginTextureMode(target);
-            Raylib.ClearBackground(Raylib_cs.Color.Blank);
-            scene.Draw(host, look, projection, preview.Eye, Quaternion.CreateFromRotationMatrix(world), settings, vp, h, subject);
-            Raylib.EndTextureMode();
+            new TextureShot(preview.Eye, preview.Target, preview.FieldOfView, 0.1f, 100f, null, Raylib_cs.Color.Blank, subject).DrawInto(target, scene, host);
             drawn.Add(preview);
         }
 

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Glyphfire.Engine.Logging;
 
 namespace Glyphfire.Engine.Audio;
 
@@ -16,9 +17,12 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
     private readonly List<Voice> voices = [];
     private readonly Dictionary<int, Voice> loops = [];
     private readonly Dictionary<int, int> innerHandles = [];
+    private readonly Limiter limiter;
     private double pendingSamples;
     private int nextHandle;
     private bool disposed;
+    private bool broken;
+    private bool begun;
 
     /// <summary>Records to <paramref name="output"/>, which must be writable and seekable; it is owned from now on.</summary>
     public AudioRecorder(Stream output, IAudioOut? inner = null, int sampleRate = Synth.DefaultSampleRate)
@@ -33,10 +37,20 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
         this.output = output;
         Inner = inner;
         SampleRate = sampleRate;
-        output.SetLength(0);
-        output.Write(new byte[HeaderBytes]);
-        WriteHeader();
+        limiter = new Limiter(sampleRate);
+
+        // The file is begun with the first sound (or the close): a write that fails then is
+        // said through the log, which is not given yet here.
     }
+
+    /// <summary>Where the one line goes when the recording cannot be written any more.</summary>
+    public Log Log { get; init; } = Log.Silent;
+
+    /// <summary>
+    /// True once the file stopped taking sound (a full disk): the recording ends there, whole up
+    /// to its last good header, and the game and its sound card go on.
+    /// </summary>
+    public bool Stopped => broken;
 
     /// <summary>Where the calls go on to; dropped (and the recording goes on) when it fails.</summary>
     public IAudioOut? Inner { get; private set; }
@@ -49,11 +63,13 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
     /// <summary>Clips playing now: sounds played once that have not ended, and loops.</summary>
     public int PlayingVoices => voices.Count;
 
-    public void PlayOnce(AudioClip clip, float volume)
+    public void PlayOnce(AudioClip clip, float volume) => PlayOnce(clip, volume, 1f);
+
+    public void PlayOnce(AudioClip clip, float volume, float pitch)
     {
         ArgumentNullException.ThrowIfNull(clip);
-        voices.Add(new Voice(clip, volume, loop: false));
-        Pass(o => o.PlayOnce(clip, volume));
+        voices.Add(new Voice(clip, volume, loop: false) { Pitch = float.IsFinite(pitch) && pitch > 0f ? pitch : 1f });
+        Pass(o => o.PlayOnce(clip, volume, pitch));
     }
 
     public int StartLoop(AudioClip clip, float volume)
@@ -96,7 +112,7 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
     /// <summary>Mixes <paramref name="seconds"/> of sound onto the end of the recording.</summary>
     public void Advance(double seconds)
     {
-        if (disposed || !double.IsFinite(seconds) || seconds <= 0)
+        if (disposed || broken || !double.IsFinite(seconds) || seconds <= 0)
         {
             return;
         }
@@ -109,7 +125,7 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
             return;
         }
 
-        var pcm = new byte[count * 2];
+        var mix = new float[count];
         for (var i = 0; i < count; i++)
         {
             var sum = 0f;
@@ -125,13 +141,19 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
                 sum += sample;
             }
 
-            var value = (short)(Math.Clamp(float.IsFinite(sum) ? sum : 0f, -1f, 1f) * short.MaxValue);
+            mix[i] = sum;
+        }
+
+        // As the sound card's own mix: held under full scale, never clipped.
+        limiter.Process(mix);
+        var pcm = new byte[count * 2];
+        for (var i = 0; i < count; i++)
+        {
+            var value = (short)(Math.Clamp(mix[i], -1f, 1f) * short.MaxValue);
             BinaryPrimitives.WriteInt16LittleEndian(pcm.AsSpan(i * 2), value);
         }
 
-        output.Write(pcm);
-        SamplesWritten += count;
-        WriteHeader();
+        Append(pcm, count);
     }
 
     /// <summary>Brings the header up to date and closes the stream; the inner sound card stays open.</summary>
@@ -143,8 +165,61 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
         }
 
         disposed = true;
-        WriteHeader();
-        output.Dispose();
+        if (!broken)
+        {
+            Guarded(() =>
+            {
+                Begin();
+                WriteHeader();
+            });
+        }
+
+        // A stream whose last write failed may fail again as it closes: nothing new to say.
+        try
+        {
+            output.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    /// <summary>Samples onto the end of the file, then the header that counts them.</summary>
+    private void Append(byte[] pcm, int count)
+    {
+        Guarded(() =>
+        {
+            Begin();
+            output.Write(pcm);
+            SamplesWritten += count;
+            WriteHeader();
+        });
+    }
+
+    private void Begin()
+    {
+        if (begun)
+        {
+            return;
+        }
+
+        begun = true;
+        output.SetLength(0);
+        output.Write(new byte[HeaderBytes]);
+    }
+
+    /// <summary>Recording is best effort: the first write that fails ends it with one line, never the game.</summary>
+    private void Guarded(Action write)
+    {
+        try
+        {
+            write();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+        {
+            broken = true;
+            Log.Warning($"The sound recording stopped: it cannot be written any more ({e.Message}); what was recorded so far is kept, and the game plays on.");
+        }
     }
 
     private void WriteHeader()
@@ -198,6 +273,9 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
 
         public float Volume { get; set; } = volume;
 
+        /// <summary>How fast the clip is read: above 1 higher and shorter.</summary>
+        public float Pitch { get; init; } = 1f;
+
         /// <summary>The next output sample; false once a sound played once has ended.</summary>
         public bool Next(int outputRate, out float sample)
         {
@@ -219,9 +297,13 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
                 position %= samples.Length;
             }
 
-            var raw = samples[(int)position];
+            // Straight lines between the clip's samples: a slower clip (the music) upsampled by
+            // repeating each sample would buzz with the steps.
+            var at = (int)position;
+            var next = at + 1 < samples.Length ? samples[at + 1] : (loop ? samples[0] : 0f);
+            var raw = samples[at] + ((next - samples[at]) * (float)(position - at));
             sample = float.IsFinite(raw) ? raw * Volume : 0f;
-            position += clip.SampleRate / (double)outputRate;
+            position += Pitch * clip.SampleRate / (double)outputRate;
             return true;
         }
     }

@@ -11,6 +11,7 @@ public sealed class AudioSystem
 {
     private readonly EngineHost host;
     private readonly List<AudioSource> looping = [];
+    private readonly List<Fading> fading = [];
 
     internal AudioSystem(EngineHost host)
     {
@@ -23,12 +24,22 @@ public sealed class AudioSystem
     /// <summary>How many clips were started since the host began (loops included); for checks and the gallery.</summary>
     public int PlayCount { get; private set; }
 
-    internal void PlayOnce(AudioClip clip, float volume)
+    internal void PlayOnce(AudioClip clip, float volume, float pitch = 1f)
     {
         PlayCount++;
         if (volume > 0f)
         {
-            Try(o => o.PlayOnce(clip, volume));
+            Try(o =>
+            {
+                if (pitch == 1f)
+                {
+                    o.PlayOnce(clip, volume);
+                }
+                else
+                {
+                    o.PlayOnce(clip, volume, pitch);
+                }
+            });
         }
     }
 
@@ -58,14 +69,51 @@ public sealed class AudioSystem
         }
     }
 
-    /// <summary>Runs each frame: a loop stops with its source's object.</summary>
+    /// <summary>
+    /// Takes over <paramref name="source"/>'s running loop to fade it from <paramref name="volume"/>
+    /// to silence over <paramref name="seconds"/>, then stop it; the source's volume and mute
+    /// still apply while it fades.
+    /// </summary>
+    internal void FadeOut(AudioSource source, int handle, float volume, float seconds)
+    {
+        looping.Remove(source);
+        if (handle < 0)
+        {
+            return;
+        }
+
+        var heard = source.Heard;
+        fading.Add(new Fading(source, handle, heard > 0f ? volume / heard : 1f, 1f / seconds));
+    }
+
+    /// <summary>Runs each frame: fades move on, and a loop stops with its source's object.</summary>
     internal void Update()
     {
+        var seconds = host.Time.UnscaledDeltaTime;
+        for (var i = fading.Count - 1; i >= 0; i--)
+        {
+            var f = fading[i];
+            f.Gain -= f.Rate * seconds;
+            if (f.Gain <= 0f || !f.Source.IsActiveAndEnabled)
+            {
+                fading.RemoveAt(i);
+                Try(o => o.StopLoop(f.Handle));
+            }
+            else
+            {
+                Try(o => o.SetLoopVolume(f.Handle, f.Source.Heard * f.Gain));
+            }
+        }
+
         for (var i = looping.Count - 1; i >= 0; i--)
         {
             if (!looping[i].IsActiveAndEnabled)
             {
                 looping[i].Stop();
+            }
+            else
+            {
+                looping[i].StepFade(seconds);
             }
         }
     }
@@ -87,5 +135,17 @@ public sealed class AudioSystem
             Out = null;
             host.Log.Warning($"Sound stopped working ({e.GetType().Name}: {e.Message}); playing on silently.");
         }
+    }
+
+    /// <summary>A loop on its way out: what is left of its level, and how fast it goes.</summary>
+    private sealed class Fading(AudioSource source, int handle, float gain, float rate)
+    {
+        public AudioSource Source { get; } = source;
+
+        public int Handle { get; } = handle;
+
+        public float Gain { get; set; } = gain;
+
+        public float Rate { get; } = rate;
     }
 }

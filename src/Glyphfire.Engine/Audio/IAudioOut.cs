@@ -9,6 +9,12 @@ public interface IAudioOut
     /// <summary>Starts <paramref name="clip"/> once at <paramref name="volume"/> (0 to 1), over whatever plays already.</summary>
     void PlayOnce(AudioClip clip, float volume);
 
+    /// <summary>
+    /// Starts <paramref name="clip"/> once, read <paramref name="pitch"/> times as fast (1 as made:
+    /// higher and shorter above 1). An output that cannot change pitch plays it as made.
+    /// </summary>
+    void PlayOnce(AudioClip clip, float volume, float pitch) => PlayOnce(clip, volume);
+
     /// <summary>Starts <paramref name="clip"/> repeating and returns a handle for it.</summary>
     int StartLoop(AudioClip clip, float volume);
 

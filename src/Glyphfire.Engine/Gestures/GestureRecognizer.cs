@@ -36,10 +36,15 @@ public sealed class GestureRecognizer
     /// <summary>The lead over the runner-up shape that <see cref="Margin"/> starts at.</summary>
     public const float DefaultMargin = 0f;
 
+    /// <summary>The lead over a rival shape that <see cref="RivalMargin"/> starts at.</summary>
+    public const float DefaultRivalMargin = 0f;
+
     // Patterns whose unwarped score lies this far below the best so far (or the threshold) are not warped.
     private const float PruneGap = 0.25f;
 
     private readonly List<StrokeTemplate> patterns = [];
+    private readonly Dictionary<string, string[]> rivals = new(StringComparer.Ordinal);
+    private float[] patternScores = new float[64];
     private readonly float[] forward = new float[SampleCount * 2];
     private readonly float[] backward = new float[SampleCount * 2];
     private readonly float[] forwardTangents = new float[SampleCount * 2];
@@ -52,6 +57,7 @@ public sealed class GestureRecognizer
     private readonly int[] warpSteps = new int[SampleCount * SampleCount];
     private float threshold = DefaultThreshold;
     private float margin = DefaultMargin;
+    private float rivalMargin = DefaultRivalMargin;
     private float maxRotationDegrees = 25f;
 
     /// <summary>How many samples the pairing of stroke and pattern may slip either way (0: none).</summary>
@@ -77,6 +83,35 @@ public sealed class GestureRecognizer
         set => margin = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultMargin;
     }
 
+    /// <summary>
+    /// How far the best shape's score must stand above a shape named its rival (<see cref="SetRivals"/>)
+    /// when that rival is active: pairs people draw alike (a v and a check) need a clear lead.
+    /// </summary>
+    public float RivalMargin
+    {
+        get => rivalMargin;
+        set => rivalMargin = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultRivalMargin;
+    }
+
+    /// <summary>Names the ids that <paramref name="id"/> needs <see cref="RivalMargin"/> over; an empty list clears them.</summary>
+    public void SetRivals(string id, IEnumerable<string> rivalIds)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        ArgumentNullException.ThrowIfNull(rivalIds);
+        string[] list = [.. rivalIds.Where(r => !string.Equals(r, id, StringComparison.Ordinal))];
+        if (list.Length == 0)
+        {
+            rivals.Remove(id);
+        }
+        else
+        {
+            rivals[id] = list;
+        }
+    }
+
+    /// <summary>The ids that <paramref name="id"/> must lead by <see cref="RivalMargin"/>.</summary>
+    public IReadOnlyList<string> RivalsOf(string id) => rivals.TryGetValue(id, out var list) ? list : [];
+
     /// <summary>The largest tilt, in degrees either way, forgiven between a stroke and a pattern.</summary>
     public float MaxRotationDegrees
     {
@@ -97,7 +132,14 @@ public sealed class GestureRecognizer
     {
         ArgumentNullException.ThrowIfNull(pattern);
         patterns.Add(pattern);
+        if (patterns.Count > patternScores.Length)
+        {
+            Array.Resize(ref patternScores, patterns.Count * 2);
+        }
     }
+
+    /// <summary>Takes one pattern (the very object added) off the active list; false when it is not on it.</summary>
+    public bool RemovePattern(StrokeTemplate pattern) => patterns.Remove(pattern);
 
     public void AddPatterns(IEnumerable<StrokeTemplate> list)
     {
@@ -109,17 +151,47 @@ public sealed class GestureRecognizer
     }
 
     /// <summary>
-    /// The best active pattern if it reaches <see cref="Threshold"/> and stands <see cref="Margin"/>
-    /// above every pattern of another id, else the empty result.
+    /// The best active pattern if it reaches <see cref="Threshold"/>, stands <see cref="Margin"/>
+    /// above every pattern of another id and <see cref="RivalMargin"/> above its rivals' patterns,
+    /// else the empty result. An accepted result carries its lead over the runner-up.
     /// </summary>
     public RecognitionResult Recognize(ReadOnlySpan<Vector2> stroke)
     {
         var (best, runnerUp) = Rank(stroke);
-        return !best.IsEmpty && Accepts(best.Score, runnerUp) ? best : RecognitionResult.Empty;
+        if (best.IsEmpty || !Accepts(best.Score, runnerUp, RivalScore(best.Id!)))
+        {
+            return RecognitionResult.Empty;
+        }
+
+        return best with { Lead = best.Score - runnerUp };
     }
 
     /// <summary>The acceptance rule on its own: a best score and the best score of any other id (0 when there is none).</summary>
-    public bool Accepts(float best, float runnerUp) => best >= threshold && best - runnerUp >= margin;
+    public bool Accepts(float best, float runnerUp) => Accepts(best, runnerUp, 0f);
+
+    /// <summary>The acceptance rule with the best score among the best id's active rivals (0 when none is active).</summary>
+    public bool Accepts(float best, float runnerUp, float rival) =>
+        best >= threshold && best - runnerUp >= margin && best - rival >= rivalMargin;
+
+    // The best score the last ranking gave a pattern of one of `id`'s rivals (0 when none is active).
+    private float RivalScore(string id)
+    {
+        if (!rivals.TryGetValue(id, out var list))
+        {
+            return 0f;
+        }
+
+        var best = 0f;
+        for (var i = 0; i < patterns.Count; i++)
+        {
+            if (patternScores[i] > best && Array.IndexOf(list, patterns[i].Id) >= 0)
+            {
+                best = patternScores[i];
+            }
+        }
+
+        return Math.Clamp(best, 0f, 1f);
+    }
 
     /// <summary>The best active pattern whatever its score; empty only for an unusable stroke or an empty list.</summary>
     public RecognitionResult BestMatch(ReadOnlySpan<Vector2> stroke) => Rank(stroke).Best;
@@ -135,9 +207,11 @@ public sealed class GestureRecognizer
         StrokeTemplate? bestPattern = null;
         var bestScore = -1f;
         var runnerUp = 0f;
-        foreach (var p in patterns)
+        for (var i = 0; i < patterns.Count; i++)
         {
+            var p = patterns[i];
             var s = Score(p, Math.Max(bestScore, threshold) - PruneGap);
+            patternScores[i] = s;
             if (s > bestScore)
             {
                 if (bestPattern is not null && !string.Equals(bestPattern.Id, p.Id, StringComparison.Ordinal))

@@ -8,6 +8,9 @@ public readonly record struct RecognitionResult(StrokeTemplate? Pattern, float S
 {
     public static RecognitionResult Empty => default;
 
+    /// <summary>How far the score stood above the best pattern of any other active id (0 to 1; 0 when unknown).</summary>
+    public float Lead { get; init; }
+
     public bool IsEmpty => Pattern is null;
 
     /// <summary>The matched pattern's id, or null for the empty result.</summary>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Glyphfire.Engine.Scene;
 using Jitter2.Dynamics;
@@ -158,11 +159,11 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>The contact kinds a component type overrides a handler for, one bit per <see cref="ContactKind"/>.</summary>
-    private int HeardBy(Type type)
+    private int HeardBy([DynamicallyAccessedMembers(OverriddenHandlers.Members)] Type type)
     {
         if (!heardByType.TryGetValue(type, out var heard))
         {
-            heard = Component.OverriddenHandlers(type, ContactHandlerNames, ContactParameters);
+            heard = OverriddenHandlers.Of(type, ContactHandlerNames, ContactParameters);
             heardByType[type] = heard;
         }
 

@@ -8,8 +8,10 @@ namespace Glyphfire.Engine.Physics;
 /// below 16,384 slots and walks every slot on every step, which costs more than all the rest of
 /// a step in our scenes (a few dozen bodies, rarely more than 200 pairs). We keep it small: at
 /// start, and again whenever it has grown and emptied. The library still grows it as it needs
-/// (and re-hashes on every resize), so only the walk gets shorter. Should a library update
-/// rename what this reaches for, the table is simply left as the library made it.
+/// (and re-hashes on every resize), so only the walk gets shorter. The table's type is internal
+/// to the library, so it is named here as text: that lets the trimmer of the shipped build see
+/// what is read and keep it. Should a library update rename what this reaches for, the table is
+/// simply left as the library made it.
 /// </summary>
 public sealed partial class PhysicsWorld
 {
@@ -30,6 +32,7 @@ public sealed partial class PhysicsWorld
     private sealed class PairTableSize
     {
         private const BindingFlags Members = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        private const string TableType = "Jitter2.Collision.PairHashSet, Jitter2";
 
         private readonly object table;
         private readonly FieldInfo slots;
@@ -49,11 +52,11 @@ public sealed partial class PhysicsWorld
         public static PairTableSize? Find(DynamicTree tree)
         {
             var table = typeof(DynamicTree).GetField("potentialPairs", Members)?.GetValue(tree);
-            var type = table?.GetType();
+            var type = Type.GetType(TableType, throwOnError: false);
             var slots = type?.GetField("Slots", Members);
             var count = type?.GetField("count", Members);
             var resize = type?.GetMethod("Resize", Members, [typeof(int)]);
-            return table is null || slots?.FieldType.IsArray != true || count?.FieldType != typeof(int) || resize is null
+            return table is null || type?.IsInstanceOfType(table) != true || slots?.FieldType.IsArray != true || count?.FieldType != typeof(int) || resize is null
                 ? null
                 : new PairTableSize(table, slots, count, resize);
         }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Routines;
 using Glyphfire.Engine.Timing;
@@ -23,6 +24,9 @@ namespace Glyphfire.Engine.Scene;
 /// Every handler runs on the main thread. An exception in a handler is logged with the
 /// component's type and object name; the frame goes on.
 /// </summary>
+// The host asks a component's type which handlers it overrides: the shipped, trimmed build keeps
+// those methods' descriptions for every component type.
+[DynamicallyAccessedMembers(OverriddenHandlers.Members)]
 public abstract partial class Component
 {
     private bool enabled = true;
@@ -44,25 +48,6 @@ public abstract partial class Component
     internal bool Started { get; set; }
 
     internal long CreatedFrame { get; set; }
-
-    /// <summary>
-    /// A bit for each of <paramref name="handlers"/> (by index) that <paramref name="type"/>
-    /// overrides: a handler left to this class would only run its empty default.
-    /// </summary>
-    internal static int OverriddenHandlers(Type type, IReadOnlyList<string> handlers, Type[] parameters)
-    {
-        const System.Reflection.BindingFlags Flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic;
-        var mask = 0;
-        for (var i = 0; i < handlers.Count; i++)
-        {
-            if (type.GetMethod(handlers[i], Flags, parameters)?.DeclaringType != typeof(Component))
-            {
-                mask |= 1 << i;
-            }
-        }
-
-        return mask;
-    }
 
     /// <summary>Counts up with every creation: the order first-frame handlers run in.</summary>
     internal long CreatedOrder { get; set; }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.UI;
 
@@ -549,11 +550,11 @@ internal sealed class Lifecycle
     }
 
     /// <summary>Which of the per-frame handlers a component type overrides, a bit per <see cref="Pass"/>.</summary>
-    private int HandlersOf(Type type)
+    private int HandlersOf([DynamicallyAccessedMembers(OverriddenHandlers.Members)] Type type)
     {
         if (!handlersByType.TryGetValue(type, out var handlers))
         {
-            handlers = Component.OverriddenHandlers(type, PassNames, Type.EmptyTypes);
+            handlers = OverriddenHandlers.Of(type, PassNames, Type.EmptyTypes);
             handlersByType[type] = handlers;
         }
 

@@ -106,13 +106,14 @@ public sealed class LocalAdMediation : IAdMediation
 
     public void LoadInterstitial(string adUnit) => Load(rewarded: false, adUnit);
 
-    public bool IsInterstitialReady(string adUnit) => ready.Contains((false, adUnit ?? string.Empty));
+    /// <summary>Nothing is ready while one of the stand-ins' cards is up: the service shows one advertisement at a time.</summary>
+    public bool IsInterstitialReady(string adUnit) => stage.Card is null && ready.Contains((false, adUnit ?? string.Empty));
 
     public void ShowInterstitial(string adUnit) => Show(rewarded: false, adUnit);
 
     public void LoadRewarded(string adUnit) => Load(rewarded: true, adUnit);
 
-    public bool IsRewardedReady(string adUnit) => ready.Contains((true, adUnit ?? string.Empty));
+    public bool IsRewardedReady(string adUnit) => stage.Card is null && ready.Contains((true, adUnit ?? string.Empty));
 
     public void ShowRewarded(string adUnit) => Show(rewarded: true, adUnit);
 

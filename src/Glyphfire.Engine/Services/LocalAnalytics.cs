@@ -19,7 +19,8 @@ public sealed class LocalAnalytics : IAnalyticsService, IAttributionService, IDi
     private readonly string? path;
     private readonly Func<double> clock;
     private readonly Log log;
-    private FileStream? file;
+    private readonly Func<string, Stream> open;
+    private Stream? file;
     private bool broken;
 
     /// <param name="mode">On, off, or failing its start-up check.</param>
@@ -27,13 +28,21 @@ public sealed class LocalAnalytics : IAnalyticsService, IAttributionService, IDi
     /// <param name="clock">Seconds of real time since start, for each event's time.</param>
     /// <param name="log">Where the one line about an unwritable file goes.</param>
     public LocalAnalytics(AnalyticsMode mode, string? path, Func<double> clock, Log log)
+        : this(mode, path, clock, log, Open)
+    {
+    }
+
+    /// <param name="open">Opens the events file for appending; tests hand in streams that fail.</param>
+    internal LocalAnalytics(AnalyticsMode mode, string? path, Func<double> clock, Log log, Func<string, Stream> open)
     {
         ArgumentNullException.ThrowIfNull(clock);
         ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(open);
         this.mode = mode;
         this.path = path;
         this.clock = clock;
         this.log = log;
+        this.open = open;
     }
 
     public AnalyticsMode Mode => mode;
@@ -60,11 +69,7 @@ public sealed class LocalAnalytics : IAnalyticsService, IAttributionService, IDi
         Write("attribution", name, [.. values.Select(v => new AnalyticsParameter(v.Key, v.Value))]);
     }
 
-    public void Dispose()
-    {
-        file?.Dispose();
-        file = null;
-    }
+    public void Dispose() => Drop();
 
     /// <summary>One event as the line the file holds.</summary>
     public static string ToJsonLine(double time, string service, string name, IReadOnlyList<AnalyticsParameter> parameters)
@@ -121,7 +126,7 @@ public sealed class LocalAnalytics : IAnalyticsService, IAttributionService, IDi
 
         try
         {
-            file ??= Open(path);
+            file ??= open(path);
             var bytes = Encoding.UTF8.GetBytes(ToJsonLine(clock(), service, name, parameters) + "\n");
             file.Write(bytes);
             file.Flush();
@@ -130,13 +135,34 @@ public sealed class LocalAnalytics : IAnalyticsService, IAttributionService, IDi
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
             broken = true;
-            file?.Dispose();
-            file = null;
+            Drop();
             log.Warning($"Analytics events cannot be written to {path} ({e.Message}); this run's events are lost.");
         }
     }
 
-    private static FileStream Open(string path)
+    /// <summary>
+    /// Lets the file go. A stream whose last write failed tries that write again as it closes (a
+    /// full disk fails it twice): the events are lost already, the second failure says nothing new.
+    /// </summary>
+    private void Drop()
+    {
+        var closing = file;
+        file = null;
+        try
+        {
+            closing?.Dispose();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ObjectDisposedException)
+        {
+            if (!broken)
+            {
+                broken = true;
+                log.Warning($"Analytics events cannot be written to {path} ({e.Message}); this run's last events are lost.");
+            }
+        }
+    }
+
+    private static Stream Open(string path)
     {
         var folder = Path.GetDirectoryName(Path.GetFullPath(path));
         if (!string.IsNullOrEmpty(folder))

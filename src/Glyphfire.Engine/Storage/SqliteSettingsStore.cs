@@ -24,12 +24,22 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     // A frame can spare this much for a lock held elsewhere; past it the write waits in memory.
     private const int BusyMilliseconds = 25;
 
-    // Start-up may wait longer for a lock to pass before it settles for reading what it can.
-    private const int OpenTimeoutSeconds = 2;
+    // Start-up may wait a little longer for a lock to pass before it settles for reading what it
+    // can; it tries twice at most (to write, then to read), so half a second decides.
+    private const int OpenBusyMilliseconds = 200;
+
+    // The pool thread's retry may wait longer still: another store writing the same file is done
+    // within milliseconds, and only a lock that outlasts this is trouble worth a line.
+    private const int RetryBusyMilliseconds = 500;
+
+    private static readonly TimeSpan RetrySoon = TimeSpan.FromMilliseconds(20);
 
     private static readonly TimeSpan RetryEvery = TimeSpan.FromSeconds(2);
 
     private readonly Dictionary<string, Entry> cache = new(StringComparer.Ordinal);
+
+    // Keys already said to hold a value of the other kind. Guarded by state.
+    private readonly HashSet<string> mismatched = new(StringComparer.Ordinal);
 
     // Writes not yet on disk; null is a delete. Guarded by state, like the cache.
     private readonly Dictionary<string, Entry?> pending = new(StringComparer.Ordinal);
@@ -98,7 +108,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     {
         lock (state)
         {
-            return cache.TryGetValue(MemorySettingsStore.Check(key), out var v) && v.Kind == IntKind ? (int)v.Value : defaultValue;
+            return cache.TryGetValue(MemorySettingsStore.Check(key), out var v) && Of(key, v, IntKind) ? (int)v.Value : defaultValue;
         }
     }
 
@@ -106,7 +116,7 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     {
         lock (state)
         {
-            return cache.TryGetValue(MemorySettingsStore.Check(key), out var v) && v.Kind == FloatKind ? (float)v.Value : defaultValue;
+            return cache.TryGetValue(MemorySettingsStore.Check(key), out var v) && Of(key, v, FloatKind) ? (float)v.Value : defaultValue;
         }
     }
 
@@ -173,7 +183,10 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
                 return false;
             }
 
+            var db = connection!.Handle!;
+            raw.sqlite3_busy_timeout(db, RetryBusyMilliseconds);
             var (rc, message) = WriteAll(work);
+            raw.sqlite3_busy_timeout(db, BusyMilliseconds);
             if (rc != raw.SQLITE_DONE)
             {
                 Report(rc, message);
@@ -240,6 +253,27 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
+    /// <summary>
+    /// True when the entry is of the kind read. One of the other kind reads as the default, as the
+    /// store promises, but never silently: a whole number saved as a float would otherwise look
+    /// like lost progress. Called under the state lock.
+    /// </summary>
+    private bool Of(string key, Entry entry, string kind)
+    {
+        if (entry.Kind == kind)
+        {
+            return true;
+        }
+
+        if (mismatched.Add(key))
+        {
+            var (held, read) = kind == IntKind ? ("a decimal number", "a whole number") : ("a whole number", "a decimal number");
+            log.Warning($"Settings file {FilePath}: \"{key}\" holds {held} ({entry.Value.ToString(CultureInfo.InvariantCulture)}) where {read} is read; it reads as its default until the game saves it again.");
+        }
+
+        return false;
+    }
+
     private void Write(string key, Entry? entry)
     {
         lock (state)
@@ -285,7 +319,13 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
             if (rc != raw.SQLITE_DONE)
             {
                 var message = raw.sqlite3_errmsg(connection.Handle!).utf8_to_string();
-                if (IsTransient(rc))
+                if (IsBusy(rc))
+                {
+                    // Most likely another store's write of a moment: the pool thread tries again
+                    // at once with a longer wait, and only says so if the lock outlasts that.
+                    Defer(key, entry, soon: true);
+                }
+                else if (IsTransient(rc))
                 {
                     Defer(key, entry);
                     Report(rc, message);
@@ -302,26 +342,26 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         }
     }
 
-    private void Defer(string key, Entry? entry)
+    private void Defer(string key, Entry? entry, bool soon = false)
     {
         lock (state)
         {
             pending[key] = entry;
-            ScheduleRetry();
+            ScheduleRetry(soon);
         }
     }
 
-    private void ScheduleRetry()
+    private void ScheduleRetry(bool soon = false)
     {
         lock (state)
         {
-            if (retryScheduled || disposed)
+            if ((retryScheduled && !soon) || disposed)
             {
                 return;
             }
 
             retryScheduled = true;
-            retry.Change(RetryEvery, Timeout.InfiniteTimeSpan);
+            retry.Change(soon ? RetrySoon : RetryEvery, Timeout.InfiniteTimeSpan);
         }
     }
 
@@ -389,6 +429,8 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
     }
 
     /// <summary>Trouble with the file, which may pass, as against a value SQLite will never take.</summary>
+    private static bool IsBusy(int rc) => (rc & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
+
     private static bool IsTransient(int rc) => (rc & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED or raw.SQLITE_READONLY
         or raw.SQLITE_FULL or raw.SQLITE_IOERR or raw.SQLITE_CANTOPEN or raw.SQLITE_PERM or raw.SQLITE_AUTH
         or raw.SQLITE_PROTOCOL or raw.SQLITE_NOMEM;

@@ -1,5 +1,6 @@
 using Glyphfire.Engine.Audio;
 using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Routines;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Content.Sounds;
@@ -15,6 +16,19 @@ namespace Glyphfire.Game.Audio;
 /// </summary>
 public sealed class AudioManager : Component
 {
+    /// <summary>Seconds of real time one map's tune takes to give way to the next.</summary>
+    public const float MusicCrossFadeSeconds = 1.5f;
+
+    /// <summary>How far a shot's pitch may stray either way, as a fraction.</summary>
+    public const float ShotPitchSpread = 0.06f;
+
+    /// <summary>How much quieter than its clip a shot may be, as a fraction.</summary>
+    public const float ShotLevelSpread = 0.25f;
+
+    // The takes of the shots have their own seeded draws, so that sound leaves the game's own
+    // random sequence (and every seeded run) as it was.
+    private const int TakesSeed = 0x5107;
+
     public static AudioManager? Instance { get; internal set; }
 
     /// <summary>Plays every effect once, overlapping.</summary>
@@ -52,11 +66,13 @@ public sealed class AudioManager : Component
     public AudioClip? Sound_KillMullti;
     public AudioClip? Sound_Awesome;
 
-    /// <summary>The rotor of the helicopter waiting by the finish, looped on the helicopter's own source.</summary>
+    /// <summary>The rotor of the helicopter by the finish as it takes off, on the helicopter's own source; it dies away by itself.</summary>
     public AudioClip? Sound_Helicopter;
 
-    // Effect loops on other objects' sources; the effects switch mutes them with the effects.
-    private readonly List<AudioSource> effectLoops = [];
+    /// <summary>A stroke that matched no sign: soft, so a miss is noticed without a scolding.</summary>
+    public AudioClip? Sound_Refused;
+
+    private readonly RandomSource takes = new(TakesSeed);
     private bool started;
 
     /// <summary>
@@ -114,7 +130,6 @@ public sealed class AudioManager : Component
             AudioMusic.Play();
         }
 
-        MuteEffectLoops();
         started = true;
     }
 
@@ -125,6 +140,17 @@ public sealed class AudioManager : Component
 
     /// <summary>Plays <paramref name="clip"/> once on the effects source, over whatever is playing.</summary>
     public void PlaySound(AudioClip? clip) => AudioSound?.PlayOneShot(clip);
+
+    /// <summary>
+    /// Plays a gun's shot a little higher or lower and a little quieter or louder each time (by
+    /// draws of its own), so a burst of shots does not hammer one identical sound.
+    /// </summary>
+    public void PlayShot(AudioClip? clip)
+    {
+        var level = takes.Range(1f - ShotLevelSpread, 1f);
+        var pitch = takes.Range(1f - ShotPitchSpread, 1f + ShotPitchSpread);
+        AudioSound?.PlayOneShot(clip, level, pitch);
+    }
 
     /// <summary>Plays one death cry drawn at random.</summary>
     public void PlaySoundDeath()
@@ -142,8 +168,9 @@ public sealed class AudioManager : Component
 
     /// <summary>
     /// Loops the music of the map numbered <paramref name="mapNumber"/> (its tune is made on first
-    /// use). The tune already playing goes on without a restart, so a replay of the same map keeps
-    /// its music running; the music switch applies as to any music.
+    /// use), cross-fading from the tune of the map before. The tune already playing goes on without
+    /// a restart, so a replay of the same map keeps its music running; the music switch applies as
+    /// to any music.
     /// </summary>
     public void PlayMapMusic(float mapNumber)
     {
@@ -158,38 +185,31 @@ public sealed class AudioManager : Component
             return;
         }
 
-        music.Clip = clip;
-        if (started)
+        if (!started)
         {
+            music.Clip = clip;
+        }
+        else if (music.IsPlaying)
+        {
+            music.CrossFadeTo(clip, MusicCrossFadeSeconds);
+        }
+        else
+        {
+            music.Clip = clip;
             music.Play();
         }
     }
 
     /// <summary>
-    /// Loops <paramref name="clip"/> on another object's sound source at that source's own volume
-    /// (the helicopter's rotor); the loop stops with its object, and is muted while effects are off.
+    /// Plays <paramref name="clip"/> once on another object's sound source at that source's own
+    /// volume (the helicopter's rotor); nothing while effects are off.
     /// </summary>
-    public void PlayLoop(AudioSource? source, AudioClip? clip)
+    public void PlayOn(AudioSource? source, AudioClip? clip)
     {
-        if (source is null || clip is null)
+        if (Sound != 0)
         {
-            return;
+            source?.PlayOneShot(clip);
         }
-
-        effectLoops.RemoveAll(s => !s.Exists);
-        if (!effectLoops.Contains(source))
-        {
-            effectLoops.Add(source);
-        }
-
-        source.Clip = clip;
-        source.Loop = true;
-        if (started)
-        {
-            source.Mute = Sound == 0;
-        }
-
-        source.Play();
     }
 
     public void SetVolumnSound(int val)
@@ -199,8 +219,6 @@ public sealed class AudioManager : Component
         {
             AudioSound.Volume = val;
         }
-
-        MuteEffectLoops();
     }
 
     public void SetVolumnMusic(int val)
@@ -209,15 +227,6 @@ public sealed class AudioManager : Component
         if (AudioMusic is not null)
         {
             AudioMusic.Volume = val;
-        }
-    }
-
-    private void MuteEffectLoops()
-    {
-        effectLoops.RemoveAll(s => !s.Exists);
-        foreach (var loop in effectLoops)
-        {
-            loop.Mute = Sound == 0;
         }
     }
 

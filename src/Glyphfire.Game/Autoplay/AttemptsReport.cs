@@ -84,5 +84,5 @@ public static class AttemptsReport
     }
 
     private static AttemptsCell Cell(int seed, Autoplayer player, bool stuck) =>
-        new(seed, [.. player.Outcomes], player.HumanStrokes.Count, player.HumanStrokes.Count(s => s.Misdrawn), PlayerController.Instance?.Heath ?? 0, stuck);
+        new(seed, [.. player.Outcomes], player.PacedStrokes.Count, player.PacedStrokes.Count(s => s.Misdrawn), PlayerController.Instance?.Heath ?? 0, stuck);
 }

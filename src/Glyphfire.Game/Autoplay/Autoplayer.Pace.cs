@@ -31,7 +31,7 @@ public sealed partial class Autoplayer
 
     private readonly Dictionary<(object Target, int Sign), (double At, double Delay)> noticed = [];
     private readonly HashSet<(object Target, int Sign)> answered = [];
-    private readonly List<HumanStroke> humanStrokes = [];
+    private readonly List<PacedStroke> pacedStrokes = [];
     private RandomSource humanRandom = new(0);
     private Vector2[] humanPath = [];
     private double strokeStart;
@@ -46,17 +46,17 @@ public sealed partial class Autoplayer
     public float MisdrawChance { get; init; } = UsualMisdrawChance;
 
     /// <summary>Every stroke drawn at the human pace so far, in order.</summary>
-    public IReadOnlyList<HumanStroke> HumanStrokes => humanStrokes;
+    public IReadOnlyList<PacedStroke> PacedStrokes => pacedStrokes;
 
     private bool Human => Pace == AutoplayPace.Human;
 
     /// <summary>One line of what the human pace did: reactions, stroke times and misdraws.</summary>
     public string PaceSummary()
     {
-        var reactions = humanStrokes.Where(s => s.Reaction is not null).Select(s => s.Reaction!.Value).ToList();
-        var drawings = humanStrokes.Select(s => s.Drawing).ToList();
-        var misdrawn = humanStrokes.Count(s => s.Misdrawn);
-        return string.Create(CultureInfo.InvariantCulture, $"human pace: {humanStrokes.Count} strokes, reaction {Spread(reactions)}, drawing {Spread(drawings)}, {misdrawn} misdrawn ({100.0 * misdrawn / Math.Max(1, humanStrokes.Count):0.0}%)");
+        var reactions = pacedStrokes.Where(s => s.Reaction is not null).Select(s => s.Reaction!.Value).ToList();
+        var drawings = pacedStrokes.Select(s => s.Drawing).ToList();
+        var misdrawn = pacedStrokes.Count(s => s.Misdrawn);
+        return string.Create(CultureInfo.InvariantCulture, $"human pace: {pacedStrokes.Count} strokes, reaction {Spread(reactions)}, drawing {Spread(drawings)}, {misdrawn} misdrawn ({100.0 * misdrawn / Math.Max(1, pacedStrokes.Count):0.0}%)");
     }
 
     private static string Spread(List<double> values) => values.Count == 0
@@ -173,7 +173,7 @@ public sealed partial class Autoplayer
         phase = Phase.Idle;
         waitUntil = now + StrokePause;
         lastLift = now;
-        humanStrokes.Add(new HumanStroke(pending.Sign, pending.Misdrawn, pending.Reaction, elapsed));
+        pacedStrokes.Add(new PacedStroke(pending.Sign, pending.Misdrawn, pending.Reaction, elapsed));
     }
 
     /// <summary>Alive with signs showing; at the human pace also engaged, as its signs are only drawable from then on.</summary>

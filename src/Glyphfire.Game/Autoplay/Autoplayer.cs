@@ -8,13 +8,13 @@ using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Services;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Content.Signs;
-using Glyphfire.Game.Content.Traps;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
 using Glyphfire.Game.Services;
 using Glyphfire.Game.Signs;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Autoplay;

@@ -1,10 +1,7 @@
 using Glyphfire.Engine.Hosting;
-using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Levels;
-using Glyphfire.Game.Content.Maps;
-using Glyphfire.Game.Content.Props;
-using Glyphfire.Game.Content.Traps;
 using Glyphfire.Game.Player;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Game.Boot;
 

@@ -5,13 +5,9 @@ using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
-using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Levels;
-using Glyphfire.Game.Content.Maps;
-using Glyphfire.Game.Content.Props;
 using Glyphfire.Game.Content.Sky;
 using Glyphfire.Game.Content.Sounds;
-using Glyphfire.Game.Content.Traps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Effects;
 using Glyphfire.Game.Levels;
@@ -19,6 +15,7 @@ using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
 using Glyphfire.Game.Services;
 using Glyphfire.Game.Signs;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Game.Boot;
 
@@ -177,6 +174,7 @@ public static class GameScenes
         director.SetActive(false);
         var manager = director.AddComponent<GameManager>();
         manager._Recognizer = surface.Recognizer;
+        content.Signs?.SetRivals(surface.Recognizer);
         var signs = content.Signs?.All ?? [];
         manager._GroupMagicType = [.. signs.Select(s => new GroupMagicTypeValue { Patterns = s.Patterns })];
         manager.uiMagic = [.. signs.Select(s => s.Picture)];

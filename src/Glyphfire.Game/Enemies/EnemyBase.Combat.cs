@@ -52,6 +52,11 @@ public abstract partial class EnemyBase
         switch (other.Tag)
         {
             case KeySave.tagBullet:
+                if (!BulletManager.MeantFor(other, GameObject))
+                {
+                    break;
+                }
+
                 Shot(other.Transform.Position);
                 Host.Destroy(other);
                 break;

@@ -1,3 +1,5 @@
+using System.Numerics;
+using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Routines;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Core;
@@ -7,18 +9,66 @@ namespace Glyphfire.Game.Player;
 /// <summary>
 /// Flies its object straight along its forward direction and removes it 3 seconds (game time)
 /// after its first frame. What a bullet does on contact is decided by what it touches.
+/// A player's bullet knows what it was fired at: enemies and traps let a bullet meant for
+/// something else fly through, so a drawn sign always reaches what carries it, whoever stands
+/// in the way. The aim turns for a fixed moment and can end a few degrees short of a target
+/// that stood far to the side, so an aimed bullet's reach widens as it flies
+/// (<see cref="ReachSpread"/>): the shortfall still lands, and nothing but its own target feels
+/// the wider reach.
 /// </summary>
 public sealed class BulletManager : Component
 {
     /// <summary>Units per second.</summary>
     public int speed;
 
+    /// <summary>How much wider an aimed bullet's reach grows per unit flown, units: about four degrees either side.</summary>
+    public const float ReachSpread = 0.07f;
+
+    // The collider is rebuilt only when the reach has grown by this much, units.
+    private const float ReachStep = 0.1f;
+
+    private SphereCollider? reach;
+
+    /// <summary>The enemy or trap this bullet was fired at, or null for a stray bullet that anything may take.</summary>
+    public GameObject? AimedAt { get; set; }
+
+    /// <summary>Radius of the bullet itself, units, before its reach widens.</summary>
+    public float CoreRadius { get; private set; }
+
+    /// <summary>Units flown since it was fired.</summary>
+    public float Flown { get; private set; }
+
     /// <summary>Seconds of game time a bullet lives after its first frame.</summary>
     public const float LifeTime = 3f;
+
+    /// <summary>
+    /// True when <paramref name="bullet"/> may act on <paramref name="target"/>: it was fired at
+    /// that object, or at nothing in particular.
+    /// </summary>
+    public static bool MeantFor(GameObject bullet, GameObject target)
+    {
+        ArgumentNullException.ThrowIfNull(bullet);
+        return bullet.GetComponent<BulletManager>()?.AimedAt is not { } aimed || ReferenceEquals(aimed, target);
+    }
+
+    /// <summary>
+    /// True when the bullet itself, not just its widened reach, touches the box of half-size
+    /// <paramref name="half"/> centred at <paramref name="center"/> in <paramref name="box"/>'s own frame.
+    /// </summary>
+    public static bool CoreTouches(GameObject bullet, Transform box, Vector3 center, Vector3 half)
+    {
+        ArgumentNullException.ThrowIfNull(bullet);
+        ArgumentNullException.ThrowIfNull(box);
+        var core = bullet.GetComponent<BulletManager>()?.CoreRadius ?? 0f;
+        var local = box.InverseTransformPoint(bullet.Transform.Position) - center;
+        return MathF.Abs(local.X) <= half.X + core && MathF.Abs(local.Y) <= half.Y + core && MathF.Abs(local.Z) <= half.Z + core;
+    }
 
     protected override void OnCreate()
     {
         speed = KeySave.speedBuller;
+        reach = GetComponent<SphereCollider>();
+        CoreRadius = reach?.Radius ?? 0f;
     }
 
     protected override void OnStart()
@@ -28,7 +78,13 @@ public sealed class BulletManager : Component
 
     protected override void OnUpdate()
     {
-        Transform.Position += Transform.Forward * (speed * Time.DeltaTime);
+        var step = speed * Time.DeltaTime;
+        Transform.Position += Transform.Forward * step;
+        Flown += step;
+        if (AimedAt is not null && reach is { Exists: true } && CoreRadius + (Flown * ReachSpread) - reach.Radius >= ReachStep)
+        {
+            reach.Radius = CoreRadius + (Flown * ReachSpread);
+        }
     }
 
     private IEnumerator<object?> timeDestroy()

@@ -59,14 +59,19 @@ public sealed class PistolManager : Component
 
         if (AudioManager.Instance is { } audio && Index >= 0 && Index < audio.SoundPistol.Length)
         {
-            audio.PlaySound(audio.SoundPistol[Index]);
+            audio.PlayShot(audio.SoundPistol[Index]);
         }
 
         if (Bullet is not null && PosBullet is not null)
         {
             // Placed before it becomes active, so its handlers already see where it starts.
             var muzzle = PosBullet.Transform;
-            Host.Instantiate(Bullet, null, muzzle.Position, MathX.LookRotation(muzzle.Forward, Vector3.UnitY));
+            var shot = Host.Instantiate(Bullet, null, muzzle.Position, MathX.LookRotation(muzzle.Forward, Vector3.UnitY));
+            if (shot.GetComponent<BulletManager>() is { } flight)
+            {
+                // The player fires at the head of its queue; the bullet goes to that target alone.
+                flight.AimedAt = PlayerController.Instance is { Gr_Enemy: [var target, ..] } ? target : null;
+            }
         }
 
         Muzzle?.SetActive(true);

@@ -6,9 +6,9 @@ using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Audio;
 using Glyphfire.Game.Content.Guns;
-using Glyphfire.Game.Content.Hostages;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Signs;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Game.Player;
 

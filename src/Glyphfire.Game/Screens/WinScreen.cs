@@ -3,7 +3,7 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
-using Glyphfire.Game.Content.Guns;
+using Glyphfire.Game.Templates;
 using static Glyphfire.Game.Screens.ScreenNodes;
 
 namespace Glyphfire.Game.Screens;

@@ -14,6 +14,10 @@ public sealed class EventController : Component
 {
     private static int ready;
 
+    // Analytics is best effort: the first failure of the service costs one line, later ones nothing.
+    private static Engine.Logging.Log? faultLog;
+    private static bool faulted;
+
     /// <summary>The services' application object, kept once the start-up check succeeded.</summary>
     public static AnalyticsRecorder? app { get; private set; }
 
@@ -29,6 +33,7 @@ public sealed class EventController : Component
 
         var services = Host.Services;
         var log = Host.Log;
+        faultLog = log;
         services.Analytics.CheckAndFixDependencies(status =>
         {
             if (status == AnalyticsStatus.Available)
@@ -126,6 +131,8 @@ public sealed class EventController : Component
     internal static void ResetStatics()
     {
         app = null;
+        faultLog = null;
+        faulted = false;
         Volatile.Write(ref ready, 0);
     }
 
@@ -133,7 +140,14 @@ public sealed class EventController : Component
     {
         if (analyticsInitDone && app is { } a)
         {
-            a.LogEvent(name, parameters);
+            try
+            {
+                a.LogEvent(name, parameters);
+            }
+            catch (Exception e)
+            {
+                Fault(name, e);
+            }
         }
     }
 
@@ -142,7 +156,24 @@ public sealed class EventController : Component
     {
         if (analyticsInitDone && app is { } a)
         {
-            a.SendAttribution(name, new Dictionary<string, string> { [name] = string.Empty });
+            try
+            {
+                a.SendAttribution(name, new Dictionary<string, string> { [name] = string.Empty });
+            }
+            catch (Exception e)
+            {
+                Fault(name, e);
+            }
+        }
+    }
+
+    /// <summary>A service that throws loses that event and never the caller's flow.</summary>
+    private static void Fault(string name, Exception e)
+    {
+        if (!faulted)
+        {
+            faulted = true;
+            faultLog?.Warning($"Analytics could not take the event \"{name}\" ({e.GetType().Name}: {e.Message}); events that fail are dropped.");
         }
     }
 

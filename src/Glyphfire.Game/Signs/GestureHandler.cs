@@ -2,6 +2,7 @@ using System.Globalization;
 using Glyphfire.Engine.Gestures;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
+using Glyphfire.Game.Audio;
 using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Signs;
@@ -29,13 +30,14 @@ public sealed class GestureHandler : Component
         Surface?.Recognized.Unsubscribe(OnRecognize);
     }
 
-    /// <summary>One finished drawing: nothing for the empty result, else broadcast its id and fire.</summary>
+    /// <summary>One finished drawing: a soft refusal for the empty result, else broadcast its id and fire.</summary>
     public void OnRecognize(RecognitionResult result)
     {
         StopAllRoutines();
         if (result.IsEmpty)
         {
             SetText(string.Empty);
+            AudioManager.Instance?.PlaySound(AudioManager.Instance.Sound_Refused);
             return;
         }
 

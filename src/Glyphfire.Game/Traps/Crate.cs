@@ -1,6 +1,8 @@
+using System.Numerics;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Player;
 
 namespace Glyphfire.Game.Traps;
 
@@ -13,9 +15,18 @@ public sealed class Crate : Component
     /// <summary>The whole crate.</summary>
     public GameObject? ObjMain;
 
-    protected override void OnTriggerEnter(Contact contact)
+    /// <summary>Half the side of the crate's box, and the height of its middle above its foot, units.</summary>
+    public const float Half = 0.8f;
+
+    protected override void OnTriggerEnter(Contact contact) => Touched(contact);
+
+    // An aimed bullet's widened reach may graze the crate before, or without, the bullet itself going through.
+    protected override void OnTriggerStay(Contact contact) => Touched(contact);
+
+    private void Touched(Contact contact)
     {
-        if (!contact.OtherObject.CompareTag(KeySave.tagBullet))
+        if (!contact.OtherObject.CompareTag(KeySave.tagBullet) || !contact.Other.Enabled
+            || !BulletManager.CoreTouches(contact.OtherObject, Transform, new Vector3(0f, Half, 0f), new Vector3(Half)))
         {
             return;
         }

@@ -8,8 +8,9 @@ namespace Glyphfire.Game.Traps;
 
 /// <summary>
 /// The helicopter's looks and noise: the rotors idle slowly, and spin up to a blur once the
-/// "Win" trigger is set; the sound player loops the rotor noise from the start at the volume the
-/// helicopter gives it.
+/// "Win" trigger is set. The rotor is heard once the helicopter is given its volume at the win:
+/// the sound player plays its clip, which dies away by itself in a couple of seconds rather than
+/// droning over the whole win screen.
 /// </summary>
 public sealed class HelicopterRig : Component
 {
@@ -21,6 +22,7 @@ public sealed class HelicopterRig : Component
 
     private float rate = IdleRate;
     private bool flying;
+    private bool rotorHeard;
 
     public Animator? Anim { get; set; }
 
@@ -30,10 +32,14 @@ public sealed class HelicopterRig : Component
 
     public Transform? TailRotor { get; set; }
 
-    protected override void OnStart() => AudioManager.Instance?.PlayLoop(Sound, AudioManager.Instance.Sound_Helicopter);
-
     protected override void OnUpdate()
     {
+        if (!rotorHeard && Sound is { Volume: > 0f, Mute: false } && AudioManager.Instance is { } audio)
+        {
+            rotorHeard = true;
+            audio.PlayOn(Sound, audio.Sound_Helicopter);
+        }
+
         if (Anim is not null && Anim.ConsumeTrigger("Win"))
         {
             flying = true;

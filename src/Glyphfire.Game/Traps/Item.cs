@@ -2,6 +2,7 @@ using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Routines;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Player;
 using Glyphfire.Game.Effects;
 
 namespace Glyphfire.Game.Traps;
@@ -40,7 +41,7 @@ public sealed class Item : ItemBase
     protected override void OnTriggerEnter(Contact contact)
     {
         var bullet = contact.OtherObject;
-        if (!Alive || !bullet.CompareTag(KeySave.tagBullet) || !KeyMatchesCurrent)
+        if (!Alive || !bullet.CompareTag(KeySave.tagBullet) || !KeyMatchesCurrent || !BulletManager.MeantFor(bullet, GameObject))
         {
             return;
         }

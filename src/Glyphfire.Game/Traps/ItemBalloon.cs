@@ -1,6 +1,7 @@
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Player;
 using Glyphfire.Game.Effects;
 
 namespace Glyphfire.Game.Traps;
@@ -44,7 +45,7 @@ public sealed class ItemBalloon : ItemBase
     protected override void OnTriggerEnter(Contact contact)
     {
         var bullet = contact.OtherObject;
-        if (!Alive || !bullet.CompareTag(KeySave.tagBullet))
+        if (!Alive || !bullet.CompareTag(KeySave.tagBullet) || !BulletManager.MeantFor(bullet, GameObject))
         {
             return;
         }

@@ -1,6 +1,7 @@
 using Glyphfire.Engine.Animation;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Player;
 
 namespace Glyphfire.Game.Traps;
 
@@ -45,7 +46,7 @@ public sealed class ItemSwingMace : ItemBase
 
     protected override void OnTriggerEnter(Contact contact)
     {
-        if (Alive && _Target is null && contact.OtherObject.CompareTag(KeySave.tagBullet))
+        if (Alive && _Target is null && contact.OtherObject.CompareTag(KeySave.tagBullet) && BulletManager.MeantFor(contact.OtherObject, GameObject))
         {
             TargetCheckMagic();
         }

@@ -1,6 +1,7 @@
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Player;
 
 namespace Glyphfire.Game.Traps;
 
@@ -15,7 +16,7 @@ public sealed class Target : Component
 
     protected override void OnTriggerEnter(Contact contact)
     {
-        if (!contact.OtherObject.CompareTag(KeySave.tagBullet))
+        if (!contact.OtherObject.CompareTag(KeySave.tagBullet) || (Item is not null && !BulletManager.MeantFor(contact.OtherObject, Item.GameObject)))
         {
             return;
         }

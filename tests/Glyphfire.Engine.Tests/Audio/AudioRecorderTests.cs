@@ -1,5 +1,6 @@
 using System.Buffers.Binary;
 using Glyphfire.Engine.Audio;
+using Glyphfire.Engine.Logging;
 
 namespace Glyphfire.Engine.Tests.Audio;
 
@@ -48,6 +49,28 @@ public sealed class AudioRecorderTests
         Assert.Equal([0.1f, 0.2f, 0.3f, 0.4f, 0.1f, 0.2f, 0.3f, 0.4f, 0.1f, 0.2f, 0, 0, 0, 0, 0, 0, 0, 0], samples.Select(s => MathF.Round(s, 2)));
     }
 
+    [Theory]
+    [InlineData(true, new[] { 0f, 0.4f, 0.8f, 0.4f, 0f, -0.4f, -0.8f, -0.4f, 0f, 0.4f })]
+    [InlineData(false, new[] { 0f, 0.4f, 0.8f, 0.4f, 0f, -0.4f, -0.8f, -0.4f, 0f, 0f })]
+    public void AClipAtHalfTheRate_IsUpsampledAlongStraightLines_NotByRepeatingSamples(bool loop, float[] expected)
+    {
+        var stream = new MemoryStream();
+        var recorder = new AudioRecorder(stream, sampleRate: Rate);
+        var clip = new AudioClip("slow", Rate / 2, [0f, 0.8f, 0f, -0.8f]);
+        if (loop)
+        {
+            recorder.StartLoop(clip, 1f);
+        }
+        else
+        {
+            recorder.PlayOnce(clip, 1f);
+        }
+
+        recorder.Advance(10.0 / Rate);
+
+        Assert.Equal(expected, Read(stream.ToArray()).Samples.Select(s => MathF.Round(s, 2)));
+    }
+
     [Fact]
     public void FrameTimes_AddUpToWholeSamples_AndTheHeaderStaysTrueAfterEveryFrame()
     {
@@ -65,7 +88,7 @@ public sealed class AudioRecorderTests
     }
 
     [Fact]
-    public void LoudSoundsTogether_AreClipped_NotWrappedAround()
+    public void LoudSoundsTogether_AreHeldUnderFullScale_NotClippedOrWrappedAround()
     {
         var stream = new MemoryStream();
         var recorder = new AudioRecorder(stream, sampleRate: Rate);
@@ -73,7 +96,18 @@ public sealed class AudioRecorderTests
         recorder.PlayOnce(Flat("b", 10, 0.9f), 1f);
         recorder.PlayOnce(Flat("c", 10, float.NaN), 1f);
         recorder.Advance(10.0 / Rate);
-        Assert.All(Read(stream.ToArray()).Samples, s => Assert.Equal(1f, s, 3));
+        Assert.All(Read(stream.ToArray()).Samples, s => Assert.Equal(Limiter.DefaultCeiling, s, 3));
+    }
+
+    [Fact]
+    public void ASoundPlayedAtAHigherPitch_IsReadFaster_AndEndsSooner()
+    {
+        var stream = new MemoryStream();
+        var recorder = new AudioRecorder(stream, sampleRate: Rate);
+        recorder.PlayOnce(new AudioClip("ramp", Rate, [0f, 0.1f, 0.2f, 0.3f, 0.4f, 0.5f, 0.6f, 0.7f]), 1f, 2f);
+        recorder.Advance(6.0 / Rate);
+
+        Assert.Equal([0f, 0.2f, 0.4f, 0.6f, 0f, 0f], Read(stream.ToArray()).Samples.Select(s => MathF.Round(s, 2)));
     }
 
     [Fact]
@@ -93,7 +127,60 @@ public sealed class AudioRecorderTests
         recorder.PlayOnce(clip, 1f);
         Assert.Null(recorder.Inner);
         recorder.Advance(40.0 / Rate);
-        Assert.Contains(Read(stream.ToArray()).Samples, s => s > 0.9f);
+        Assert.Contains(Read(stream.ToArray()).Samples, s => s > 0.85f);
+    }
+
+    /// <summary>
+    /// A disk that fills mid-play: the write fails, and so does the close. The recording stops
+    /// there, whole up to its last good header, with one line, and the game plays on: it crashed
+    /// mid-play with a stack trace before.
+    /// </summary>
+    [Fact]
+    public void ADiskThatFillsMidPlay_StopsTheRecordingWithOneLine_AndNeverThrows()
+    {
+        var stream = new FillingStream(capacity: 44 + (2 * 400));
+        var lines = new LogRecorder();
+        var recorder = new AudioRecorder(stream, sampleRate: Rate) { Log = lines.Log };
+        var clip = new AudioClip("tone", Rate, [.. Enumerable.Repeat(0.5f, 100)]);
+        recorder.StartLoop(clip, 1f);
+        for (var frame = 0; frame < 20; frame++)
+        {
+            recorder.Advance(1.0 / 60);
+            recorder.PlayOnce(clip, 1f);
+        }
+
+        recorder.Dispose();
+        Assert.True(recorder.Stopped);
+        Assert.Contains("recording stopped", Assert.Single(lines.Lines).Message, StringComparison.Ordinal);
+        // What a memory stream held stays readable after its close.
+        var (_, samples) = Read(stream.ToArray());
+        Assert.Equal(recorder.SamplesWritten, samples.Length);
+        Assert.InRange(samples.Length, 1, 400);
+    }
+
+    /// <summary>A seekable stream that takes <c>capacity</c> bytes and then fails every write and the close, as a full disk does.</summary>
+    private sealed class FillingStream(int capacity) : MemoryStream
+    {
+        public override void Write(ReadOnlySpan<byte> buffer) => Write(buffer.ToArray(), 0, buffer.Length);
+
+        public override void Write(byte[] buffer, int offset, int count)
+        {
+            if (Position + count > capacity)
+            {
+                throw new IOException("No space left on device");
+            }
+
+            base.Write(buffer, offset, count);
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            base.Dispose(disposing);
+            if (disposing)
+            {
+                throw new IOException("No space left on device");
+            }
+        }
     }
 
     [Fact]

@@ -99,6 +99,35 @@ public class AudioTests
     }
 
     [Fact]
+    public void ACrossFade_LowersTheOldLoopAsTheNewRises_ThenStopsTheOld_UnderTheSourcesVolume()
+    {
+        var host = HeadlessHost.Create();
+        var card = new LevelsOut();
+        host.Audio.Out = card;
+        var music = host.CreateObject("Music").AddComponent<AudioSource>();
+        var first = Synth.Silence("first", 0.5f);
+        var second = Synth.Silence("second", 0.5f);
+
+        music.CrossFadeTo(first, 1f);
+        Assert.Equal(new Dictionary<string, float> { ["first"] = 1f }, card.Heard);
+
+        music.CrossFadeTo(second, 1f);
+        Assert.Equal(new Dictionary<string, float> { ["first"] = 1f, ["second"] = 0f }, card.Heard);
+        host.StepSeconds(0.5f);
+        Assert.Equal(0.5f, card.Heard["first"], 1);
+        Assert.Equal(0.5f, card.Heard["second"], 1);
+        Assert.Same(second, music.Clip);
+        Assert.Equal(1f, music.Volume);
+
+        music.Volume = 0.4f;
+        host.StepFrames(1);
+        Assert.True(card.Heard["first"] < 0.25f && card.Heard["second"] < 0.25f, "the source's volume rules both halves of the fade");
+        host.StepSeconds(0.6f);
+        Assert.Equal(new Dictionary<string, float> { ["second"] = 0.4f }, card.Heard);
+        Assert.True(music.IsPlaying);
+    }
+
+    [Fact]
     public void FailingSoundCard_GoesSilent_WithOneLine()
     {
         var host = HeadlessHost.Create();
@@ -166,6 +195,30 @@ public class AudioTests
         public void SetLoopVolume(int handle, float volume) => Calls.Add($"volume {handle} {volume:0.00}");
 
         public void StopLoop(int handle) => Calls.Add($"stop {handle}");
+    }
+
+    /// <summary>A card that knows how loud each running loop is, by its clip's name.</summary>
+    private sealed class LevelsOut : IAudioOut
+    {
+        private readonly Dictionary<int, string> names = [];
+        private int next;
+
+        public Dictionary<string, float> Heard { get; } = [];
+
+        public void PlayOnce(AudioClip clip, float volume)
+        {
+        }
+
+        public int StartLoop(AudioClip clip, float volume)
+        {
+            names[++next] = clip.Name;
+            Heard[clip.Name] = volume;
+            return next;
+        }
+
+        public void SetLoopVolume(int handle, float volume) => Heard[names[handle]] = volume;
+
+        public void StopLoop(int handle) => Heard.Remove(names[handle]);
     }
 
     private sealed class BrokenOut : IAudioOut

@@ -72,6 +72,82 @@ public sealed class LocalAnalyticsTests
         Assert.Equal(status, heard);
     }
 
+    public static TheoryData<string> Faults => ["write", "flush", "write and dispose", "open"];
+
+    /// <summary>
+    /// A full disk fails the write and then the close as well (the close writes what is still
+    /// buffered): the events are lost, one line says so, and nothing reaches the game.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Faults))]
+    public void AStreamThatFails_CostsOneLine_AndNeverThrows(string fault)
+    {
+        var recorder = new LogRecorder();
+        using var service = new LocalAnalytics(AnalyticsMode.On, "events.jsonl", () => 0, recorder.Log, _ =>
+            fault == "open" ? throw new IOException("No space left on device") : new FailingStream(fault));
+
+        for (var i = 0; i < 5; i++)
+        {
+            service.LogEvent("level_start", [new AnalyticsParameter("level", (long)i)]);
+            service.SendEvent("af_inters_api_called", new Dictionary<string, string> { ["af_inters_api_called"] = string.Empty });
+        }
+
+        service.Dispose();
+        Assert.Equal(0, service.Written);
+        var line = Assert.Single(recorder.Lines);
+        Assert.Contains("No space left on device", line.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void EventsOntoDevFull_CostOneLine_AndNeverThrow()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        var recorder = new LogRecorder();
+        var service = new LocalAnalytics(AnalyticsMode.On, "/dev/full", () => 0, recorder.Log);
+        for (var i = 0; i < 3; i++)
+        {
+            service.LogEvent("ad_inter_load", [new AnalyticsParameter("ad_inter_load", string.Empty)]);
+        }
+
+        service.Dispose();
+        Assert.Single(recorder.Lines);
+    }
+
+    /// <summary>Takes writes into a buffer and fails as a full disk does: on write, on flush, and again on dispose.</summary>
+    private sealed class FailingStream(string fault) : MemoryStream
+    {
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            if (fault.StartsWith("write", StringComparison.Ordinal))
+            {
+                throw new IOException("No space left on device");
+            }
+
+            base.Write(buffer);
+        }
+
+        public override void Flush()
+        {
+            if (fault == "flush")
+            {
+                throw new IOException("No space left on device");
+            }
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            base.Dispose(disposing);
+            if (disposing && fault != "flush")
+            {
+                throw new IOException("No space left on device, again");
+            }
+        }
+    }
+
     private static string[] ReadShared(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);

@@ -233,6 +233,233 @@ public sealed class SettingsStoreFaultTests : IDisposable
         Assert.DoesNotContain("Could not find", line.Message);
     }
 
+    public static TheoryData<string, string> ForeignLayouts => new()
+    {
+        { "CREATE TABLE settings (key TEXT, kind TEXT, value REAL); INSERT INTO settings VALUES ('Level', 'i', 5);", "without its key" },
+        { "CREATE TABLE settings (key TEXT PRIMARY KEY, kind TEXT, value REAL, note TEXT); INSERT INTO settings VALUES ('Level', 'i', 5, '');", "note" },
+        { "CREATE TABLE prefs (k TEXT, v TEXT); CREATE VIEW settings AS SELECT k AS key, 'i' AS kind, v AS value FROM prefs; INSERT INTO prefs VALUES ('Level', 5);", "prefs" },
+        { "CREATE VIEW settings AS SELECT 'Level' AS key, 'i' AS kind, 5 AS value;", "settings is a view" },
+        { "CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('ada', 10);", "scores" },
+    };
+
+    /// <summary>
+    /// Another program's database under our name is of no use to the game: it goes aside with its
+    /// bytes untouched, like a damaged one, and the game saves into a store of its own from then on.
+    /// Before, every run read defaults, said "saved when it can be written again", and never saved.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ForeignLayouts))]
+    public void ADatabaseOfAnotherLayout_IsMovedAsideUntouched_AndTheGameSavesAgain(string schema, string named)
+    {
+        Directory.Delete(folder, recursive: true);
+        Directory.CreateDirectory(folder);
+        using (var other = Connect())
+        {
+            Execute(other, schema);
+        }
+
+        SqliteConnection.ClearAllPools();
+        var original = File.ReadAllBytes(FilePath);
+        var recorder = new LogRecorder();
+        using (var store = SqliteSettingsStore.Open(folder, recorder.Log))
+        {
+            Assert.False(store.MemoryOnly);
+            Assert.NotNull(store.SetAsidePath);
+            Assert.Equal(original, File.ReadAllBytes(store.SetAsidePath));
+            var line = Assert.Single(recorder.Lines);
+            Assert.Contains("another layout", line.Message, StringComparison.Ordinal);
+            Assert.Contains(named, line.Message, StringComparison.Ordinal);
+            store.SetInt("Level", 6);
+            Assert.Null(store.Trouble);
+            Assert.Equal(0, store.PendingCount);
+        }
+
+        var again = new LogRecorder();
+        using (var store = SqliteSettingsStore.Open(folder, again.Log))
+        {
+            Assert.Equal(6, store.GetInt("Level"));
+            Assert.Empty(again.Lines);
+        }
+    }
+
+    /// <summary>A named pipe under the file's name held the start up for good, before any window.</summary>
+    [Fact]
+    public async Task ANamedPipeInPlaceOfTheFile_IsMovedAside_AndTheStartGoesOn()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        File.Delete(FilePath);
+        using (var p = Process.Start("mkfifo", [FilePath]))
+        {
+            await p.WaitForExitAsync();
+        }
+
+        var recorder = new LogRecorder();
+        // A hang would hold the test run for good: give up on it after a minute instead.
+        using var store = await Task.Run(() => SqliteSettingsStore.Open(folder, recorder.Log)).WaitAsync(TimeSpan.FromSeconds(60));
+        store.SetInt("Level", 3);
+        Assert.Equal(0, store.PendingCount);
+        Assert.Contains("named pipe", Assert.Single(recorder.Lines).Message, StringComparison.Ordinal);
+        Assert.NotNull(store.SetAsidePath);
+    }
+
+    [Fact]
+    public void ASymbolicLinkThatLoops_IsNamedAsSuch_AndSetAside()
+    {
+        File.Delete(FilePath);
+        File.CreateSymbolicLink(FilePath, FilePath);
+        var recorder = new LogRecorder();
+        using var store = SqliteSettingsStore.Open(folder, recorder.Log);
+        store.SetInt("Level", 3);
+
+        var line = Assert.Single(recorder.Lines).Message;
+        Assert.Contains("loop", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("read-only", line, StringComparison.Ordinal);
+        Assert.Equal(0, store.PendingCount);
+        Assert.False(store.MemoryOnly);
+    }
+
+    /// <summary>
+    /// A run on a read-only file leaves -wal and -shm behind with the file's read-only mode. Once the
+    /// player makes the file writable again, the side files must follow, or nothing is saved again.
+    /// </summary>
+    [Fact]
+    public void SideFilesLeftReadOnly_AreMadeWritableWithTheFile()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        using var holder = Connect();
+        Execute(holder, "PRAGMA journal_mode=WAL; UPDATE settings SET value = 13 WHERE key = 'Level';");
+        const UnixFileMode ReadOnly = UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead;
+        foreach (var side in new[] { FilePath + "-wal", FilePath + "-shm" })
+        {
+            Assert.True(File.Exists(side), side + " exists while a connection holds the file");
+            File.SetUnixFileMode(side, ReadOnly);
+        }
+
+        var recorder = new LogRecorder();
+        using (var store = SqliteSettingsStore.Open(folder, recorder.Log))
+        {
+            Assert.Equal(13, store.GetInt("Level"));
+            store.SetInt("Coin", 346);
+            Assert.Equal(0, store.PendingCount);
+        }
+
+        foreach (var side in new[] { FilePath + "-wal", FilePath + "-shm" })
+        {
+            Assert.True(!File.Exists(side) || File.GetUnixFileMode(side).HasFlag(UnixFileMode.UserWrite), side + " may be written again");
+        }
+
+        Assert.Contains(recorder.Lines, l => l.Message.Contains("-wal", StringComparison.Ordinal));
+        holder.Close();
+    }
+
+    [Fact]
+    public void AZeroLengthFile_StartsOnDefaults_WithOneLine()
+    {
+        File.WriteAllBytes(FilePath, []);
+        var recorder = new LogRecorder();
+        using var store = SqliteSettingsStore.Open(folder, recorder.Log);
+        Assert.Equal(0, store.GetInt("Level"));
+        Assert.Contains("empty", Assert.Single(recorder.Lines).Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void AFailedIntegrityCheck_IsSaidOnOneLine()
+    {
+        // Scribble over the middle of the table's page, past the header, so the file is still a database.
+        using (var other = Connect())
+        {
+            Execute(other, "PRAGMA journal_mode=DELETE;");
+            for (var i = 0; i < 200; i++)
+            {
+                Execute(other, $"INSERT INTO settings VALUES ('Filler{i}', 'i', {i});");
+            }
+        }
+
+        SqliteConnection.ClearAllPools();
+        var bytes = File.ReadAllBytes(FilePath);
+        for (var i = 4096 + 8; i < 4096 + 64; i++)
+        {
+            bytes[i] = 0xFF;
+        }
+
+        File.WriteAllBytes(FilePath, bytes);
+        var recorder = new LogRecorder();
+        using var store = SqliteSettingsStore.Open(folder, recorder.Log);
+        var line = Assert.Single(recorder.Lines).Message;
+        Assert.DoesNotContain('\n', line);
+        Assert.DoesNotContain("***", line, StringComparison.Ordinal);
+        Assert.NotNull(store.SetAsidePath);
+    }
+
+    [Fact]
+    public void AWholeNumberSavedAsADecimal_ReadsAsTheDefault_WithOneLine()
+    {
+        using (var other = Connect())
+        {
+            Execute(other, "UPDATE settings SET kind = 'f' WHERE key = 'Level';");
+        }
+
+        var recorder = new LogRecorder();
+        using var store = SqliteSettingsStore.Open(folder, recorder.Log);
+        Assert.Equal(0, store.GetInt("Level"));
+        Assert.Equal(0, store.GetInt("Level"));
+        Assert.Contains("\"Level\"", Assert.Single(recorder.Lines).Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>Two stores on one file, each writing at once: a wait of milliseconds is no trouble worth a line.</summary>
+    [Fact]
+    public void TwoStoresWritingOneFileAtOnce_SaveEverything_WithoutAWarning()
+    {
+        var recorder = new LogRecorder();
+        using (var first = SqliteSettingsStore.Open(folder, recorder.Log))
+        using (var second = SqliteSettingsStore.Open(folder, recorder.Log))
+        {
+            Parallel.For(0, 2, s =>
+            {
+                var store = s == 0 ? first : second;
+                for (var i = 0; i < 200; i++)
+                {
+                    store.SetInt($"Store{s}-{i}", i);
+                }
+            });
+            Assert.True(first.Flush() & second.Flush());
+        }
+
+        Assert.DoesNotContain(recorder.Lines, l => l.Level >= LogLevel.Warning);
+        using var again = SqliteSettingsStore.Open(folder, Log.Silent);
+        Assert.Equal(199, again.GetInt("Store0-199"));
+        Assert.Equal(199, again.GetInt("Store1-199"));
+    }
+
+    /// <summary>
+    /// A file that another program keeps locked in rollback-journal mode: the start reads what it
+    /// can after a short wait (it took two waits of 2 s before). The bound is loose on purpose:
+    /// it tells a wait of a fraction of a second from one of seconds on any machine.
+    /// </summary>
+    [Fact]
+    public void AFileLockedInRollbackJournalMode_DelaysTheStartByLessThanASecond()
+    {
+        using var other = Connect();
+        Execute(other, "PRAGMA journal_mode=DELETE; BEGIN EXCLUSIVE; UPDATE settings SET value = value WHERE key = 'Coin';");
+        var clock = Stopwatch.StartNew();
+        var recorder = new LogRecorder();
+        using var store = SqliteSettingsStore.Open(folder, recorder.Log);
+        var waited = clock.Elapsed;
+
+        Assert.True(waited < TimeSpan.FromSeconds(1.5), $"the start waited {waited.TotalSeconds:0.00} s for the lock");
+        Assert.Equal(12, store.GetInt("Level"));
+        Assert.Contains(recorder.Lines, l => l.Message.Contains("locked", StringComparison.Ordinal));
+        Execute(other, "ROLLBACK;");
+    }
+
     private SqliteConnection Connect()
     {
         var c = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = FilePath, Pooling = false, DefaultTimeout = 1 }.ToString());

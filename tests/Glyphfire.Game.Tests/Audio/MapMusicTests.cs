@@ -96,13 +96,41 @@ public sealed class MapMusicTests
 
         Assert.Equal(stored, audio.Music);
         Load(rig, 1);
-        Assert.Equal([stored], card.Volumes);
+        rig.Host.StepSeconds(AudioManager.MusicCrossFadeSeconds);
+        Assert.Equal(stored, card.Newest);
+        Assert.All(card.Volumes, v => Assert.InRange(v, 0f, stored));
         Assert.True(audio.AudioMusic!.IsPlaying, "music off silences the tune, it does not stop it");
 
         audio.SetVolumnMusic(1 - stored);
-        Assert.Equal([stored, 1 - stored], card.Volumes);
+        Assert.Equal(1 - stored, card.Newest);
         Load(rig, 2);
-        Assert.Equal([stored, 1 - stored, 1 - stored], card.Volumes);
+        rig.Host.StepSeconds(AudioManager.MusicCrossFadeSeconds);
+        Assert.Equal(1 - stored, card.Newest);
+        Assert.Equal(1, card.Running);
+    }
+
+    [Fact]
+    public void AnotherMapsTune_CrossFadesWithTheTuneBefore_ThenPlaysAlone()
+    {
+        var rig = Start(level: 0);
+        var card = new Card();
+        rig.Host.Audio.Out = card;
+        Load(rig, 1);
+        rig.Host.StepSeconds(AudioManager.MusicCrossFadeSeconds);
+        Assert.Equal(1, card.Running);
+
+        Load(rig, 0);
+        Assert.Equal(2, card.Running);
+        var (old, tune) = (card.Level(MapTunes.For(2).Name), card.Newest);
+        Assert.True(old > 0.8f && tune < 0.2f, $"the fade has just begun (old {old:0.00}, new {tune:0.00})");
+        rig.Host.StepSeconds(AudioManager.MusicCrossFadeSeconds / 2);
+        Assert.InRange(card.Level(MapTunes.For(2).Name), 0.3f, 0.7f);
+        Assert.InRange(card.Newest, 0.3f, 0.7f);
+        rig.Host.StepSeconds(AudioManager.MusicCrossFadeSeconds / 2);
+
+        Assert.Equal(1, card.Running);
+        Assert.Equal(1f, card.Newest);
+        Assert.Equal(MapTunes.For(1).Name, card.Loops[^1]);
     }
 
     [Fact]
@@ -141,7 +169,7 @@ public sealed class MapMusicTests
     /// <summary>A sound card that notes the loops it is asked to start and the volumes they get, or fails at every call.</summary>
     private sealed class Card : IAudioOut
     {
-        private readonly HashSet<int> running = [];
+        private readonly Dictionary<int, (string Name, float Volume)> running = [];
         private int next;
 
         public bool Broken { get; init; }
@@ -154,6 +182,11 @@ public sealed class MapMusicTests
 
         public int Running => running.Count;
 
+        /// <summary>The level of the loop started last.</summary>
+        public float Newest => running[next].Volume;
+
+        public float Level(string name) => running.Values.Single(l => l.Name == name).Volume;
+
         public void PlayOnce(AudioClip clip, float volume) => Check();
 
         public int StartLoop(AudioClip clip, float volume)
@@ -162,16 +195,17 @@ public sealed class MapMusicTests
             Loops.Add(clip.Name);
             Volumes.Add(volume);
             SampleCounts.Add(clip.Samples.Length);
-            running.Add(++next);
+            running.Add(++next, (clip.Name, volume));
             return next;
         }
 
         public void SetLoopVolume(int handle, float volume)
         {
             Check();
-            if (running.Contains(handle))
+            if (running.TryGetValue(handle, out var loop))
             {
                 Volumes.Add(volume);
+                running[handle] = loop with { Volume = volume };
             }
         }
 

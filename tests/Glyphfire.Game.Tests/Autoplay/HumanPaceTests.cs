@@ -18,7 +18,7 @@ public sealed class HumanPaceTests
         var run = AutoplayRun.Start(seed: 5, pace: AutoplayPace.Human, misdrawChance: chance);
         var results = new List<RecognitionResult>();
         var surface = default(GestureSurface);
-        var readings = new List<(HumanStroke Stroke, RecognitionResult Result, int FramesDown, int Places)>();
+        var readings = new List<(PacedStroke Stroke, RecognitionResult Result, int FramesDown, int Places)>();
         var framesDown = 0;
         var places = new HashSet<System.Numerics.Vector2>();
         run.PlayUntil(
@@ -30,10 +30,10 @@ public sealed class HumanPaceTests
                     surface.Recognized.Subscribe(results.Add);
                 }
 
-                if (readings.Count < run.Player.HumanStrokes.Count)
+                if (readings.Count < run.Player.PacedStrokes.Count)
                 {
                     // The stroke ended in the frame just stepped: its result came in that frame.
-                    readings.Add((run.Player.HumanStrokes[^1], results.LastOrDefault(), framesDown, places.Count));
+                    readings.Add((run.Player.PacedStrokes[^1], results.LastOrDefault(), framesDown, places.Count));
                     results.Clear();
                     framesDown = 0;
                     places.Clear();

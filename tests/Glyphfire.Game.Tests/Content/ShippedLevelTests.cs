@@ -5,6 +5,7 @@ using Glyphfire.Game.Content.Signs;
 using Glyphfire.Game.Levels;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Signs;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Game.Tests.Content;
 
@@ -158,7 +159,7 @@ public sealed class ShippedLevelTests
 
     private static DataLevel[] List(string name) => name == "Levels" ? Tables.Levels : Tables.BonusLevels;
 
-    private static EnemyKind Kind(int number) => EnemyTemplates.Kinds.Single(k => k.Number == number);
+    private static EnemyKind Kind(int number) => EnemyKinds.All.Single(k => k.Number == number);
 
     private static IEnumerable<int> Enemies(DataLevel level) =>
         level._DataLevel.SelectMany(s => s.TypeEnemy).SelectMany(g => Tables.EnemyGroups[g].EnemyInGroup);

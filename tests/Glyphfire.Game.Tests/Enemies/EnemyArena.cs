@@ -3,13 +3,13 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Input;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Enemies;

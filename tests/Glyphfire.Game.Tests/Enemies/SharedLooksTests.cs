@@ -1,9 +1,9 @@
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Player;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Game.Tests.Enemies;
 

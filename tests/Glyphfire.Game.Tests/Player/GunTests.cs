@@ -2,9 +2,9 @@ using System.Numerics;
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Audio;
-using Glyphfire.Game.Content.Guns;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Player;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Game.Tests.Player;
 

@@ -1,9 +1,9 @@
 using System.Numerics;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Content.Guns;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Player;
+using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Game.Tests.Player;
 

@@ -1,6 +1,7 @@
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Services;
 using Glyphfire.Engine.UI;
+using Glyphfire.Game.Core;
 using Glyphfire.Game.Services;
 
 namespace Glyphfire.Game.Tests.Services;
@@ -285,6 +286,83 @@ public sealed class AdsManagerTests
         Assert.Contains(rig.Host.Recorder.Errors, e => e.Contains("broken reward", StringComparison.Ordinal));
         rig.Host.StepSeconds(LocalAdMediation.LoadSeconds);
         Assert.True(rig.Local!.IsRewardedReady(rig.Manager.videoId));
+    }
+
+    /// <summary>
+    /// Events onto a full disk: the writer fails on write and again on close. The service set-up
+    /// must still subscribe every handler, so the reward is paid and the game runs on.
+    /// </summary>
+    [Fact]
+    public void AnalyticsOntoAFullDisk_CostsOneLine_AndTheRewardedFlowRunsToTheEnd()
+    {
+        if (!File.Exists("/dev/full"))
+        {
+            return;
+        }
+
+        var rig = AdsRig.Start(eventsFile: "/dev/full");
+        var runs = 0;
+        rig.Manager.ShowRewardedVideo(() => runs++, "WIN_CLAIMCOIN");
+        Assert.NotNull(rig.Card);
+        rig.WatchAndClose();
+        rig.Host.StepSeconds(0.2f);
+
+        Assert.Equal(1, runs);
+        Assert.Equal(1f, rig.Host.Time.TimeScale);
+        var lines = rig.Host.Recorder.Lines.Where(l => l.Message.Contains("Analytics", StringComparison.Ordinal)).ToList();
+        Assert.Single(lines);
+        Assert.Empty(rig.Host.Recorder.Errors);
+    }
+
+    [Fact]
+    public void AnalyticsServiceThatThrows_CostsOneLine_AndNeverTheFlow()
+    {
+        GameStatics.ResetForTests();
+        var host = HeadlessHost.Create(1, services: h => OutsideServices.Local(h) with { Analytics = new ThrowingAnalytics(), Attribution = new ThrowingAnalytics() });
+        var obj = host.CreateObject("Services");
+        obj.AddComponent<EventController>();
+        var manager = obj.AddComponent<adsManager>();
+        host.StepFrames(2);
+        host.StepSeconds(LocalAdMediation.LoadSeconds + 0.1f);
+        var runs = 0;
+        manager.ShowRewardedVideo(() => runs++, "WIN_CLAIMCOIN");
+        var card = host.Services.Stage!.Card!;
+        host.StepSeconds(card.Remaining + 0.05f);
+        card.CloseButton!.Click();
+        host.StepSeconds(0.2f);
+
+        Assert.Equal(1, runs);
+        Assert.Equal(1f, host.Time.TimeScale);
+        Assert.Single(host.Recorder.Lines, l => l.Message.Contains("Analytics", StringComparison.Ordinal));
+    }
+
+    /// <summary>
+    /// The service shows one advertisement at a time: with a rewarded card up, an interstitial
+    /// request finds nothing ready, so it neither logs a show nor starts game time behind the card.
+    /// </summary>
+    [Fact]
+    public void InterstitialAskedForWhileACardIsUp_IsNotShown_AndLeavesTimeStopped()
+    {
+        var rig = AdsRig.Start();
+        rig.Manager.ShowRewardedVideo(() => { }, "WIN_CLAIMCOIN");
+        var card = rig.Card;
+        EventController.app!.Clear();
+        rig.Manager.Show_Interstital();
+        rig.Host.StepFrames(2);
+
+        Assert.DoesNotContain("ad_inter_show", AdsRig.Sent);
+        Assert.Contains("ad_inter_load", AdsRig.Sent);
+        Assert.Same(card, rig.Card);
+        Assert.Equal(0f, rig.Host.Time.TimeScale);
+    }
+
+    private sealed class ThrowingAnalytics : IAnalyticsService, IAttributionService
+    {
+        public void CheckAndFixDependencies(Action<AnalyticsStatus> done) => done(AnalyticsStatus.Available);
+
+        public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters) => throw new IOException("No space left on device");
+
+        public void SendEvent(string name, IReadOnlyDictionary<string, string> values) => throw new IOException("No space left on device");
     }
 
     [Fact]

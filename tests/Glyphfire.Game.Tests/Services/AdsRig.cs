@@ -33,13 +33,13 @@ internal sealed class AdsRig
     public static IReadOnlyList<AnalyticsEvent> Events => EventController.app!.Events;
 
     /// <summary>Starts the services, lets the first loads settle, and clears the journal.</summary>
-    public static AdsRig Start(AdFault fault = AdFault.Fill, IAdMediation? scripted = null)
+    public static AdsRig Start(AdFault fault = AdFault.Fill, IAdMediation? scripted = null, string? eventsFile = null)
     {
         GameStatics.ResetForTests();
         LocalAdMediation? local = null;
         var host = HeadlessHost.Create(1, services: h =>
         {
-            var services = OutsideServices.Local(h, fault);
+            var services = OutsideServices.Local(h, fault, eventsFile: eventsFile);
             local = services.Ads as LocalAdMediation;
             return scripted is null ? services : services with { Ads = scripted };
         });

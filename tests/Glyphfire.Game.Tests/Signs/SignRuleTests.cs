@@ -1,8 +1,10 @@
 using System.Numerics;
 using Glyphfire.Engine.Gestures;
+using Glyphfire.Game.Audio;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Signs;
 using Glyphfire.Game.Tests.Core;
+using RecordingAudio = Glyphfire.Game.Tests.Player.PlayerWorld.RecordingAudio;
 
 namespace Glyphfire.Game.Tests.Signs;
 
@@ -78,9 +80,11 @@ public sealed class SignRuleTests
     }
 
     [Fact]
-    public void EmptyRecognition_ClearsTheTextAndShootsNothing()
+    public void EmptyRecognition_ClearsTheTextAndShootsNothing_WithASoftRefusal()
     {
         var rig = GameRig.Start(level: 1);
+        var sound = new RecordingAudio();
+        rig.Host.Audio.Out = sound;
         var handler = rig.Host.Roots.Single(r => r.Name == "GestureHandler").GetComponent<GestureHandler>()!;
         handler.textResult!.Value = "5\n90%";
         var raised = 0;
@@ -91,6 +95,12 @@ public sealed class SignRuleTests
 
         Assert.Equal(string.Empty, handler.textResult.Value);
         Assert.Equal(0, raised);
+        var refusal = AudioManager.Instance!.Sound_Refused!;
+        Assert.Equal([refusal], sound.Played);
+
+        handler.OnRecognize(new RecognitionResult(new StrokeTemplate("3", [Vector2.Zero, new Vector2(50f, 0f)]), 0.9f));
+        Assert.Single(sound.Played, c => c == refusal);
+        Assert.True(refusal.Samples.Max(MathF.Abs) < AudioManager.Instance.SoundPistol[0].Samples.Max(MathF.Abs) / 2, "the refusal is softer than a shot");
     }
 
     [Fact]

@@ -1,10 +1,10 @@
 using System.Numerics;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Content.Traps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Signs;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Traps;

@@ -1,11 +1,11 @@
 using System.Numerics;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Content.Traps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Player;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Traps;

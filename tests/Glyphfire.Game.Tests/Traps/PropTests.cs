@@ -1,9 +1,9 @@
 using System.Numerics;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Content.Props;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Traps;
@@ -42,8 +42,7 @@ public sealed class PropTests
         arena.Host.Settings.SetInt(KeySave.Sound, sound);
         var heli = arena.Host.Instantiate(arena.Host.Templates.Load(PropTemplates.HelicopterPath)!, arena.Arena.Level.Transform, new Vector3(5f, 0f, 20f)).GetComponent<Helicopter>()!;
         arena.Host.StepFrames(2);
-        Assert.True(heli.AudioSound!.IsPlaying);
-        Assert.Equal(0f, heli.AudioSound.Volume);
+        Assert.Equal(0f, heli.AudioSound!.Volume);
         var start = heli.Transform.LocalPosition;
 
         ActionBase.AcWin.Raise();

@@ -203,12 +203,16 @@ public sealed record GunStyle
         },
     ];
 
-    /// <summary>The shot sound: a noise burst for the bang over a falling tone for the character.</summary>
+    /// <summary>
+    /// The shot sound: a noise burst for the bang over a falling tone for the character. The most
+    /// frequent sound of the game, so it peaks at about half scale: under the blasts, level with the
+    /// music rather than over it.
+    /// </summary>
     public AudioClip MakeSound(int index)
     {
         var name = "Pistol" + index.ToString(System.Globalization.CultureInfo.InvariantCulture);
-        var bang = Synth.Noise(name, ShotSeconds, new Envelope(0.002f, ShotSeconds * 0.4f, 0.2f, ShotSeconds * 0.5f), ShotBrightness, 0.7f, (uint)(index + 11));
-        var tone = Synth.Tone(name, ShotWave, ShotFromHz, ShotToHz, ShotSeconds, Envelope.Pluck, 0.35f);
+        var bang = Synth.Noise(name, ShotSeconds, new Envelope(0.002f, ShotSeconds * 0.4f, 0.2f, ShotSeconds * 0.5f), ShotBrightness, 0.36f, (uint)(index + 11));
+        var tone = Synth.Tone(name, ShotWave, ShotFromHz, ShotToHz, ShotSeconds, Envelope.Pluck, 0.18f);
         return Synth.Mix(name, bang, tone);
     }
 }

@@ -64,7 +64,7 @@ public static partial class ContentCheck
             .Where(g => g >= 0 && g < levels.EnemyGroups.Length)
             .SelectMany(g => levels.EnemyGroups[g].EnemyInGroup)
             .ToHashSet();
-        foreach (var kind in EnemyTemplates.Kinds.Where(k => k.Class != EnemyKindClass.Toturial && !fielded.Contains(k.Number)))
+        foreach (var kind in EnemyKinds.All.Where(k => k.Class != EnemyKindClass.Toturial && !fielded.Contains(k.Number)))
         {
             faults.Add($"{file}: the {kind.Look.Name} (\"{LevelPaths.Enemy(kind.Number)}\") fights in no level; every enemy kind is in play somewhere.");
         }

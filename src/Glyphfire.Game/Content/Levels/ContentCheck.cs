@@ -138,7 +138,7 @@ public static partial class ContentCheck
                 }
 
                 var entry = $"{file}: Levels[0].Sections[{i}]: TypeEnemy[{j}]";
-                var kinds = levels.EnemyGroups[types[j]].EnemyInGroup.Select(n => EnemyTemplates.Kinds.FirstOrDefault(k => k.Number == n)).OfType<EnemyKind>().ToArray();
+                var kinds = levels.EnemyGroups[types[j]].EnemyInGroup.Select(n => EnemyKinds.All.FirstOrDefault(k => k.Number == n)).OfType<EnemyKind>().ToArray();
                 var tutorial = kinds.Count(k => k.Class == EnemyKindClass.Toturial);
                 if (tutorial > 0 && tutorial < kinds.Length)
                 {
@@ -383,12 +383,12 @@ public static partial class ContentCheck
                 faults.Add($"{file}: Props[{i}] needs At and Scale of three finite numbers.");
             }
 
-            if (!MapBuilder.IsKnownShape(prop.Shape))
+            if (!MapLooks.IsKnownShape(prop.Shape))
             {
                 faults.Add($"{file}: Props[{i}] has the unknown shape \"{prop.Shape}\".");
             }
 
-            if (!MapBuilder.TryColor(prop.Color, out _))
+            if (!MapLooks.TryColor(prop.Color, out _))
             {
                 faults.Add($"{file}: Props[{i}] has the colour \"{prop.Color}\", not #RRGGBB.");
             }
@@ -399,7 +399,7 @@ public static partial class ContentCheck
             faults.Add($"{file}: Ground needs a Center of three numbers and a positive Size of two.");
         }
 
-        if (!MapBuilder.TryColor(map.Ground.Color, out _) || !MapBuilder.TryColor(map.Ground.RoadColor, out _))
+        if (!MapLooks.TryColor(map.Ground.Color, out _) || !MapLooks.TryColor(map.Ground.RoadColor, out _))
         {
             faults.Add($"{file}: Ground colours must be #RRGGBB.");
         }
@@ -408,6 +408,8 @@ public static partial class ContentCheck
         {
             CheckRise(map, i, faults);
         }
+
+        CheckShots(map, faults);
     }
 
     private static void CheckRise(MapDefinition map, int i, List<string> faults)

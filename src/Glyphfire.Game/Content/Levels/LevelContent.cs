@@ -1,5 +1,5 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Levels.Data;
 
@@ -13,14 +13,6 @@ public static class LevelContent
 {
     public const string LevelsResource = "content/levels.json";
     public const string MapsFolder = "content/maps/";
-
-    private static readonly JsonSerializerOptions Options = new()
-    {
-        PropertyNameCaseInsensitive = true,
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
-    };
 
     /// <summary>The level tables shipped with the game.</summary>
     public static LevelTables LoadLevels() => ParseLevels(ReadResource(LevelsResource), LevelsResource);
@@ -43,17 +35,17 @@ public static class LevelContent
     }
 
     public static LevelTables ParseLevels(string json, string source) =>
-        Parse<LevelTables>(json, source) with { Source = source };
+        Parse(json, source, ContentJson.Default.LevelTables) with { Source = source };
 
     public static MapDefinition ParseMap(string json, string source) =>
-        Parse<MapDefinition>(json, source) with { Source = source };
+        Parse(json, source, ContentJson.Default.MapDefinition) with { Source = source };
 
-    private static T Parse<T>(string json, string source)
+    private static T Parse<T>(string json, string source, JsonTypeInfo<T> type)
         where T : class
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(json, Options)
+            return JsonSerializer.Deserialize(json, type)
                 ?? throw new ContentException($"{source}: the file is empty (null).");
         }
         catch (JsonException e)

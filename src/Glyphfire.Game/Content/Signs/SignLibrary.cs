@@ -30,11 +30,13 @@ public sealed class SignLibrary
 
     private readonly Sign[] signs;
     private readonly Dictionary<string, Sign> byName;
+    private readonly int[][] rivals;
     private int paintingAhead;
 
-    private SignLibrary(Sign[] signs)
+    private SignLibrary(Sign[] signs, int[][] rivals)
     {
         this.signs = signs;
+        this.rivals = rivals;
         byName = signs.ToDictionary(s => s.Name, StringComparer.Ordinal);
     }
 
@@ -100,15 +102,17 @@ public sealed class SignLibrary
             }
 
             var result = new List<Sign>();
+            var rivalNames = new List<string[]>();
             var entry = 0;
             foreach (var item in list.EnumerateArray())
             {
-                result.Add(ReadSign(item, source, entry));
+                result.Add(ReadSign(item, source, entry, out var named));
+                rivalNames.Add(named);
                 entry++;
             }
 
             Check(result, source);
-            return new SignLibrary([.. result]);
+            return new SignLibrary([.. result], Rivals(result, rivalNames, source));
         }
     }
 
@@ -149,6 +153,22 @@ public sealed class SignLibrary
             && i < signs.Length && signs[i].Key == nameOrKey ? signs[i] : null;
     }
 
+    /// <summary>
+    /// The signs people draw so alike that either needs a clear lead over the other before it
+    /// counts (both ways: naming v a rival of check makes check one of v).
+    /// </summary>
+    public IReadOnlyList<int> RivalsOf(int index) => rivals[Get(index).Index];
+
+    /// <summary>Tells the recognizer every sign's rivals, by key.</summary>
+    public void SetRivals(GestureRecognizer recognizer)
+    {
+        ArgumentNullException.ThrowIfNull(recognizer);
+        foreach (var s in signs)
+        {
+            recognizer.SetRivals(s.Key, rivals[s.Index].Select(r => signs[r].Key));
+        }
+    }
+
     /// <summary>Appends every pattern of sign <paramref name="index"/> to the recognizer's active list.</summary>
     public void AddPatterns(GestureRecognizer recognizer, int index)
     {
@@ -156,7 +176,28 @@ public sealed class SignLibrary
         recognizer.AddPatterns(Get(index).Patterns);
     }
 
-    private static Sign ReadSign(JsonElement item, string source, int entry)
+    private static int[][] Rivals(List<Sign> signs, List<string[]> named, string source)
+    {
+        var sets = signs.Select(_ => new SortedSet<int>()).ToArray();
+        var byName = signs.ToDictionary(s => s.Name, s => s.Index, StringComparer.Ordinal);
+        for (var i = 0; i < signs.Count; i++)
+        {
+            foreach (var name in named[i])
+            {
+                if (!byName.TryGetValue(name, out var other) || other == i)
+                {
+                    throw new SignContentException($"{source}: entry {i} (\"{signs[i].Name}\"): rival \"{name}\" is {(other == i ? "the sign itself" : "no sign")}.");
+                }
+
+                sets[i].Add(other);
+                sets[other].Add(i);
+            }
+        }
+
+        return [.. sets.Select(s => s.ToArray())];
+    }
+
+    private static Sign ReadSign(JsonElement item, string source, int entry, out string[] rivalNames)
     {
         var where = $"{source}: entry {entry}";
         if (item.ValueKind != JsonValueKind.Object)
@@ -200,6 +241,17 @@ public sealed class SignLibrary
 
                 variants.Add(ReadPoints(v, where, $"variant {variants.Count}"));
             }
+        }
+
+        rivalNames = [];
+        if (item.TryGetProperty("rivals", out var rs))
+        {
+            if (rs.ValueKind != JsonValueKind.Array || rs.EnumerateArray().Any(r => r.ValueKind != JsonValueKind.String))
+            {
+                throw new SignContentException($"{where}: \"rivals\" must be an array of sign names.");
+            }
+
+            rivalNames = [.. rs.EnumerateArray().Select(r => r.GetString()!)];
         }
 
         if (BandOf(index) != band)

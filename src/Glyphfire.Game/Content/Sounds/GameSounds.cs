@@ -45,6 +45,7 @@ public static class GameSounds
         m.Sound_KillMullti = c.Sound_KillMullti;
         m.Sound_Awesome = c.Sound_Awesome;
         m.Sound_Helicopter = c.Sound_Helicopter;
+        m.Sound_Refused = c.Sound_Refused;
     }
 
     private static void Synthesise(AudioManager m)
@@ -72,8 +73,9 @@ public static class GameSounds
             Synth.Tone("SoundDeath2", Waveform.Triangle, 520f, 160f, 0.28f, pluck, 0.4f),
         ];
         m.Sound_ShootObject = Synth.Mix("Sound_ShootObject", Synth.Noise("Sound_ShootObject", 0.1f, pluck, 0.9f, 0.5f, 5), Synth.Tone("Sound_ShootObject", Waveform.Square, 1400f, 1100f, 0.1f, pluck, 0.2f));
-        // A roar of dark noise over a falling thump, so a blast is felt as well as heard.
-        m.Sound_Explosion = Synth.Mix("Sound_Explosion", Synth.Noise("Sound_Explosion", 0.9f, new Envelope(0.005f, 0.3f, 0.4f, 0.5f), 0.15f, 0.8f, 7), Synth.Tone("Sound_Explosion", Waveform.Sine, 120f, 35f, 0.6f, pluck, 0.7f));
+        // A roar of dark noise over a falling thump, so a blast is felt as well as heard; the
+        // loudest effect, with headroom left for the shots over it.
+        m.Sound_Explosion = Synth.Mix("Sound_Explosion", Synth.Noise("Sound_Explosion", 0.9f, new Envelope(0.005f, 0.3f, 0.4f, 0.5f), 0.15f, 0.5f, 7), Synth.Tone("Sound_Explosion", Waveform.Sine, 120f, 35f, 0.6f, pluck, 0.42f));
         m.Sound_Letsgo = Synth.Melody("Sound_Letsgo", Waveform.Sine, [(Synth.Note(7), 0.1f), (Synth.Note(12), 0.18f)], pad, 0.4f);
         m.Sound_Firework = Synth.Sequence("Sound_Firework", Synth.Tone("Sound_Firework", Waveform.Sine, 400f, 1800f, 0.4f, pad, 0.25f), Synth.Noise("Sound_Firework", 0.6f, new Envelope(0.002f, 0.2f, 0.3f, 0.35f), 0.7f, 0.6f, 9));
         m.Sound_GetHit = Synth.Mix("Sound_GetHit", Synth.Noise("Sound_GetHit", 0.2f, pluck, 0.35f, 0.6f, 13), Synth.Tone("Sound_GetHit", Waveform.Square, 200f, 80f, 0.2f, pluck, 0.3f));
@@ -82,9 +84,30 @@ public static class GameSounds
         m.Sound_KillMullti = Synth.Melody("Sound_KillMullti", Waveform.Square, [(Synth.Note(12), 0.08f), (Synth.Note(16), 0.08f), (Synth.Note(19), 0.25f)], pad, 0.3f);
         m.Sound_Awesome = Synth.Melody("Sound_Awesome", Waveform.Triangle, [(Synth.Note(7), 0.1f), (Synth.Note(11), 0.1f), (Synth.Note(14), 0.3f)], pad, 0.4f);
 
-        // The rotor's chop: short bursts of low noise, looped.
-        var chop = Synth.Noise("Rotor chop", 0.07f, new Envelope(0.005f, 0.03f, 0.3f, 0.03f), 0.12f, 0.5f, 21);
+        m.Sound_Helicopter = Rotor();
+
+        // Two soft falling notes, above what a phone speaker drops.
+        m.Sound_Refused = Synth.Melody("Sound_Refused", Waveform.Triangle, [(Synth.Note(7), 0.06f), (Synth.Note(3), 0.12f)], pluck, 0.2f);
+    }
+
+    /// <summary>
+    /// The rotor's chop as the helicopter lifts off: short bursts of low noise, full for the first
+    /// chops and then dying away, all within a little over two seconds.
+    /// </summary>
+    private static AudioClip Rotor()
+    {
+        const int Chops = 18;
+        const int Full = 6;
         var gap = Synth.Silence("Rotor gap", 0.05f);
-        m.Sound_Helicopter = Synth.Sequence("Helicopter rotor", chop, gap, chop, gap, chop, gap, chop, gap);
+        var parts = new List<AudioClip>();
+        for (var i = 0; i < Chops; i++)
+        {
+            var left = MathF.Min(1f, (Chops - i) / (float)(Chops - Full));
+            var level = 0.45f * left * left;
+            parts.Add(Synth.Noise("Rotor chop", 0.07f, new Envelope(0.005f, 0.03f, 0.3f, 0.03f), 0.25f, level, (uint)(21 + i)));
+            parts.Add(gap);
+        }
+
+        return Synth.Sequence("Helicopter rotor", [.. parts]);
     }
 }

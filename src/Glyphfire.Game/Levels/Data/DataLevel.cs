@@ -7,10 +7,10 @@ namespace Glyphfire.Game.Levels.Data;
 public sealed record DataLevel
 {
     /// <summary>Number of the map template, a whole number ("Maps/Map" followed by it).</summary>
-    public float IndexMap { get; init; }
+    public float IndexMap { get; set; }
 
     [JsonPropertyName("Sections")]
-    public LevelData[] _DataLevel { get; init; } = [];
+    public LevelData[] _DataLevel { get; set; } = [];
 
     /// <summary>The resource path of the map template.</summary>
     public string MapPath => LevelPaths.Map(IndexMap);

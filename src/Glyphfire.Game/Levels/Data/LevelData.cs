@@ -4,19 +4,19 @@ namespace Glyphfire.Game.Levels.Data;
 public sealed record LevelData
 {
     /// <summary>Per enemy, in spawn order: an index into the enemy group table.</summary>
-    public int[] TypeEnemy { get; init; } = [];
+    public int[] TypeEnemy { get; set; } = [];
 
     /// <summary>Per enemy: speed grade; 0 means it does not move by itself.</summary>
-    public float[] Speed { get; init; } = [];
+    public float[] Speed { get; set; } = [];
 
     /// <summary>Per enemy: seconds of game time after the section starts before it shows up.</summary>
-    public float[] TimeAppear { get; init; } = [];
+    public float[] TimeAppear { get; set; } = [];
 
     /// <summary>Per enemy: 0 walk-in, 1 zombie rise, 2 parachute drop.</summary>
-    public int[] TypeAppear { get; init; } = [];
+    public int[] TypeAppear { get; set; } = [];
 
-    public TypeTrap TypeTrap { get; init; }
+    public TypeTrap TypeTrap { get; set; }
 
     /// <summary>Trap level, 0 to 3.</summary>
-    public int IndexLevelTrap { get; init; }
+    public int IndexLevelTrap { get; set; }
 }

@@ -36,7 +36,7 @@ public sealed class ShippedEnemyContentTests
         var groups = content.Levels.EnemyGroups;
         var spawned = content.Levels.Levels.SelectMany(l => l._DataLevel).ToList();
         var kinds = spawned.SelectMany(s => s.TypeEnemy).SelectMany(g => groups[g].EnemyInGroup)
-            .Select(n => EnemyTemplates.Kinds.Single(k => k.Number == n).Class).ToHashSet();
+            .Select(n => EnemyKinds.All.Single(k => k.Number == n).Class).ToHashSet();
         var appearances = spawned.SelectMany(s => s.TypeAppear).ToHashSet();
 
         Assert.Contains(EnemyKindClass.StickMan, kinds);

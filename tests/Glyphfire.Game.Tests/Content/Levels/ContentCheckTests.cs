@@ -134,6 +134,8 @@ public sealed class ContentCheckTests
         { "rise reaching into the road", WithRise("""{ "At": [5, 3, 30], "Size": [4, 6] }"""), "Rises[0] covers the road" },
         { "rise before the road's end, its bank on the road", WithRise("""{ "At": [0, 3, 63.5], "Size": [4, 4] }"""), "Rises[0]'s banks stand 1.7 into the road near (0, 60)" },
         { "flat rise", WithRise("""{ "At": [20, 0, 30], "Size": [4, 6] }"""), "Rises[0] needs At of three numbers with a height above 0" },
+        { "spawn beyond a bullet's flight", Map.Replace("{ \"At\": [0,0,30] }", "{ \"At\": [0,0,140] }", StringComparison.Ordinal), "Sections[1].Spawns[0] stands 120 units from where the player stands, beyond the 100 a bullet is sure to fly" },
+        { "crate before a spawn", Map.Replace("\"Finish\": 3", "\"Finish\": 3, \"Crates\": [{ \"At\": [0.6, 0, 26], \"Yaw\": 30 }]", StringComparison.Ordinal), "Sections[1].Spawns[0]: the line of fire to it goes through Crates[0]" },
         { "rise without a length", WithRise("""{ "At": [20, 3, 30], "Size": [4] }"""), "Rises[0] needs" },
     };
 

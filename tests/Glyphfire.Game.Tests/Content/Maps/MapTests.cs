@@ -4,14 +4,13 @@ using Glyphfire.Engine.Paths;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Levels;
-using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Content.Sky;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Levels;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Player;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Content.Maps;

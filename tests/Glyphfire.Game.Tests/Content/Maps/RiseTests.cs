@@ -3,12 +3,12 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Player;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Tests.Enemies;
 
 namespace Glyphfire.Game.Tests.Content.Maps;

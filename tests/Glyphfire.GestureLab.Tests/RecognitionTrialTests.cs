@@ -1,8 +1,7 @@
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Game.Content.Signs;
-using Glyphfire.Game.Signs;
 
-namespace Glyphfire.Game.Tests.Signs;
+namespace Glyphfire.GestureLab.Tests;
 
 public sealed class RecognitionTrialTests
 {

@@ -4,11 +4,10 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
-using Glyphfire.Game.Content.Props;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Traps;
 
-namespace Glyphfire.Game.Content.Hostages;
+namespace Glyphfire.Game.Templates;
 
 /// <summary>
 /// The three hostage templates, "Hostages/hostage-0" to "-2": a figure tied to a post, hanging

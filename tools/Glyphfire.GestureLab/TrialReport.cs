@@ -1,6 +1,6 @@
 using Glyphfire.Engine.Gestures;
 
-namespace Glyphfire.Game.Signs;
+namespace Glyphfire.GestureLab;
 
 /// <summary>Counts from recognizer trials: signs right, wrong and rejected, junk rejected, and confusions.</summary>
 public sealed class TrialReport

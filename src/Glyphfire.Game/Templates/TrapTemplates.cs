@@ -5,12 +5,11 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Content.Enemies;
-using Glyphfire.Game.Content.Props;
+using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Traps;
 
-namespace Glyphfire.Game.Content.Traps;
+namespace Glyphfire.Game.Templates;
 
 /// <summary>
 /// The trap templates "Traps/0" to "Traps/4", built in code: the red barrel, the two balloons

@@ -5,10 +5,10 @@ using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Content.Enemies;
+using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Core;
 
-namespace Glyphfire.Game.Content.Maps;
+namespace Glyphfire.Game.Templates;
 
 /// <summary>Raised ground: mounds with ramps, drawn as earth and solid where they are drawn.</summary>
 public static partial class MapBuilder

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glyphfire.Engine.Scene;
 
-namespace Glyphfire.Game.Content.Props;
+namespace Glyphfire.Game.Templates;
 
 /// <summary>Turns its object about the vertical axis every frame.</summary>
 public sealed class Spinner : Component

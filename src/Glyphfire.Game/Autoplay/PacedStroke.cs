@@ -6,4 +6,4 @@ namespace Glyphfire.Game.Autoplay;
 /// (null when an earlier stroke already went at that target, or it showed while the finger was
 /// busy with another), and the seconds the finger was down.
 /// </summary>
-public sealed record HumanStroke(int Sign, bool Misdrawn, double? Reaction, double Drawing);
+public sealed record PacedStroke(int Sign, bool Misdrawn, double? Reaction, double Drawing);

@@ -4,10 +4,11 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Templates;
+using Glyphfire.Game.Content.Guns;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Player;
 
-namespace Glyphfire.Game.Content.Guns;
+namespace Glyphfire.Game.Templates;
 
 /// <summary>
 /// Builds the gun models and their bullets from primitive shapes. A model's barrel points along
@@ -181,14 +182,6 @@ public static class GunModels
     private static Material Lit(EngineHost host, Color color, bool glows) =>
         host.Looks.Material("Gun", color, glows ? Color.Lerp(Color.Black, color, 0.35f) : Color.Black);
 
-    private static void Part(EngineHost host, GameObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 euler, Vector3 scale, Material material)
-    {
-        var part = host.CreateObject(name, parent.Transform);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalEulerAngles = euler;
-        part.Transform.LocalScale = scale;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Material = material;
-    }
+    private static void Part(EngineHost host, GameObject parent, string name, PrimitiveShape shape, Vector3 position, Vector3 euler, Vector3 scale, Material material) =>
+        PropParts.Part(host, parent.Transform, name, shape, position, euler, scale, material);
 }

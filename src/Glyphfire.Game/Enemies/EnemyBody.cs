@@ -2,9 +2,9 @@ using System.Numerics;
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Enemies;
+using Glyphfire.Game.Content.Enemies;
 
-namespace Glyphfire.Game.Content.Enemies;
+namespace Glyphfire.Game.Enemies;
 
 /// <summary>
 /// The jointed body of an enemy, built from low-poly meshes under one root (the body renderer's

@@ -3,9 +3,9 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 
-namespace Glyphfire.Game.Content.Props;
+namespace Glyphfire.Game.Templates;
 
-/// <summary>The one way the prop and trap models put a primitive shape in place.</summary>
+/// <summary>The one way the template builders put a primitive shape in place.</summary>
 public static class PropParts
 {
     /// <summary>A child drawn as <paramref name="shape"/> (one unit across, centred), placed, turned (degrees) and sized.</summary>

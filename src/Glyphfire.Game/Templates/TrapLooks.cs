@@ -5,12 +5,11 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
-using Glyphfire.Game.Content.Props;
 using Glyphfire.Game.Effects;
 using Glyphfire.Game.Signs;
 using Glyphfire.Game.Traps;
 
-namespace Glyphfire.Game.Content.Traps;
+namespace Glyphfire.Game.Templates;
 
 /// <summary>
 /// What every trap template shares: the sign panel with its level frame, the level colours

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Glyphfire.Engine.Rendering;
 
-namespace Glyphfire.Game.Content.Enemies;
+namespace Glyphfire.Game.Enemies;
 
 /// <summary>
 /// Low-poly meshes for enemy bodies, built around a joint: a limb hangs from its joint, so its

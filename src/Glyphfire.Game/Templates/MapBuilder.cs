@@ -6,15 +6,13 @@ using Glyphfire.Engine.Paths;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Content.Enemies;
-using Glyphfire.Game.Content.Props;
-using Glyphfire.Game.Content.Traps;
+using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Traps;
 
-namespace Glyphfire.Game.Content.Maps;
+namespace Glyphfire.Game.Templates;
 
 /// <summary>
 /// Turns map files into the templates "Maps/Map" followed by the map number. A map copy holds
@@ -29,8 +27,6 @@ public static partial class MapBuilder
     /// <summary>How far below the ground the kill floor lies, in units.</summary>
     private const float KillFloorDepth = 30f;
 
-    private static readonly string[] Shapes = ["Box", "Sphere", "Capsule", "Cylinder", "Cone", "Tree", "Rock"];
-
     /// <summary>Registers one template per map.</summary>
     public static void Register(EngineHost host, IEnumerable<MapDefinition> maps)
     {
@@ -41,21 +37,6 @@ public static partial class MapBuilder
             var definition = map;
             host.Templates.Register(LevelPaths.Map(definition.Number), root => Build(root, definition));
         }
-    }
-
-    public static bool IsKnownShape(string shape) => Array.IndexOf(Shapes, shape) >= 0;
-
-    public static bool TryColor(string text, out Color color)
-    {
-        color = Color.White;
-        if (string.IsNullOrEmpty(text) || text[0] != '#' || text.Length is not (7 or 9)
-            || !uint.TryParse(text.AsSpan(1), NumberStyles.HexNumber, CultureInfo.InvariantCulture, out _))
-        {
-            return false;
-        }
-
-        color = Color.FromHex(text);
-        return true;
     }
 
     /// <summary>
@@ -126,8 +107,8 @@ public static partial class MapBuilder
     private static void BuildTerrain(EngineHost host, Transform root, MapDefinition map)
     {
         var terrain = host.CreateObject("Terrain", root);
-        TryColor(map.Ground.Color, out var groundColor);
-        TryColor(map.Ground.RoadColor, out var roadColor);
+        MapLooks.TryColor(map.Ground.Color, out var groundColor);
+        MapLooks.TryColor(map.Ground.RoadColor, out var roadColor);
 
         // The ground is a slab whose top face lies at the centre's height, so bodies land on y = centre.y;
         // a map with pits has it in pieces around their mouths.
@@ -294,7 +275,7 @@ public static partial class MapBuilder
         obj.Transform.Position = MapVectors.ToVector(prop.At);
         obj.Transform.LocalEulerAngles = new Vector3(0f, prop.Yaw, 0f);
         var scale = MapVectors.ToVector(prop.Scale);
-        TryColor(prop.Color, out var color);
+        MapLooks.TryColor(prop.Color, out var color);
         switch (prop.Shape)
         {
             case "Tree":
@@ -314,15 +295,8 @@ public static partial class MapBuilder
         }
     }
 
-    private static void Part(EngineHost host, Transform parent, PrimitiveShape shape, Vector3 local, Vector3 scale, Color color)
-    {
-        var part = host.CreateObject(shape.ToString(), parent);
-        part.Transform.LocalPosition = local;
-        part.Transform.LocalScale = scale;
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Material = host.Looks.Material(shape.ToString(), color);
-    }
+    private static void Part(EngineHost host, Transform parent, PrimitiveShape shape, Vector3 local, Vector3 scale, Color color) =>
+        PropParts.Part(host, parent, shape.ToString(), shape, local, Vector3.Zero, scale, host.Looks.Material(shape.ToString(), color));
 
     /// <summary>How far before the finish point the finish gate stands, world units.</summary>
     public const float ArchBeforeFinish = 7f;

@@ -6,10 +6,9 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Content.Traps;
 using Glyphfire.Game.Traps;
 
-namespace Glyphfire.Game.Content.Props;
+namespace Glyphfire.Game.Templates;
 
 /// <summary>
 /// The map props without signs, built in code: the wooden crate that breaks when shot through,
@@ -33,7 +32,7 @@ public static class PropTemplates
     {
         ArgumentNullException.ThrowIfNull(root);
         var host = root.Host;
-        root.AddComponent(new BoxCollider { Size = new Vector3(1.6f, 1.6f, 1.6f), Center = new Vector3(0f, 0.8f, 0f), IsTrigger = true });
+        root.AddComponent(new BoxCollider { Size = new Vector3(2f * Crate.Half), Center = new Vector3(0f, Crate.Half, 0f), IsTrigger = true });
         var plank = PropParts.Paint("Crate plank", "#C08A4B");
         var edge = PropParts.Paint("Crate edge", "#7A5230");
 

@@ -2,8 +2,9 @@ using System.Numerics;
 using Glyphfire.Engine.Drawing;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.UI;
+using Glyphfire.Game.Content.Guns;
 
-namespace Glyphfire.Game.Content.Guns;
+namespace Glyphfire.Game.Templates;
 
 /// <summary>
 /// A side view of each gun painted from its style, the same parts the model is built of: the

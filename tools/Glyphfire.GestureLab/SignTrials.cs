@@ -2,7 +2,7 @@ using Glyphfire.Engine.Gestures;
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Game.Content.Signs;
 
-namespace Glyphfire.Game.Signs;
+namespace Glyphfire.GestureLab;
 
 /// <summary>
 /// Measures the recognizer on generated strokes the way play uses it: each trial draws an
