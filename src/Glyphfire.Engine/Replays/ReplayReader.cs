@@ -17,8 +17,14 @@ public static class ReplayReader
     /// <summary>Longest line read, in characters (a player's files ride in the header as base64).</summary>
     public const int MaxLine = 8 << 20;
 
-    /// <summary>Most frames in one replay: some forty days at 60 frames a second.</summary>
-    public const int MaxFrames = 200_000_000;
+    /// <summary>Most frames in one replay: some forty-six hours at 60 frames a second.</summary>
+    public const int MaxFrames = 10_000_000;
+
+    /// <summary>Most pointer readings in one replay, all frames together.</summary>
+    public const int MaxSamplesInAll = 20_000_000;
+
+    /// <summary>Most characters read, all lines together: a small file cannot unpack into a huge one.</summary>
+    public const long MaxText = 512L << 20;
 
     /// <summary>Most pointer readings in one frame, as the host keeps at most.</summary>
     public const int MaxSamples = 4096;
@@ -61,6 +67,8 @@ public static class ReplayReader
         private readonly List<ReplayFrame> frames = [];
         private readonly List<ReplayMark> marks = [];
         private int lineNumber;
+        private long textRead;
+        private int samplesInAll;
         private PointerSample lastSample;
         private ReplayFrame? previous;
 
@@ -226,9 +234,9 @@ public static class ReplayReader
                         break;
                     case 'D' or 'U':
                         samples ??= [];
-                        if (samples.Count >= MaxSamples)
+                        if (samples.Count >= MaxSamples || ++samplesInAll > MaxSamplesInAll)
                         {
-                            throw Bad("too many pointer readings in one frame");
+                            throw Bad("too many pointer readings");
                         }
 
                         var xy = item[1..].Split(',');
@@ -253,6 +261,12 @@ public static class ReplayReader
             {
                 lastSample = samples[^1];
             }
+            else if (keys is null && previous is not null && dt.Equals(previous.DeltaTime) && (w, h, focused) == (previous.WindowWidth, previous.WindowHeight, previous.Focused)
+                && previous is { Keys.Count: 0, Samples: [var still] } && still == lastSample)
+            {
+                // A frame like the one before (the common case) shares its record.
+                return previous;
+            }
 
             var frame = new ReplayFrame(dt, w, h, focused.Value, keys ?? (IReadOnlyList<string>)[], samples ?? (IReadOnlyList<PointerSample>)[lastSample]);
             previous = frame;
@@ -275,9 +289,9 @@ public static class ReplayReader
                     return Counted();
                 }
 
-                if (buffer.Length >= MaxLine)
+                if (buffer.Length >= MaxLine || ++textRead > MaxText)
                 {
-                    throw Bad("a line is far too long");
+                    throw Bad(buffer.Length >= MaxLine ? "a line is far too long" : "the file unpacks into far too much text");
                 }
 
                 buffer.Append((char)c);

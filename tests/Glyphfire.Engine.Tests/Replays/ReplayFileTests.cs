@@ -103,6 +103,17 @@ public sealed class ReplayFileTests
         Assert.True(e.Message.Contains(says, StringComparison.Ordinal), $"{what}: \"{e.Message}\" says \"{says}\"");
     }
 
+    [Fact]
+    public void AFileThatUnpacksIntoMoreFramesThanAnyRun_IsRefused_WithoutHoldingThemAll()
+    {
+        var text = Text(ReplayWriter.Encode(Run));
+        var end = text.IndexOf("end 7", StringComparison.Ordinal);
+        var bomb = new StringBuilder(text[..end]).Insert(end, "=\n", ReplayReader.MaxFrames).Append("end 0\n").ToString();
+
+        var e = Assert.Throws<ReplayFileException>(() => ReplayReader.Read(new MemoryStream(Zip(bomb))));
+        Assert.Contains("too many frames", e.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(0)]
     [InlineData(10)]
