@@ -14,7 +14,6 @@ using Glyphfire.Engine.Storage;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Boot;
-using Glyphfire.Game.Levels;
 using Glyphfire.Game.Screens;
 using Raylib_cs;
 
@@ -45,7 +44,8 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer scene;
     private readonly PreviewRenderer previews;
     private readonly UiRenderer ui;
-    private readonly InsetRenderer insets;
+    // Only gallery pages show insets: a play frame does not look for them.
+    private readonly InsetRenderer? insets;
     private readonly Screenshot screenshot;
     private readonly Autoplayer? autoplayer;
     private readonly KeyPresses keys = new();
@@ -63,7 +63,7 @@ internal sealed class GameWindow : IDisposable
     private readonly LevelTrim trim = new(NativeHeap.System);
     private readonly FrameLimiter limiter = new();
     private string frameWhere = string.Empty;
-    private (int Scene, int Level) whereKey = (-1, -1);
+    private (int Scene, string? ContentName) whereKey = (-1, null);
     private (int Calls, int Instances) busiest;
 
     /// <summary>Sets up the open window (icon, fullscreen), the sound card and the renderers.</summary>
@@ -88,7 +88,7 @@ internal sealed class GameWindow : IDisposable
         scene = new SceneRenderer(textures, log);
         previews = new PreviewRenderer(scene);
         ui = new UiRenderer(textures, fonts, previews);
-        insets = new InsetRenderer(scene);
+        insets = options.Gallery ? new InsetRenderer(scene) : null;
         screenshot = new Screenshot(options.ScreenshotPath, options.ScreenshotAfter, log);
         stats = options.BenchFrames is null ? null : new FrameStatistics();
         spikes = options.FrameReport ? new FrameSpikes() : null;
@@ -132,6 +132,23 @@ internal sealed class GameWindow : IDisposable
             return RunReplayWindow(options, replay, log, recording);
         }
 
+        if (options.StrokeFiles.Count > 0)
+        {
+            if (PeopleStrokeFiles.Read(options.StrokeFiles, out var strokeError, out var strokeNote) is not { } people)
+            {
+                Console.Error.WriteLine(strokeError);
+                recording?.Dispose();
+                return 2;
+            }
+
+            if (strokeNote is not null)
+            {
+                log.Warning(strokeNote);
+            }
+
+            options = options with { People = people };
+        }
+
         var settings = OpenSettings(options.DataDir, log);
         try
         {
@@ -149,6 +166,9 @@ internal sealed class GameWindow : IDisposable
         var events = Path.Combine(DataFolder.Resolve(options.DataDir), LocalAnalytics.FileName);
         return h => OutsideServices.Local(h, options.Ads, options.Analytics, events);
     }
+
+    // The self-player's strokes are not the player's hand: an autoplayed run learns in memory only.
+    public static string? HandwritingFolder(DesktopOptions options) => options.Autoplay ? null : DataFolder.Resolve(options.DataDir);
 
     private static ISettingsStore OpenSettings(string? dataDir, Log log)
     {
@@ -169,7 +189,7 @@ internal sealed class GameWindow : IDisposable
         // The game is recorded from its first frame; the gallery and the bench scene are not play.
         var run = options.Gallery || options.BenchFrames is not null ? null : RunRecording.Start(options, settings, log, drawn: true);
         var services = Services(options);
-        var host = new EngineHost(new HostOptions { Seed = options.Seed, Log = log, Settings = settings, Pointer = pointer, Services = run?.Watch(services) ?? services })
+        var host = new EngineHost(new HostOptions { Seed = options.Seed, Log = log, Settings = settings, Pointer = pointer, Services = run?.Watch(services) ?? services, DataFolder = HandwritingFolder(options) })
         {
             RunSaver = run,
         };
@@ -177,7 +197,7 @@ internal sealed class GameWindow : IDisposable
         // Reading the content and registering the templates needs no window: it runs while the
         // window and its GL context open, which takes as long again.
         var registering = Task.Run(() => SceneChoice.Register(options, host, pointer));
-        _ = JitWarmUp.Start(typeof(GameManager).Assembly, typeof(EngineHost).Assembly);
+        _ = JitWarmUp.Start(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly);
         if (!TryOpenWindow(options))
         {
             registering.Wait();
@@ -307,7 +327,7 @@ internal sealed class GameWindow : IDisposable
         audio?.Update();
         recorder?.Advance(frameTime);
         stats?.Stepped();
-        trim.Step(GameManager.Instance?.Parentlevel);
+        trim.Step(host.Scenes.ContentRoot);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Bars);
@@ -336,16 +356,18 @@ internal sealed class GameWindow : IDisposable
     private void NoteWhere(FrameSpikes report)
     {
         var inMain = host.Scenes.ActiveIndex == GameScenes.MainScene;
-        var key = (host.Scenes.ActiveIndex, inMain ? GameManager.Instance?.IndexLevel ?? -1 : -1);
+        var key = (host.Scenes.ActiveIndex, host.Scenes.ContentName);
         if (key != whereKey)
         {
             whereKey = key;
-            frameWhere = key.Item2 >= 0 ? $"{host.Scenes.ActiveName}, level {key.Item2 + 1}" : host.Scenes.ActiveName;
+            frameWhere = key.ContentName is { } content ? $"{host.Scenes.ActiveName}, {content}" : host.Scenes.ActiveName;
         }
 
+        var sinceStart = (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
+        report.FirstFrameShown(sinceStart, Raylib.GetTime() * 1000.0);
         if (inMain && report.StartScreenAfter is null)
         {
-            report.StartScreenShown((DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds);
+            report.StartScreenShown(sinceStart);
         }
     }
 
@@ -410,7 +432,7 @@ internal sealed class GameWindow : IDisposable
 
         stats?.SceneDrawn();
         ui.Draw(host, viewport);
-        insets.Draw(host, viewport);
+        insets?.Draw(host, viewport);
         if (controls.Paused)
         {
             DrawPaused(fonts.Font, viewport);
@@ -428,7 +450,7 @@ internal sealed class GameWindow : IDisposable
     public void Dispose()
     {
         previews.Dispose();
-        insets.Dispose();
+        insets?.Dispose();
         scene.Dispose();
         fonts.Dispose();
         textures.Dispose();

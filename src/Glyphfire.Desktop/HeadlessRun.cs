@@ -7,6 +7,7 @@ using Glyphfire.Engine.Storage;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Content.Levels;
+using Glyphfire.Game.Content.Signs;
 
 namespace Glyphfire.Desktop;
 
@@ -93,10 +94,14 @@ internal static class HeadlessRun
             Levels = options.Levels is { } first ? [.. Enumerable.Range(1, Math.Min(first, regular))] : null,
             Attempts = attempts,
             Pace = options.Pace,
+            People = options.People,
         };
         var wall = Stopwatch.StartNew();
         var table = AttemptsReport.Play(plan, GameWindow.Services(options), log);
         Console.WriteLine(table.Format());
+        Console.WriteLine();
+        var library = SignLibrary.Load();
+        Console.WriteLine(table.FormatStrokeTimes(i => i >= 0 && i < library.Count ? library.Get(i).Name : i.ToString(CultureInfo.InvariantCulture)));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {wall.Elapsed.TotalSeconds:0.0} s of wall time"));
         if (table.AnyStuck)
         {

@@ -22,7 +22,9 @@ namespace Glyphfire.Desktop;
 /// </summary>
 internal static class JitWarmUp
 {
-    private const string JitOnly = "Runs only where code is compiled just in time, which a trimmed build never is.";
+    // A trimmed build under the JIT (the ready-to-run single files) prepares what the trimmer
+    // kept, and no more is run there.
+    private const string JitOnly = "Only compiles ahead what exists: what the trimmer removed is never run.";
 
     // The IL's opcodes by their first byte, and by the second of the two-byte ones.
     private static readonly OpCode[] OneByteOpCodes = OpCodeTable(1);
@@ -79,6 +81,7 @@ internal static class JitWarmUp
 
     [UnconditionalSuppressMessage("Trimming", "IL2026", Justification = JitOnly)]
     [UnconditionalSuppressMessage("Trimming", "IL2075", Justification = JitOnly)]
+    [UnconditionalSuppressMessage("Trimming", "IL2065", Justification = JitOnly)]
     private static void PrepareAll(Assembly assembly)
     {
         const BindingFlags All = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;

@@ -2,7 +2,6 @@ using Glyphfire.Desktop.Rendering;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Replays;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Screens;
 
 namespace Glyphfire.Desktop;
 
@@ -30,9 +29,16 @@ internal sealed class PlayControls(EngineHost host, GameObject? fps)
     {
         ArgumentNullException.ThrowIfNull(input);
 
-        // Esc first closes what the open screen lets it close; only then does it pause, as the
-        // game's own pause button does.
-        if ((input.Pressed(Escape) && (Paused || CanvasManager.Instance?.Back() != true)) || host.TakePauseRequest())
+        // Esc first closes what the open screen lets it close: the game is asked through the
+        // host and asks back for a pause when there is nothing to close, as its own pause button
+        // does. While paused, Esc plays on at once.
+        var escape = input.Pressed(Escape);
+        if (escape && !Paused)
+        {
+            host.RequestBack();
+        }
+
+        if ((escape && Paused) || host.TakePauseRequest())
         {
             Paused = !Paused;
             // A paused game takes no strokes: one drawn now would fire on resume.

@@ -20,6 +20,7 @@ internal sealed class ReplayStage
     private const string AnalyticsOption = "analytics";
     private const string FpsOption = "fps-readout";
     private const string LevelJumpOption = "level-jump";
+    private const string HandwritingOption = "handwriting";
 
     private ReplayStage(Replay replay, ReplayPlayer player, EngineHost host, string folder)
     {
@@ -46,6 +47,8 @@ internal sealed class ReplayStage
         {
             [AdsOption] = options.Ads.ToString(),
             [AnalyticsOption] = options.Analytics.ToString(),
+            // Whether the player's patterns were read from (and learned into) the data folder, or kept in memory.
+            [HandwritingOption] = GameWindow.HandwritingFolder(options) is null ? "memory" : "folder",
         };
         if (window)
         {
@@ -107,6 +110,8 @@ internal sealed class ReplayStage
             Log = log,
             Settings = store,
             Pointer = player,
+            // The patterns the run began with lie in the scratch folder; what the replay learns stays there.
+            DataFolder = header.Option(HandwritingOption, "memory") == "folder" ? folder : null,
             // The events of a replay go nowhere: they were sent when the run was played.
             Services = h => RunWatch.Watch(OutsideServices.Local(h, ads, analytics, null), player.Mark),
         })

@@ -4,6 +4,7 @@ using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Replays;
 using Glyphfire.Engine.Services;
 using Glyphfire.Engine.Storage;
+using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Desktop;
 
@@ -16,11 +17,10 @@ namespace Glyphfire.Desktop;
 internal sealed class RunRecording : IRunSaver
 {
     /// <summary>
-    /// Files of the data folder that play reads, carried in the replay and laid out again for it.
-    /// The player's own sign patterns belong here once they are kept in a file of their own
-    /// (kept in the settings store, they already ride with the saved values).
+    /// Files of the data folder that play reads, carried in the replay and laid out again for it:
+    /// the player's own sign patterns. A run that learns in memory only (the self-player) reads none.
     /// </summary>
-    public static readonly string[] PlayFiles = [];
+    public static readonly string[] PlayFiles = [Handwriting.FileName];
 
     /// <summary>Frames between two saves of a run with no level event: a minute at 60 frames a second.</summary>
     public const int SaveEvery = 3600;
@@ -62,6 +62,7 @@ internal sealed class RunRecording : IRunSaver
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(settings);
         var data = DataFolder.Resolve(options.DataDir);
+        var handwriting = GameWindow.HandwritingFolder(options);
         var header = new ReplayHeader
         {
             Build = BuildStamp.Id,
@@ -70,7 +71,7 @@ internal sealed class RunRecording : IRunSaver
             Drawn = drawn,
             Options = ReplayStage.PlayOptions(options, drawn),
             Saved = settings.Snapshot(),
-            Files = ReadPlayFiles(data, log),
+            Files = handwriting is null ? [] : ReadPlayFiles(handwriting, log),
         };
         var shelf = new ReplayShelf(data, log);
         var path = shelf.NewRunPath(DateTime.UtcNow);

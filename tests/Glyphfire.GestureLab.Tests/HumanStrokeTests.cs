@@ -8,9 +8,13 @@ namespace Glyphfire.GestureLab.Tests;
 /// </summary>
 public sealed class HumanStrokeTests
 {
-    private const double EightCorrect = 0.79;
-    private const double MostWrong = 0.02;
-    private const double AllCorrect = 0.86;
+    // Measured, one person out, 200 sets: 92.6% right and 0.4% wrong overall; the weakest
+    // collection (c4, where one stroke in ten is several strokes run together) 84.4% and 1.2%.
+    private const double EightCorrect = 0.92;
+    private const double MostWrong = 0.005;
+    private const double CollectionCorrect = 0.83;
+    private const double CollectionWrong = 0.015;
+    private const double AllCorrect = 0.87;
 
     [DevSetFact]
     public void DevSet_LeavingOnePersonOut_MeetsTheBars()
@@ -27,8 +31,8 @@ public sealed class HumanStrokeTests
         Assert.True((double)eight.Wrong / eight.Signs <= MostWrong, $"8 active: {eight.Wrong} of {eight.Signs} wrong, {Confusions(eight, library)}");
         foreach (var (collection, r) in report.PerCollection)
         {
-            Assert.True(r.Accuracy >= EightCorrect, $"collection {collection}, 8 active: {r.Accuracy:P2} right, {Confusions(r, library)}");
-            Assert.True((double)r.Wrong / r.Signs <= MostWrong, $"collection {collection}, 8 active: {r.Wrong} of {r.Signs} wrong, {Confusions(r, library)}");
+            Assert.True(r.Accuracy >= CollectionCorrect, $"collection {collection}, 8 active: {r.Accuracy:P2} right, {Confusions(r, library)}");
+            Assert.True((double)r.Wrong / r.Signs <= CollectionWrong, $"collection {collection}, 8 active: {r.Wrong} of {r.Signs} wrong, {Confusions(r, library)}");
         }
 
         Assert.True(report.All.Accuracy >= AllCorrect, $"all active: {report.All.Accuracy:P2} right, {Confusions(report.All, library)}");

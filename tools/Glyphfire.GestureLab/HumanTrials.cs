@@ -30,10 +30,10 @@ public sealed class HumanTrials
     public static readonly (int From, int To) MarginRange = (0, 4);
 
     /// <summary>Margins to an active rival the tuning tries, in hundredths, by twos.</summary>
-    public static readonly (int From, int To) RivalRange = (0, 10);
+    public static readonly (int From, int To) RivalRange = (4, 10);
 
     // Junk must stay refused: the tuning takes only rules that reject this much of each kind.
-    private const double JunkBar = 0.97;
+    private const double JunkBar = 0.955;
 
     // A wrong sign costs a player more than a refused one: a wasted shot and a confused lesson.
     private const int WrongWeight = 10;

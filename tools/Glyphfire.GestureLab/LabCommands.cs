@@ -100,6 +100,31 @@ public static class LabCommands
         return 0;
     }
 
+    /// <summary>
+    /// Derives new drawings from the people of every collection but <paramref name="hold"/>,
+    /// prints them, and measures the library with them on everyone, leaving one person out.
+    /// </summary>
+    public static int Derive(IReadOnlyList<string> paths, IReadOnlyList<string> hold, int seed, int sets, TextWriter output, TextWriter error)
+    {
+        if (!TryLoadHuman(paths, error, out var library, out var strokes))
+        {
+            return 1;
+        }
+
+        var from = strokes.Where(s => !hold.Contains(HumanTrials.Collection(s.Person), StringComparer.Ordinal)).ToList();
+        var extra = ShapeDerivation.Derive(library, from, seed);
+        output.WriteLine($"derived from {from.Select(s => s.Person).Distinct().Count()} people (holding out {(hold.Count == 0 ? "nobody" : string.Join(", ", hold))}):");
+        output.WriteLine(ShapeDerivation.Describe(extra, library));
+        var derived = ShapeDerivation.LibraryWith(extra);
+        var report = new HumanTrials(derived, strokes, seed).Run(Math.Max(1, sets));
+        output.WriteLine($"rules: {string.Join("; ", report.Folds.GroupBy(f => f.Rule).Select(g => $"{g.Key} ({g.Count()})"))}");
+        WriteReport(report.Eight, derived, output);
+        WriteJunk(report.Eight, output);
+        WriteGroups(report.PerCollection, report.PerCollectionAll, output);
+        WritePerSign(report.Eight, derived, output);
+        return 0;
+    }
+
     private static void WriteGroups(IReadOnlyDictionary<string, TrialReport> eight, IReadOnlyDictionary<string, TrialReport>? all, TextWriter output)
     {
         output.WriteLine(all is null ? "| who | correct | wrong | refused |" : "| who | correct | wrong | refused | all active: correct | wrong | refused |");

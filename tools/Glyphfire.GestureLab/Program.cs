@@ -27,6 +27,10 @@ var overlayOut = new Option<string>("--out") { Description = "PNG file to write"
 var overlay = new Command("overlay", "Overlay one sign's strokes drawn by people on one picture, one panel per person") { humanFile, signName, overlayOut };
 overlay.SetAction(r => LabCommands.Overlay(r.GetValue(humanFile)!, r.GetValue(signName)!, r.GetValue(overlayOut)!, Console.Out, Console.Error));
 
+var hold = new Option<string[]>("--hold") { Description = "A collection (the person prefix before '-') kept out of the derivation, to be measured as strangers", AllowMultipleArgumentsPerToken = true };
+var derive = new Command("derive", "Derive new drawings of the signs from people's strokes (group means) and measure them") { humanFile, hold, seed, sets };
+derive.SetAction(r => LabCommands.Derive(r.GetValue(humanFile)!, r.GetValue(hold) ?? [], r.GetValue(seed), r.GetValue(sets), Console.Out, Console.Error));
+
 var list = new Command("list", "Print every sign as one JSON line");
 list.SetAction(_ => LabCommands.List(Console.Out));
 
@@ -49,6 +53,6 @@ generate.SetAction(r => LabCommands.Generate(r.GetValue(seed), r.GetValue(count)
 
 var root = new RootCommand("Glyphfire gesture lab: try the sign recognizer on strokes and look at the signs")
 {
-    recognize, evaluate, sweep, overlay, likeness, list, sheet, trial, generate,
+    recognize, evaluate, sweep, derive, overlay, likeness, list, sheet, trial, generate,
 };
 return root.Parse(args).Invoke();

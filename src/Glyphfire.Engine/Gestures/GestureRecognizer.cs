@@ -25,19 +25,20 @@ public sealed class GestureRecognizer
     public const int SampleCount = 32;
 
     /// <summary>
-    /// The score a stroke must reach to count. Chosen on strokes drawn by people, leaving one
-    /// person out, as the threshold with the most right answers that still refuses 97% of
-    /// scribbles and of straight random walks (the gesture lab's <c>sweep</c> and
+    /// The score a stroke must reach to count. Chosen with <see cref="DefaultMargin"/> and
+    /// <see cref="DefaultRivalMargin"/> on strokes drawn by 28 people, leaving one person out, as
+    /// the rule with the most right answers (less ten for each wrong one) that still refuses
+    /// 95.5% of scribbles and of straight random walks (the gesture lab's <c>sweep</c> and
     /// <c>evaluate --human</c>; figures in its README). Walks are the hard case: three straight
     /// legs can look like a bracket or a check by chance.
     /// </summary>
     public const float DefaultThreshold = 0.88f;
 
     /// <summary>The lead over the runner-up shape that <see cref="Margin"/> starts at.</summary>
-    public const float DefaultMargin = 0f;
+    public const float DefaultMargin = 0.03f;
 
-    /// <summary>The lead over a rival shape that <see cref="RivalMargin"/> starts at.</summary>
-    public const float DefaultRivalMargin = 0f;
+    /// <summary>The lead over an active rival shape that <see cref="RivalMargin"/> starts at.</summary>
+    public const float DefaultRivalMargin = 0.04f;
 
     // Patterns whose unwarped score lies this far below the best so far (or the threshold) are not warped.
     private const float PruneGap = 0.25f;

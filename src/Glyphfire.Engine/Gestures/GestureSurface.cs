@@ -17,7 +17,8 @@ public sealed class GestureSurface : Component
     /// <summary>Points kept per stroke; a finger held and wiggled for minutes keeps every other point past this.</summary>
     public const int MaxPoints = 20000;
 
-    private readonly List<Vector2> points = [];
+    private List<Vector2> points = [];
+    private List<Vector2> last = [];
     private bool recording;
 
     /// <summary>The recognizer whose active pattern list strokes are matched against.</summary>
@@ -28,6 +29,9 @@ public sealed class GestureSurface : Component
 
     /// <summary>The stroke being drawn (for its trail), empty between strokes.</summary>
     public IReadOnlyList<Vector2> CurrentStroke => points;
+
+    /// <summary>The last finished stroke, as it was recognised (while its result is raised and until the next one ends).</summary>
+    public IReadOnlyList<Vector2> LastStroke => last;
 
     /// <summary>True while a finger is drawing a stroke that will be recognised.</summary>
     public bool IsDrawing => recording;
@@ -111,6 +115,8 @@ public sealed class GestureSurface : Component
     {
         recording = false;
         var result = Recognizer.Recognize(System.Runtime.InteropServices.CollectionsMarshal.AsSpan(points));
+        // The two buffers swap, so keeping the finished stroke costs no allocation.
+        (last, points) = (points, last);
         points.Clear();
         Recognized.Raise(result);
     }

@@ -38,6 +38,7 @@ public class EngineHost
         Random = new RandomSource(options.Seed);
         settings = options.Settings ?? new MemorySettingsStore();
         Pointer = options.Pointer;
+        DataFolder = options.DataFolder;
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Tweens = new TweenRunner(this);
@@ -64,6 +65,9 @@ public class EngineHost
     }
 
     public IPointerSource? Pointer { get; set; }
+
+    /// <summary>The folder for the player's files besides the settings store; null when they are kept in memory.</summary>
+    public string? DataFolder { get; }
 
     public TouchInput Input { get; } = new();
 
@@ -115,6 +119,7 @@ public class EngineHost
     public bool Drawn { get; set; } = true;
 
     private bool pauseRequested;
+    private bool backRequested;
 
     /// <summary>True between the application going to the background and coming back.</summary>
     public bool IsPaused { get; private set; }
@@ -238,6 +243,12 @@ public class EngineHost
         Audio.Update();
         Gui.BeginFrame();
         Lifecycle.RunGui();
+
+        // Nothing in the scene took the back request: there was nothing to close, so it pauses.
+        if (TakeBackRequest())
+        {
+            RequestPause();
+        }
     }
 
     /// <summary>The platform says the application went to the background (true) or came back (false).</summary>
@@ -264,6 +275,22 @@ public class EngineHost
     /// button). The program takes the request with <see cref="TakePauseRequest"/> and decides.
     /// </summary>
     public void RequestPause() => pauseRequested = true;
+
+    /// <summary>
+    /// The program asks the game to go back (Esc on the desktop): the open screen closes what it
+    /// lets close. The game takes the request with <see cref="TakeBackRequest"/> during the next
+    /// frame and asks for a pause when it has nothing to close; a request nothing takes in that
+    /// frame becomes a pause request.
+    /// </summary>
+    public void RequestBack() => backRequested = true;
+
+    /// <summary>True once after <see cref="RequestBack"/>; for the game.</summary>
+    public bool TakeBackRequest()
+    {
+        var asked = backRequested;
+        backRequested = false;
+        return asked;
+    }
 
     /// <summary>True once after <see cref="RequestPause"/>; for the program.</summary>
     public bool TakePauseRequest()

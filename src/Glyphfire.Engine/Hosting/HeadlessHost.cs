@@ -26,8 +26,9 @@ public sealed class HeadlessHost : EngineHost
 
     /// <param name="services">Makes the outside services; null gives the local stand-ins, every advertisement filled and no events file.</param>
     /// <param name="echo">Where log lines also go (a program's console); the host keeps its own record either way.</param>
-    public static HeadlessHost Create(int seed = 1, ISettingsStore? settings = null, Func<EngineHost, OutsideServices>? services = null, Log? echo = null) =>
-        new(new HostOptions { Seed = seed, Settings = settings, Services = services }, new LogRecorder(echo), new ScriptedPointer());
+    /// <param name="dataFolder">The folder for the player's other files; null keeps them in memory.</param>
+    public static HeadlessHost Create(int seed = 1, ISettingsStore? settings = null, Func<EngineHost, OutsideServices>? services = null, Log? echo = null, string? dataFolder = null) =>
+        new(new HostOptions { Seed = seed, Settings = settings, Services = services, DataFolder = dataFolder }, new LogRecorder(echo), new ScriptedPointer());
 
     /// <summary>Runs <paramref name="frames"/> frames of <paramref name="frameTime"/> real seconds each.</summary>
     public void StepFrames(int frames, float frameTime = DefaultFrameTime)

@@ -15,6 +15,9 @@ public sealed record HostOptions
 
     public ISettingsStore? Settings { get; init; }
 
+    /// <summary>The folder for the player's files besides the settings store; null keeps them in memory.</summary>
+    public string? DataFolder { get; init; }
+
     public IPointerSource? Pointer { get; init; }
 
     /// <summary>Makes the host's outside services; null gives the local stand-ins with every advertisement filled.</summary>

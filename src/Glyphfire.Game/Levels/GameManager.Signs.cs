@@ -29,6 +29,8 @@ public sealed partial class GameManager
         }
 
         _Recognizer?.AddPatterns(group.Patterns);
+        // The player's own hand counts beside the shipped drawings.
+        _Recognizer?.AddPatterns(Handwriting.Of(Host).PatternsOf(index));
         group.setUsed = true;
     }
 

@@ -14,4 +14,13 @@ public sealed partial class CanvasManager
             || WinManager?.GetComponent<global::Glyphfire.Game.Screens.WinManager>()?.Back() == true
             || LoseManager?.GetComponent<LoseManager>()?.Back() == true;
     }
+
+    /// <summary>The program's back request (Esc), taken each frame: the open screen's, else a pause.</summary>
+    private void TakeBack()
+    {
+        if (Host.TakeBackRequest() && !Back())
+        {
+            Host.RequestPause();
+        }
+    }
 }

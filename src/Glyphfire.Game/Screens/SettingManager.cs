@@ -185,7 +185,7 @@ public sealed class SettingManager : Component
 
     private void ApplyVibrate()
     {
-        CanvasManager.Instance?.SetVibrate(indexVibrate);
+        Session.Current.Hud?.SetVibrate(indexVibrate);
         Host.Settings.SetInt(KeySave.Vibrate, indexVibrate);
     }
 

@@ -10,7 +10,7 @@ namespace Glyphfire.Game.Screens;
 /// <summary>
 /// The settings panel's children: for sound, music and vibration a row with the on or off
 /// picture, the name and state (a tap there flips the switch) and the switch itself, a slider
-/// that can also be dragged; the close button at the bottom.
+/// that can also be dragged; the "forget my handwriting" row; the close button at the bottom.
 /// </summary>
 public static class SettingsScreen
 {
@@ -21,7 +21,7 @@ public static class SettingsScreen
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var (panel, body) = PopupPanel.Build(host, root, "SettingManager", "SETTINGS");
-        body.GetComponent<RectTransform>()!.SizeDelta = new Vector2(860f, 900f);
+        body.GetComponent<RectTransform>()!.SizeDelta = new Vector2(860f, 1060f);
         var manager = panel.AddComponent<SettingManager>();
 
         var sound = Row(host, body, manager, "SOUND", -200f, HudIcons.Speaker(true), HudIcons.Speaker(false));
@@ -38,6 +38,8 @@ public static class SettingsScreen
         vibrate.Tap.Clicked += manager.SetVibrate;
         vibrate.Slider.Released += manager.downVibrate;
         (manager.SlideIconVibrate, manager.VibrateOn, manager.VibrateOff, manager.txtVibrateOn, manager.txtVibrateOff) = vibrate.Parts;
+
+        HandwritingRow.Build(host, body, manager, 300f);
 
         var close = Button(host, body, "BtnClose", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(360f, 120f), Slate, "CLOSE", 56f);
         close.Clicked += manager.OnSoundButton;

@@ -10,7 +10,8 @@ namespace Glyphfire.Game.Signs;
 /// <summary>
 /// Takes each finished drawing's result from the drawing surface and broadcasts it: the sign key
 /// to every target (<see cref="ActionBase.CheckKeyMagic"/>), then the order to fire
-/// (<see cref="ActionBase.Ac_Shoot"/>).
+/// (<see cref="ActionBase.Ac_Shoot"/>). The player's <see cref="Handwriting"/> sees each stroke
+/// first, so that a confident one can become a personal pattern.
 /// </summary>
 public sealed class GestureHandler : Component
 {
@@ -23,6 +24,10 @@ public sealed class GestureHandler : Component
     protected override void OnEnable()
     {
         Surface?.Recognized.Subscribe(OnRecognize);
+        if (Surface is not null)
+        {
+            Handwriting.Of(Host).Recognizer = Surface.Recognizer;
+        }
     }
 
     protected override void OnDisable()
@@ -34,6 +39,7 @@ public sealed class GestureHandler : Component
     public void OnRecognize(RecognitionResult result)
     {
         StopAllRoutines();
+        Handwriting.Of(Host).Saw(result, Surface?.LastStroke ?? []);
         if (result.IsEmpty)
         {
             SetText(string.Empty);

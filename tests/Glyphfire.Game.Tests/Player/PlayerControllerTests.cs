@@ -5,7 +5,6 @@ using Glyphfire.Game.Player;
 
 namespace Glyphfire.Game.Tests.Player;
 
-[Collection(SceneCollection.Name)]
 public sealed class PlayerControllerTests
 {
     /// <summary>A world with a player standing on a map, past its first frame, and a log of every shot.</summary>

@@ -12,7 +12,6 @@ using Glyphfire.Game.Tests.Core;
 
 namespace Glyphfire.Game.Tests.Screens;
 
-[Collection(SceneCollection.Name)]
 public sealed class HudTests
 {
     private static CanvasManager Hud => CanvasManager.Instance!;
@@ -135,7 +134,7 @@ public sealed class HudTests
     [Fact]
     public void MoreHealthButton_IsHiddenAtStart_WhenTheStoredMaximumIsAtTheCap()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Heath, 10);
         var host = HeadlessHost.Create(1, store);
@@ -197,7 +196,7 @@ public sealed class HudTests
     [Fact]
     public void VibrationSwitchedOffInTheStore_IsOffFromTheStart()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Vibrate, 0);
         var host = HeadlessHost.Create(1, store);

@@ -12,7 +12,6 @@ using Glyphfire.Game.Signs;
 namespace Glyphfire.Game.Tests.Screens;
 
 /// <summary>The small helpers of the screens: the shrinking button, the safe area, the frame-time readout, the level jump and the pause button.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class PresentationTests
 {
     private const float Frame = 1f / 60f;
@@ -128,7 +127,7 @@ public sealed class PresentationTests
     [MemberData(nameof(SafeAreas))]
     public void SafeUI_AnchorsItsPanelToTheSafeArea(string why, float x, float y, float w, float h, Vector2 min, Vector2 max)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1);
         host.Screen.Resize(1080, 1920, new RectF(x, y, w, h));
         var canvas = host.CreateObject("Canvas");
@@ -149,7 +148,7 @@ public sealed class PresentationTests
     [Fact]
     public void TheHudsLayers_KeepToTheSafeArea()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var store = Store(3);
         var host = HeadlessHost.Create(1, store);
         host.Screen.Resize(1080, 1920, new RectF(0f, 96f, 1080f, 1728f));
@@ -169,7 +168,7 @@ public sealed class PresentationTests
     [Fact]
     public void TheFrameTimeReadout_Settles_AndIsSizedByTheScreen()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1);
         host.Screen.Resize(1080, 1920);
         var fps = host.CreateObject("Fps").AddComponent<Fps>();
@@ -231,7 +230,7 @@ public sealed class PresentationTests
 
     private static HeadlessHost MainScene(int level)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(2, Store(level));
         GameScenes.Register(host);
         host.Scenes.Load(GameScenes.MainScene);
@@ -242,7 +241,7 @@ public sealed class PresentationTests
     /// <summary>One button made by the screens' helper on a canvas of its own.</summary>
     private static (HeadlessHost Host, RippleButton Ripple, Button Button) Lone()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1);
         var canvas = host.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();

@@ -6,7 +6,6 @@ using Glyphfire.Game.Screens;
 namespace Glyphfire.Game.Tests.Screens;
 
 /// <summary>The outcome screens' "save replay" button, on a popup of its own.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class ReplaySaveTests
 {
     // Answers each copy one frame after it was asked for, as the program does at the frame's end.

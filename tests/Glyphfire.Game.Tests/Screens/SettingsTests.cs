@@ -12,7 +12,6 @@ using Glyphfire.Game.Services;
 namespace Glyphfire.Game.Tests.Screens;
 
 /// <summary>The settings panel and the sound player on the shipped main scene.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class SettingsTests
 {
     public static TheoryData<string> Switches => new() { KeySave.Sound, KeySave.Music, KeySave.Vibrate };
@@ -162,7 +161,7 @@ public sealed class SettingsTests
     /// <summary>The main scene on <paramref name="store"/>, with the settings panel opened from the start screen.</summary>
     private static (HeadlessHost Host, SettingManager Settings) Open(ISettingsStore store)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(4, store);
         GameScenes.Register(host);
         host.Scenes.Load(GameScenes.MainScene);

@@ -8,7 +8,6 @@ using Glyphfire.Game.Services;
 namespace Glyphfire.Game.Tests.Screens;
 
 /// <summary>The win screen of the real main scene, from the last kill to the next level.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class WinScreenTests
 {
     private static CanvasManager Hud => CanvasManager.Instance!;
@@ -198,6 +197,31 @@ public sealed class WinScreenTests
         Assert.False(Win.paper!.ActiveSelf, "no confetti before the finish");
         Win.onWin();
         Assert.True(Win.paper.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("no thanks")]
+    [InlineData("gift declined")]
+    public void LeavingTheResultWithoutAReward_AsksForAnInterstitial(string how)
+    {
+        var rig = how == "no thanks" ? WinWith(coins: 10, owned: 9) : WinWith(coins: 10, owned: 4, process: 0.8f, giftGun: 4);
+        rig.Host.StepSeconds(how == "no thanks" ? 3.1f : 1.6f + 3.1f);
+        var asked = adsManager.Instance!.InterstitialRequests;
+
+        // The gate of the 20 s between interstitials is open: the request shows one.
+        adsManager.Instance.setAds = true;
+        if (how == "no thanks")
+        {
+            Win.nothank();
+        }
+        else
+        {
+            Assert.True(Win.PopUpGiftPistol!.ActiveSelf);
+            Win.closePopupGift();
+        }
+
+        Assert.Equal(asked + 1, adsManager.Instance.InterstitialRequests);
+        Assert.True(rig.Host.Services.Stage?.Card is { Look.CloseEarly: false }, $"an interstitial is on screen after the {how}");
     }
 
     /// <summary>

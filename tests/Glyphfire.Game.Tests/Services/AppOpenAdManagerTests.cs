@@ -8,7 +8,6 @@ using Glyphfire.Game.Services;
 
 namespace Glyphfire.Game.Tests.Services;
 
-[Collection(SceneCollection.Name)]
 public sealed class AppOpenAdManagerTests
 {
     private const string AppOpenKind = "App-open advertisement";
@@ -16,7 +15,7 @@ public sealed class AppOpenAdManagerTests
     [Fact]
     public void GameStart_ShowsTheAdvertisementLoadedDuringBoot_AndClosingItStartsTheGameAgain()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1, new MemorySettingsStore());
         GameScenes.Register(host);
         host.Scenes.Load(GameScenes.BootScene);
@@ -128,7 +127,7 @@ public sealed class AppOpenAdManagerTests
     /// <summary>An app-open manager started with the application, its first load settled.</summary>
     private static (HeadlessHost Host, AppOpenAdManager Manager, LocalAppOpenAds Service) Start(AdFault fault)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1, services: h => OutsideServices.Local(h, fault));
         var manager = host.CreateObject("AppOpenAdManager").AddComponent<AppOpenAdManager>();
         host.StepFrames(2);

@@ -1,12 +1,12 @@
 using System.Text.Json;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Services;
+using Glyphfire.Game.Boot;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Services;
 
 namespace Glyphfire.Game.Tests.Services;
 
-[Collection(SceneCollection.Name)]
 public sealed class EventControllerTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "glyphfire-events-" + Guid.NewGuid().ToString("N"));
@@ -38,7 +38,7 @@ public sealed class EventControllerTests : IDisposable
 
     public void Dispose()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
@@ -61,7 +61,7 @@ public sealed class EventControllerTests : IDisposable
     [Fact]
     public void EventsBeforeTheStartUpCheck_AreLost_EvenAttributionOnlyOnes()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1, services: h => OutsideServices.Local(h, eventsFile: File));
         host.CreateObject("Services").AddComponent<EventController>();
         EventController.REWARD_DISPLAY();
@@ -111,7 +111,7 @@ public sealed class EventControllerTests : IDisposable
         // A plain file where the events file's folder should be.
         var blocked = Path.Combine(folder, "blocked");
         System.IO.File.WriteAllText(blocked, "not a folder");
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1, services: h => OutsideServices.Local(h, eventsFile: Path.Combine(blocked, LocalAnalytics.FileName)));
         host.CreateObject("Services").AddComponent<EventController>();
         host.StepFrames(1);
@@ -146,7 +146,7 @@ public sealed class EventControllerTests : IDisposable
 
     private HeadlessHost Start(AnalyticsMode mode)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1, services: h => OutsideServices.Local(h, analytics: mode, eventsFile: File));
         host.CreateObject("Services").AddComponent<EventController>();
         host.StepFrames(1);

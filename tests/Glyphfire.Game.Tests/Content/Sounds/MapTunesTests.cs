@@ -38,13 +38,13 @@ public sealed class MapTunesTests
 
     [Theory]
     [MemberData(nameof(Tunes))]
-    public void EveryTune_IsAShortAudibleLoop_ThatComesRoundWithoutAClick(int tune)
+    public void EveryTune_IsALongAudibleLoop_ThatComesRoundWithoutAClick(int tune)
     {
         var clip = MapTunes.For(tune + 1);
 
         Assert.Same(clip, MapTunes.For(tune + 1 + MapTunes.All.Count));
         Assert.Equal(MapTunes.SampleRate, clip.SampleRate);
-        Assert.InRange(clip.Length, 4f, 10f);
+        Assert.InRange(clip.Length, 20f, 40f);
         Assert.Equal(MapTunes.All[tune].Seconds, clip.Length, 2);
         var rms = MathF.Sqrt(clip.Samples.Average(s => s * s));
         Assert.True(rms > 0.02f, $"{clip.Name} is audible (RMS {rms:0.000})");

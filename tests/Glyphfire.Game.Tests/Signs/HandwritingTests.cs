@@ -1,0 +1,218 @@
+using System.Numerics;
+using Glyphfire.Engine.Gestures;
+using Glyphfire.Engine.Hosting;
+using Glyphfire.Engine.Logging;
+using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Storage;
+using Glyphfire.Game.Boot;
+using Glyphfire.Game.Content.Signs;
+using Glyphfire.Game.Core;
+using Glyphfire.Game.Levels;
+using Glyphfire.Game.Screens;
+using Glyphfire.Game.Signs;
+
+namespace Glyphfire.Game.Tests.Signs;
+
+/// <summary>The player's personal sign patterns: learned, capped, kept on disk, forgotten on request.</summary>
+[Collection(SceneCollection.Name)]
+public sealed class HandwritingTests : IDisposable
+{
+    private readonly string folder = Path.Combine(Path.GetTempPath(), "glyphfire-hand-" + Guid.NewGuid().ToString("N"));
+    private readonly SignLibrary library = SignLibrary.Load();
+    private readonly List<string> lines = [];
+
+    public void Dispose()
+    {
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void TaughtPatterns_SurviveARestart()
+    {
+        var hand = Make();
+        var hand1 = new LognormalStrokes(new RandomSource(1));
+        Assert.True(hand.Learn(Sign("star"), hand1.Draw(library.Find("star")!.Polyline).Points, taught: true));
+        Assert.True(hand.Learn(Sign("v"), hand1.Draw(library.Find("v")!.Polyline).Points, taught: true));
+        hand.Flush();
+
+        var again = Make();
+
+        Assert.Equal(2, again.Count);
+        Assert.Single(again.PatternsOf(Sign("star")));
+        Assert.Single(again.PatternsOf(Sign("v")));
+        Assert.Empty(lines);
+    }
+
+    [Fact]
+    public void PatternsPerSign_AreCapped_AndTheLeastUsedGoesFirst()
+    {
+        var hand = Make();
+        var index = Sign("pigtail");
+        var random = new RandomSource(4);
+        var drawings = library.Get(index).Drawings;
+        for (var i = 0; hand.PatternsOf(index).Count < Handwriting.PerSign && i < 200; i++)
+        {
+            hand.Learn(index, Sloppy(drawings[i % drawings.Count], random), taught: true);
+        }
+
+        var full = hand.PatternsOf(index);
+        Assert.Equal(Handwriting.PerSign, full.Count);
+        // The second pattern wins a stroke: it is used, so an older unused one gives way.
+        hand.Saw(new RecognitionResult(full[1], 0.9f), [Vector2.Zero, new Vector2(50f, 50f)]);
+        for (var i = 0; hand.PatternsOf(index).Contains(full[0]) && i < 200; i++)
+        {
+            hand.Learn(index, Sloppy(drawings[i % drawings.Count], random), taught: true);
+        }
+
+        var now = hand.PatternsOf(index);
+        Assert.Equal(Handwriting.PerSign, now.Count);
+        Assert.DoesNotContain(full[0], now);
+        Assert.Contains(full[1], now);
+    }
+
+    [Fact]
+    public void APatternThatWouldTakeAnotherSignsStroke_IsNotLearned()
+    {
+        var hand = Make();
+        var v = Sign("v");
+        var check = Sign("check");
+        var random = new LognormalStrokes(new RandomSource(9));
+        var myCheck = random.Draw(library.Get(check).Polyline).Points;
+        Assert.True(hand.Learn(check, myCheck, taught: true));
+
+        // A "v" drawn as this player draws a check: it would read the player's checks as v.
+        Assert.False(hand.Learn(v, myCheck, taught: true));
+        // Nor may a sign learn another sign's own drawing.
+        Assert.False(hand.Learn(v, library.Get(check).Polyline.ToArray(), taught: true));
+
+        var recognizer = new GestureRecognizer();
+        foreach (var i in new[] { v, check })
+        {
+            library.AddPatterns(recognizer, i);
+            recognizer.AddPatterns(hand.PatternsOf(i));
+        }
+
+        Assert.NotEqual(library.Get(v).Key, recognizer.Recognize(myCheck).Id);
+        Assert.Equal(library.Get(check).Key, recognizer.BestMatch(myCheck).Id);
+    }
+
+    [Fact]
+    public void AStrokeNotTaught_IsLearnedOnlyWhenEverySignInPlayStillReadsItSo()
+    {
+        var hand = Make();
+        var stroke = new LognormalStrokes(new RandomSource(2)).Draw(library.Find("circle")!.Polyline).Points;
+
+        // Read as "rectangle" in a section without circles, wide lead or not: not the player's rectangle.
+        Assert.False(hand.Learn(Sign("rectangle"), stroke, taught: false));
+        Assert.True(hand.Learn(Sign("circle"), stroke, taught: false));
+    }
+
+    [Theory]
+    [InlineData("not json at all")]
+    [InlineData("{\"patterns\": [{\"sign\": 99, \"points\": [[0, 0], [10, 10]]}]}")]
+    [InlineData("{\"patterns\": [{\"sign\": 2, \"points\": [[0, 0], [\"x\", 10]]}]}")]
+    [InlineData("[1, 2, 3]")]
+    public void ADamagedFile_IsSetAsideWithOneLine_AndLearningGoesOn(string text)
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, Handwriting.FileName);
+        File.WriteAllText(path, text);
+
+        var hand = Make();
+
+        Assert.Equal(0, hand.Count);
+        Assert.Single(lines);
+        Assert.Contains(path, lines[0], StringComparison.Ordinal);
+        Assert.Equal(text, File.ReadAllText(path + ".damaged"));
+        Assert.True(hand.Learn(Sign("x"), new LognormalStrokes(new RandomSource(3)).Draw(library.Find("x")!.Polyline).Points, taught: true));
+        hand.Flush();
+        Assert.Equal(1, Make().Count);
+    }
+
+    [Fact]
+    public void Forget_EmptiesThePatterns_TheFileAndTheActiveList()
+    {
+        var hand = Make();
+        var recognizer = new GestureRecognizer();
+        var star = Sign("star");
+        library.AddPatterns(recognizer, star);
+        hand.Recognizer = recognizer;
+        var shipped = recognizer.ActivePatterns.Count;
+        Assert.True(hand.Learn(star, new LognormalStrokes(new RandomSource(5)).Draw(library.Get(star).Polyline).Points, taught: true));
+        Assert.Equal(shipped + 1, recognizer.ActivePatterns.Count);
+        hand.Flush();
+        Assert.True(File.Exists(hand.FilePath));
+
+        hand.Forget();
+        hand.Flush();
+
+        Assert.Equal(0, hand.Count);
+        Assert.Equal(shipped, recognizer.ActivePatterns.Count);
+        Assert.False(File.Exists(hand.FilePath));
+        Assert.Equal(0, Make().Count);
+    }
+
+    [Fact]
+    public void ATutorialStroke_ReadAsTheSignAsked_BecomesItsPattern_AndTheSettingsRowForgetsIt()
+    {
+        GameStatics.ResetForTests();
+        var store = new MemorySettingsStore();
+        store.SetInt(KeySave.Level, 0);
+        store.SetInt(KeySave.Heath, (int)KeySave.maxHealth);
+        var host = HeadlessHost.Create(3, store, dataFolder: folder);
+        GameScenes.Register(host);
+        host.Scenes.Load(GameScenes.MainScene);
+        host.StepFrames(2);
+        var tutorial = Toturial.Instance!;
+        CanvasManager.Instance!.TapToPlay();
+        host.StepFrames(2);
+        var asked = tutorial.key[0];
+        var other = tutorial.key[1];
+
+        // Another step's sign is read (and broadcast) but taught nothing; the sign asked is learned.
+        Draw(host, library.Get(other).Polyline, 11);
+        Assert.Empty(Handwriting.Of(host).PatternsOf(other));
+        Draw(host, library.Get(asked).Polyline, 12);
+        Assert.Equal(1, tutorial.index);
+        Assert.Single(Handwriting.Of(host).PatternsOf(asked));
+        Assert.Contains(Handwriting.Of(host).PatternsOf(asked)[0], GameManager.Instance!._Recognizer!.ActivePatterns);
+
+        CanvasManager.Instance.OnSetting();
+        host.StepFrames(1);
+        var rows = new List<HandwritingRow>();
+        CanvasManager.Instance.SettingManager!.GetComponentsInChildren(rows);
+        var row = Assert.Single(rows);
+        Assert.Equal(HandwritingRow.ForgetText, row.Label!.Value);
+        row.Forget();
+        Handwriting.Of(host).Flush();
+        Assert.Equal(0, Handwriting.Of(host).Count);
+        Assert.Equal(HandwritingRow.EmptyText, row.Label.Value);
+        Assert.False(File.Exists(Path.Combine(folder, Handwriting.FileName)));
+    }
+
+    private Handwriting Make() => new(library, folder, new Log((_, m) => lines.Add(m)));
+
+    private int Sign(string name) => library.Find(name)!.Index;
+
+    private static Vector2[] Sloppy(Vector2[] drawing, RandomSource random) =>
+        new LognormalStrokes(random) { LengthJitter = 0.2f, AngleJitter = 0.15f }.Draw(drawing).Points;
+
+    private static void Draw(HeadlessHost host, ReadOnlySpan<Vector2> polyline, int seed)
+    {
+        var stroke = new LognormalStrokes(new RandomSource(seed)).Draw(polyline).Points;
+        var pointer = host.ScriptedPointer;
+        pointer.Press(stroke[0] + new Vector2(300f, 600f));
+        host.StepFrames(1);
+        foreach (var p in stroke.Skip(1))
+        {
+            pointer.MoveTo(p + new Vector2(300f, 600f));
+            host.StepFrames(1);
+        }
+
+        pointer.Release();
+        host.StepFrames(1);
+    }
+}
