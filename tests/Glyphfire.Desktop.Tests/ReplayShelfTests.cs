@@ -77,4 +77,35 @@ public sealed class ReplayShelfTests : IDisposable
         Assert.True(File.Exists(recording.Path), "the run itself is written at a level's start");
         recording.Close(host);
     }
+
+    [Fact]
+    public async Task APlayersHandwriting_RidesInTheReplay_AndIsLaidOutInItsScratchFolder_NeverInThePlayers()
+    {
+        var patterns = Path.Combine(data, Game.Signs.Handwriting.FileName);
+        File.WriteAllText(patterns, "{\"patterns\":[]}");
+        var recording = RunRecording.Start(new DesktopOptions { DataDir = data }, new MemorySettingsStore(), Log.Silent, drawn: true);
+        var host = HeadlessHost.Create();
+        recording.Recorder.BeginFrame(1f / 60f, 540, 960, focused: true, []);
+        host.Step(1f / 60f);
+        recording.Recorder.EndFrame(host);
+        recording.Close(host);
+        var selfPlayed = RunRecording.Start(new DesktopOptions { DataDir = data, Autoplay = true }, new MemorySettingsStore(), Log.Silent, drawn: true);
+        Assert.Empty(selfPlayed.Recorder.Header.Files);
+        await selfPlayed.Pruning;
+
+        var stage = ReplayStage.Open(recording.Path, Log.Silent);
+        Assert.NotNull(stage);
+        try
+        {
+            Assert.Equal(stage.Folder, stage.Host.DataFolder);
+            Assert.NotEqual(Path.GetFullPath(data), Path.GetFullPath(stage.Folder));
+            Assert.Equal(File.ReadAllBytes(patterns), File.ReadAllBytes(Path.Combine(stage.Folder, Game.Signs.Handwriting.FileName)));
+        }
+        finally
+        {
+            stage.Clear();
+        }
+
+        Assert.False(Directory.Exists(stage.Folder), "the scratch folder goes with the replay");
+    }
 }
