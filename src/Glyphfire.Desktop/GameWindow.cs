@@ -232,7 +232,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>--replay FILE: the recorded run played again in the window, frame for frame, on a scratch store.</summary>
     private static int RunReplayWindow(DesktopOptions options, string path, Log log, FileStream? recording)
     {
-        if (ReplayStage.Open(path, log) is not { } stage)
+        if (ReplayStage.Open(path, log, window: true) is not { } stage)
         {
             recording?.Dispose();
             return 2;
@@ -407,7 +407,9 @@ internal sealed class GameWindow : IDisposable
         {
             player.Finish(host);
             replayEnd = player.Parting?.Describe()
-                ?? $"The replay agrees with the run: {player.Frame} frames, {player.HashesAgreed} state hashes checked; end state hash {player.EndHash}.";
+                ?? (player.CheckHashes
+                    ? $"The replay agrees with the run: {player.Frame} frames, {player.HashesAgreed} state hashes checked; end state hash {player.EndHash}."
+                    : $"The replay agrees with the run's outcomes over {player.Frame} frames; the run was recorded without a window, so --headless checks its state hashes.");
             return null;
         }
 

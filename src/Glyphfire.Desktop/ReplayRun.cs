@@ -22,7 +22,6 @@ internal static class ReplayRun
         {
             var host = stage.Host;
             var player = stage.Player;
-            host.Drawn = stage.Replay.Header.Drawn;
             SceneChoice.RegisterGame(new DesktopOptions(), host);
             var controls = new PlayControls(host, stage.MakeAids());
             host.Scenes.Load(0);

@@ -64,10 +64,11 @@ internal sealed class ReplayStage
     }
 
     /// <summary>
-    /// Reads <paramref name="path"/> and makes the host to play it on; null (after one line on
-    /// the error stream) when the file is damaged or from another build.
+    /// Reads <paramref name="path"/> and makes the host to play it on (drawn in a window when
+    /// <paramref name="window"/>, else as the run was); null (after one line on the error stream)
+    /// when the file is damaged or from another build.
     /// </summary>
-    public static ReplayStage? Open(string path, Log log)
+    public static ReplayStage? Open(string path, Log log, bool window = false)
     {
         ArgumentNullException.ThrowIfNull(log);
         Replay replay;
@@ -101,7 +102,8 @@ internal sealed class ReplayStage
             entry.WriteTo(store);
         }
 
-        var player = new ReplayPlayer(replay);
+        // A window draws every frame: a run that drew none is checked there by its outcomes only.
+        var player = new ReplayPlayer(replay) { CheckHashes = !window || header.Drawn };
         var ads = Enum.TryParse<AdFault>(header.Option(AdsOption, nameof(AdFault.Fill)), out var a) ? a : AdFault.Fill;
         var analytics = Enum.TryParse<AnalyticsMode>(header.Option(AnalyticsOption, nameof(AnalyticsMode.On)), out var m) ? m : AnalyticsMode.On;
         var host = new EngineHost(new HostOptions
@@ -117,6 +119,7 @@ internal sealed class ReplayStage
         })
         {
             RunSaver = new NoCopies(),
+            Drawn = window || header.Drawn,
         };
         return new ReplayStage(replay, player, host, folder);
     }

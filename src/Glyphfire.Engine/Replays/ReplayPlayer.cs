@@ -23,6 +23,13 @@ public sealed class ReplayPlayer : IPointerSource
 
     public Replay Replay { get; }
 
+    /// <summary>
+    /// Whether state hashes are compared (the default). A run recorded without a window left out
+    /// work that is only seen, so a window playing it again may stand its particles elsewhere:
+    /// there only the outcomes are compared, and the hashes are left to a replay without one.
+    /// </summary>
+    public bool CheckHashes { get; init; } = true;
+
     /// <summary>Frames begun so far.</summary>
     public long Frame { get; private set; }
 
@@ -64,7 +71,7 @@ public sealed class ReplayPlayer : IPointerSource
     {
         ArgumentNullException.ThrowIfNull(host);
         string? hash = null;
-        for (var i = markCursor; i < Replay.Marks.Count && Replay.Marks[i].Frame == Frame; i++)
+        for (var i = markCursor; CheckHashes && i < Replay.Marks.Count && Replay.Marks[i].Frame == Frame; i++)
         {
             if (Replay.Marks[i].IsHash)
             {
@@ -100,8 +107,13 @@ public sealed class ReplayPlayer : IPointerSource
     private void Compare()
     {
         var i = 0;
-        for (; markCursor < Replay.Marks.Count && Replay.Marks[markCursor].Frame <= Frame; markCursor++, i++)
+        for (; markCursor < Replay.Marks.Count && Replay.Marks[markCursor].Frame <= Frame; markCursor++)
         {
+            if (!CheckHashes && Replay.Marks[markCursor].IsHash)
+            {
+                continue;
+            }
+
             var recorded = Replay.Marks[markCursor].Text;
             var replayed = i < noted.Count ? noted[i] : null;
             level = RunWatch.LevelOf(recorded) is { } l && recorded.StartsWith(RunWatch.EventPrefix + "level_start", StringComparison.Ordinal) ? l : level;
@@ -114,6 +126,8 @@ public sealed class ReplayPlayer : IPointerSource
                 HashesAgreed++;
                 AgreedAt = Frame;
             }
+
+            i++;
         }
 
         if (Parting is null && i < noted.Count)

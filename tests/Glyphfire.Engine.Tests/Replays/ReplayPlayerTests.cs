@@ -72,9 +72,9 @@ public sealed class ReplayPlayerTests
         return ReplayReader.Read(new MemoryStream(recorder.ToFile()));
     }
 
-    private static ReplayPlayer Play(Replay replay)
+    private static ReplayPlayer Play(Replay replay, bool hashes = true)
     {
-        var player = new ReplayPlayer(replay);
+        var player = new ReplayPlayer(replay) { CheckHashes = hashes };
         var host = HeadlessHost.Create(replay.Header.Seed);
         host.Pointer = player;
         Build(host, player.Mark);
@@ -121,19 +121,34 @@ public sealed class ReplayPlayerTests
         Assert.Contains("parts from the run at frame 360", parting.Describe(), StringComparison.Ordinal);
     }
 
-    [Fact]
-    public void APressDropped_PartsAtItsFrame_WhereTheRunNotedItsTouch()
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void APressDropped_PartsAtItsFrame_WhereTheRunNotedItsTouch_WithOrWithoutHashes(bool hashes)
     {
         var replay = Record();
         var frames = replay.Frames.ToArray();
         // Frame 250 is the third stroke's press: held up there, the touch begins a frame later.
         frames[249] = frames[249] with { Samples = [frames[249].Samples[0] with { Down = false }] };
 
-        var parting = Play(replay with { Frames = frames }).Parting;
+        var parting = Play(replay with { Frames = frames }, hashes).Parting;
 
         Assert.NotNull(parting);
         Assert.Equal(250, parting.Frame);
         Assert.StartsWith("touch ", parting.Recorded, StringComparison.Ordinal);
         Assert.Null(parting.Replayed);
+    }
+
+    [Fact]
+    public void WithoutHashes_OnlyTheOutcomesAreCompared()
+    {
+        var replay = Record();
+        var frames = replay.Frames.ToArray();
+        frames[279] = frames[279] with { Samples = [frames[279].Samples[0] with { Position = new Vector2(-500f, -500f) }] };
+
+        var player = Play(replay with { Frames = frames }, hashes: false);
+
+        Assert.Null(player.Parting);
+        Assert.Equal(0, player.HashesAgreed);
     }
 }
