@@ -22,7 +22,7 @@ namespace Glyphfire.Desktop;
 /// <summary>
 /// The desktop window, a thin host: opens it, feeds the mouse to the host, steps the host once a
 /// frame, draws the scene and the UI into the letterboxed play area, and handles F11, Esc
-/// (the open screen's way back, else pause), F3 (the frame-time readout), focus and the timed quit. What it shows is <see cref="SceneChoice"/>'s, the picture
+/// (the back key, which the host hands to a card, the open screen or the pause), F3 (the frame-time readout), focus and the timed quit. What it shows is <see cref="SceneChoice"/>'s, the picture
 /// <see cref="Screenshot"/>'s and the bench timings <see cref="FrameStatistics"/>'.
 /// </summary>
 internal sealed class GameWindow : IDisposable
@@ -198,6 +198,7 @@ internal sealed class GameWindow : IDisposable
         // window and its GL context open, which takes as long again.
         var registering = Task.Run(() => SceneChoice.Register(options, host, pointer));
         _ = JitWarmUp.Start(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly);
+        FontSet.StartLoading(FontSet.DefaultPath);
         if (!TryOpenWindow(options))
         {
             registering.Wait();
@@ -244,6 +245,7 @@ internal sealed class GameWindow : IDisposable
             var first = stage.Replay.Frames.Count > 0 ? stage.Replay.Frames[0] : null;
             var size = first is null ? options : options with { WindowWidth = first.WindowWidth, WindowHeight = first.WindowHeight };
             var registering = Task.Run(() => SceneChoice.RegisterGame(new DesktopOptions(), host));
+            FontSet.StartLoading(FontSet.DefaultPath);
             if (!TryOpenWindow(size))
             {
                 registering.Wait();
@@ -388,7 +390,7 @@ internal sealed class GameWindow : IDisposable
             }
         }
 
-        // A paused frame still runs input and the UI, but no time passes for the game.
+        // A paused frame still runs input and the UI; the host lets no time pass for the game.
         var frameTime = options.BenchFrames is null ? Raylib.GetFrameTime() : 1f / 60f;
         return new ReplayFrame(frameTime, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Raylib.IsWindowFocused(), pressed, []);
     }
@@ -435,7 +437,7 @@ internal sealed class GameWindow : IDisposable
         stats?.SceneDrawn();
         ui.Draw(host, viewport);
         insets?.Draw(host, viewport);
-        if (controls.Paused)
+        if (host.Paused)
         {
             DrawPaused(fonts.Font, viewport);
         }

@@ -7,9 +7,9 @@ namespace Glyphfire.Desktop;
 
 /// <summary>
 /// What one frame's inputs do to the game, the same whether they come from the window or from a
-/// replay: Esc closes the open screen's panel or pauses, the game's pause button is honoured, F3
+/// replay: Esc is the back key (the host hands it to a card, the open screen or the pause), F3
 /// shows the frame-time readout, a change of focus sends the game to the background or back,
-/// the window's size becomes the play area, and the host steps (no game time while paused).
+/// the window's size becomes the play area, and the host steps (it lets no game time pass while paused).
 /// </summary>
 internal sealed class PlayControls(EngineHost host, GameObject? fps)
 {
@@ -19,8 +19,6 @@ internal sealed class PlayControls(EngineHost host, GameObject? fps)
 
     private bool? focused;
 
-    public bool Paused { get; private set; }
-
     /// <summary>The play area inside the window, as the last frame laid it out.</summary>
     public Viewport Viewport { get; private set; }
 
@@ -29,20 +27,11 @@ internal sealed class PlayControls(EngineHost host, GameObject? fps)
     {
         ArgumentNullException.ThrowIfNull(input);
 
-        // Esc first closes what the open screen lets it close: the game is asked through the
-        // host and asks back for a pause when there is nothing to close, as its own pause button
-        // does. While paused, Esc plays on at once.
-        var escape = input.Pressed(Escape);
-        if (escape && !Paused)
+        // The back key, asked through the host: a paused game plays on, a card closes, else the
+        // open screen closes what it lets close, and with nothing to close the game pauses.
+        if (input.Pressed(Escape))
         {
             host.RequestBack();
-        }
-
-        if ((escape && Paused) || host.TakePauseRequest())
-        {
-            Paused = !Paused;
-            // A paused game takes no strokes: one drawn now would fire on resume.
-            host.Input.Suspended = Paused;
         }
 
         if (input.Pressed(F3) && fps is not null)
@@ -59,6 +48,6 @@ internal sealed class PlayControls(EngineHost host, GameObject? fps)
         var (vx, vy, vw, vh) = Letterbox.FitScreen(host.Screen, input.WindowWidth, input.WindowHeight);
         Viewport = new Viewport(vx, vy, vw, vh);
         placePointer?.Invoke(Viewport);
-        host.Step(Paused ? 0f : input.DeltaTime);
+        host.Step(input.DeltaTime);
     }
 }
