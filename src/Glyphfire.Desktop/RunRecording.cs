@@ -12,7 +12,8 @@ namespace Glyphfire.Desktop;
 /// The recording of the run being played, kept in the replays folder: started with the saved
 /// values as they stand, written out whole whenever a level starts or ends, every minute and at
 /// the end, and copied to a file of its own when the player asks (<see cref="IRunSaver"/>).
-/// A folder that cannot be written costs one line; the game plays on.
+/// The text is taken on the main thread; compressing and writing it is left to a worker, one
+/// write after another. A folder that cannot be written costs one line; the game plays on.
 /// </summary>
 internal sealed class RunRecording : IRunSaver
 {
@@ -28,6 +29,8 @@ internal sealed class RunRecording : IRunSaver
     private readonly ReplayShelf shelf;
     private readonly Log log;
     private readonly Dictionary<int, RunCopy?> copies = [];
+    private readonly Lock copiesLock = new();
+    private Task writing = Task.CompletedTask;
     private readonly List<(int Ticket, string Outcome)> copiesAsked = [];
     private bool saveDue;
     private bool failedOnce;
@@ -92,13 +95,28 @@ internal sealed class RunRecording : IRunSaver
             Save();
         }
 
-        foreach (var (ticket, outcome) in copiesAsked)
+        if (copiesAsked.Count > 0)
         {
-            copies[ticket] = SaveCopy(outcome);
+            var text = Recorder.ToText();
+            foreach (var (ticket, outcome) in copiesAsked)
+            {
+                var path = shelf.CopyPath(Level, outcome, DateTime.UtcNow);
+                Then(() =>
+                {
+                    var copy = SaveCopy(path, text);
+                    lock (copiesLock)
+                    {
+                        copies[ticket] = copy;
+                    }
+                });
+            }
         }
 
         copiesAsked.Clear();
     }
+
+    /// <summary>Waits until every save and copy asked for so far is written (or has failed).</summary>
+    public void Flush() => writing.Wait();
 
     /// <summary>The run's end: its state hash now, and the file written a last time.</summary>
     public void Close(EngineHost host)
@@ -106,20 +124,32 @@ internal sealed class RunRecording : IRunSaver
         ArgumentNullException.ThrowIfNull(host);
         Recorder.NoteHash(host);
         Save();
+        Flush();
         // A short run must not end before the oldest runs are dropped.
         Pruning.Wait();
     }
 
     public int RequestCopy(string outcome)
     {
-        var ticket = copies.Count + 1;
-        copies[ticket] = null;
+        int ticket;
+        lock (copiesLock)
+        {
+            ticket = copies.Count + 1;
+            copies[ticket] = null;
+        }
+
         copiesAsked.Add((ticket, outcome ?? "run"));
         Recorder.HashThisFrame();
         return ticket;
     }
 
-    public RunCopy? Copy(int ticket) => copies.GetValueOrDefault(ticket);
+    public RunCopy? Copy(int ticket)
+    {
+        lock (copiesLock)
+        {
+            return copies.GetValueOrDefault(ticket);
+        }
+    }
 
     private void Mark(string text)
     {
@@ -139,9 +169,18 @@ internal sealed class RunRecording : IRunSaver
     private void Save()
     {
         savedAt = Recorder.Frames;
+        var text = Recorder.ToText();
+        Then(() => WriteRun(text));
+    }
+
+    // Writes run one after another on a worker, in the order they were asked for.
+    private void Then(Action write) => writing = writing.ContinueWith(_ => write(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+
+    private void WriteRun(byte[] text)
+    {
         try
         {
-            ReplayShelf.WriteWhole(Path, Recorder.ToFile());
+            ReplayShelf.WriteWhole(Path, ReplayWriter.Compress(text));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -153,12 +192,11 @@ internal sealed class RunRecording : IRunSaver
         }
     }
 
-    private RunCopy SaveCopy(string outcome)
+    private RunCopy SaveCopy(string path, byte[] text)
     {
-        var path = shelf.CopyPath(Level, outcome, DateTime.UtcNow);
         try
         {
-            ReplayShelf.WriteWhole(path, Recorder.ToFile());
+            ReplayShelf.WriteWhole(path, ReplayWriter.Compress(text));
             log.Info($"Replay saved to {path}");
             return new RunCopy(true, "Replay saved to\n" + path);
         }

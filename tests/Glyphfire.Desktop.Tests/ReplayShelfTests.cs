@@ -64,6 +64,7 @@ public sealed class ReplayShelfTests : IDisposable
         Assert.Null(recording.Copy(ticket));
         recording.Recorder.EndFrame(host);
         recording.AfterFrame();
+        recording.Flush();
 
         var copy = recording.Copy(ticket);
         Assert.NotNull(copy);

@@ -93,4 +93,7 @@ public sealed class ReplayRecorder
 
     /// <summary>The replay file of the run so far (every frame ended).</summary>
     public byte[] ToFile() => writer.ToFile();
+
+    /// <summary>The run so far as the file's text, uncompressed (see <see cref="ReplayWriter.Compress"/>).</summary>
+    public byte[] ToText() => writer.ToText();
 }

@@ -84,18 +84,35 @@ public sealed class ReplayWriter
     }
 
     /// <summary>The whole file as it stands now: header, every frame and mark so far, and the end line.</summary>
-    public byte[] ToFile()
+    public byte[] ToFile() => Compress(ToText());
+
+    /// <summary>
+    /// The file's text as it stands now, not yet compressed: a copy taken at once, so that the
+    /// compressing (the longer part, for a long run) can be left to a worker.
+    /// </summary>
+    public byte[] ToText()
     {
         text.Flush();
+        using var all = new MemoryStream((int)body.Length + 4096);
+        using (var head = new StreamWriter(all, new UTF8Encoding(false), leaveOpen: true) { NewLine = "\n" })
+        {
+            WriteHeader(head);
+        }
+
+        body.Position = 0;
+        body.CopyTo(all);
+        all.Write(Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"end {Frames}\n")));
+        return all.ToArray();
+    }
+
+    /// <summary>A replay file's text as the file's bytes; safe on any thread.</summary>
+    public static byte[] Compress(byte[] text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
         using var file = new MemoryStream();
         using (var zip = new GZipStream(file, CompressionLevel.Fastest, leaveOpen: true))
         {
-            using var head = new StreamWriter(zip, new UTF8Encoding(false), leaveOpen: true) { NewLine = "\n" };
-            WriteHeader(head);
-            head.Flush();
-            body.Position = 0;
-            body.CopyTo(zip);
-            head.WriteLine(string.Create(CultureInfo.InvariantCulture, $"end {Frames}"));
+            zip.Write(text);
         }
 
         return file.ToArray();
