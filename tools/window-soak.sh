@@ -2,7 +2,8 @@
 # Plays the game by itself in a virtual window and samples its memory once a minute (or every
 # SAMPLE_SECONDS), then prints where the memory sits by mapping shortly before the end.
 #   tools/window-soak.sh MINUTES [extra game options...]
-# Environment: GAME (the built Glyphfire.dll), OUT (a folder for the log and tables),
+# Environment: GAME (the built Glyphfire.dll, or the native Glyphfire program of a release),
+# OUT (a folder for the log and tables),
 # SAMPLE_SECONDS (default 60). Exported variables such as LP_NUM_THREADS reach the game.
 set -euo pipefail
 minutes=${1:?minutes of play}
@@ -16,7 +17,10 @@ mkdir -p "$out"
 rm -f "$out/pid"
 seconds=$(( minutes * 60 ))
 
-xvfb-run -a -s "-screen 0 1080x1920x24" sh -c 'echo $$ > "$0/pid"; exec dotnet "$@"' "$out" "$game" \
+# The JIT build runs under dotnet; the native one by itself.
+launcher=()
+[[ $game == *.dll ]] && launcher=(dotnet)
+xvfb-run -a -s "-screen 0 1080x1920x24" sh -c 'echo $$ > "$0/pid"; exec "$@"' "$out" "${launcher[@]}" "$game" \
     --autoplay --data-dir "$(mktemp -d)" --quit-after $(( seconds + 20 )) "$@" > "$out/game.log" 2>&1 &
 runner=$!
 for _ in $(seq 50); do [ -s "$out/pid" ] && break; sleep 0.1; done

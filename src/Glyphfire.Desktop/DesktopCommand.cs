@@ -80,6 +80,11 @@ internal static class DesktopCommand
         var frameReport = new Option<bool>("--frame-report") { Description = "At the end, print the frames over 50 ms and how long the start screen took to come up." };
         var pace = new Option<string>("--pace") { Description = "With --autoplay: fast (quick, faultless strokes) or human (a person's reactions, strokes and slips; no revives).", DefaultValueFactory = _ => "fast" };
         pace.AcceptOnlyFromAmong("fast", "human");
+        var strokes = new Option<string[]>("--strokes")
+        {
+            Description = "With --autoplay --pace human (or --attempts): draw, for each sign these JSON Lines files of people's strokes hold, a random person's stroke at its recorded timing.",
+            AllowMultipleArgumentsPerToken = true,
+        };
         var attempts = new Option<int?>("--attempts") { Description = "With --autoplay --headless: play every regular level (or the first --levels) from a fresh save, up to this many attempts each, once per seed, and print a table of the attempts (at the human pace unless --pace says otherwise)." };
         var seeds = new Option<int>("--seeds") { Description = "With --attempts: how many seeds, counting up from --seed.", DefaultValueFactory = _ => 5 };
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Time this many frames of a busy test scene and print the median frame time." };
@@ -147,7 +152,7 @@ internal static class DesktopCommand
         var root = new RootCommand("Glyphfire: draw signs with the mouse to fight your way down the path.")
         {
             dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, galleryPage, autoplay, headless, levels, wins, audioOut, fps, levelJump, benchFrames,
-            ads, analytics, pace, attempts, seeds, frameReport,
+            ads, analytics, pace, strokes, attempts, seeds, frameReport,
         };
         VersionText.Use(root);
         IconFile.Use(root);
@@ -168,6 +173,10 @@ internal static class DesktopCommand
             else if (!selfPlay && r.GetResult(pace) is { Implicit: false })
             {
                 r.AddError("--pace goes with --autoplay.");
+            }
+            else if (Get(r, strokes) is { Length: > 0 } && !(selfPlay && (r.GetValue(pace) == "human" || (Get(r, attempts) is not null && r.GetResult(pace) is not { Implicit: false }))))
+            {
+                r.AddError("--strokes goes with --autoplay at the human pace (--pace human, or --attempts).");
             }
             else if ((Get(r, attempts) is not null || r.GetResult(seeds) is { Implicit: false }) && !(selfPlay && Get(r, headless)))
             {
@@ -211,6 +220,7 @@ internal static class DesktopCommand
                 Pace = r.GetValue(pace) == "human" || (r.GetValue(attempts) is not null && r.GetResult(pace) is not { Implicit: false })
                     ? AutoplayPace.Human
                     : AutoplayPace.Fast,
+                StrokeFiles = r.GetValue(strokes) ?? [],
                 Attempts = r.GetValue(attempts),
                 Seeds = r.GetValue(seeds),
                 BenchFrames = r.GetValue(benchFrames),

@@ -1,6 +1,7 @@
 using Glyphfire.Engine.Services;
 using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Screens;
+using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Desktop;
 
@@ -52,6 +53,12 @@ internal sealed record DesktopOptions
 
     /// <summary>With <see cref="Autoplay"/>: how quickly and how well the game plays itself.</summary>
     public AutoplayPace Pace { get; init; }
+
+    /// <summary>At the human pace: JSON Lines files of people's strokes to draw in place of the pace's own.</summary>
+    public IReadOnlyList<string> StrokeFiles { get; init; } = [];
+
+    /// <summary>The strokes read from <see cref="StrokeFiles"/>, once they are read; null for none.</summary>
+    public IReadOnlyList<HumanStroke>? People { get; init; }
 
     /// <summary>With <see cref="Headless"/>: play the attempts report with up to this many attempts a level, or null to play on.</summary>
     public int? Attempts { get; init; }

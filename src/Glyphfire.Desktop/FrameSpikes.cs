@@ -41,6 +41,15 @@ internal sealed class FrameSpikes
     /// <summary>Seconds from the process's start to the first frame of the start screen, once it has come.</summary>
     public double? StartScreenAfter { get; private set; }
 
+    /// <summary>Seconds from the process's start until the first frame (the boot card) was on screen.</summary>
+    public double? FirstShownAfter { get; private set; }
+
+    /// <summary>Milliseconds from the window's opening until its first frame was on screen: the first frame's own time.</summary>
+    public double? FirstFrameMs { get; private set; }
+
+    /// <summary>Milliseconds of the frame that first drew the start screen: the main scene's first frame.</summary>
+    public double? MainFirstFrameMs { get; private set; }
+
     /// <summary>A frame of <paramref name="ms"/> milliseconds ended at <paramref name="at"/> seconds of real time, drawn in <paramref name="where"/>.</summary>
     public void Add(double at, double ms, string where)
     {
@@ -53,6 +62,7 @@ internal sealed class FrameSpikes
         if (StartScreenAfter is not null && !inPlay)
         {
             inPlay = startScreenFrameTimed;
+            MainFirstFrameMs ??= ms;
             startScreenFrameTimed = true;
         }
 
@@ -75,6 +85,13 @@ internal sealed class FrameSpikes
         }
     }
 
+    /// <summary>Notes when the window's first frame was on screen; later calls change nothing.</summary>
+    public void FirstFrameShown(double secondsSinceStart, double msSinceWindowOpened)
+    {
+        FirstShownAfter ??= secondsSinceStart;
+        FirstFrameMs ??= msSinceWindowOpened;
+    }
+
     /// <summary>Notes the start screen's first frame; later calls change nothing.</summary>
     public void StartScreenShown(double secondsSinceStart) => StartScreenAfter ??= secondsSinceStart;
 
@@ -87,6 +104,11 @@ internal sealed class FrameSpikes
         text.Append(StartScreenAfter is { } s
             ? string.Create(inv, $"; start screen after {s:0.000} s; in play after it: {SlowInPlay} over {BudgetMs:0} ms, longest {WorstInPlay:0.0} ms")
             : "; the start screen never came");
+        if (FirstShownAfter is { } first)
+        {
+            text.Append(inv, $"\nfirst frame on screen after {first:0.000} s, {FirstFrameMs:0.0} ms after the window opened");
+            text.Append(MainFirstFrameMs is { } main ? string.Create(inv, $"; the main scene's first frame {main:0.0} ms") : string.Empty);
+        }
         foreach (var (where, count) in countByScene.OrderBy(p => p.Key, StringComparer.Ordinal))
         {
             text.Append(inv, $"\n  {count} slow in {where}");

@@ -13,7 +13,6 @@ using Glyphfire.Engine.Storage;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Boot;
-using Glyphfire.Game.Levels;
 using Glyphfire.Game.Screens;
 using Raylib_cs;
 
@@ -22,7 +21,7 @@ namespace Glyphfire.Desktop;
 /// <summary>
 /// The desktop window, a thin host: opens it, feeds the mouse to the host, steps the host once a
 /// frame, draws the scene and the UI into the letterboxed play area, and handles F11, Esc
-/// (the open screen's way back, else pause), F3 (the frame-time readout), focus and the timed quit. What it shows is <see cref="SceneChoice"/>'s, the picture
+/// (the back key, which the host hands to a card, the open screen or the pause), F3 (the frame-time readout), focus and the timed quit. What it shows is <see cref="SceneChoice"/>'s, the picture
 /// <see cref="Screenshot"/>'s and the bench timings <see cref="FrameStatistics"/>'.
 /// </summary>
 internal sealed class GameWindow : IDisposable
@@ -41,7 +40,8 @@ internal sealed class GameWindow : IDisposable
     private readonly SceneRenderer scene;
     private readonly PreviewRenderer previews;
     private readonly UiRenderer ui;
-    private readonly InsetRenderer insets;
+    // Only gallery pages show insets: a play frame does not look for them.
+    private readonly InsetRenderer? insets;
     private readonly Screenshot screenshot;
     private readonly Autoplayer? autoplayer;
     private readonly KeyPresses keys = new();
@@ -53,8 +53,7 @@ internal sealed class GameWindow : IDisposable
     private readonly LevelTrim trim = new(NativeHeap.System);
     private readonly FrameLimiter limiter = new();
     private string frameWhere = string.Empty;
-    private (int Scene, int Level) whereKey = (-1, -1);
-    private bool paused;
+    private (int Scene, string? ContentName) whereKey = (-1, null);
     private bool focused;
     private (int Calls, int Instances) busiest;
 
@@ -78,7 +77,7 @@ internal sealed class GameWindow : IDisposable
         scene = new SceneRenderer(textures, log);
         previews = new PreviewRenderer(scene);
         ui = new UiRenderer(textures, fonts, previews);
-        insets = new InsetRenderer(scene);
+        insets = options.Gallery ? new InsetRenderer(scene) : null;
         screenshot = new Screenshot(options.ScreenshotPath, options.ScreenshotAfter, log);
         stats = options.BenchFrames is null ? null : new FrameStatistics();
         spikes = options.FrameReport ? new FrameSpikes() : null;
@@ -116,6 +115,23 @@ internal sealed class GameWindow : IDisposable
         }
 
         var log = new Log((level, message) => Console.Error.WriteLine($"{level}: {message}"));
+        if (options.StrokeFiles.Count > 0)
+        {
+            if (PeopleStrokeFiles.Read(options.StrokeFiles, out var strokeError, out var strokeNote) is not { } people)
+            {
+                Console.Error.WriteLine(strokeError);
+                recording?.Dispose();
+                return 2;
+            }
+
+            if (strokeNote is not null)
+            {
+                log.Warning(strokeNote);
+            }
+
+            options = options with { People = people };
+        }
+
         var settings = OpenSettings(options.DataDir, log);
         try
         {
@@ -158,7 +174,8 @@ internal sealed class GameWindow : IDisposable
         // Reading the content and registering the templates needs no window: it runs while the
         // window and its GL context open, which takes as long again.
         var registering = Task.Run(() => SceneChoice.Register(options, host, pointer));
-        _ = JitWarmUp.Start(typeof(GameManager).Assembly, typeof(EngineHost).Assembly);
+        _ = JitWarmUp.Start(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly);
+        FontSet.StartLoading(FontSet.DefaultPath);
         if (!TryOpenWindow(options))
         {
             registering.Wait();
@@ -235,13 +252,13 @@ internal sealed class GameWindow : IDisposable
         var (vx, vy, vw, vh) = Letterbox.FitScreen(host.Screen, Math.Max(1, Raylib.GetScreenWidth()), windowHeight);
         var viewport = new Viewport(vx, vy, vw, vh);
         pointer.Viewport = viewport;
-        // A paused frame still runs input and the UI, but no time passes for the game.
+        // A paused frame still runs input and the UI; the host lets no time pass for the game.
         var frameTime = options.BenchFrames is null ? Raylib.GetFrameTime() : 1f / 60f;
-        host.Step(paused ? 0f : frameTime);
+        host.Step(frameTime);
         audio?.Update();
         recorder?.Advance(frameTime);
         stats?.Stepped();
-        trim.Step(GameManager.Instance?.Parentlevel);
+        trim.Step(host.Scenes.ContentRoot);
 
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Bars);
@@ -270,16 +287,18 @@ internal sealed class GameWindow : IDisposable
     private void NoteWhere(FrameSpikes report)
     {
         var inMain = host.Scenes.ActiveIndex == GameScenes.MainScene;
-        var key = (host.Scenes.ActiveIndex, inMain ? GameManager.Instance?.IndexLevel ?? -1 : -1);
+        var key = (host.Scenes.ActiveIndex, host.Scenes.ContentName);
         if (key != whereKey)
         {
             whereKey = key;
-            frameWhere = key.Item2 >= 0 ? $"{host.Scenes.ActiveName}, level {key.Item2 + 1}" : host.Scenes.ActiveName;
+            frameWhere = key.ContentName is { } content ? $"{host.Scenes.ActiveName}, {content}" : host.Scenes.ActiveName;
         }
 
+        var sinceStart = (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
+        report.FirstFrameShown(sinceStart, Raylib.GetTime() * 1000.0);
         if (inMain && report.StartScreenAfter is null)
         {
-            report.StartScreenShown((DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds);
+            report.StartScreenShown(sinceStart);
         }
     }
 
@@ -291,13 +310,12 @@ internal sealed class GameWindow : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
-        // Esc first closes what the open screen lets it close; only then does it pause, as the
-        // game's own pause button does.
-        if ((keys.WasPressed(KeyboardKey.Escape) && (paused || CanvasManager.Instance?.Back() != true)) || host.TakePauseRequest())
+        // Esc is the back key, asked through the host: a paused game plays on, a card on screen
+        // closes as its close button does, else the open screen closes what it lets close, and
+        // with nothing to close the game pauses (the host keeps the pause).
+        if (keys.WasPressed(KeyboardKey.Escape))
         {
-            paused = !paused;
-            // A paused game takes no strokes: one drawn now would fire on resume.
-            host.Input.Suspended = paused;
+            host.RequestBack();
         }
 
         if (keys.WasPressed(KeyboardKey.F3))
@@ -325,8 +343,8 @@ internal sealed class GameWindow : IDisposable
 
         stats?.SceneDrawn();
         ui.Draw(host, viewport);
-        insets.Draw(host, viewport);
-        if (paused)
+        insets?.Draw(host, viewport);
+        if (host.Paused)
         {
             DrawPaused(fonts.Font, viewport);
         }
@@ -338,7 +356,7 @@ internal sealed class GameWindow : IDisposable
     public void Dispose()
     {
         previews.Dispose();
-        insets.Dispose();
+        insets?.Dispose();
         scene.Dispose();
         fonts.Dispose();
         textures.Dispose();

@@ -6,6 +6,7 @@ using Glyphfire.Engine.Replays;
 using Glyphfire.Engine.Storage;
 using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Content.Levels;
+using Glyphfire.Game.Content.Signs;
 
 namespace Glyphfire.Desktop;
 
@@ -30,6 +31,9 @@ internal static class HeadlessRun
 
         var host = HeadlessHost.Create(options.Seed, settings, GameWindow.Services(options), log);
         host.Drawn = false;
+
+        // A frozen game is said in the log (debug builds look); the run's stall check ends it.
+        host.StrictTimeStops = false;
         using var recorder = Audio.RecordingFile.Start(recording, null, log);
         host.Audio.Out = recorder;
         if (SceneChoice.RegisterGame(options, host) is not { } autoplayer)
@@ -80,10 +84,14 @@ internal static class HeadlessRun
             Levels = options.Levels is { } first ? [.. Enumerable.Range(1, Math.Min(first, regular))] : null,
             Attempts = attempts,
             Pace = options.Pace,
+            People = options.People,
         };
         var wall = Stopwatch.StartNew();
         var table = AttemptsReport.Play(plan, GameWindow.Services(options), log);
         Console.WriteLine(table.Format());
+        Console.WriteLine();
+        var library = SignLibrary.Load();
+        Console.WriteLine(table.FormatStrokeTimes(i => i >= 0 && i < library.Count ? library.Get(i).Name : i.ToString(CultureInfo.InvariantCulture)));
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {wall.Elapsed.TotalSeconds:0.0} s of wall time"));
         if (table.AnyStuck)
         {

@@ -49,7 +49,7 @@ internal static class SceneChoice
             return null;
         }
 
-        var autoplayer = new Autoplayer(new ScriptedPointer(), signs, options.Seed, Console.WriteLine) { Pace = options.Pace };
+        var autoplayer = new Autoplayer(new ScriptedPointer(), signs, options.Seed, Console.WriteLine) { Pace = options.Pace, PeopleStrokes = options.People };
         autoplayer.Attach(host);
         host.Pointer = autoplayer;
         return autoplayer;

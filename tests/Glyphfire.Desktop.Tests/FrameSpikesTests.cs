@@ -73,4 +73,23 @@ public class FrameSpikesTests
         Assert.Equal(1.234, spikes.StartScreenAfter);
         Assert.Contains("start screen after 1.234 s", spikes.Report(), StringComparison.Ordinal);
     }
+
+    [Fact]
+    public void TheFirstFrame_AndTheMainScenesFirstFrame_AreReported_OnceEach()
+    {
+        var spikes = new FrameSpikes();
+        spikes.Add(0.0, 0.0, "Boot");
+        spikes.FirstFrameShown(0.142, 61.5);
+        spikes.FirstFrameShown(0.160, 80.0);
+        spikes.Add(0.05, 61.5, "Boot");
+        spikes.Add(1.0, 16.0, "Boot");
+        spikes.StartScreenShown(1.1);
+        spikes.Add(1.05, 38.5, "Main, level 1"); // the frame that drew the start screen first
+        spikes.Add(1.1, 45.0, "Main, level 1");
+
+        Assert.Equal(0.142, spikes.FirstShownAfter);
+        Assert.Equal(61.5, spikes.FirstFrameMs);
+        Assert.Equal(38.5, spikes.MainFirstFrameMs);
+        Assert.Contains("first frame on screen after 0.142 s, 61.5 ms after the window opened; the main scene's first frame 38.5 ms", spikes.Report(), StringComparison.Ordinal);
+    }
 }

@@ -157,6 +157,8 @@ public class OptionsTests
     [InlineData("--autoplay", "--headless", "--attempts", "0")]
     [InlineData("--autoplay", "--headless", "--seeds", "2")] // seeds of no report
     [InlineData("--autoplay", "--headless", "--attempts", "3", "--seeds", "0")]
+    [InlineData("--strokes", "people.jsonl")] // people's strokes for nobody drawing
+    [InlineData("--autoplay", "--strokes", "people.jsonl")] // the fast pace draws its own
     public void HeadlessAndCounts_WithoutWhatTheyNeed_AreRefused(params string[] args)
     {
         var (exit, o, errors) = Parse(args);
@@ -177,6 +179,17 @@ public class OptionsTests
         Assert.Equal(string.Empty, errors);
         Assert.Equal(0, exit);
         Assert.Equal(pace, o!.Pace);
+    }
+
+    [Fact]
+    public void PeoplesStrokes_AreReadFromEveryFileNamed_AtTheHumanPace()
+    {
+        var (exit, o, errors) = Parse("--autoplay", "--headless", "--attempts", "3", "--strokes", "a.jsonl", "b.jsonl");
+        Assert.Equal(string.Empty, errors);
+        Assert.Equal(0, exit);
+        Assert.Equal(["a.jsonl", "b.jsonl"], o!.StrokeFiles);
+        Assert.Equal(["c.jsonl"], Parse("--autoplay", "--pace", "human", "--strokes", "c.jsonl").Options!.StrokeFiles);
+        Assert.Empty(Parse("--autoplay").Options!.StrokeFiles);
     }
 
     [Fact]

@@ -18,7 +18,7 @@ public class SafeAreaTests
     public void TheHudsPanels_StayInsideThePortraitArea_InAWindowOfAnyShape(int windowWidth, int windowHeight)
     {
         // A fresh start each time: the safe area is read once, when a panel is made.
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1);
         var (_, _, width, height) = Letterbox.FitScreen(host.Screen, windowWidth, windowHeight);
         GameScenes.Register(host);

@@ -14,20 +14,14 @@ public class WindowTests(ITestOutputHelper output)
 {
     private static string Program => Path.Combine(AppContext.BaseDirectory, "Glyphfire.dll");
 
-    [Theory]
+    [WindowTheory]
     [InlineData("--gallery")]
     [InlineData("--gallery --gallery-page effects")]
     [InlineData("--gallery --gallery-page traps")]
     [InlineData("")]
     public void Program_UnderXvfb_DrawsAPictureAndExitsCleanly(string scene)
     {
-        if (!HasXvfb())
-        {
-            // xunit 2 has no run-time skip: say so and pass.
-            output.WriteLine("Skipped: xvfb-run is not installed; the window test needs a virtual display.");
-            return;
-        }
-
+        VirtualDisplay.Require();
         var shot = Path.Combine(Path.GetTempPath(), $"glyphfire-{Guid.NewGuid():N}.png");
         var data = Directory.CreateTempSubdirectory("glyphfire-data").FullName;
         var (exit, log) = Run("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Program, .. scene.Split(' ', StringSplitOptions.RemoveEmptyEntries),
@@ -39,15 +33,10 @@ public class WindowTests(ITestOutputHelper output)
         Assert.DoesNotContain("not registered", log, StringComparison.Ordinal);
     }
 
-    [Fact]
+    [WindowFact]
     public void TheBenchScene_UnderXvfb_DrawsItsInstancedMeshesWhereTheyStand()
     {
-        if (!HasXvfb())
-        {
-            output.WriteLine("Skipped: xvfb-run is not installed; the window test needs a virtual display.");
-            return;
-        }
-
+        VirtualDisplay.Require();
         // The busy scene steps a fixed frame time, so its picture at two seconds is always the
         // same. Points on meshes of its front rows and one on the bare ground: instance
         // transforms laid out wrongly for the shader move, bend or lose every one of them.
@@ -80,15 +69,10 @@ public class WindowTests(ITestOutputHelper output)
         }
     }
 
-    [Fact]
+    [WindowFact]
     public void Autoplay_UnderXvfb_WinsALevelByItself_SavesAPicture_AndExitsCleanly()
     {
-        if (!HasXvfb())
-        {
-            output.WriteLine("Skipped: xvfb-run is not installed; the window test needs a virtual display.");
-            return;
-        }
-
+        VirtualDisplay.Require();
         var shot = Path.Combine(Path.GetTempPath(), $"glyphfire-run-{Guid.NewGuid():N}.png");
         var data = Directory.CreateTempSubdirectory("glyphfire-data").FullName;
         // It plays until its first win; the quit time only caps a run that cannot win.
@@ -102,15 +86,10 @@ public class WindowTests(ITestOutputHelper output)
         Assert.True(PixelVariance(shot) > 100.0, "the screenshot is (nearly) one flat colour");
     }
 
-    [Fact]
+    [WindowFact]
     public void AutoplayWithNoFill_UnderXvfb_StillWinsALevel_AndTheEventsFileHoldsTheRun()
     {
-        if (!HasXvfb())
-        {
-            output.WriteLine("Skipped: xvfb-run is not installed; the window test needs a virtual display.");
-            return;
-        }
-
+        VirtualDisplay.Require();
         var data = Directory.CreateTempSubdirectory("glyphfire-data").FullName;
         var (exit, log) = Run("xvfb-run", ["-a", "-s", "-screen 0 1280x1024x24", "dotnet", Program, "--data-dir", data,
             "--autoplay", "--ads", "no-fill", "--quit-after", "40"], timeoutSeconds: 120);
@@ -131,15 +110,10 @@ public class WindowTests(ITestOutputHelper output)
         Assert.DoesNotContain("ads_reward_complete", names);
     }
 
-    [Fact]
+    [WindowFact]
     public void AudioOut_OfAShortAutoplayRun_HoldsTheMusicAndTheShots_AndSilenceWithSoundAndMusicOff()
     {
-        if (!HasXvfb())
-        {
-            output.WriteLine("Skipped: xvfb-run is not installed; the window test needs a virtual display.");
-            return;
-        }
-
+        VirtualDisplay.Require();
         var data = Directory.CreateTempSubdirectory("glyphfire-data").FullName;
         var wav = Path.Combine(data, "heard.wav");
         // Level 1 is won about 21 s in: the app-open card and the free heart's rewarded card come first.
@@ -234,18 +208,13 @@ public class WindowTests(ITestOutputHelper output)
         Assert.DoesNotContain(" at ", log, StringComparison.Ordinal);
     }
 
-    [Theory]
+    [WindowTheory]
     [InlineData("missing display", "cannot be opened")]
     [InlineData("no GLX", "no OpenGL support")]
     [InlineData("old OpenGL", "gives OpenGL 3.0")]
     public void Program_OnADisplayWithoutOpenGL33_SaysWhyInOneSentence_AndExitsOne(string display, string said)
     {
-        if (!HasXvfb())
-        {
-            output.WriteLine("Skipped: Xvfb is not installed; this test needs a virtual display.");
-            return;
-        }
-
+        VirtualDisplay.Require();
         using var server = display == "missing display" ? null : StartXvfb(withGlx: display != "no GLX");
         var env = new Dictionary<string, string>
         {
@@ -339,9 +308,6 @@ public class WindowTests(ITestOutputHelper output)
 
         return Math.Sqrt(sum / Math.Max(1, samples.Length));
     }
-
-    private static bool HasXvfb() =>
-        (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(':').Any(d => File.Exists(Path.Combine(d, "xvfb-run")));
 
     private static (int Exit, string Output) Run(string file, string[] args, bool display = true, int timeoutSeconds = 90, IReadOnlyDictionary<string, string>? env = null) =>
         ProgramProcess.Start(file, args, timeoutSeconds, info =>

@@ -75,11 +75,11 @@ internal sealed class GameRig
 
     /// <summary>
     /// Builds the main scene; <paramref name="saved"/> may write more into the store before it
-    /// loads; <paramref name="maps"/> replaces the one map <see cref="Map"/> by map files of its own.
+    /// loads; <paramref name="maps"/> replaces the one map <see cref="Map"/> by map files of its own;
+    /// without <paramref name="probes"/> the level is built of the real enemies and traps.
     /// </summary>
-    public static GameRig Start(int level = 0, int bonusCounter = 0, LevelTables? levels = null, int seed = 3, Action<ISettingsStore>? saved = null, IReadOnlyList<string>? maps = null)
+    public static GameRig Start(int level = 0, int bonusCounter = 0, LevelTables? levels = null, int seed = 3, Action<ISettingsStore>? saved = null, IReadOnlyList<string>? maps = null, bool probes = true)
     {
-        GameStatics.ResetForTests();
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Level, level);
         store.SetInt(KeySave.LevelBonus, bonusCounter);
@@ -92,9 +92,13 @@ internal sealed class GameRig
         Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults));
 
         // The probes stand in for the real enemy templates the scene registered.
-        ProbeEnemy.Register(host, "Enemys/0");
-        ProbeEnemy.Register(host, "Enemys/1");
-        host.Templates.Register("Traps/0", root => root.AddComponent<ProbeTrap>());
+        if (probes)
+        {
+            ProbeEnemy.Register(host, "Enemys/0");
+            ProbeEnemy.Register(host, "Enemys/1");
+            host.Templates.Register("Traps/0", root => root.AddComponent<ProbeTrap>());
+        }
+
         host.Scenes.Load(GameScenes.MainScene);
         host.StepFrames(2);
         // A moment on the start screen: the first advertisements load, their requests are logged,

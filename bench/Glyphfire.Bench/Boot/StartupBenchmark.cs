@@ -20,7 +20,7 @@ public class StartupBenchmark
     [Benchmark]
     public GameObject? RegisterAndFirstMainFrame()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(seed: 1, settings: new MemorySettingsStore());
         GameScenes.Register(host);
         host.Scenes.Load(GameScenes.MainScene);

@@ -4,6 +4,7 @@ using Glyphfire.Bench.Effects;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Boot;
 using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Guns;
 using Glyphfire.Game.Core;
@@ -36,7 +37,7 @@ public class EnemySectionBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         host = HeadlessHost.Create(5);
         EnemyTemplates.Register(host);
         var level = host.CreateObject("Parentlevel");

@@ -48,7 +48,7 @@ internal sealed class BusiestSectionFight
     /// <param name="drawn">As a window has it (the limbs posed), or as a headless run has it.</param>
     public static BusiestSectionFight Start(bool drawn)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(seed: 5, settings: new MemorySettingsStore());
         host.Drawn = drawn;
         var (content, _) = GameScenes.Register(host);

@@ -26,7 +26,7 @@ public class LevelRebuildBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Level, Level);
         host = HeadlessHost.Create(seed: 1, settings: store);

@@ -3,6 +3,8 @@ using BenchmarkDotNet.Attributes;
 using Glyphfire.Bench.Enemies;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Mathematics;
+using Glyphfire.Game.Boot;
+using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
@@ -29,7 +31,7 @@ public class TrapSectionBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         host = HeadlessHost.Create(5);
         PlayerContent.Register(host);
         EnemyTemplates.Register(host);

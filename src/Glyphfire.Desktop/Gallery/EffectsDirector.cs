@@ -22,6 +22,9 @@ internal sealed class EffectsDirector : Component
     private float nextShot;
     private int cycles;
 
+    /// <summary>The page's game events; the praise listens to its multi-kills.</summary>
+    public GameEvents? Events { get; set; }
+
     public PoolManager? Pool { get; set; }
 
     public PistolManager? Gun { get; set; }
@@ -72,7 +75,7 @@ internal sealed class EffectsDirector : Component
 
         if (Crossed(before, 0.2f))
         {
-            ActionBase.MultiKill.Raise(cycles % 2 == 0 ? 2 : 3);
+            Events?.MultiKill.Raise(cycles % 2 == 0 ? 2 : 3);
         }
     }
 

@@ -4,6 +4,8 @@ using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
+using Glyphfire.Game.Boot;
+using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Guns;
 using Glyphfire.Game.Content.Signs;
 using Glyphfire.Game.Effects;
@@ -29,6 +31,8 @@ internal static class EffectsGallery
     public static void Build(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        // The page's own game session: its pool, its gun and its praise listen there.
+        var session = GameSession.Start(host);
         EnemyTemplates.Register(host);
         host.RenderSettings = new RenderSettings { FogDensity = 0.008f };
         var pool = PoolManager.Create(host);
@@ -70,6 +74,7 @@ internal static class EffectsGallery
         KillPraise.Build(host, canvas);
 
         var director = host.CreateObject("EffectsDirector").AddComponent<EffectsDirector>();
+        director.Events = session.Events;
         director.Pool = pool;
         director.Gun = gun.GetComponent<PistolManager>();
         director.Enemies = [.. enemies];

@@ -4,6 +4,8 @@ using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
+using Glyphfire.Game.Boot;
+using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Signs;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Effects;
@@ -45,6 +47,8 @@ internal static class TrapGallery
     public static void Build(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
+        // The page's own game session: the helicopter's win and the pool listen there.
+        var session = GameSession.Start(host);
         EnemyTemplates.Register(host);
         TrapTemplates.Register(host);
         PropTemplates.Register(host);
@@ -60,6 +64,7 @@ internal static class TrapGallery
 
         Ground(host);
         var poser = host.CreateObject("Poser").AddComponent<TrapPoser>();
+        poser.Events = session.Events;
         poser.Signs = SignLibrary.Load();
         var canvas = host.CreateObject("Canvas").AddComponent<Canvas>();
         Label(canvas.Transform, "waiting", new Vector2(-CellWidth / 2f - 10f, 60f), 46f);

@@ -25,6 +25,9 @@ internal sealed class TrapPoser : Component
 
     public SignLibrary? Signs { get; set; }
 
+    /// <summary>The page's game events; the helicopter listens to its win.</summary>
+    public GameEvents? Events { get; set; }
+
     public void Add(string path, Vector3 at, bool setOff) => cells.Add(new Cell(path, at, setOff));
 
     protected override void OnUpdate()
@@ -85,7 +88,7 @@ internal sealed class TrapPoser : Component
     {
         if (obj.GetComponent<Helicopter>() is not null)
         {
-            ActionBase.AcWin.Raise();
+            Events?.AcWin.Raise();
             return;
         }
 

@@ -25,6 +25,24 @@ public sealed class SceneManager
 
     public int Count => scenes.Count;
 
+    /// <summary>
+    /// The root of what the scene shows now, when the game builds that anew without a scene load
+    /// (a level); null until the game says, and again after each load. The program takes a new
+    /// one as the moment to give memory back, and names it in its reports.
+    /// </summary>
+    public GameObject? ContentRoot { get; private set; }
+
+    /// <summary>The name the game gave <see cref="ContentRoot"/> ("level 3"), or null.</summary>
+    public string? ContentName { get; private set; }
+
+    /// <summary>The game built <paramref name="root"/> as what the scene shows from now on.</summary>
+    public void ShowContent(GameObject root, string name)
+    {
+        ArgumentNullException.ThrowIfNull(root);
+        ContentRoot = root;
+        ContentName = name;
+    }
+
     public void Register(int buildIndex, string name, Action<EngineHost> build)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(buildIndex);
@@ -91,6 +109,8 @@ public sealed class SceneManager
         }
 
         ActiveIndex = op.BuildIndex;
+        ContentRoot = null;
+        ContentName = null;
         scenes[op.BuildIndex].Build(host);
         op.Complete();
     }

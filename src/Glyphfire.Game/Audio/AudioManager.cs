@@ -29,7 +29,7 @@ public sealed class AudioManager : Component
     // random sequence (and every seeded run) as it was.
     private const int TakesSeed = 0x5107;
 
-    public static AudioManager? Instance { get; internal set; }
+    public static AudioManager? Instance { get => Session.Current.Manager<AudioManager>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>Plays every effect once, overlapping.</summary>
     public AudioSource? AudioSound;

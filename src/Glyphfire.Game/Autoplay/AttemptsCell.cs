@@ -8,6 +8,9 @@ namespace Glyphfire.Game.Autoplay;
 /// </summary>
 public sealed record AttemptsCell(int Seed, IReadOnlyList<LevelOutcome> Outcomes, int Strokes, int Misdrawn, int HealthLeft, bool Stuck)
 {
+    /// <summary>Every stroke drawn over the attempts, when the report kept them.</summary>
+    public IReadOnlyList<PacedStroke> Drawn { get; init; } = [];
+
     public bool Won => Outcomes.Count > 0 && Outcomes[^1].Won;
 
     /// <summary>"1" to the attempt that won, "x" when every attempt was lost, "?" when an attempt never ended.</summary>

@@ -1,4 +1,5 @@
 using Glyphfire.Engine.Hosting;
+using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Autoplay;
 
@@ -15,6 +16,9 @@ public sealed record AttemptsPlan
     public int Attempts { get; init; } = 3;
 
     public AutoplayPace Pace { get; init; } = AutoplayPace.Human;
+
+    /// <summary>People's strokes to draw where one of the sign is at hand, as on <see cref="Autoplayer.PeopleStrokes"/>; null for the pace's own.</summary>
+    public IReadOnlyList<HumanStroke>? People { get; init; }
 
     /// <summary>As on <see cref="Autoplayer"/>.</summary>
     public float MisdrawChance { get; init; } = Autoplayer.UsualMisdrawChance;

@@ -44,14 +44,14 @@ public static class AttemptsReport
 
     private static AttemptsCell PlayLevel(AttemptsPlan plan, int level, int bonusLevels, int seed, Func<EngineHost, OutsideServices>? services, Log? log)
     {
-        // Each run starts as a fresh process would: no manager or subscription left from the last.
-        GameStatics.ResetForTests();
+        // Each run is a session of its own (the registration below starts it): no manager or
+        // subscription is left from the last.
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Level, level - 1);
         store.SetInt(KeySave.LevelBonus, bonusLevels);
         var host = HeadlessHost.Create(seed, store, services, log);
         var (content, _) = GameScenes.Register(host);
-        var player = new Autoplayer(host.ScriptedPointer, content.Signs!, seed, _ => { }) { Pace = plan.Pace, MisdrawChance = plan.MisdrawChance };
+        var player = new Autoplayer(host.ScriptedPointer, content.Signs!, seed, _ => { }) { Pace = plan.Pace, MisdrawChance = plan.MisdrawChance, PeopleStrokes = plan.People };
         player.Attach(host);
         host.Pointer = player;
         host.Scenes.Load(GameScenes.BootScene);
@@ -84,5 +84,5 @@ public static class AttemptsReport
     }
 
     private static AttemptsCell Cell(int seed, Autoplayer player, bool stuck) =>
-        new(seed, [.. player.Outcomes], player.PacedStrokes.Count, player.PacedStrokes.Count(s => s.Misdrawn), PlayerController.Instance?.Heath ?? 0, stuck);
+        new(seed, [.. player.Outcomes], player.PacedStrokes.Count, player.PacedStrokes.Count(s => s.Misdrawn), PlayerController.Instance?.Heath ?? 0, stuck) { Drawn = [.. player.PacedStrokes] };
 }

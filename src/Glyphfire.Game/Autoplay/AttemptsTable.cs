@@ -13,7 +13,10 @@ public sealed record AttemptsTable(AttemptsPlan Plan, IReadOnlyList<AttemptsRow>
     {
         var text = new StringBuilder();
         var pace = Plan.Pace.ToString().ToLowerInvariant();
-        text.Append(CultureInfo.InvariantCulture, $"attempts per level at the {pace} pace, up to {Plan.Attempts} each (x: every attempt lost, ?: an attempt never ended)").AppendLine();
+        var people = Plan.People is { Count: > 0 } drawn
+            ? string.Create(CultureInfo.InvariantCulture, $", drawing people's strokes where it has them ({drawn.Count} strokes of {drawn.Select(s => s.Person).Distinct().Count()} people)")
+            : string.Empty;
+        text.Append(CultureInfo.InvariantCulture, $"attempts per level at the {pace} pace{people}, up to {Plan.Attempts} each (x: every attempt lost, ?: an attempt never ended)").AppendLine();
         text.Append("level  map ");
         foreach (var seed in Plan.Seeds)
         {
@@ -37,5 +40,36 @@ public sealed record AttemptsTable(AttemptsPlan Plan, IReadOnlyList<AttemptsRow>
         var misdrawn = cells.Sum(c => c.Misdrawn);
         text.Append(CultureInfo.InvariantCulture, $"{cells.Count(c => c.Won && c.Outcomes.Count == 1)} of {cells.Count} runs won at the first attempt, {cells.Count(c => c.Won)} within {Plan.Attempts}; {strokes} strokes, {misdrawn} misdrawn");
         return text.ToString();
+    }
+
+    /// <summary>
+    /// Per sign drawn, the seconds its strokes took: the median of the pace's own strokes and of
+    /// people's, and how many of each, as a table with the sign's <paramref name="name"/>.
+    /// </summary>
+    public string FormatStrokeTimes(Func<int, string> name)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        var text = new StringBuilder();
+        text.AppendLine("sign                   own strokes  median s  people's strokes  median s");
+        var drawn = Rows.SelectMany(r => r.Cells).SelectMany(c => c.Drawn).Where(s => !s.Misdrawn).GroupBy(s => s.Sign).OrderBy(g => g.Key);
+        foreach (var sign in drawn)
+        {
+            var own = sign.Where(s => s.Person is null).Select(s => s.Drawing).ToList();
+            var theirs = sign.Where(s => s.Person is not null).Select(s => s.Drawing).ToList();
+            text.Append(CultureInfo.InvariantCulture, $"{name(sign.Key),-22} {own.Count,11}  {Median(own),8}  {theirs.Count,16}  {Median(theirs),8}").AppendLine();
+        }
+
+        return text.ToString();
+    }
+
+    private static string Median(List<double> values)
+    {
+        if (values.Count == 0)
+        {
+            return "-";
+        }
+
+        values.Sort();
+        return values[values.Count / 2].ToString("0.00", CultureInfo.InvariantCulture);
     }
 }

@@ -29,13 +29,14 @@ public static class GameScenes
     public const int MainScene = Loading.MainScene;
 
     /// <summary>
-    /// Puts the game's ranges over the settings store (<see cref="SavedValues"/>), reads the
+    /// Starts the host's <see cref="GameSession"/>, puts the game's ranges over the settings store (<see cref="SavedValues"/>), reads the
     /// content, registers every template and both scenes, and runs the content check;
     /// each fault is logged with its file and entry. Returns the content and the faults.
     /// </summary>
     public static (GameContent Content, IReadOnlyList<string> Faults) Register(EngineHost host, GameContent? content = null)
     {
         ArgumentNullException.ThrowIfNull(host);
+        var session = GameSession.Start(host);
         host.Settings = SavedValues.Over(host.Settings);
         content ??= GameContent.LoadShipped(host.Log);
 
@@ -44,7 +45,7 @@ public static class GameScenes
         if (host.Drawn)
         {
             content.Signs?.PaintPicturesAhead();
-            _ = HudPictures.PaintAhead();
+            _ = PicturesAhead.Paint();
         }
         PlayerContent.Register(host);
         EnemyTemplates.Register(host);
@@ -52,12 +53,19 @@ public static class GameScenes
         PropTemplates.Register(host);
         MapBuilder.Register(host, content.Maps);
         var shipped = content;
+        // A scene is built on the thread that steps the host, which need not be the one that
+        // registered the game: the session becomes current there before anything claims in it.
         host.Scenes.Register(BootScene, "Boot", h =>
         {
+            session.MakeCurrent();
             BuildBoot(h);
             _ = SynthesiseFirstTuneAhead(h, shipped);
         });
-        host.Scenes.Register(MainScene, "Main", h => BuildMain(h, shipped));
+        host.Scenes.Register(MainScene, "Main", h =>
+        {
+            session.MakeCurrent();
+            BuildMain(h, shipped);
+        });
         // A fault in the files is an error, and so is a missing trap template now that every
         // trap kind has one; another template that is not registered only leaves its enemy or
         // hostage out of play, so it is a warning.

@@ -4,56 +4,42 @@ using Glyphfire.Engine.Scene;
 namespace Glyphfire.Game.Core;
 
 /// <summary>
-/// The game-wide broadcast points. Components subscribe when enabled and unsubscribe the same
-/// handler when disabled; raising calls every subscription in the order it was made.
+/// The game-wide broadcast points, read through to the current session's <see cref="GameEvents"/>.
+/// Components subscribe when enabled and unsubscribe the same handler when disabled; raising
+/// calls every subscription in the order it was made.
 /// </summary>
 public static class ActionBase
 {
     /// <summary>The sign key of a recognised drawing; targets that carry it ask to be shot.</summary>
-    public static readonly GameEvent<string> CheckKeyMagic = new();
+    public static GameEvent<string> CheckKeyMagic => Session.Current.Events.CheckKeyMagic;
 
     /// <summary>A matched enemy or trap asks the player to shoot its scene object.</summary>
-    public static readonly GameEvent<GameObject> Ac_EnemyShoot = new();
+    public static GameEvent<GameObject> Ac_EnemyShoot => Session.Current.Events.Ac_EnemyShoot;
 
-    /// <summary>Raised right after <see cref="CheckKeyMagic"/>: fire at what asked.</summary>
-    public static readonly GameEvent Ac_Shoot = new();
+    /// <summary>Raised after <see cref="CheckKeyMagic"/>: fire at what asked.</summary>
+    public static GameEvent Ac_Shoot => Session.Current.Events.Ac_Shoot;
 
     /// <summary>The player died: every engaged enemy celebrates.</summary>
-    public static readonly GameEvent StopEnemy = new();
+    public static GameEvent StopEnemy => Session.Current.Events.StopEnemy;
 
     /// <summary>An enemy counts itself to the HUD on its first frame.</summary>
-    public static readonly GameEvent GetCountEnemy = new();
+    public static GameEvent GetCountEnemy => Session.Current.Events.GetCountEnemy;
 
     /// <summary>The level was won: the director advances the level index.</summary>
-    public static readonly GameEvent Getlevel = new();
+    public static GameEvent Getlevel => Session.Current.Events.Getlevel;
 
     /// <summary>Tap-to-play: the director starts the current section.</summary>
-    public static readonly GameEvent EnemyAttack = new();
+    public static GameEvent EnemyAttack => Session.Current.Events.EnemyAttack;
 
     /// <summary>One melee blow on the player.</summary>
-    public static readonly GameEvent AttackPlayer = new();
+    public static GameEvent AttackPlayer => Session.Current.Events.AttackPlayer;
 
     /// <summary>Coins to add to the balance (negative to spend).</summary>
-    public static readonly GameEvent<int> GetCoin = new();
+    public static GameEvent<int> GetCoin => Session.Current.Events.GetCoin;
 
     /// <summary>The level was won; props that celebrate listen.</summary>
-    public static readonly GameEvent AcWin = new();
+    public static GameEvent AcWin => Session.Current.Events.AcWin;
 
     /// <summary>Bullet kills by one sign counted together (two or more); the HUD praises them.</summary>
-    public static readonly GameEvent<int> MultiKill = new();
-
-    internal static void Clear()
-    {
-        CheckKeyMagic.Clear();
-        Ac_EnemyShoot.Clear();
-        Ac_Shoot.Clear();
-        StopEnemy.Clear();
-        GetCountEnemy.Clear();
-        Getlevel.Clear();
-        EnemyAttack.Clear();
-        AttackPlayer.Clear();
-        GetCoin.Clear();
-        AcWin.Clear();
-        MultiKill.Clear();
-    }
+    public static GameEvent<int> MultiKill => Session.Current.Events.MultiKill;
 }

@@ -5,7 +5,6 @@ using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Tweens;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Core;
-using Glyphfire.Game.Screens;
 
 namespace Glyphfire.Game.Effects;
 
@@ -23,10 +22,7 @@ public sealed class PoolManager : Component
     /// <summary>How far, in HUD units (pixels), the burst spreads around the start.</summary>
     public const float BurstSpread = 200f;
 
-    public static PoolManager? Instance { get; internal set; }
-
-    // Painted once: every HUD coin of every pool shows the same picture.
-    private static readonly Lazy<Sprite> CoinSprite = new(HudIcons.Coin);
+    public static PoolManager? Instance { get => Session.Current.Manager<PoolManager>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>Hit effects, inactive until used.</summary>
     public GameObject[] PoolHit = [];
@@ -218,7 +214,7 @@ public sealed class PoolManager : Component
     {
         coin.AddComponent<RectTransform>().Place(Vector2.Zero, Vector2.Zero, new Vector2(56f, 56f));
         var image = coin.AddComponent<Image>();
-        image.Sprite = CoinSprite.Value;
+        image.Sprite = CoinPicture.Sprite;
         coin.AddComponent<HudCoin>();
     }
 }

@@ -4,7 +4,6 @@ using Glyphfire.Engine.Routines;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Core;
-using Glyphfire.Game.Levels;
 using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Enemies;
@@ -67,7 +66,7 @@ public abstract partial class EnemyBase
             key.Add(sign);
             if (UiMagic[i] is { } picture)
             {
-                if (picture.UI is not null && GameManager.Instance is { } director)
+                if (picture.UI is not null && Session.Current.Flow is { } director)
                 {
                     picture.UI.Sprite = director.getUiMagic(TotalTypeMagic[i]);
                 }
@@ -246,7 +245,7 @@ public abstract partial class EnemyBase
         while (pending.Count > 0)
         {
             var i = Host.Random.Range(0, pending.Count);
-            GameManager.Instance?.AddGroupMagic(pending[i]);
+            Session.Current.Flow?.AddGroupMagic(pending[i]);
             pending.RemoveAt(i);
         }
     }

@@ -7,9 +7,6 @@ using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Audio;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Effects;
-using Glyphfire.Game.Levels;
-using Glyphfire.Game.Player;
-using Glyphfire.Game.Screens;
 using Glyphfire.Game.Signs;
 using Glyphfire.Game.Traps;
 
@@ -52,7 +49,7 @@ public abstract partial class EnemyBase
         switch (other.Tag)
         {
             case KeySave.tagBullet:
-                if (!BulletManager.MeantFor(other, GameObject))
+                if (!BulletAim.MeantFor(other, GameObject))
                 {
                     break;
                 }
@@ -125,7 +122,7 @@ public abstract partial class EnemyBase
                 yield break;
             }
 
-            CanvasManager.Instance?.ShowUiGetHit();
+            Session.Current.Hud?.ShowUiGetHit();
             ActionBase.AttackPlayer.Raise();
         }
     }
@@ -195,13 +192,10 @@ public abstract partial class EnemyBase
 
         if (cause is DieCause.Bullet or DieCause.Blast)
         {
-            CanvasManager.Instance?.CallVibrate();
+            Session.Current.Hud?.CallVibrate();
         }
 
-        if (CanvasManager.Instance is { } canvas)
-        {
-            canvas.totalCoin += Coin;
-        }
+        Session.Current.Hud?.AddLevelCoins(Coin);
 
         Feel();
 
@@ -216,7 +210,7 @@ public abstract partial class EnemyBase
             }
         }
 
-        GameManager.Instance?.CheckEnemyDie();
+        Session.Current.Flow?.CheckEnemyDie();
         SetDeadLayer();
         if (Rig is not null)
         {
@@ -226,12 +220,12 @@ public abstract partial class EnemyBase
         Alive = false;
         if (cause == DieCause.Bullet)
         {
-            GameManager.Instance?.getCountMultiSound(keyCheck);
+            Session.Current.Flow?.getCountMultiSound(keyCheck);
         }
 
         Anim?.SetFloat(KeySave.typeAnimDead, Host.Random.Range(0, 6));
         Anim?.SetBool(KeySave.typeAnimDie, true);
-        CanvasManager.Instance?.CheckWin(setEnemyBonus);
+        Session.Current.Hud?.CheckWin(setEnemyBonus);
         DieMaterial();
         var here = Transform.Position;
         if (Rig is not null && cause == DieCause.Blast)
@@ -286,7 +280,7 @@ public abstract partial class EnemyBase
             PoolManager.Instance?.CoinBurst(Transform.Position + (Vector3.UnitY * CoinBurstHeight), CoinsShown(Coin));
         }
 
-        AnimCamera.Instance?.KickCamera();
+        Session.Current.PlayerView?.KickCamera();
     }
 
     /// <summary>Coins a burst shows for a kill worth <paramref name="coin"/>: a few for the cheapest, more for the dearest.</summary>

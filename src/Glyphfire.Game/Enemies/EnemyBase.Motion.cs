@@ -2,7 +2,7 @@ using System.Numerics;
 using Glyphfire.Engine.Animation;
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Player;
+using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Enemies;
 
@@ -38,7 +38,7 @@ public abstract partial class EnemyBase
     /// <summary>Takes the player as the one to face, as soon as it starts.</summary>
     protected IEnumerator<object?> timeFollowPlayer()
     {
-        player = PlayerController.Instance?.GameObject;
+        player = Session.Current.PlayerView?.GameObject;
         yield break;
     }
 }

@@ -1,3 +1,4 @@
+using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Enemies;
@@ -6,7 +7,7 @@ namespace Glyphfire.Game.Enemies;
 /// The first level's enemy: it walks and fights like a stickman, but drawn signs reach it only
 /// through the tutorial, which passes on the drawing it expects.
 /// </summary>
-public class EnemyToturial : EnemyStickMan
+public class EnemyToturial : EnemyStickMan, ITutorialEnemy
 {
     /// <summary>
     /// Without a running tutorial (it finished and the level is replayed, or the level jump hid
@@ -16,6 +17,10 @@ public class EnemyToturial : EnemyStickMan
 
     /// <summary>The tutorial hands it drawings from its section's start on.</summary>
     public override bool CanBeShot => Alive && setActtack;
+
+    GameObject? ITutorialEnemy.UI => UI;
+
+    bool ITutorialEnemy.setActtack => setActtack;
 
     protected override void FirstFrameExtras() => Toturial.Instance?.eneT.Add(this);
 }

@@ -7,7 +7,6 @@ using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels.Data;
-using Glyphfire.Game.Screens;
 using Glyphfire.Game.Signs;
 using Glyphfire.Game.Traps;
 
@@ -19,12 +18,12 @@ namespace Glyphfire.Game.Levels;
 /// sends the player on, revives a section, advances the level index after a win and rebuilds.
 /// The sign tables and the multi-kill rule are in GameManager.Signs.cs.
 /// </summary>
-public sealed partial class GameManager : Component
+public sealed partial class GameManager : Component, ILevelFlow
 {
     /// <summary>Name of the level root that holds the map and everything spawned for the level.</summary>
     public const string LevelRootName = "Parentlevel";
 
-    public static GameManager? Instance { get; internal set; }
+    public static GameManager? Instance { get => Session.Current.Flow as GameManager; internal set => Session.Current.Flow = value; }
 
     /// <summary>The gesture recognizer whose active pattern list the sign rules manage.</summary>
     public GestureRecognizer? _Recognizer;
@@ -110,6 +109,8 @@ public sealed partial class GameManager : Component
         Instance = ManagerClaim.Release(Instance, this);
     }
 
+    int ILevelFlow.IndexLevel => IndexLevel;
+
     /// <summary>Rebuilds the level for the current index (the win screen, after the coins are taken).</summary>
     public void LoadLevel()
     {
@@ -182,7 +183,7 @@ public sealed partial class GameManager : Component
     public void ReviceSecsions()
     {
         RevivePlayer();
-        CanvasManager.Instance?.Revive();
+        Session.Current.Hud?.Revive();
         if (IndexEnemySecsion >= EnemySecsion.Length)
         {
             return;
@@ -217,7 +218,7 @@ public sealed partial class GameManager : Component
         IsBonusLevel = false;
         ResetPatterns();
         IndexEnemySecsion = 0;
-        CanvasManager.Instance?._Reset();
+        Session.Current.Hud?._Reset();
         DetachMounts();
 
         var old = Parentlevel;
@@ -243,11 +244,12 @@ public sealed partial class GameManager : Component
     private void BuildLevel()
     {
         Parentlevel = Host.CreateObject(LevelRootName);
+        Host.Scenes.ShowContent(Parentlevel, "level " + (IndexLevel + 1).ToString(System.Globalization.CultureInfo.InvariantCulture));
         var counter = Host.Settings.GetInt(KeySave.LevelBonus, 0);
         var (bonus, entry) = LevelSelection.Select(IndexLevel, TotalLevel, counter, dataLevelBonus.Length);
         var list = bonus ? dataLevelBonus : dataLevel;
         IsBonusLevel = bonus;
-        CanvasManager.Instance?.ActiveUIBonus(bonus);
+        Session.Current.Hud?.ActiveUIBonus(bonus);
         PosSecsion = [];
         EnemySecsion = [];
         CurrentMap = null;

@@ -7,7 +7,7 @@ namespace Glyphfire.Game.Levels;
 /// <summary>Switches the sky object and the fog to the look a map asks for.</summary>
 public sealed class SkyManager : Component
 {
-    public static SkyManager? Instance { get; internal set; }
+    public static SkyManager? Instance { get => Session.Current.Manager<SkyManager>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>Fog colour per sky index.</summary>
     public Color[] colorFog = [];

@@ -10,7 +10,7 @@ public sealed class AnimCamera : Component
 
     public const string KickTrigger = "CameraKickTrigger";
 
-    public static AnimCamera? Instance { get; internal set; }
+    public static AnimCamera? Instance { get => Session.Current.Manager<AnimCamera>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>The animation controller on the same object, found at creation.</summary>
     public CameraShakeRig? Anim;

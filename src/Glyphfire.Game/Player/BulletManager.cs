@@ -29,11 +29,23 @@ public sealed class BulletManager : Component
 
     private SphereCollider? reach;
 
+    private BulletAim? aim;
+
     /// <summary>The enemy or trap this bullet was fired at, or null for a stray bullet that anything may take.</summary>
-    public GameObject? AimedAt { get; set; }
+    public GameObject? AimedAt
+    {
+        get => aim?.AimedAt;
+        set
+        {
+            if (aim is not null)
+            {
+                aim.AimedAt = value;
+            }
+        }
+    }
 
     /// <summary>Radius of the bullet itself, units, before its reach widens.</summary>
-    public float CoreRadius { get; private set; }
+    public float CoreRadius => aim?.CoreRadius ?? reach?.Radius ?? 0f;
 
     /// <summary>Units flown since it was fired.</summary>
     public float Flown { get; private set; }
@@ -41,34 +53,12 @@ public sealed class BulletManager : Component
     /// <summary>Seconds of game time a bullet lives after its first frame.</summary>
     public const float LifeTime = 3f;
 
-    /// <summary>
-    /// True when <paramref name="bullet"/> may act on <paramref name="target"/>: it was fired at
-    /// that object, or at nothing in particular.
-    /// </summary>
-    public static bool MeantFor(GameObject bullet, GameObject target)
-    {
-        ArgumentNullException.ThrowIfNull(bullet);
-        return bullet.GetComponent<BulletManager>()?.AimedAt is not { } aimed || ReferenceEquals(aimed, target);
-    }
-
-    /// <summary>
-    /// True when the bullet itself, not just its widened reach, touches the box of half-size
-    /// <paramref name="half"/> centred at <paramref name="center"/> in <paramref name="box"/>'s own frame.
-    /// </summary>
-    public static bool CoreTouches(GameObject bullet, Transform box, Vector3 center, Vector3 half)
-    {
-        ArgumentNullException.ThrowIfNull(bullet);
-        ArgumentNullException.ThrowIfNull(box);
-        var core = bullet.GetComponent<BulletManager>()?.CoreRadius ?? 0f;
-        var local = box.InverseTransformPoint(bullet.Transform.Position) - center;
-        return MathF.Abs(local.X) <= half.X + core && MathF.Abs(local.Y) <= half.Y + core && MathF.Abs(local.Z) <= half.Z + core;
-    }
-
     protected override void OnCreate()
     {
         speed = KeySave.speedBuller;
         reach = GetComponent<SphereCollider>();
-        CoreRadius = reach?.Radius ?? 0f;
+        aim = GetComponent<BulletAim>() ?? GameObject.AddComponent<BulletAim>();
+        aim.CoreRadius = reach?.Radius ?? 0f;
     }
 
     protected override void OnStart()

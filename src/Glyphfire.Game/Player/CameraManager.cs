@@ -10,7 +10,7 @@ namespace Glyphfire.Game.Player;
 /// </summary>
 public sealed class CameraManager : Component
 {
-    public static CameraManager? Instance { get; internal set; }
+    public static CameraManager? Instance { get => Session.Current.Manager<CameraManager>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>Local position under the player.</summary>
     public readonly Vector3 Pos = new(0f, 3.16f, -2.68f);

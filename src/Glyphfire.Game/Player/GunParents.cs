@@ -10,7 +10,7 @@ namespace Glyphfire.Game.Player;
 /// </summary>
 public sealed class GunParents : Component
 {
-    public static GunParents? Instance { get; internal set; }
+    public static GunParents? Instance { get => Session.Current.Manager<GunParents>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>Local position under the player.</summary>
     public readonly Vector3 Pos = new(0f, 1.16f, 0.73f);

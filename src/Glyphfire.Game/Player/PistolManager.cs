@@ -4,6 +4,7 @@ using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Templates;
 using Glyphfire.Game.Audio;
+using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Player;
 
@@ -14,10 +15,10 @@ namespace Glyphfire.Game.Player;
 public sealed class PistolManager : Component
 {
     /// <summary>The order to fire; the argument is not used.</summary>
-    public static readonly GameEvent<int> Shoot = new();
+    public static GameEvent<int> Shoot => Session.Current.Events.Shoot;
 
     /// <summary>The order to play the win animation.</summary>
-    public static readonly GameEvent animWin = new();
+    public static GameEvent animWin => Session.Current.Events.animWin;
 
     /// <summary>The bullet this model fires.</summary>
     public Template? Bullet;

@@ -1,13 +1,11 @@
 using Glyphfire.Engine.Paths;
-using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Levels;
-using Glyphfire.Game.Screens;
+using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Player;
 
 /// <summary>
-/// The player's calls into the path follower, the level director, the HUD and the win screen,
-/// kept in one place.
+/// The player's calls into the path follower, the level director and the HUD (the session's
+/// ways up, so the player names neither), and what enemies and traps ask of it, kept in one place.
 /// </summary>
 public sealed partial class PlayerController
 {
@@ -24,17 +22,19 @@ public sealed partial class PlayerController
         }
     }
 
-    private static void StartNextSection() => GameManager.Instance?.StepSecsion();
+    private static void StartNextSection() => Session.Current.Flow?.StepSecsion();
 
-    private static void OpenWin() => WinManager.Instance?.onWin();
+    private static void OpenWin() => Session.Current.Hud?.OpenWin();
 
-    private void HudTakePlayer() => CanvasManager.Instance?.GetPlayer(GameObject);
+    private void HudTakePlayer() => Session.Current.Hud?.GetPlayer(GameObject);
 
-    private static void HudShowHealth(int health) => CanvasManager.Instance?.setHealthUI(health);
+    private static void HudShowHealth(int health) => Session.Current.Hud?.setHealthUI(health);
 
-    private static void HudLoseHealth(int health) => CanvasManager.Instance?.setHealthUIAnim(health);
+    private static void HudLoseHealth(int health) => Session.Current.Hud?.setHealthUIAnim(health);
 
-    private static void HudLose() => CanvasManager.Instance?.Lose();
+    private static void HudLose() => Session.Current.Hud?.Lose();
 
-    private static void HudShowHit() => CanvasManager.Instance?.ShowUiGetHitGun();
+    private static void HudShowHit() => Session.Current.Hud?.ShowUiGetHitGun();
+
+    void IPlayerView.KickCamera() => AnimCamera.Instance?.KickCamera();
 }

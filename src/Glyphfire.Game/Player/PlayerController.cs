@@ -15,7 +15,7 @@ namespace Glyphfire.Game.Player;
 /// recognised sign has marked. It turns the gun mount toward each target and orders the shot;
 /// what a bullet hits is decided by the bullet's contact with the target.
 /// </summary>
-public sealed partial class PlayerController : Component
+public sealed partial class PlayerController : Component, IPlayerView
 {
     /// <summary>Units per second along the path after a cleared section.</summary>
     public const float MoveSpeed = 20f;
@@ -33,7 +33,7 @@ public sealed partial class PlayerController : Component
     public const float EnemyAimHeight = 2.5f;
 
     /// <summary>The current player; a newer player replaces an older one.</summary>
-    public static PlayerController? Instance { get; internal set; }
+    public static PlayerController? Instance { get => Session.Current.PlayerView as PlayerController; internal set => Session.Current.PlayerView = value; }
 
     /// <summary>The gun mount's object, taken on the first frame.</summary>
     public GameObject? GunParent;
@@ -53,7 +53,7 @@ public sealed partial class PlayerController : Component
     public float Speed { get; private set; }
 
     /// <summary>The order to move on after a cleared section.</summary>
-    public static readonly GameEvent acMove = new();
+    public static GameEvent acMove => Session.Current.Events.acMove;
 
     private Routine? shootRoutine;
 

@@ -2,7 +2,7 @@ using System.Numerics;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
-using Glyphfire.Game.Levels;
+using Glyphfire.Game.Core;
 using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Screens;
@@ -39,6 +39,6 @@ public sealed class ButtonTest : Component
     {
         Toturial.Instance?.TEST();
         CanvasManager.Instance?.TEST(indexLevel);
-        GameManager.Instance?.LoadLevel(indexLevel);
+        Session.Current.Flow?.LoadLevel(indexLevel);
     }
 }

@@ -46,6 +46,11 @@ public sealed partial class CanvasManager
     /// <summary>One more enemy of the level; every enemy calls it on its first frame.</summary>
     public void GetCountEnemy() => CountEnemy++;
 
+    void IHud.AddLevelCoins(int coins) => totalCoin += coins;
+
+    // The field WinManager is the win screen's object; the manager is its component.
+    void IHud.OpenWin() => Screens.WinManager.Instance?.onWin();
+
     /// <summary>Counts one death; the last one wins the level.</summary>
     public void CheckWin(bool bonus)
     {

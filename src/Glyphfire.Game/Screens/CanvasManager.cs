@@ -16,9 +16,9 @@ namespace Glyphfire.Game.Screens;
 /// in CanvasManager.Play.cs, the start screen, the progress row and the coins in
 /// CanvasManager.Screens.cs.
 /// </summary>
-public sealed partial class CanvasManager : Component
+public sealed partial class CanvasManager : Component, IHud
 {
-    public static CanvasManager? Instance { get; internal set; }
+    public static CanvasManager? Instance { get => Session.Current.Hud as CanvasManager; internal set => Session.Current.Hud = value; }
 
     /// <summary>Play layer, shown while a level is fought.</summary>
     public GameObject? GamePlay;
@@ -170,6 +170,7 @@ public sealed partial class CanvasManager : Component
 
     protected override void OnUpdate()
     {
+        TakeBack();
         var input = Host.Input;
         if (MagicTouch is not null && input.TouchCount > 0 && input.GetTouch(0).Phase == TouchPhase.Moved && Host.MainCamera is { } camera)
         {

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glyphfire.Engine.Drawing;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.UI;
+using Glyphfire.Game.Effects;
 
 namespace Glyphfire.Game.Screens;
 
@@ -23,13 +24,8 @@ internal static class HudIcons
         c.FillCircle(new Vector2(40, 42), 7, Color.FromHex("#FFB3AD"));
     });
 
-    public static Sprite Coin() => Paint("coin", c =>
-    {
-        c.FillCircle(new Vector2(64, 64), 56, Color.FromHex("#B7791F"));
-        c.FillCircle(new Vector2(64, 64), 46, Color.FromHex("#FFC83D"));
-        c.StrokeCircle(new Vector2(64, 64), 34, 5, Color.FromHex("#E0A82E"));
-        c.FillRoundedRect(new RectF(58, 40, 12, 48), 5, Color.FromHex("#B7791F"));
-    });
+    /// <summary>The coin, which the coin flight shows too: it is painted with the effects.</summary>
+    public static Sprite Coin() => CoinPicture.Sprite;
 
     public static Sprite Skull() => Paint("boss", c =>
     {

@@ -5,21 +5,12 @@ namespace Glyphfire.Game.Screens;
 /// <summary>
 /// The HUD's painted pictures, each painted once and shared by every widget that shows it:
 /// painting them is most of the HUD's build, so the boot wait paints them on a worker
-/// (<see cref="PaintAhead"/>) and the main scene's first frame only takes them. Pictures are
+/// (<see cref="PicturesAhead"/>) and the main scene's first frame only takes them. Pictures are
 /// never changed after painting, so sharing one between widgets and scenes shows the same.
 /// </summary>
 internal static class HudPictures
 {
     private static readonly ConcurrentDictionary<string, Lazy<object>> Painted = new(StringComparer.Ordinal);
-
-    // Started once per process; every caller is handed the same painting.
-    private static readonly Lazy<Task> Ahead = new(() => Task.Run(() =>
-    {
-        HudIcons.PaintAll();
-        HudScreen.PaintPictures();
-        WinScreen.PaintPictures();
-        ShopScreen.PaintPictures();
-    }));
 
     /// <summary>How many pictures have been asked for so far.</summary>
     public static int Count => Painted.Count;
@@ -32,10 +23,4 @@ internal static class HudPictures
         var lazy = Painted.GetOrAdd(key, static (_, p) => new Lazy<object>(p), paint);
         return (T)lazy.Value;
     }
-
-    /// <summary>
-    /// Paints every picture of the HUD and its screens on a worker, once per process; every
-    /// call returns that one painting. Touches only pixels, no scene and no manager.
-    /// </summary>
-    public static Task PaintAhead() => Ahead.Value;
 }

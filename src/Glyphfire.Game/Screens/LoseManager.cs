@@ -4,7 +4,7 @@ using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Tweens;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Audio;
-using Glyphfire.Game.Levels;
+using Glyphfire.Game.Core;
 using Glyphfire.Game.Services;
 
 namespace Glyphfire.Game.Screens;
@@ -97,7 +97,7 @@ public sealed class LoseManager : Component
     public void Replay()
     {
         adsManager.Instance?.Show_Interstital();
-        GameManager.Instance?.LoadLevel();
+        Session.Current.Flow?.LoadLevel();
         StopAllRoutines();
         IndexRevive = 0;
         GameObject.SetActive(false);
@@ -131,7 +131,7 @@ public sealed class LoseManager : Component
 
         KillRing();
         IndexRevive = 1;
-        GameManager.Instance?.ReviceSecsions();
+        Session.Current.Flow?.ReviceSecsions();
         StopAllRoutines();
         GameObject.SetActive(false);
     }
@@ -145,7 +145,7 @@ public sealed class LoseManager : Component
             return;
         }
 
-        GameManager.Instance?.LoadLevel();
+        Session.Current.Flow?.LoadLevel();
         StopAllRoutines();
         IndexRevive = 0;
         GameObject.SetActive(false);

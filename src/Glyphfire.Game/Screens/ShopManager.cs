@@ -23,7 +23,7 @@ public sealed class ShopManager : Component
     /// <summary>Rewarded placement of the coins for an advertisement.</summary>
     public const string PlacementCoins = "GET_COIN_SHOP";
 
-    public static ShopManager? Instance { get; internal set; }
+    public static ShopManager? Instance { get => Session.Current.Manager<ShopManager>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>Price of a random unlock in coins.</summary>
     public int CoinBaseBuySkin;
@@ -180,7 +180,7 @@ public sealed class ShopManager : Component
 
     private void Ac_getCoinAds()
     {
-        CanvasManager.Instance?.GetCoin(KeySave.GetCoinVideoAds);
+        Session.Current.Hud?.GetCoin(KeySave.GetCoinVideoAds);
         EventController.EARN_CURRENCY(KeySave.GetCoinVideoAds, "Get_Coin_Ads_InShop");
     }
 

@@ -7,7 +7,6 @@ using Glyphfire.Engine.UI;
 using Glyphfire.Game.Audio;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Effects;
-using Glyphfire.Game.Levels;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Services;
 
@@ -48,7 +47,7 @@ public sealed class WinManager : Component
     /// <summary>Rewarded placement of the gun gift.</summary>
     public const string PlacementGift = "GitGiftGun";
 
-    public static WinManager? Instance { get; internal set; }
+    public static WinManager? Instance { get => Session.Current.Manager<WinManager>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>The result popup (coins, buttons, gift bar).</summary>
     public GameObject? Popup;
@@ -368,7 +367,7 @@ public sealed class WinManager : Component
     /// <summary>Both payouts end here: the next level is built and the screen goes.</summary>
     private void Leave()
     {
-        GameManager.Instance?.LoadLevel();
+        Session.Current.Flow?.LoadLevel();
         StopAllRoutines();
         GameObject.SetActive(false);
     }

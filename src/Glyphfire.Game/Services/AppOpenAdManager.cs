@@ -16,8 +16,6 @@ public sealed class AppOpenAdManager : Component
     /// <summary>The app-open ad unit.</summary>
     public string AD_UNIT_ID = "app-open-android";
 
-    private static AppOpenAdManager? instance;
-
     /// <summary>The advertisement ready to show, or null.</summary>
     public IAppOpenAd? ad;
 
@@ -27,14 +25,14 @@ public sealed class AppOpenAdManager : Component
     private IAppOpenAds? sdk;
 
     /// <summary>The single instance, or null before the application has made it.</summary>
-    public static AppOpenAdManager? Instance => instance;
+    public static AppOpenAdManager? Instance { get => Session.Current.Manager<AppOpenAdManager>(); private set => Session.Current.SetManager(value); }
 
     /// <summary>True when an advertisement is loaded.</summary>
     public bool IsAdAvailable => ad is not null;
 
     protected override void OnCreate()
     {
-        instance = ManagerClaim.KeepAcrossScenes(instance, this, out var claimed);
+        Instance = ManagerClaim.KeepAcrossScenes(Instance, this, out var claimed);
         if (claimed)
         {
             sdk = Host.Services.AppOpenAds;
@@ -43,7 +41,7 @@ public sealed class AppOpenAdManager : Component
 
     protected override void OnDestroy()
     {
-        instance = ManagerClaim.Release(instance, this);
+        Instance = ManagerClaim.Release(Instance, this);
     }
 
     protected override void OnStart()
@@ -101,8 +99,6 @@ public sealed class AppOpenAdManager : Component
             Instance?.ShowAdIfAvailable();
         }
     }
-
-    internal static void ResetStatics() => instance = null;
 
     private void HandleAdDidPresentFullScreenContent() => isShowingAd = true;
 

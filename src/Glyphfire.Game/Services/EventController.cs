@@ -1,6 +1,7 @@
 using System.Globalization;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Services;
+using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Services;
 
@@ -12,17 +13,11 @@ namespace Glyphfire.Game.Services;
 /// </summary>
 public sealed class EventController : Component
 {
-    private static int ready;
-
-    // Analytics is best effort: the first failure of the service costs one line, later ones nothing.
-    private static Engine.Logging.Log? faultLog;
-    private static bool faulted;
-
     /// <summary>The services' application object, kept once the start-up check succeeded.</summary>
-    public static AnalyticsRecorder? app { get; private set; }
+    public static AnalyticsRecorder? app => Session.Current.Analytics;
 
     /// <summary>True once the service reported its dependencies available. Written from the service's thread.</summary>
-    public static bool analyticsInitDone => Volatile.Read(ref ready) == 1;
+    public static bool analyticsInitDone => Session.Current.AnalyticsReady;
 
     protected override void OnStart()
     {
@@ -31,15 +26,17 @@ public sealed class EventController : Component
             return;
         }
 
+        // The check answers on the service's thread, where no session is current: the answer
+        // goes to the session that asked.
+        var session = Session.Current;
         var services = Host.Services;
         var log = Host.Log;
-        faultLog = log;
+        session.AnalyticsFaultLog = log;
         services.Analytics.CheckAndFixDependencies(status =>
         {
             if (status == AnalyticsStatus.Available)
             {
-                app = new AnalyticsRecorder(services.Analytics, services.Attribution);
-                Volatile.Write(ref ready, 1);
+                session.AnalyticsStarted(new AnalyticsRecorder(services.Analytics, services.Attribution));
             }
             else
             {
@@ -127,15 +124,6 @@ public sealed class EventController : Component
     /// <summary>An interstitial is on screen; nothing in the game reports it.</summary>
     public static void INTER_DISPLAY_AF() => Attribute("af_inters_displayed");
 
-    /// <summary>Forgets the service, as at process start. Tests only.</summary>
-    internal static void ResetStatics()
-    {
-        app = null;
-        faultLog = null;
-        faulted = false;
-        Volatile.Write(ref ready, 0);
-    }
-
     private static void Log(string name, params AnalyticsParameter[] parameters)
     {
         if (analyticsInitDone && app is { } a)
@@ -170,10 +158,11 @@ public sealed class EventController : Component
     /// <summary>A service that throws loses that event and never the caller's flow.</summary>
     private static void Fault(string name, Exception e)
     {
-        if (!faulted)
+        var session = Session.Current;
+        if (!session.AnalyticsFaulted)
         {
-            faulted = true;
-            faultLog?.Warning($"Analytics could not take the event \"{name}\" ({e.GetType().Name}: {e.Message}); events that fail are dropped.");
+            session.AnalyticsFaulted = true;
+            session.AnalyticsFaultLog?.Warning($"Analytics could not take the event \"{name}\" ({e.GetType().Name}: {e.Message}); events that fail are dropped.");
         }
     }
 

@@ -28,7 +28,7 @@ public sealed class adsManager : Component
     /// <summary>The largest power of two a retry waits: 2^6 = 64 seconds.</summary>
     public const int MaxRetryExponent = 6;
 
-    public static adsManager? Instance { get; internal set; }
+    public static adsManager? Instance { get => Session.Current.Manager<adsManager>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>Service key for Android.</summary>
     public string appId = "glyphfire-local-android";

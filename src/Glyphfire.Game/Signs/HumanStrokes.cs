@@ -85,6 +85,7 @@ public static class HumanStrokes
 
         var points = new Vector2[pts.GetArrayLength()];
         var times = new float[points.Length];
+        var timed = points.Length > 0;
         var i = 0;
         foreach (var p in pts.EnumerateArray())
         {
@@ -96,12 +97,15 @@ public static class HumanStrokes
             }
 
             points[i] = new Vector2((float)x, (float)y);
-            times[i] = p.GetArrayLength() == 3 && p[2].TryGetDouble(out var t) ? (float)t : i * 16f;
+            var t = 0.0;
+            var clocked = p.GetArrayLength() == 3 && p[2].TryGetDouble(out t);
+            times[i] = clocked ? (float)t : i * 16f;
+            timed &= clocked;
             i++;
         }
 
         var take = root.TryGetProperty("take", out var tk) && tk.ValueKind == JsonValueKind.Number && tk.TryGetInt32(out var n) ? n : 0;
-        stroke = new HumanStroke(sign.Index, Text(root, "person") ?? "?", Text(root, "speed") ?? "?", take, points, times);
+        stroke = new HumanStroke(sign.Index, Text(root, "person") ?? "?", Text(root, "speed") ?? "?", take, points, times) { Timed = timed };
         return null;
     }
 
@@ -114,8 +118,15 @@ public static class HumanStrokes
         } : null;
 }
 
-/// <summary>One stroke drawn by a person: which sign, who, how fast, and the points with their times in ms.</summary>
+/// <summary>
+/// One stroke drawn by a person: which sign, who, how fast, and the points with their times in
+/// ms; where the collection logged no clock, <see cref="Timed"/> is false and the times are a
+/// stand-in of 16 ms a point.
+/// </summary>
 public sealed record HumanStroke(int Sign, string Person, string Speed, int Take, Vector2[] Points, float[] Times)
 {
+    /// <summary>True when every point came with its own time.</summary>
+    public bool Timed { get; init; } = true;
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Sign} {Person} {Speed} #{Take}");
 }

@@ -22,6 +22,9 @@ public sealed class PlateBoard : Component
     private readonly List<List<SignPlate>> members = [];
     private readonly Dictionary<object, int> rowOf = [];
 
+    /// <summary>How large plates are drawn, as a share of their usual least and greatest size (1 is the usual).</summary>
+    public float Scale { get; set; } = 1f;
+
     /// <summary>The plates taking part on <paramref name="host"/>, in the order they joined.</summary>
     public static IReadOnlyList<SignPlate> Plates(EngineHost host) => Boards.GetOrCreateValue(host);
 
@@ -78,7 +81,7 @@ public sealed class PlateBoard : Component
     private static void Apply(SignPlate plate, PlateRow row, Engine.UI.RectF? rect, Camera camera, float pixelsPerUnit)
     {
         var panel = plate.Panel!;
-        plate.Dim(plate.Carrier is { CanBeShot: false });
+        plate.Dim(!plate.Fixed && plate.Carrier is { CanBeShot: false });
         if (rect is not { } at)
         {
             plate.ScreenRect = null;
@@ -89,10 +92,18 @@ public sealed class PlateBoard : Component
         var world = camera.ScreenToWorldPoint(new Vector3(center, row.Depth));
         var side = row.PlateSize / pixelsPerUnit;
         var scale = panel.Backing.A > 0f ? Billboard.BackingScale : 1f;
-        panel.Size = new Vector2(side / scale);
+        // A pop shows on the drawn plate only; its place in the layout stays put.
+        var pop = plate.PopFrom?.LocalScale.X ?? 1f;
+        panel.Size = new Vector2(side * row.Aspect, side) * (pop / scale);
         panel.Offset = world - plate.Transform.Position;
-        var half = row.PlateSize / 2f;
-        plate.ScreenRect = new Engine.UI.RectF(center.X - half, center.Y - half, row.PlateSize, row.PlateSize);
+        if (plate.Inner is { } inner)
+        {
+            inner.Size = new Vector2(side * plate.InnerShare * pop / (inner.Backing.A > 0f ? Billboard.BackingScale : 1f));
+            inner.Offset = world - inner.Transform.Position;
+        }
+
+        var width = row.PlateSize * row.Aspect;
+        plate.ScreenRect = new Engine.UI.RectF(center.X - (width / 2f), center.Y - (row.PlateSize / 2f), width, row.PlateSize);
     }
 
     private void Gather(Camera camera)
@@ -106,7 +117,8 @@ public sealed class PlateBoard : Component
 
         var screen = Host.Screen;
         var tan = MathF.Tan(camera.FieldOfView * MathX.Deg2Rad / 2f);
-        var least = PlateLayout.MinSize(screen.Height);
+        var least = PlateLayout.MinSize(screen.Height, Scale);
+        var most = PlateLayout.MaxSize(screen.Height, Scale);
         foreach (var plate in Plates(Host))
         {
             if (plate.Panel is not { } panel || !plate.IsActiveAndEnabled)
@@ -125,19 +137,20 @@ public sealed class PlateBoard : Component
             var depth = point.Z;
             var size = 0f;
             var anchor = new Vector2(point.X, point.Y);
-            var dimmed = plate.Carrier is { CanBeShot: false };
+            var dimmed = !plate.Fixed && plate.Carrier is { CanBeShot: false };
             if (depth > camera.NearClip)
             {
                 // The untouched plate's size comes from the template; a grown one keeps its
                 // bottom edge where the untouched one had it, so it rises clear of the head.
                 // A plate that cannot be shot yet need not be read yet: it keeps its own size.
+                // Up close no plate (nor bubble) grows past the greatest size.
                 var own = plate.BaseSize * (panel.Backing.A > 0f ? Billboard.BackingScale : 1f) * screen.Height / (2f * depth * tan);
-                size = dimmed ? own : MathF.Max(own, least);
+                size = MathF.Min(dimmed || plate.Fixed ? own : MathF.Max(own, least), most);
                 anchor.Y += (own - size) / 2f;
             }
 
             rowOf[key] = rows.Count;
-            rows.Add(new PlateRow(anchor, depth, size, Math.Max(1, plate.Slots), dimmed));
+            rows.Add(new PlateRow(anchor, depth, size, Math.Max(1, plate.Slots), dimmed, plate.Fixed, plate.BaseAspect));
             if (members.Count < rows.Count)
             {
                 members.Add([]);

@@ -7,13 +7,18 @@ namespace Glyphfire.Game.Signs;
 /// Places rows of sign plates on the screen so that a player can read them: every plate at least
 /// <see cref="MinPlateHeight"/> pixels of a 960-pixel-high screen (scaled with the screen), a row
 /// that shows on the screen wholly inside it, and no two rows on top of each other: a row that
-/// would cover one already placed moves the shortest way beside, above or below it. Rows that
-/// can be shot claim their places first, nearest first; dimmed rows take what is left.
+/// would cover one already placed moves the shortest way beside, above or below it. Speech
+/// bubbles claim their places first, then the rows that can be shot, nearest first; dimmed rows
+/// take what is left. Up close a plate grows no larger than <see cref="MaxPlateHeight"/>, so it
+/// cannot cover its neighbours. Both sizes follow the player's plate scale.
 /// </summary>
 public static class PlateLayout
 {
     /// <summary>Least height of a plate on a screen <see cref="ReferenceHeight"/> pixels high.</summary>
     public const float MinPlateHeight = 48f;
+
+    /// <summary>Greatest height of a plate on a screen <see cref="ReferenceHeight"/> pixels high.</summary>
+    public const float MaxPlateHeight = 80f;
 
     /// <summary>The screen height <see cref="MinPlateHeight"/> is given for; taller screens scale it.</summary>
     public const float ReferenceHeight = 960f;
@@ -24,8 +29,11 @@ public static class PlateLayout
     /// <summary>Room kept free at the screen's edges, pixels of the reference height.</summary>
     public const float EdgeMargin = 4f;
 
-    /// <summary>The least plate height on a screen <paramref name="screenHeight"/> pixels high.</summary>
-    public static float MinSize(float screenHeight) => MinPlateHeight * screenHeight / ReferenceHeight;
+    /// <summary>The least plate height on a screen <paramref name="screenHeight"/> pixels high, at plate scale <paramref name="scale"/>.</summary>
+    public static float MinSize(float screenHeight, float scale = 1f) => MinPlateHeight * scale * screenHeight / ReferenceHeight;
+
+    /// <summary>The greatest plate height on a screen <paramref name="screenHeight"/> pixels high, at plate scale <paramref name="scale"/>.</summary>
+    public static float MaxSize(float screenHeight, float scale = 1f) => MaxPlateHeight * scale * screenHeight / ReferenceHeight;
 
     /// <summary>The rectangle a row covers around its anchor.</summary>
     public static RectF RowRect(PlateRow row, Vector2 center)
@@ -37,8 +45,8 @@ public static class PlateLayout
     /// <summary>The centre of plate <paramref name="slot"/> of a row placed at <paramref name="rect"/>.</summary>
     public static Vector2 SlotCenter(PlateRow row, RectF rect, int slot)
     {
-        var step = row.PlateSize * (1f + GapShare);
-        return new Vector2(rect.X + (row.PlateSize / 2f) + (slot * step), rect.Center.Y);
+        var step = row.PlateSize * (row.Aspect + GapShare);
+        return new Vector2(rect.X + (row.PlateSize * row.Aspect / 2f) + (slot * step), rect.Center.Y);
     }
 
     /// <summary>
@@ -52,7 +60,7 @@ public static class PlateLayout
         var screen = new RectF(0f, 0f, width, height);
         var margin = EdgeMargin * height / ReferenceHeight;
         var placed = new List<RectF>(rows.Count);
-        var order = Enumerable.Range(0, rows.Count).OrderBy(i => rows[i].Dimmed).ThenBy(i => rows[i].Depth).ThenBy(i => i);
+        var order = Enumerable.Range(0, rows.Count).OrderBy(i => !rows[i].Fixed).ThenBy(i => rows[i].Dimmed).ThenBy(i => rows[i].Depth).ThenBy(i => i);
         foreach (var i in order)
         {
             var row = rows[i];
@@ -67,7 +75,8 @@ public static class PlateLayout
                 continue;
             }
 
-            var rect = BestPlace(natural, row.PlateSize * GapShare, placed, width, height, margin);
+            // A bubble only stays inside the screen; it is placed before any plate, and bubbles seldom meet.
+            var rect = row.Fixed ? Clamp(natural, width, height, margin) : BestPlace(natural, row.PlateSize * GapShare, placed, width, height, margin);
             placed.Add(rect);
             result[i] = rect;
         }
@@ -82,7 +91,7 @@ public static class PlateLayout
     public static bool Inside(RectF inner, RectF outer) =>
         inner.X >= outer.X && inner.Y >= outer.Y && inner.Right <= outer.Right && inner.Bottom <= outer.Bottom;
 
-    private static float RowWidth(PlateRow row) => (row.Slots * row.PlateSize) + ((row.Slots - 1) * row.PlateSize * GapShare);
+    private static float RowWidth(PlateRow row) => (row.Slots * row.PlateSize * row.Aspect) + ((row.Slots - 1) * row.PlateSize * GapShare);
 
     private static RectF BestPlace(RectF natural, float gap, List<RectF> placed, float width, float height, float margin)
     {

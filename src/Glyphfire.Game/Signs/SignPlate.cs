@@ -9,7 +9,8 @@ namespace Glyphfire.Game.Signs;
 /// lays out every frame: sized to be read, kept inside the screen, clear of other plates, and
 /// dimmed while its <see cref="Carrier"/> cannot be shot. The plates of one carrier stand in one
 /// row, in <see cref="Slot"/> order, centred on <see cref="Row"/>. A plate takes part while its
-/// object is active.
+/// object is active; while it can be shot it is drawn over the whole scene, so no trap, prop,
+/// balloon or blast hides it (a dimmed one stays in the scene, behind what stands before it). A speech bubble takes part as a <see cref="Fixed"/> plate that the others keep clear of.
 /// </summary>
 public sealed class SignPlate : Component
 {
@@ -20,6 +21,8 @@ public sealed class SignPlate : Component
 
     private Color color;
     private Color backing;
+    private Color innerColor;
+    private Color innerBacking;
     private bool dimmed;
 
     /// <summary>Whose plate this is; plates of the same carrier share a row. Null counts as shootable.</summary>
@@ -34,6 +37,18 @@ public sealed class SignPlate : Component
     /// <summary>How many plates the row holds, shot-away ones included, so the others keep their places.</summary>
     public int Slots { get; set; } = 1;
 
+    /// <summary>A speech bubble, not a sign: it keeps its own size, is placed first and is never dimmed.</summary>
+    public bool Fixed { get; set; }
+
+    /// <summary>A second billboard drawn in the middle of this one (a trap's sign inside its frame), sized with it.</summary>
+    public Billboard? Inner { get; set; }
+
+    /// <summary>The inner billboard's side as a share of this one's.</summary>
+    public float InnerShare { get; set; } = 1f;
+
+    /// <summary>Whose scale the drawn plate follows (a trap's sign pops), or null.</summary>
+    public Transform? PopFrom { get; set; }
+
     /// <summary>The billboard drawn, found when the plate is created.</summary>
     public Billboard? Panel { get; private set; }
 
@@ -42,6 +57,9 @@ public sealed class SignPlate : Component
 
     /// <summary>The billboard's side as the template made it, world units: the size the plate has where it reads well.</summary>
     public float BaseSize { get; private set; }
+
+    /// <summary>The billboard's width over its height as the template made it.</summary>
+    public float BaseAspect { get; private set; } = 1f;
 
     /// <summary>True while the plate is drawn dimmed.</summary>
     public bool Dimmed => dimmed;
@@ -55,8 +73,17 @@ public sealed class SignPlate : Component
         if (Panel is not null)
         {
             BaseSize = Panel.Size.Y;
+            BaseAspect = Panel.Size.Y > 0f ? Panel.Size.X / Panel.Size.Y : 1f;
             color = Panel.Color;
             backing = Panel.Backing;
+            Panel.AlwaysOnTop = true;
+        }
+
+        if (Inner is not null)
+        {
+            innerColor = Inner.Color;
+            innerBacking = Inner.Backing;
+            Inner.AlwaysOnTop = true;
         }
     }
 
@@ -79,6 +106,13 @@ public sealed class SignPlate : Component
         dimmed = dim;
         Panel.Color = dim ? Faded(color) : color;
         Panel.Backing = dim ? Faded(backing) : backing;
+        Panel.AlwaysOnTop = !dim;
+        if (Inner is not null)
+        {
+            Inner.Color = dim ? Faded(innerColor) : innerColor;
+            Inner.Backing = dim ? Faded(innerBacking) : innerBacking;
+            Inner.AlwaysOnTop = !dim;
+        }
     }
 
     private static Color Faded(Color c) => new(c.R * DimShade, c.G * DimShade, c.B * DimShade, c.A * DimAlpha);

@@ -2,8 +2,6 @@ using System.Numerics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Core;
-using Glyphfire.Game.Enemies;
-using Glyphfire.Game.Levels;
 
 namespace Glyphfire.Game.Signs;
 
@@ -14,13 +12,18 @@ namespace Glyphfire.Game.Signs;
 /// </summary>
 public class Toturial : Component
 {
-    public static Toturial? Instance { get; internal set; }
+    /// <summary>Room kept between the marker's words and the screen's edge, and between the words and the ring, reference units.</summary>
+    public const float WordsMargin = 12f;
+
+    public const float WordsGap = 5f;
+
+    public static Toturial? Instance { get => Session.Current.Manager<Toturial>(); internal set => Session.Current.SetManager(value); }
 
     /// <summary>The sign index of every step, in step order.</summary>
     public int[] key = [];
 
     /// <summary>The tutorial enemies, in the order they ran their first frame; enemy i belongs to step i.</summary>
-    public List<EnemyToturial> eneT = [];
+    public List<ITutorialEnemy> eneT = [];
 
     /// <summary>Per step: how to draw the step's sign.</summary>
     public GameObject?[] AnimSign = [];
@@ -84,6 +87,31 @@ public class Toturial : Component
             marker.AnchorMin = Vector2.Zero;
             marker.AnchorMax = Vector2.Zero;
             marker.AnchoredPosition = new Vector2(screen.X, screen.Y) / scale;
+            KeepWordsInside(marker, Host.Screen.Width / scale);
+        }
+    }
+
+    /// <summary>
+    /// The marker's words stay wholly on the screen (<paramref name="width"/> reference units
+    /// wide): beside an edge they slide along it, and near the top they go under the ring.
+    /// </summary>
+    private static void KeepWordsInside(RectTransform marker, float width)
+    {
+        foreach (var child in marker.Transform.Children)
+        {
+            if (child.GameObject.GetComponent<Text>() is null || child.GameObject.GetComponent<RectTransform>() is not { } words)
+            {
+                continue;
+            }
+
+            var half = words.SizeDelta.X / 2f;
+            var x = marker.AnchoredPosition.X;
+            var slide = Math.Clamp(x, WordsMargin + half, MathF.Max(WordsMargin + half, width - WordsMargin - half)) - x;
+            var top = marker.AnchoredPosition.Y - (marker.SizeDelta.Y / 2f) - WordsGap - words.SizeDelta.Y;
+            var under = top < WordsMargin;
+            words.AnchorMin = new Vector2(0.5f, under ? 1f : 0f);
+            words.AnchorMax = words.AnchorMin;
+            words.AnchoredPosition = new Vector2(slide, under ? WordsGap + (words.SizeDelta.Y / 2f) : -(WordsGap + (words.SizeDelta.Y / 2f)));
         }
     }
 
@@ -129,7 +157,7 @@ public class Toturial : Component
     private void Restart()
     {
         eneT.RemoveAll(e => !e.Exists);
-        if (GameManager.Instance is { IndexLevel: not 0 })
+        if (Session.Current.Flow is { IndexLevel: not 0 })
         {
             // Another level was built: the first one is over, and so is its tutorial.
             End();

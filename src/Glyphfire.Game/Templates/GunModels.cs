@@ -20,9 +20,6 @@ public static class GunModels
     /// <summary>Prefix of the bullet templates; the gun number is appended.</summary>
     public const string BulletPrefix = "Bullets/";
 
-    /// <summary>Radius of a player's bullet's trigger volume, world units.</summary>
-    public const float BulletRadius = 0.3f;
-
     public static string BulletPath(int index) => BulletPrefix + index.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Registers the bullet template of every gun.</summary>
@@ -175,7 +172,7 @@ public static class GunModels
         var renderer = look.AddComponent<MeshRenderer>();
         renderer.Shape = PrimitiveShape.Sphere;
         renderer.Material = host.Looks.Material("Bullet", style.BulletColor, style.BulletColor, unlit: true);
-        PlayerContent.AddBulletBody(root, BulletRadius);
+        PlayerContent.AddBulletBody(root, GunStyle.BulletRadius);
         root.AddComponent<BulletManager>();
     }
 

@@ -5,6 +5,7 @@ using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Levels.Data;
+using Glyphfire.Game.Signs;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Templates;
@@ -72,6 +73,9 @@ public static class HostageModels
         var board = say.AddComponent<Billboard>();
         board.Sprite = bubble;
         board.Size = new Vector2(1.6f, 1f);
+
+        // Sign plates keep clear of the bubble, and the bubble keeps inside the screen.
+        say.AddComponent(new SignPlate { Fixed = true });
     }
 
     /// <summary>A rounded bubble in <paramref name="color"/> with a tail at its foot and a word in white.</summary>

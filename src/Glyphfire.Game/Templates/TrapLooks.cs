@@ -46,6 +46,11 @@ public static class TrapLooks
         var frameImage = frame.AddComponent<Image>();
         var frameBoard = frame.AddComponent<Billboard>();
         var rig = panel.AddComponent<TrapSignPanel>();
+        signBoard.Size = new Vector2(rig.SignSize);
+        frameBoard.Size = new Vector2(rig.FrameSize);
+
+        // The frame is the plate the board lays out, the sign drawn in its middle.
+        rig.Plate = frame.AddComponent(new SignPlate { Carrier = trap, Inner = signBoard, InnerShare = rig.SignSize / rig.FrameSize, PopFrom = panel.Transform });
         rig.Sign = sign;
         rig.SignBoard = signBoard;
         rig.Frame = frameImage;

@@ -26,7 +26,7 @@ public sealed class Crate : Component
     private void Touched(Contact contact)
     {
         if (!contact.OtherObject.CompareTag(KeySave.tagBullet) || !contact.Other.Enabled
-            || !BulletManager.CoreTouches(contact.OtherObject, Transform, new Vector3(0f, Half, 0f), new Vector3(Half)))
+            || !BulletAim.CoreTouches(contact.OtherObject, Transform, new Vector3(0f, Half, 0f), new Vector3(Half)))
         {
             return;
         }

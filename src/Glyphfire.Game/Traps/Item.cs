@@ -41,7 +41,7 @@ public sealed class Item : ItemBase
     protected override void OnTriggerEnter(Contact contact)
     {
         var bullet = contact.OtherObject;
-        if (!Alive || !bullet.CompareTag(KeySave.tagBullet) || !KeyMatchesCurrent || !BulletManager.MeantFor(bullet, GameObject))
+        if (!Alive || !bullet.CompareTag(KeySave.tagBullet) || !KeyMatchesCurrent || !BulletAim.MeantFor(bullet, GameObject))
         {
             return;
         }

@@ -45,7 +45,7 @@ public sealed class ItemBalloon : ItemBase
     protected override void OnTriggerEnter(Contact contact)
     {
         var bullet = contact.OtherObject;
-        if (!Alive || !bullet.CompareTag(KeySave.tagBullet) || !BulletManager.MeantFor(bullet, GameObject))
+        if (!Alive || !bullet.CompareTag(KeySave.tagBullet) || !BulletAim.MeantFor(bullet, GameObject))
         {
             return;
         }

@@ -5,8 +5,6 @@ using Glyphfire.Engine.Routines;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Audio;
 using Glyphfire.Game.Core;
-using Glyphfire.Game.Levels;
-using Glyphfire.Game.Player;
 
 namespace Glyphfire.Game.Traps;
 
@@ -47,7 +45,7 @@ public abstract partial class ItemBase
             var at = Host.Random.Range(0, pool.Count);
             if (register)
             {
-                GameManager.Instance?.AddGroupMagic(pool[at]);
+                Session.Current.Flow?.AddGroupMagic(pool[at]);
             }
 
             TotalTypeMagic[i] = pool[at];
@@ -64,7 +62,7 @@ public abstract partial class ItemBase
         while (copy.Count > 0)
         {
             var at = Host.Random.Range(0, copy.Count);
-            GameManager.Instance?.AddGroupMagic(copy[at]);
+            Session.Current.Flow?.AddGroupMagic(copy[at]);
             copy.RemoveAt(at);
         }
     }
@@ -112,14 +110,18 @@ public abstract partial class ItemBase
     }
 
     /// <summary>Starts matching drawings.</summary>
-    protected void Listen() => ActionBase.CheckKeyMagic.Subscribe(checkAction);
+    protected void Listen()
+    {
+        ActionBase.CheckKeyMagic.Subscribe(checkAction);
+        listening = true;
+    }
 
     /// <summary>Shows the picture of the current sign.</summary>
     protected void ShowSign()
     {
         if (UiMagic?.UI is { } image && index < TotalTypeMagic.Length)
         {
-            image.Sprite = GameManager.Instance?.getUiMagic(TotalTypeMagic[index]);
+            image.Sprite = Session.Current.Flow?.getUiMagic(TotalTypeMagic[index]);
         }
     }
 
@@ -155,7 +157,7 @@ public abstract partial class ItemBase
     /// </summary>
     protected IEnumerator<object?> timeFollowPlayer(Transform turning, float seconds = float.PositiveInfinity)
     {
-        player = PlayerController.Instance?.GameObject;
+        player = Session.Current.PlayerView?.GameObject;
         yield return Wait.Seconds(FaceDelay);
         if (!Alive)
         {

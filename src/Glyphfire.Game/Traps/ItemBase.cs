@@ -11,7 +11,7 @@ namespace Glyphfire.Game.Traps;
 /// holds what the level director and the sign rules call; ItemBase.Signs.cs holds the steps the
 /// trap classes share.
 /// </summary>
-public abstract partial class ItemBase : Component
+public abstract partial class ItemBase : Component, ISignCarrier
 {
     /// <summary>True from creation until the trap goes off.</summary>
     public bool Alive = true;
@@ -49,9 +49,15 @@ public abstract partial class ItemBase : Component
     /// <summary>Smoothing state of the facing turn.</summary>
     public Vector3 velocity;
 
+    private bool listening;
+
+    /// <summary>True while a drawing of its current sign shoots at it: alive and listening.</summary>
+    public bool CanBeShot => Alive && listening;
+
     protected override void OnDisable()
     {
         ActionBase.CheckKeyMagic.Unsubscribe(checkAction);
+        listening = false;
     }
 
     /// <summary>Chooses the sign sequence and shows the first sign. Nothing in the base.</summary>
@@ -87,6 +93,7 @@ public abstract partial class ItemBase : Component
     public virtual void SetStopAction()
     {
         ActionBase.CheckKeyMagic.Unsubscribe(checkAction);
+        listening = false;
     }
 
     /// <summary>A bullet reached the trap's hit volume. Nothing in the base.</summary>

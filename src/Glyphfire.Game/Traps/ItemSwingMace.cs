@@ -46,7 +46,7 @@ public sealed class ItemSwingMace : ItemBase
 
     protected override void OnTriggerEnter(Contact contact)
     {
-        if (Alive && _Target is null && contact.OtherObject.CompareTag(KeySave.tagBullet) && BulletManager.MeantFor(contact.OtherObject, GameObject))
+        if (Alive && _Target is null && contact.OtherObject.CompareTag(KeySave.tagBullet) && BulletAim.MeantFor(contact.OtherObject, GameObject))
         {
             TargetCheckMagic();
         }

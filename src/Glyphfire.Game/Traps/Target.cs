@@ -16,7 +16,7 @@ public sealed class Target : Component
 
     protected override void OnTriggerEnter(Contact contact)
     {
-        if (!contact.OtherObject.CompareTag(KeySave.tagBullet) || (Item is not null && !BulletManager.MeantFor(contact.OtherObject, Item.GameObject)))
+        if (!contact.OtherObject.CompareTag(KeySave.tagBullet) || (Item is not null && !BulletAim.MeantFor(contact.OtherObject, Item.GameObject)))
         {
             return;
         }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
+using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Traps;
 
@@ -20,6 +21,9 @@ public sealed class TrapSignPanel : Component
 
     public Billboard? FrameBoard { get; set; }
 
+    /// <summary>The frame's plate; while the plate board lays it out, the board sizes both panels.</summary>
+    public SignPlate? Plate { get; set; }
+
     /// <summary>Width of the sign picture at full scale, world units.</summary>
     public float SignSize { get; set; } = 1f;
 
@@ -29,16 +33,17 @@ public sealed class TrapSignPanel : Component
     protected override void OnLateUpdate()
     {
         var s = Transform.LocalScale.X;
+        var laidOut = Plate is { ScreenRect: not null };
         if (SignBoard is not null)
         {
             SignBoard.Sprite = Sign?.Sprite;
-            SignBoard.Size = new Vector2(SignSize * s);
+            SignBoard.Size = laidOut ? SignBoard.Size : new Vector2(SignSize * s);
         }
 
         if (FrameBoard is not null)
         {
             FrameBoard.Sprite = Frame?.Sprite;
-            FrameBoard.Size = new Vector2(FrameSize * s);
+            FrameBoard.Size = laidOut ? FrameBoard.Size : new Vector2(FrameSize * s);
         }
     }
 }

@@ -8,7 +8,6 @@ using Glyphfire.Game.Levels.Data;
 namespace Glyphfire.Game.Tests.Audio;
 
 /// <summary>Each map's music on the real main scene: chosen by the map's number, switched with the level, and kept by the music switch.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class MapMusicTests
 {
     // Levels 0 to 3 are fought on maps 1, 2, 7 and 2; the rest (play needs six or more) on map 1.

@@ -1,13 +1,12 @@
 using System.Numerics;
-using Glyphfire.Game.Templates;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Tests.Traps;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Audio;
 
 /// <summary>The helicopter's rotor: heard once as it is given its volume at the win, dying away by itself, and not at all with the effects off.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class RotorTests
 {
     [Theory]

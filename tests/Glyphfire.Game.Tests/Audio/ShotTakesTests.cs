@@ -5,7 +5,6 @@ using Glyphfire.Game.Tests.Traps;
 namespace Glyphfire.Game.Tests.Audio;
 
 /// <summary>Shots are played a little differently each time, the same way on every run, without touching the game's own random draws.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class ShotTakesTests
 {
     [Fact]

@@ -8,7 +8,6 @@ namespace Glyphfire.Game.Tests.Autoplay;
 /// The attempts report on the shipped levels. It asserts what holds of the engine whatever the
 /// levels' difficulty: runs end, attempts end in a win or at the lose popup, a seed repeats.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class AttemptsReportTests(ITestOutputHelper output)
 {
     [Fact]

@@ -32,13 +32,14 @@ internal sealed class AutoplayRun
     /// <param name="dieOnceAtLevel">As on <see cref="Autoplayer"/>.</param>
     /// <param name="pace">As on <see cref="Autoplayer"/>.</param>
     /// <param name="misdrawChance">As on <see cref="Autoplayer"/>.</param>
-    public static AutoplayRun Start(int seed = 7, ISettingsStore? store = null, AdFault ads = AdFault.Fill, string? eventsFile = null, bool claimOnce = false, int dieOnceAtLevel = 0, AutoplayPace pace = AutoplayPace.Fast, float misdrawChance = Autoplayer.UsualMisdrawChance)
+    /// <param name="people">People's strokes to draw, as on <see cref="Autoplayer.PeopleStrokes"/>.</param>
+    public static AutoplayRun Start(int seed = 7, ISettingsStore? store = null, AdFault ads = AdFault.Fill, string? eventsFile = null, bool claimOnce = false, int dieOnceAtLevel = 0, AutoplayPace pace = AutoplayPace.Fast, float misdrawChance = Autoplayer.UsualMisdrawChance, IReadOnlyList<Glyphfire.Game.Signs.HumanStroke>? people = null)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(seed, store ?? new MemorySettingsStore(), h => OutsideServices.Local(h, ads, AnalyticsMode.On, eventsFile));
         var (content, _) = GameScenes.Register(host);
         var lines = new List<string>();
-        var player = new Autoplayer(host.ScriptedPointer, content.Signs!, seed, lines.Add) { ClaimOnce = claimOnce, DieOnceAtLevel = dieOnceAtLevel, Pace = pace, MisdrawChance = misdrawChance };
+        var player = new Autoplayer(host.ScriptedPointer, content.Signs!, seed, lines.Add) { ClaimOnce = claimOnce, DieOnceAtLevel = dieOnceAtLevel, Pace = pace, MisdrawChance = misdrawChance, PeopleStrokes = people };
         player.Attach(host);
         host.Scenes.Load(GameScenes.BootScene);
         return new AutoplayRun(host, player, lines);

@@ -8,7 +8,6 @@ using Glyphfire.Game.Services;
 
 namespace Glyphfire.Game.Tests.Autoplay;
 
-[Collection(SceneCollection.Name)]
 public sealed class AutoplayTests
 {
     [Fact]

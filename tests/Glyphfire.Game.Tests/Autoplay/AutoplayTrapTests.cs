@@ -6,7 +6,6 @@ using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Autoplay;
 
-[Collection(SceneCollection.Name)]
 public sealed class AutoplayTrapTests
 {
     [Fact]

@@ -1,13 +1,14 @@
 using Glyphfire.Engine.Gestures;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Autoplay;
+using Glyphfire.Game.Content.Signs;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
+using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Tests.Autoplay;
 
 /// <summary>The autoplayer at a person's pace, on the shipped game from its boot scene.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class HumanPaceTests
 {
     [Theory]
@@ -52,9 +53,9 @@ public sealed class HumanPaceTests
         Assert.True(readings.Count >= 5 * levels, $"each level takes a good many strokes ({readings.Count})");
         Assert.All(readings, r =>
         {
-            Assert.InRange(r.Stroke.Drawing, Autoplayer.DrawingMin, Autoplayer.DrawingMax + AutoplayRun.FrameTime);
+            Assert.InRange(r.Stroke.Drawing, StrokeTiming.Shortest, StrokeTiming.Longest + AutoplayRun.FrameTime);
             // Drawn over time through the finger, one place a frame, not dropped in at once.
-            Assert.True(r.FramesDown >= (int)(Autoplayer.DrawingMin / AutoplayRun.FrameTime) - 1, $"the finger stays down for the stroke ({r.FramesDown} frames)");
+            Assert.True(r.FramesDown >= (int)(StrokeTiming.Shortest / AutoplayRun.FrameTime) - 1, $"the finger stays down for the stroke ({r.FramesDown} frames)");
             Assert.True(r.Places >= r.FramesDown / 2, $"the finger moves while down ({r.Places} places in {r.FramesDown} frames)");
         });
 
@@ -99,5 +100,31 @@ public sealed class HumanPaceTests
         Assert.True(declines == popupAfter < 8.5, $"the lose popup opened {popupAfter:0.00} s after the death");
         Assert.True(PlayerController.Instance is { Alive: true }, "the level is played again from its start");
         Assert.Equal(level - 1, CanvasManager.Instance.IndexLevel);
+    }
+
+    /// <summary>Two people's strokes of the first level's signs: a v with its clock, a circle without one.</summary>
+    private const string PeopleFile = """
+        {"sign": "v", "person": "p1", "speed": "slow", "take": 1, "points": [[0, 0, 0], [25, 50, 300], [50, 100, 600], [75, 50, 1000], [100, 0, 1500]]}
+        {"sign": "circle", "person": "p2", "speed": "unknown", "take": 1, "points": [[100, 50], [93, 75], [75, 93], [50, 100], [25, 93], [7, 75], [0, 50], [7, 25], [25, 7], [50, 0], [75, 7], [93, 25], [100, 50]]}
+        """;
+
+    [Fact]
+    public void WithPeoplesStrokes_ItDrawsAPersonsStrokeOfEachSignItHolds_AtItsRecordedTiming_AndItsOwnOfTheRest()
+    {
+        var problems = new List<string>();
+        var people = HumanStrokes.Read(new StringReader(PeopleFile), SignLibrary.Load(), problems);
+        Assert.Empty(problems);
+        var run = AutoplayRun.Start(seed: 5, pace: AutoplayPace.Human, people: people);
+        run.PlayUntil(() => run.Player.Outcomes.Count >= 1, seconds: 5f * 60f);
+
+        Assert.True(run.Player.Outcomes is [{ Won: true }], string.Join(" | ", run.Lines));
+        var drawn = run.Player.PacedStrokes;
+        var v = drawn.Where(s => s.Sign == people[0].Sign).ToList();
+        var circle = drawn.Where(s => s.Sign == people[1].Sign).ToList();
+        Assert.NotEmpty(v);
+        Assert.NotEmpty(circle);
+        Assert.All(v, s => Assert.True(s.Person == "p1" && Math.Abs(s.Drawing - 1.5) <= AutoplayRun.FrameTime + 1e-6, $"the v is p1's, over its 1.5 s ({s})"));
+        Assert.All(circle, s => Assert.True(s.Person == "p2" && s.Drawing is >= StrokeTiming.Shortest and <= StrokeTiming.Longest + AutoplayRun.FrameTime, $"the untimed circle is p2's, at the pace's own speed ({s})"));
+        Assert.All(drawn.Except(v).Except(circle), s => Assert.Null(s.Person));
     }
 }

@@ -19,7 +19,6 @@ namespace Glyphfire.Game.Tests.Autoplay;
 /// The shipped game on the headless host, played by drawn signs alone: the autoplayer's finger
 /// taps to play and draws the signs of the enemies it sees, as a player would.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class PlayThroughTests
 {
     private const float Frame = 1f / 60f;
@@ -113,7 +112,7 @@ public sealed class PlayThroughTests
 
     private static Game Start(int level, int seed)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Level, level);
         store.SetInt(KeySave.Heath, (int)KeySave.maxHealth);

@@ -16,7 +16,6 @@ namespace Glyphfire.Game.Tests.Autoplay;
 /// A headless run tells the host that nothing draws it: the enemies then leave their limbs
 /// unposed and the sign plates go unlaid. Nothing in play may notice: the same seed plays the same levels the same way.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class UndrawnPlayTests
 {
     [Fact]
@@ -35,7 +34,7 @@ public sealed class UndrawnPlayTests
     [Fact]
     public void HostNobodyDraws_NeverPaintsTheSignPictures_ThoughEveryPanelHasOne()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(seed: 5, settings: new MemorySettingsStore());
         host.Drawn = false;
         // A library of its own: the process's shared one has had its pictures painted by other tests.

@@ -10,12 +10,11 @@ using Glyphfire.Game.Levels.Data;
 
 namespace Glyphfire.Game.Tests.Boot;
 
-[Collection(SceneCollection.Name)]
 public sealed class BootTests
 {
     public BootTests()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
     }
 
     [Fact]
@@ -43,7 +42,7 @@ public sealed class BootTests
         store.SetInt(KeySave.Music, 0);
         store.SetInt(KeySave.Heath, 5);
 
-        GameStatics.ResetForTests();
+        GameSession.Start();
         Boot(store);
 
         Assert.Equal(0, store.GetInt(KeySave.Music));

@@ -13,13 +13,12 @@ using Glyphfire.Game.Screens;
 namespace Glyphfire.Game.Tests.Boot;
 
 /// <summary>The builders' rehearsal the program runs on a worker: it touches no manager, and the real build is the same after it.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class BuildRehearsalTests
 {
     [Fact]
     public void TheRehearsal_BuildsEveryTemplate_WithoutClaimingAnyManager()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
 
         var built = BuildRehearsal.Run();
 
@@ -47,7 +46,7 @@ public sealed class BuildRehearsalTests
     /// <summary>Every object under the level root, by path, with its place, its active flag and its components.</summary>
     private static List<string> Build(int level)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Level, level);
         var host = HeadlessHost.Create(5, store);

@@ -7,7 +7,6 @@ using Glyphfire.Game.Screens;
 
 namespace Glyphfire.Game.Tests.Core;
 
-[Collection(SceneCollection.Name)]
 public sealed class SavedValuesTests
 {
     public static TheoryData<string, int, int> Ints => new()

@@ -8,7 +8,6 @@ using Glyphfire.Game.Tests.Autoplay;
 namespace Glyphfire.Game.Tests.Effects;
 
 /// <summary>A level played through by the autoplayer makes no object for its effects: sparks, coins and blasts all come from the pools.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class EffectPlayTests
 {
     [Fact]

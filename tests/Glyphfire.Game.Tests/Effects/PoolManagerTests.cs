@@ -2,18 +2,18 @@ using System.Numerics;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Boot;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Effects;
 using Glyphfire.Game.Tests.Core;
 
 namespace Glyphfire.Game.Tests.Effects;
 
-[Collection(SceneCollection.Name)]
 public sealed class PoolManagerTests
 {
     public PoolManagerTests()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
     }
 
     [Fact]

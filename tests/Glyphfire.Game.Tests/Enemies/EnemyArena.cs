@@ -3,6 +3,8 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Input;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Boot;
+using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels;
@@ -19,7 +21,7 @@ internal sealed class EnemyArena
 {
     public EnemyArena(int seed = 7)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         Host = HeadlessHost.Create(seed);
         EnemyTemplates.Register(Host);
         Level = Host.CreateObject("Parentlevel");

@@ -10,7 +10,6 @@ using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Enemies;
 
-[Collection(SceneCollection.Name)]
 public class EnemyBehaviourTests
 {
     [Fact]

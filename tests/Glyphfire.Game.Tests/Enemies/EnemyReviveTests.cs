@@ -4,7 +4,6 @@ using Glyphfire.Game.Enemies;
 namespace Glyphfire.Game.Tests.Enemies;
 
 /// <summary>A revive while an engaged enemy had not finished showing up: it must show up after all, and be shootable.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class EnemyReviveTests
 {
     public static TheoryData<string, int, float, int, float> CutOffAppearances => new()

@@ -6,7 +6,6 @@ using Glyphfire.Game.Player;
 
 namespace Glyphfire.Game.Tests.Enemies;
 
-[Collection(SceneCollection.Name)]
 public sealed class KillFeelTests
 {
     private readonly EnemyArena arena = new();

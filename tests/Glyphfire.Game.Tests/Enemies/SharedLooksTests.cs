@@ -1,6 +1,8 @@
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Boot;
+using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Templates;
@@ -11,7 +13,6 @@ namespace Glyphfire.Game.Tests.Enemies;
 /// Whatever a level spawns, objects that look alike share their materials and meshes: the number
 /// of looks stays that of one of each, so the renderer's batches and GPU copies stop growing.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public class SharedLooksTests
 {
     [Theory]
@@ -22,7 +23,7 @@ public class SharedLooksTests
     [InlineData("Bullets/2")] // a player's gun's bullet
     public void ManyInstances_OfATemplate_ShareTheLooksOfOne(string path)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(3);
         PlayerContent.Register(host);
         EnemyTemplates.Register(host);

@@ -9,7 +9,6 @@ using Glyphfire.Game.Screens;
 
 namespace Glyphfire.Game.Tests.Levels;
 
-[Collection(SceneCollection.Name)]
 public sealed class DirectorTests
 {
     [Fact]

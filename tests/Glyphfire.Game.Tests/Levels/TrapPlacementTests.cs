@@ -15,7 +15,6 @@ using Glyphfire.Game.Traps;
 namespace Glyphfire.Game.Tests.Levels;
 
 /// <summary>Where the traps and props of a level come from: the level data, the map itself, and nowhere when the map has no place for one.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class TrapPlacementTests
 {
     [Fact]
@@ -84,7 +83,7 @@ public sealed class TrapPlacementTests
 
     private static (HeadlessHost Host, IReadOnlyList<string> Faults) Start(GameContent content, int level)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Level, level);
         store.SetInt(KeySave.Heath, 3);

@@ -8,7 +8,6 @@ using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Game.Tests.Player;
 
-[Collection(SceneCollection.Name)]
 public sealed class GunTests
 {
     [Fact]

@@ -2,11 +2,11 @@ using System.Numerics;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Content.Enemies;
-using Glyphfire.Game.Templates;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Player;
+using Glyphfire.Game.Templates;
 using Glyphfire.Game.Tests.Traps;
 using Glyphfire.Game.Traps;
 
@@ -16,7 +16,6 @@ namespace Glyphfire.Game.Tests.Player;
 /// Real shots: a player with its gun at a stop draws a sign, turns, fires, and the bullet flies to
 /// what carries the sign, however far up it stands and whoever stands in the way.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class LineOfFireTests
 {
     /// <summary>The trap arena with its bare stand-in player swapped for the real one, gun and all, at the origin facing +z.</summary>

@@ -7,7 +7,6 @@ using Glyphfire.Game.Templates;
 
 namespace Glyphfire.Game.Tests.Player;
 
-[Collection(SceneCollection.Name)]
 public sealed class PlayerContactTests
 {
     private readonly PlayerWorld world = new(storedHealth: 3);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Glyphfire.Engine.Audio;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Boot;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Player;
 
@@ -15,7 +16,7 @@ internal sealed class PlayerWorld
 {
     public PlayerWorld(int seed = 1, int storedHealth = 3, int gun = 0)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         Host = HeadlessHost.Create(seed);
         Host.Settings.SetInt(KeySave.Heath, storedHealth);
         Host.Settings.SetInt(KeySave.IndexPistol, gun);

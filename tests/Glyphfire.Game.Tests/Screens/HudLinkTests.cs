@@ -10,7 +10,6 @@ using Glyphfire.Game.Tests.Core;
 namespace Glyphfire.Game.Tests.Screens;
 
 /// <summary>What the player and the enemies tell the HUD, seen on the HUD of the real main scene.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class HudLinkTests
 {
     [Fact]

@@ -2,13 +2,12 @@ using Glyphfire.Game.Screens;
 
 namespace Glyphfire.Game.Tests.Screens;
 
-[Collection(SceneCollection.Name)]
 public sealed class HudPicturesTests
 {
     [Fact]
     public async Task PaintingAhead_LeavesNothingForTheHudsBuildToPaint()
     {
-        await HudPictures.PaintAhead();
+        await PicturesAhead.Paint();
         var painted = HudPictures.Count;
 
         var rig = GameRig.Start();

@@ -12,7 +12,6 @@ using Glyphfire.Game.Tests.Core;
 
 namespace Glyphfire.Game.Tests.Screens;
 
-[Collection(SceneCollection.Name)]
 public sealed class HudTests
 {
     private static CanvasManager Hud => CanvasManager.Instance!;
@@ -43,6 +42,25 @@ public sealed class HudTests
         }
 
         Assert.Equal((level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Hud.txtLevel!.Value);
+    }
+
+    /// <summary>At the last levels the row's seven-digit numbers ran into each other; each stays inside its disc.</summary>
+    [Theory]
+    [InlineData(12)]
+    [InlineData(998)]
+    [InlineData(123_456)]
+    [InlineData(SavedValues.MaxLevelIndex)]
+    public void ProgressRowNumbers_StayInsideTheirDiscs_UpToTheLastLevel(int level)
+    {
+        GameRig.Start(level: level);
+        foreach (var slot in Hud.txtProcessLevel.Where(t => t.GameObject.ActiveSelf))
+        {
+            var disc = slot.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.SizeDelta.X;
+            // A digit of the game's font is a little under 0.6 of its size wide.
+            var width = slot.Value.Length * 0.6f * slot.FontSize;
+            Assert.True(width <= disc, $"\"{slot.Value}\" at size {slot.FontSize} is {width} wide in a disc of {disc}");
+            Assert.True(slot.FontSize >= 20f, "still readable");
+        }
     }
 
     [Fact]
@@ -135,7 +153,7 @@ public sealed class HudTests
     [Fact]
     public void MoreHealthButton_IsHiddenAtStart_WhenTheStoredMaximumIsAtTheCap()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Heath, 10);
         var host = HeadlessHost.Create(1, store);
@@ -197,7 +215,7 @@ public sealed class HudTests
     [Fact]
     public void VibrationSwitchedOffInTheStore_IsOffFromTheStart()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Vibrate, 0);
         var host = HeadlessHost.Create(1, store);

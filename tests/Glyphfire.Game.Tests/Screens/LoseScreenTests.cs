@@ -1,12 +1,14 @@
+using Glyphfire.Engine.Audio;
+using Glyphfire.Game.Audio;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Player;
 using Glyphfire.Game.Screens;
 using Glyphfire.Game.Services;
+using Glyphfire.Game.Tests.Player;
 
 namespace Glyphfire.Game.Tests.Screens;
 
 /// <summary>The lose screen of the real main scene, from the player's death to the revive or the replay.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class LoseScreenTests
 {
     private static CanvasManager Hud => CanvasManager.Instance!;
@@ -63,6 +65,27 @@ public sealed class LoseScreenTests
         rig.Host.StepSeconds(1f);
         Assert.Equal(fill, Lose.imgRevive.FillAmount);
         Assert.False(Hud.Back(), "the lose popup has no close to take the key: the program may pause");
+    }
+
+    [Fact]
+    public void DecliningTheRevive_KillsTheRing_SoItNeverRunsOutBehindTheLosePopup()
+    {
+        var rig = DeadAtLevel(2);
+        var sound = new PlayerWorld.RecordingAudio();
+        rig.Host.Audio.Out = sound;
+        rig.Host.StepSeconds(6f);
+        var fill = Lose.imgRevive!.FillAmount;
+
+        Lose.ClosePopUpRevive();
+        Assert.True(Lose.Popup!.ActiveSelf);
+        Assert.Equal(1, Plays(sound, AudioManager.Instance!.SoundLose));
+
+        // Well past the ring's five seconds, the interstitial closed as soon as it lets the player.
+        rig.StepSeconds(6f);
+        Assert.Equal(fill, Lose.imgRevive.FillAmount);
+        Assert.Equal(1, Plays(sound, AudioManager.Instance.SoundLose));
+        Assert.True(Lose.Popup.ActiveSelf);
+        Assert.False(Lose.PopupRevive!.ActiveSelf);
     }
 
     [Fact]
@@ -164,6 +187,8 @@ public sealed class LoseScreenTests
         Assert.True(Hud.StartGamePlay!.ActiveSelf, "the level was built again");
         Assert.Equal(after, PlayerController.Instance!.Heath);
     }
+
+    private static int Plays(PlayerWorld.RecordingAudio sound, AudioClip? clip) => sound.Played.Count(c => ReferenceEquals(c, clip));
 
     private static GameRig DeadAtLevel(int level)
     {

@@ -12,7 +12,6 @@ using Glyphfire.Game.Signs;
 namespace Glyphfire.Game.Tests.Screens;
 
 /// <summary>The small helpers of the screens: the shrinking button, the safe area, the frame-time readout, the level jump and the pause button.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class PresentationTests
 {
     private const float Frame = 1f / 60f;
@@ -128,7 +127,7 @@ public sealed class PresentationTests
     [MemberData(nameof(SafeAreas))]
     public void SafeUI_AnchorsItsPanelToTheSafeArea(string why, float x, float y, float w, float h, Vector2 min, Vector2 max)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1);
         host.Screen.Resize(1080, 1920, new RectF(x, y, w, h));
         var canvas = host.CreateObject("Canvas");
@@ -149,7 +148,7 @@ public sealed class PresentationTests
     [Fact]
     public void TheHudsLayers_KeepToTheSafeArea()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var store = Store(3);
         var host = HeadlessHost.Create(1, store);
         host.Screen.Resize(1080, 1920, new RectF(0f, 96f, 1080f, 1728f));
@@ -169,7 +168,7 @@ public sealed class PresentationTests
     [Fact]
     public void TheFrameTimeReadout_Settles_AndIsSizedByTheScreen()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1);
         host.Screen.Resize(1080, 1920);
         var fps = host.CreateObject("Fps").AddComponent<Fps>();
@@ -206,17 +205,41 @@ public sealed class PresentationTests
         Assert.Equal(0, host.Settings.GetInt(KeySave.Level, -1));
     }
 
+    /// <summary>
+    /// The pause overlay says "Esc or the pause button to play on": the button paused, but a
+    /// paused game took no presses at all, so it never played on again.
+    /// </summary>
     [Fact]
-    public void ThePauseButton_OfThePlayLayer_AsksTheProgramToPause()
+    public void ThePauseButton_Pauses_AndWhilePausedAPressOnItPlaysOn_AndNothingElseAnswers()
     {
         var host = MainScene(level: 3);
         CanvasManager.Instance!.TapToPlay();
         host.StepFrames(1);
-        Assert.False(host.TakePauseRequest());
         var pause = CanvasManager.Instance.GamePlay!.Transform.Find("BtnPause")!.GameObject.GetComponent<Button>()!;
         Click(host, pause);
-        Assert.True(host.TakePauseRequest());
-        Assert.False(host.TakePauseRequest(), "a request is taken once");
+        Assert.True(host.Paused);
+        var time = host.Time.Time;
+        var clicks = 0;
+        var other = ScreenNodes.Button(host, CanvasManager.Instance.GamePlay, "Probe", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 200f), ScreenNodes.Slate, "PROBE", 40f);
+        other.Clicked += () => clicks++;
+
+        Click(host, other);
+        host.StepFrames(30);
+        Assert.True(host.Paused);
+        Assert.Equal(time, host.Time.Time);
+        Assert.Equal(0, clicks);
+
+        Click(host, pause);
+        Assert.False(host.Paused, "a press on the pause button plays on");
+        host.StepFrames(5);
+        Assert.False(host.Paused, "the same press does not pause again when it lets go");
+        Assert.True(host.Time.Time > time);
+
+        host.RequestBack();
+        host.StepFrames(1);
+        Assert.True(host.Paused, "with nothing open, the back key pauses");
+        host.RequestBack();
+        Assert.False(host.Paused, "and plays on");
     }
 
     private static Glyphfire.Game.Levels.Data.DataLevel LevelContentOf(int index) => GameManager.Instance!.dataLevel[index];
@@ -231,7 +254,7 @@ public sealed class PresentationTests
 
     private static HeadlessHost MainScene(int level)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(2, Store(level));
         GameScenes.Register(host);
         host.Scenes.Load(GameScenes.MainScene);
@@ -242,7 +265,7 @@ public sealed class PresentationTests
     /// <summary>One button made by the screens' helper on a canvas of its own.</summary>
     private static (HeadlessHost Host, RippleButton Ripple, Button Button) Lone()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1);
         var canvas = host.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();

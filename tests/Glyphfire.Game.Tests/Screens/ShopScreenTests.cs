@@ -7,7 +7,6 @@ using Glyphfire.Game.Services;
 namespace Glyphfire.Game.Tests.Screens;
 
 /// <summary>The gun shop of the real main scene, opened from the start screen.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class ShopScreenTests
 {
     private static ShopManager Shop => ShopManager.Instance!;

@@ -1,3 +1,4 @@
+using Glyphfire.Engine.Services;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Effects;
@@ -8,7 +9,6 @@ using Glyphfire.Game.Services;
 namespace Glyphfire.Game.Tests.Screens;
 
 /// <summary>The win screen of the real main scene, from the last kill to the next level.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class WinScreenTests
 {
     private static CanvasManager Hud => CanvasManager.Instance!;
@@ -66,6 +66,57 @@ public sealed class WinScreenTests
         Assert.Equal(120L, earned["value"]!.Value);
         Assert.Equal("Claim_Win", earned["source"]!.Value);
         Assert.False(Hud.WinManager!.ActiveSelf);
+    }
+
+    /// <summary>
+    /// With the x3 card up, Esc reached the win screen behind it: it paid the plain coins, built
+    /// the next level, and the card's reward was dropped. The card takes the key, as its close
+    /// button: closed early it pays nothing, and the win screen waits as it was.
+    /// </summary>
+    [Fact]
+    public void TheBackKey_WithTheClaimCardUp_ClosesTheCard_AndNothingBehindItHearsIt()
+    {
+        var rig = WinWith(coins: 40, owned: 9);
+        rig.Host.StepSeconds(3.2f);
+        Assert.True(Links.Next!.IsActiveAndEnabled, "no thanks is up behind the card");
+        var before = Hud.Coin;
+        Links.Claim!.Click();
+        Assert.NotNull(rig.Host.Services.Stage!.Card);
+
+        rig.Host.RequestBack();
+        rig.Host.StepSeconds(0.3f);
+
+        Assert.Null(rig.Host.Services.Stage.Card);
+        Assert.False(rig.Host.Paused);
+        Assert.Equal(1f, rig.Host.Time.TimeScale);
+        Assert.Equal(before, Hud.Coin);
+        Assert.Empty(Earned);
+        Assert.True(Hud.WinManager!.ActiveSelf, "the win screen waits for the player's choice");
+        Assert.Equal(3, rig.Director.IndexLevel);
+        Assert.True(Links.Claim.IsActiveAndEnabled);
+
+        // And the claim still works in full afterwards.
+        rig.Host.StepSeconds(LocalAdMediation.LoadSeconds + 0.1f);
+        Links.Claim.Click();
+        rig.WatchRewardedAdvertisement();
+        Assert.Equal(before + 120, Hud.Coin);
+    }
+
+    [Fact]
+    public void TheBackKey_WhileAnInterstitialCannotCloseYet_DoesNothing()
+    {
+        var rig = WinWith(coins: 40, owned: 9);
+        rig.Host.StepSeconds(3.2f);
+        adsManager.Instance!.setAds = true;
+        Links.Next!.Click();
+        var card = rig.Host.Services.Stage!.Card;
+        Assert.NotNull(card);
+        Assert.False(card.CanClose);
+
+        rig.Host.RequestBack();
+        rig.Host.StepFrames(2);
+        Assert.Same(card, rig.Host.Services.Stage.Card);
+        Assert.False(rig.Host.Paused);
     }
 
     [Fact]
@@ -198,6 +249,31 @@ public sealed class WinScreenTests
         Assert.False(Win.paper!.ActiveSelf, "no confetti before the finish");
         Win.onWin();
         Assert.True(Win.paper.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("no thanks")]
+    [InlineData("gift declined")]
+    public void LeavingTheResultWithoutAReward_AsksForAnInterstitial(string how)
+    {
+        var rig = how == "no thanks" ? WinWith(coins: 10, owned: 9) : WinWith(coins: 10, owned: 4, process: 0.8f, giftGun: 4);
+        rig.Host.StepSeconds(how == "no thanks" ? 3.1f : 1.6f + 3.1f);
+        var asked = adsManager.Instance!.InterstitialRequests;
+
+        // The gate of the 20 s between interstitials is open: the request shows one.
+        adsManager.Instance.setAds = true;
+        if (how == "no thanks")
+        {
+            Win.nothank();
+        }
+        else
+        {
+            Assert.True(Win.PopUpGiftPistol!.ActiveSelf);
+            Win.closePopupGift();
+        }
+
+        Assert.Equal(asked + 1, adsManager.Instance.InterstitialRequests);
+        Assert.True(rig.Host.Services.Stage?.Card is { Look.CloseEarly: false }, $"an interstitial is on screen after the {how}");
     }
 
     /// <summary>

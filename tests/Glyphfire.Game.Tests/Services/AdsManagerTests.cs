@@ -1,12 +1,12 @@
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Services;
 using Glyphfire.Engine.UI;
+using Glyphfire.Game.Boot;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Services;
 
 namespace Glyphfire.Game.Tests.Services;
 
-[Collection(SceneCollection.Name)]
 public sealed class AdsManagerTests
 {
     public static TheoryData<string> Placements => new()
@@ -317,7 +317,7 @@ public sealed class AdsManagerTests
     [Fact]
     public void AnalyticsServiceThatThrows_CostsOneLine_AndNeverTheFlow()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1, services: h => OutsideServices.Local(h) with { Analytics = new ThrowingAnalytics(), Attribution = new ThrowingAnalytics() });
         var obj = host.CreateObject("Services");
         obj.AddComponent<EventController>();

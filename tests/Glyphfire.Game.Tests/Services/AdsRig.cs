@@ -1,5 +1,6 @@
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Services;
+using Glyphfire.Game.Boot;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Services;
 
@@ -35,7 +36,7 @@ internal sealed class AdsRig
     /// <summary>Starts the services, lets the first loads settle, and clears the journal.</summary>
     public static AdsRig Start(AdFault fault = AdFault.Fill, IAdMediation? scripted = null, string? eventsFile = null)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         LocalAdMediation? local = null;
         var host = HeadlessHost.Create(1, services: h =>
         {

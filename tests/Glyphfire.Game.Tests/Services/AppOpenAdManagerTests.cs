@@ -8,7 +8,6 @@ using Glyphfire.Game.Services;
 
 namespace Glyphfire.Game.Tests.Services;
 
-[Collection(SceneCollection.Name)]
 public sealed class AppOpenAdManagerTests
 {
     private const string AppOpenKind = "App-open advertisement";
@@ -16,7 +15,7 @@ public sealed class AppOpenAdManagerTests
     [Fact]
     public void GameStart_ShowsTheAdvertisementLoadedDuringBoot_AndClosingItStartsTheGameAgain()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1, new MemorySettingsStore());
         GameScenes.Register(host);
         host.Scenes.Load(GameScenes.BootScene);
@@ -29,6 +28,7 @@ public sealed class AppOpenAdManagerTests
         var card = host.Services.Stage!.Card;
         Assert.True(card is not null, "an app-open card is up when the game scene starts");
         Assert.Equal(AppOpenKind, card.Look.Kind);
+        Assert.Equal("Welcome", card.Look.Headline);
         Assert.True(AppOpenAdManager.Instance!.isShowingAd);
         Assert.Equal(0f, host.Time.TimeScale);
         Assert.True(AppOpenAdManager.Instance.GameObject.KeptAcrossScenes);
@@ -94,6 +94,7 @@ public sealed class AppOpenAdManagerTests
         host.StepSeconds(LocalAdMediation.LoadSeconds + 0.1f);
         Foreground(host);
         Assert.Equal(AppOpenKind, host.Services.Stage.Card!.Look.Kind);
+        Assert.Equal("Welcome back", host.Services.Stage.Card.Look.Headline);
     }
 
     [Fact]
@@ -128,7 +129,7 @@ public sealed class AppOpenAdManagerTests
     /// <summary>An app-open manager started with the application, its first load settled.</summary>
     private static (HeadlessHost Host, AppOpenAdManager Manager, LocalAppOpenAds Service) Start(AdFault fault)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1, services: h => OutsideServices.Local(h, fault));
         var manager = host.CreateObject("AppOpenAdManager").AddComponent<AppOpenAdManager>();
         host.StepFrames(2);

@@ -1,12 +1,12 @@
 using System.Text.Json;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Services;
+using Glyphfire.Game.Boot;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Services;
 
 namespace Glyphfire.Game.Tests.Services;
 
-[Collection(SceneCollection.Name)]
 public sealed class EventControllerTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "glyphfire-events-" + Guid.NewGuid().ToString("N"));
@@ -38,7 +38,7 @@ public sealed class EventControllerTests : IDisposable
 
     public void Dispose()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
@@ -61,7 +61,7 @@ public sealed class EventControllerTests : IDisposable
     [Fact]
     public void EventsBeforeTheStartUpCheck_AreLost_EvenAttributionOnlyOnes()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1, services: h => OutsideServices.Local(h, eventsFile: File));
         host.CreateObject("Services").AddComponent<EventController>();
         EventController.REWARD_DISPLAY();
@@ -73,6 +73,35 @@ public sealed class EventControllerTests : IDisposable
         Assert.True(EventController.analyticsInitDone);
         Assert.Empty(EventController.app!.Events);
         Assert.False(System.IO.File.Exists(File));
+    }
+
+    [Fact]
+    public void AStartUpCheckAnsweredOnTheServicesThread_ReadiesTheGameThatAsked()
+    {
+        GameSession.Start();
+        var service = new AnsweringOnAThread(OutsideServices.Local(HeadlessHost.Create(1)).Analytics);
+        var host = HeadlessHost.Create(1, services: h => OutsideServices.Local(h, eventsFile: File) with { Analytics = service });
+        host.CreateObject("Services").AddComponent<EventController>();
+        host.StepFrames(1);
+        service.Answerer?.Join();
+
+        Assert.True(EventController.analyticsInitDone, "the answer reached this game's session, not the service thread's");
+        EventController.LEVEL_START(1, 0);
+        Assert.Single(EventController.app!.Events);
+    }
+
+    /// <summary>A service whose start-up check answers on a thread of its own, as a real one may.</summary>
+    private sealed class AnsweringOnAThread(IAnalyticsService inner) : IAnalyticsService
+    {
+        public Thread? Answerer { get; private set; }
+
+        public void CheckAndFixDependencies(Action<AnalyticsStatus> done)
+        {
+            Answerer = new Thread(() => done(AnalyticsStatus.Available));
+            Answerer.Start();
+        }
+
+        public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters) => inner.LogEvent(name, parameters);
     }
 
     [Fact]
@@ -111,7 +140,7 @@ public sealed class EventControllerTests : IDisposable
         // A plain file where the events file's folder should be.
         var blocked = Path.Combine(folder, "blocked");
         System.IO.File.WriteAllText(blocked, "not a folder");
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1, services: h => OutsideServices.Local(h, eventsFile: Path.Combine(blocked, LocalAnalytics.FileName)));
         host.CreateObject("Services").AddComponent<EventController>();
         host.StepFrames(1);
@@ -146,7 +175,7 @@ public sealed class EventControllerTests : IDisposable
 
     private HeadlessHost Start(AnalyticsMode mode)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(1, services: h => OutsideServices.Local(h, analytics: mode, eventsFile: File));
         host.CreateObject("Services").AddComponent<EventController>();
         host.StepFrames(1);

@@ -10,7 +10,6 @@ using Glyphfire.Game.Tests.Core;
 
 namespace Glyphfire.Game.Tests.Signs;
 
-[Collection(SceneCollection.Name)]
 public sealed class DrawingTests
 {
     [Fact]

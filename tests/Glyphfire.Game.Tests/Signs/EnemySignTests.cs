@@ -1,13 +1,13 @@
 using System.Numerics;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Boot;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Tests.Signs;
 
-[Collection(SceneCollection.Name)]
 public sealed class EnemySignTests
 {
     private readonly HeadlessHost host;
@@ -15,7 +15,7 @@ public sealed class EnemySignTests
 
     public EnemySignTests()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         host = HeadlessHost.Create(seed: 9);
         ActionBase.Ac_EnemyShoot.Subscribe(asked.Add);
     }

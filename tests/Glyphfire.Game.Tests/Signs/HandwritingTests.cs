@@ -14,7 +14,6 @@ using Glyphfire.Game.Signs;
 namespace Glyphfire.Game.Tests.Signs;
 
 /// <summary>The player's personal sign patterns: learned, capped, kept on disk, forgotten on request.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class HandwritingTests : IDisposable
 {
     private readonly string folder = Path.Combine(Path.GetTempPath(), "glyphfire-hand-" + Guid.NewGuid().ToString("N"));
@@ -158,7 +157,7 @@ public sealed class HandwritingTests : IDisposable
     [Fact]
     public void ATutorialStroke_ReadAsTheSignAsked_BecomesItsPattern_AndTheSettingsRowForgetsIt()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Level, 0);
         store.SetInt(KeySave.Heath, (int)KeySave.maxHealth);

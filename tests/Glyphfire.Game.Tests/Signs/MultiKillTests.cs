@@ -5,7 +5,6 @@ using Glyphfire.Game.Tests.Core;
 
 namespace Glyphfire.Game.Tests.Signs;
 
-[Collection(SceneCollection.Name)]
 public sealed class MultiKillTests
 {
     private readonly GameRig rig;

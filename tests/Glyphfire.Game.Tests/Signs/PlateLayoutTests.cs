@@ -102,4 +102,24 @@ public sealed class PlateLayoutTests
         Assert.True(centers[1].X - centers[0].X > row.PlateSize, "neighbouring plates do not touch");
         Assert.Equal(rect.Right - (row.PlateSize / 2f), centers[2].X, 3);
     }
+
+    [Fact]
+    public void ABubble_ClaimsItsPlaceBeforeANearerPlate_AndOnlyMovesToStayInsideTheScreen()
+    {
+        var plate = new PlateRow(new Vector2(270f, 450f), 5f, 60f, 2);
+        var bubble = new PlateRow(new Vector2(W - 10f, 440f), 20f, 50f, 1, Fixed: true, Aspect: 1.6f);
+        var placed = PlateLayout.Place([plate, bubble], W, H);
+
+        var inside = PlateLayout.RowRect(bubble, bubble.Anchor) with { X = W - PlateLayout.EdgeMargin - (50f * 1.6f) };
+        Assert.Equal(inside, placed[1]);
+        Assert.Equal(80f, placed[1]!.Value.Width, 3);
+        Assert.False(PlateLayout.Overlaps(placed[0]!.Value, placed[1]!.Value), $"{placed[0]} / {placed[1]}");
+    }
+
+    [Theory]
+    [InlineData(960f, 1f, 80f)]
+    [InlineData(960f, 1.5f, 120f)]
+    [InlineData(1920f, 1.25f, 200f)]
+    public void TheGreatestPlateHeight_FollowsTheScreenAndThePlateScale(float height, float scale, float most) =>
+        Assert.Equal(most, PlateLayout.MaxSize(height, scale), 3);
 }

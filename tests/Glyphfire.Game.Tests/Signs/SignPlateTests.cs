@@ -10,7 +10,6 @@ using Glyphfire.Game.Tests.Enemies;
 namespace Glyphfire.Game.Tests.Signs;
 
 /// <summary>Real enemy templates in the arena, seen through a game camera that carries the plate board.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class SignPlateTests
 {
     private static (EnemyArena Arena, Camera Camera) Arena()
@@ -108,39 +107,47 @@ public sealed class SignPlateTests
         var plate = trap.AddComponent(new SignPlate { Carrier = carrier });
         arena.Step(0.1f);
         Assert.True(plate.Dimmed, "not listening yet: dimmed");
+        Assert.False(panel.AlwaysOnTop, "a dimmed plate stays in the scene, behind what stands before it");
         Assert.True(plate.ScreenRect!.Value.Height < PlateLayout.MinSize(arena.Host.Screen.Height), "a dimmed plate keeps its own, smaller size");
 
         carrier.CanBeShot = true;
         arena.Step(0.1f);
         Assert.False(plate.Dimmed);
         Assert.Equal(Color.White, panel.Backing);
+        Assert.True(panel.AlwaysOnTop, "a plate that can be shot is drawn over the whole scene");
         Assert.True(plate.ScreenRect!.Value.Height >= PlateLayout.MinSize(arena.Host.Screen.Height) - 0.01f);
 
         trap.SetActive(false);
         Assert.DoesNotContain(plate, PlateBoard.Plates(arena.Host));
     }
 
-    public static TheoryData<string, RectF, RectF, string> Faults => new()
+    public static TheoryData<string, RectF, RectF, bool, float, string?> Faults => new()
     {
-        { "too small", new RectF(100f, 100f, 60f, 60f), new RectF(300f, 100f, 30f, 30f), "px high" },
-        { "cut off", new RectF(-10f, 100f, 100f, 100f), new RectF(300f, 100f, 100f, 100f), "cut off" },
-        { "overlapping", new RectF(100f, 100f, 100f, 100f), new RectF(150f, 150f, 100f, 100f), "overlap" },
+        { "too small", new RectF(100f, 100f, 60f, 60f), new RectF(300f, 100f, 30f, 30f), false, 1f, "px high, below the 48 px" },
+        { "too small for the larger plates", new RectF(100f, 100f, 72f, 72f), new RectF(300f, 100f, 60f, 60f), false, 1.5f, "px high, below the 72 px" },
+        { "too large up close", new RectF(100f, 100f, 60f, 60f), new RectF(300f, 100f, 100f, 100f), false, 1f, "above the 80 px" },
+        { "large, as the larger plates may be", new RectF(100f, 100f, 80f, 80f), new RectF(300f, 100f, 100f, 100f), false, 1.5f, null },
+        { "cut off", new RectF(-10f, 100f, 60f, 60f), new RectF(300f, 100f, 60f, 60f), false, 1f, "cut off" },
+        { "overlapping", new RectF(100f, 100f, 60f, 60f), new RectF(150f, 150f, 60f, 60f), false, 1f, "overlap" },
+        { "over a bubble", new RectF(100f, 100f, 60f, 60f), new RectF(120f, 130f, 96f, 60f), true, 1f, "overlap" },
+        { "a bubble cut off", new RectF(100f, 300f, 60f, 60f), new RectF(490f, 100f, 96f, 60f), true, 1f, "the bubble \"Plate1\" (slot 0) at (490, 100, 96 x 60) is cut off" },
+        { "a bubble wider than a plate may be", new RectF(100f, 300f, 60f, 60f), new RectF(200f, 100f, 128f, 80f), true, 1f, null },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void TheStopCheck_NamesEachBrokenRule(string rule, RectF first, RectF second, string says)
+    public void TheStopCheck_NamesEachBrokenRule(string rule, RectF first, RectF second, bool secondIsBubble, float scale, string? says)
     {
         var (arena, _) = Arena();
         arena.Host.Screen.Resize(540, 960);
         var plates = new[] { first, second }.Select((rect, i) =>
         {
-            var plate = arena.Host.CreateObject("Plate" + i).AddComponent(new SignPlate());
+            var plate = arena.Host.CreateObject("Plate" + i).AddComponent(new SignPlate { Fixed = i == 1 && secondIsBubble });
             plate.ScreenRect = rect;
             return plate;
         }).ToList();
-        var faults = StopCheck.Plates(plates, arena.Host.Screen, "stop 1");
-        Assert.True(faults.Count == 1 && faults[0].Contains(says, StringComparison.Ordinal) && faults[0].StartsWith("stop 1", StringComparison.Ordinal), $"{rule}: {string.Join(" | ", faults)}");
+        var faults = StopCheck.Plates(plates, arena.Host.Screen, "stop 1", scale);
+        Assert.True(says is null ? faults.Count == 0 : faults.Count == 1 && faults[0].Contains(says, StringComparison.Ordinal) && faults[0].StartsWith("stop 1", StringComparison.Ordinal), $"{rule}: {string.Join(" | ", faults)}");
     }
 
     private sealed class Listener : ISignCarrier

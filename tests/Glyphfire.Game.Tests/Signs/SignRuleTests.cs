@@ -8,7 +8,6 @@ using RecordingAudio = Glyphfire.Game.Tests.Player.PlayerWorld.RecordingAudio;
 
 namespace Glyphfire.Game.Tests.Signs;
 
-[Collection(SceneCollection.Name)]
 public sealed class SignRuleTests
 {
     [Fact]

@@ -13,7 +13,6 @@ using Glyphfire.Game.Tests.Autoplay;
 namespace Glyphfire.Game.Tests.Signs;
 
 /// <summary>The first level's tutorial on the shipped main scene: one sign per step, in order.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class TutorialTests
 {
     [Theory]
@@ -44,7 +43,7 @@ public sealed class TutorialTests
         Assert.Equal(tutorial.key.Length, tutorial.eneT.Count);
         for (var i = 0; i < tutorial.key.Length; i++)
         {
-            Assert.Equal([KeySave.SignKey(tutorial.key[i])], tutorial.eneT[i].key);
+            Assert.Equal([KeySave.SignKey(tutorial.key[i])], ((EnemyToturial)tutorial.eneT[i]).key);
             Assert.Same(GameManager.Instance!.EnemySecsion[i].Enemy[0], tutorial.eneT[i]);
         }
     }
@@ -65,7 +64,7 @@ public sealed class TutorialTests
         AssertShownStep(tutorial, 0);
 
         // Engage every step's enemy, as the director does when each one's section starts.
-        foreach (var enemy in tutorial.eneT.Skip(1))
+        foreach (var enemy in tutorial.eneT.Skip(1).Cast<EnemyToturial>())
         {
             enemy.Move();
         }
@@ -107,7 +106,7 @@ public sealed class TutorialTests
         // Step 1's enemy still waits at the next stop.
         ActionBase.CheckKeyMagic.Raise(KeySave.SignKey(tutorial.key[1]));
         Assert.Equal(1, tutorial.index);
-        Assert.True(tutorial.eneT[1].Alive);
+        Assert.True(((EnemyToturial)tutorial.eneT[1]).Alive);
     }
 
     [Fact]
@@ -230,7 +229,7 @@ public sealed class TutorialTests
 
     private static (HeadlessHost Host, Toturial Tutorial) Start(int level)
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Level, level);
         store.SetInt(KeySave.Heath, (int)KeySave.maxHealth);

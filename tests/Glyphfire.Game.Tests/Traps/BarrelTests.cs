@@ -9,7 +9,6 @@ using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Traps;
 
-[Collection(SceneCollection.Name)]
 public sealed class BarrelTests
 {
     private static readonly Vector3 At = new(0f, 0f, 10f);

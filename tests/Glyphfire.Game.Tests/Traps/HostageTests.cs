@@ -8,7 +8,6 @@ using Glyphfire.Game.Traps;
 namespace Glyphfire.Game.Tests.Traps;
 
 /// <summary>The hostage of the rig map's first section, as the real level build places it.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class HostageTests
 {
     [Fact]

@@ -10,7 +10,6 @@ using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Traps;
 
-[Collection(SceneCollection.Name)]
 public sealed class MaceAndThrowerTests
 {
     [Theory]

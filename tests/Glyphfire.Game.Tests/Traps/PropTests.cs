@@ -8,7 +8,6 @@ using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Traps;
 
-[Collection(SceneCollection.Name)]
 public sealed class PropTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Glyphfire.Game.Traps;
 namespace Glyphfire.Game.Tests.Traps;
 
 /// <summary>Traps blow up in the pool's blast smoke: placed where the blast is, sized by the trap, with fire or without.</summary>
-[Collection(SceneCollection.Name)]
 public sealed class TrapBlastTests
 {
     private static readonly int Fire = BurstLooks.Blast()[BurstLooks.FireLayer].Count;

@@ -1,16 +1,16 @@
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Boot;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Traps;
 
-[Collection(SceneCollection.Name)]
 public sealed class TrapRuleTests
 {
     public TrapRuleTests()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
     }
 
     [Fact]

@@ -10,6 +10,9 @@ namespace Glyphfire.Game.Content.Guns;
 /// </summary>
 public sealed record GunStyle
 {
+    /// <summary>Radius of every player's bullet's trigger volume, world units, whatever its look.</summary>
+    public const float BulletRadius = 0.3f;
+
     public required string Name { get; init; }
 
     public required Color Body { get; init; }

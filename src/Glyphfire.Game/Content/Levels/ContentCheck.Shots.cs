@@ -1,6 +1,6 @@
 using System.Globalization;
 using System.Numerics;
-using Glyphfire.Game.Templates;
+using Glyphfire.Game.Content.Guns;
 using Glyphfire.Game.Content.Maps;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Player;
@@ -30,7 +30,7 @@ public static partial class ContentCheck
     public const float CrateHalf = Crate.Half;
 
     /// <summary>Radius of a player's bullet itself, units: it breaks a crate this far out from the box.</summary>
-    public const float BulletRadius = GunModels.BulletRadius;
+    public const float BulletRadius = GunStyle.BulletRadius;
 
     private static void CheckShots(MapDefinition map, List<string> faults)
     {

@@ -75,7 +75,9 @@ public sealed class SignLibrary
         using var stream = typeof(SignLibrary).Assembly.GetManifestResourceStream(ResourceName)
             ?? throw new SignContentException($"{SourceName}: the file is missing from the game.");
         using var reader = new StreamReader(stream);
-        return shared = Parse(reader.ReadToEnd(), SourceName);
+        // Games on two threads may read it at once; both then keep the first one stored.
+        var read = Parse(reader.ReadToEnd(), SourceName);
+        return Interlocked.CompareExchange(ref shared, read, null) ?? read;
     }
 
     /// <summary>Reads and checks sign content; a bad entry throws a message naming it.</summary>

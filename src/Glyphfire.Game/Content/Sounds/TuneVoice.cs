@@ -14,7 +14,8 @@ namespace Glyphfire.Game.Content.Sounds;
 /// <param name="Volume">Peak of each note, 0 to 1.</param>
 /// <param name="Notes">The part as text.</param>
 /// <param name="Brightness">For noise: 0 a dull thump to 1 a hiss.</param>
-public sealed record TuneVoice(Waveform? Wave, Envelope Shape, float Volume, string Notes, float Brightness = 0.5f)
+/// <param name="Transpose">Semitones every note is played above its written pitch (12: an octave up).</param>
+public sealed record TuneVoice(Waveform? Wave, Envelope Shape, float Volume, string Notes, float Brightness = 0.5f, int Transpose = 0)
 {
     private static readonly int[] LetterFromA = [0, 2, -9, -7, -5, -4, -2];
 
@@ -61,7 +62,7 @@ public sealed record TuneVoice(Waveform? Wave, Envelope Shape, float Volume, str
             var seconds = steps * stepSeconds;
             if (semitones is { } s && Wave is { } wave)
             {
-                var hz = Synth.Note(s);
+                var hz = Synth.Note(s + Transpose);
                 parts.Add(Synth.Tone(name, wave, hz, hz, seconds, Shape, Volume, sampleRate));
             }
             else if (hit)

@@ -9,13 +9,12 @@ using Glyphfire.Game.Levels.Data;
 
 namespace Glyphfire.Game.Tests.Content.Enemies;
 
-[Collection(SceneCollection.Name)]
 public sealed class ShippedEnemyContentTests
 {
     [Fact]
     public void EveryEnemyTheLevelDataSpawns_IsARegisteredEnemyTemplate()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create(2);
         var (content, faults) = GameScenes.Register(host);
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Enemies;
 using Glyphfire.Game.Levels;
@@ -10,13 +11,16 @@ namespace Glyphfire.Game.Tests.Content.Levels;
 
 /// <summary>
 /// The shipped levels as a player sees them: the autoplayer plays through every regular and bonus
-/// level (and so every map), and the first frame of every section is measured through the game camera.
+/// level (and so every map), and the first frame of every section is measured through the game
+/// camera, with the plates laid out at every plate scale a player may choose.
 /// </summary>
-[Collection(SceneCollection.Name)]
 public sealed class StopCheckTests
 {
+    /// <summary>The plate scales the check runs at: the usual size and the larger ones a player may ask for.</summary>
+    public static readonly float[] PlateScales = [1f, 1.25f, 1.5f];
+
     [Fact]
-    public void AtEveryStopOfEveryLevel_EnemiesStandMidScreen_AndEveryPlateReadsInsideTheScreenClearOfTheOthers()
+    public void AtEveryStopOfEveryLevel_EnemiesStandMidScreen_AndEveryPlateReadsInsideTheScreenClearOfTheOthersAndOfTheBubbles()
     {
         var shipped = LevelContent.LoadLevels();
         // Every regular and bonus level once, and the start of the cycle after them.
@@ -57,7 +61,20 @@ public sealed class StopCheckTests
             (director.IsBonusLevel ? bonuses : levels).Add(director.IndexLevel);
 
             var plates = PlateBoard.Plates(run.Host);
-            faults.AddRange(StopCheck.Plates(plates, run.Host.Screen, stop));
+            var board = run.Host.MainCamera!.GetComponent<PlateBoard>()!;
+            var section = director.EnemySecsion[index];
+            var roots = new List<GameObject> { director.CurrentMap.Transform.Find("Props")?.GameObject ?? director.CurrentMap.GameObject };
+            roots.AddRange(new Component?[] { section.item, section.hostage }.OfType<Component>().Select(c => c.GameObject));
+            var things = StopCheck.Things(run.Host.MainCamera!, roots);
+            foreach (var scale in PlateScales)
+            {
+                board.Scale = scale;
+                board.Arrange();
+                faults.AddRange(StopCheck.Plates(plates, run.Host.Screen, string.Create(CultureInfo.InvariantCulture, $"{stop}, plates at {scale:0.##}x"), scale, things));
+            }
+
+            board.Scale = 1f;
+            board.Arrange();
             var spawns = director.CurrentMap.PosSecsion[index].PosSecsion.Select(p => p.Transform.Position).ToList();
             faults.AddRange(StopCheck.Framing(run.Host.MainCamera!, spawns, stop));
             foreach (var plate in plates.Where(p => p.IsActiveAndEnabled))

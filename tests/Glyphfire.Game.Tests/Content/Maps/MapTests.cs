@@ -4,6 +4,8 @@ using Glyphfire.Engine.Paths;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Boot;
+using Glyphfire.Game.Content.Enemies;
 using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Content.Sky;
 using Glyphfire.Game.Core;
@@ -15,7 +17,6 @@ using Glyphfire.Game.Traps;
 
 namespace Glyphfire.Game.Tests.Content.Maps;
 
-[Collection(SceneCollection.Name)]
 public sealed class MapTests
 {
     [Fact]
@@ -89,7 +90,7 @@ public sealed class MapTests
     [Fact]
     public void ShippedMaps_BuildIntoTemplatesWithOnePlayerAndTheirSections()
     {
-        GameStatics.ResetForTests();
+        GameSession.Start();
         var host = HeadlessHost.Create();
         PlayerContent.Register(host);
         var maps = LevelContent.LoadMaps();

@@ -13,7 +13,6 @@ using Glyphfire.Game.Tests.Enemies;
 
 namespace Glyphfire.Game.Tests.Content.Maps;
 
-[Collection(SceneCollection.Name)]
 public sealed class RiseTests
 {
     /// <summary>A straight road along x = 0 from z = 0 to z = 60, six wide; the stand points are at z = 0, 20 and 40.</summary>
