@@ -21,7 +21,7 @@ namespace Glyphfire.Desktop;
 /// <summary>
 /// The desktop window, a thin host: opens it, feeds the mouse to the host, steps the host once a
 /// frame, draws the scene and the UI into the letterboxed play area, and handles F11, Esc
-/// (the open screen's way back, else pause), F3 (the frame-time readout), focus and the timed quit. What it shows is <see cref="SceneChoice"/>'s, the picture
+/// (the back key, which the host hands to a card, the open screen or the pause), F3 (the frame-time readout), focus and the timed quit. What it shows is <see cref="SceneChoice"/>'s, the picture
 /// <see cref="Screenshot"/>'s and the bench timings <see cref="FrameStatistics"/>'.
 /// </summary>
 internal sealed class GameWindow : IDisposable
@@ -54,7 +54,6 @@ internal sealed class GameWindow : IDisposable
     private readonly FrameLimiter limiter = new();
     private string frameWhere = string.Empty;
     private (int Scene, string? ContentName) whereKey = (-1, null);
-    private bool paused;
     private bool focused;
     private (int Calls, int Instances) busiest;
 
@@ -176,6 +175,7 @@ internal sealed class GameWindow : IDisposable
         // window and its GL context open, which takes as long again.
         var registering = Task.Run(() => SceneChoice.Register(options, host, pointer));
         _ = JitWarmUp.Start(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly);
+        FontSet.StartLoading(FontSet.DefaultPath);
         if (!TryOpenWindow(options))
         {
             registering.Wait();
@@ -252,9 +252,9 @@ internal sealed class GameWindow : IDisposable
         var (vx, vy, vw, vh) = Letterbox.FitScreen(host.Screen, Math.Max(1, Raylib.GetScreenWidth()), windowHeight);
         var viewport = new Viewport(vx, vy, vw, vh);
         pointer.Viewport = viewport;
-        // A paused frame still runs input and the UI, but no time passes for the game.
+        // A paused frame still runs input and the UI; the host lets no time pass for the game.
         var frameTime = options.BenchFrames is null ? Raylib.GetFrameTime() : 1f / 60f;
-        host.Step(paused ? 0f : frameTime);
+        host.Step(frameTime);
         audio?.Update();
         recorder?.Advance(frameTime);
         stats?.Stepped();
@@ -310,20 +310,12 @@ internal sealed class GameWindow : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
-        // Esc first closes what the open screen lets it close: the game is asked through the
-        // host and asks back for a pause when there is nothing to close, as its own pause button
-        // does. While paused, Esc plays on at once.
-        var escape = keys.WasPressed(KeyboardKey.Escape);
-        if (escape && !paused)
+        // Esc is the back key, asked through the host: a paused game plays on, a card on screen
+        // closes as its close button does, else the open screen closes what it lets close, and
+        // with nothing to close the game pauses (the host keeps the pause).
+        if (keys.WasPressed(KeyboardKey.Escape))
         {
             host.RequestBack();
-        }
-
-        if ((escape && paused) || host.TakePauseRequest())
-        {
-            paused = !paused;
-            // A paused game takes no strokes: one drawn now would fire on resume.
-            host.Input.Suspended = paused;
         }
 
         if (keys.WasPressed(KeyboardKey.F3))
@@ -352,7 +344,7 @@ internal sealed class GameWindow : IDisposable
         stats?.SceneDrawn();
         ui.Draw(host, viewport);
         insets?.Draw(host, viewport);
-        if (paused)
+        if (host.Paused)
         {
             DrawPaused(fonts.Font, viewport);
         }

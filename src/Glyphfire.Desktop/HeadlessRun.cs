@@ -31,6 +31,9 @@ internal static class HeadlessRun
 
         var host = HeadlessHost.Create(options.Seed, settings, GameWindow.Services(options), log);
         host.Drawn = false;
+
+        // A frozen game is said in the log (debug builds look); the run's stall check ends it.
+        host.StrictTimeStops = false;
         using var recorder = Audio.RecordingFile.Start(recording, null, log);
         host.Audio.Out = recorder;
         if (SceneChoice.RegisterGame(options, host) is not { } autoplayer)

@@ -6,11 +6,17 @@ public sealed partial class CanvasManager
     /// <summary>
     /// Offers the back key to the open screen: it does what that screen's visible close or
     /// no-thanks button does, and nothing while that button is hidden. True when a screen took
-    /// it; otherwise the program may pause.
+    /// it; otherwise the game pauses.
     /// </summary>
     public bool Back()
     {
-        return ShopManager?.GetComponent<global::Glyphfire.Game.Screens.ShopManager>()?.Back() == true
+        if (!IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        return SettingManager?.GetComponent<global::Glyphfire.Game.Screens.SettingManager>()?.Back() == true
+            || ShopManager?.GetComponent<global::Glyphfire.Game.Screens.ShopManager>()?.Back() == true
             || WinManager?.GetComponent<global::Glyphfire.Game.Screens.WinManager>()?.Back() == true
             || LoseManager?.GetComponent<LoseManager>()?.Back() == true;
     }

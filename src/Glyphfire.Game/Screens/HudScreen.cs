@@ -109,11 +109,13 @@ public static class HudScreen
         canvas.imgHealth = hearts;
         KillPraise.Build(host, gamePlay);
 
-        // Pause without a keyboard; the program decides what pausing means.
+        // Pause without a keyboard: it pauses, and while paused a press on it plays on (the host
+        // lets nothing else through then).
         var pause = Button(host, gamePlay, "BtnPause", new Vector2(1f, 0f), new Vector2(-100f, 90f), new Vector2(130f, 130f), Slate);
         Icon(host, pause.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f), HudIcons.Pause());
         pause.Clicked += canvas.OnSoundButton;
         pause.Clicked += host.RequestPause;
+        host.PauseButton = pause;
         return result;
     }
 

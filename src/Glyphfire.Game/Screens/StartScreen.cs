@@ -64,7 +64,7 @@ public static class StartScreen
             var back = disc.AddComponent<Image>();
             back.Color = i == 4 ? Color.FromHex("#C62828") : Slate;
             back.CornerRadius = 60f;
-            slots[i] = Label(host, disc, "Number", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f), string.Empty, 60f);
+            slots[i] = Label(host, disc, "Number", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f), string.Empty, CanvasManager.SlotFontSize(1));
             slots[i].Outline = Ink;
             discs[i] = disc;
         }

@@ -148,6 +148,7 @@ public class RenderingTests
     public void Vibration_ShakesForItsDuration_InRealTime()
     {
         var host = HeadlessHost.Create();
+        host.StrictTimeStops = false;
         host.Time.TimeScale = 0f;
         host.Vibration.Vibrate(100);
         host.StepFrames(3);
