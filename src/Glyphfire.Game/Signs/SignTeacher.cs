@@ -18,6 +18,9 @@ public sealed class SignTeacher : Component
     /// <summary>Real seconds a card stays when nobody taps it; play must go on without a player.</summary>
     public const float TimeoutSeconds = 8f;
 
+    /// <summary>How the card names itself as what holds game time still.</summary>
+    public const string OwnerName = "New sign card";
+
     private readonly List<int> queue = [];
     private float stoppedFrom = 1f;
     private double shownAt;
@@ -117,6 +120,7 @@ public sealed class SignTeacher : Component
         total = queue.Count;
         stoppedFrom = Time.TimeScale;
         Time.TimeScale = 0f;
+        Host.TimeHeldBy = OwnerName;
         Card?.SetActive(true);
         Next();
     }
@@ -166,6 +170,18 @@ public sealed class SignTeacher : Component
         }
     }
 
+    /// <summary>The back key while a card stands: it does what the card's button does.</summary>
+    public bool Back()
+    {
+        if (!IsUp)
+        {
+            return false;
+        }
+
+        Next();
+        return true;
+    }
+
     /// <summary>A drawing of a sign teaches it as well as a card would.</summary>
     private void Drawn(string key)
     {
@@ -180,6 +196,11 @@ public sealed class SignTeacher : Component
         queue.Clear();
         Showing = -1;
         Card?.SetActive(false);
+        if (Host.TimeHeldBy == OwnerName)
+        {
+            Host.TimeHeldBy = null;
+        }
+
         if (Time.TimeScale == 0f)
         {
             // The stop was ours; whatever speed ran before it comes back.

@@ -24,6 +24,7 @@ public sealed class SignTeacherTests
         Assert.True(teacher.IsUp, "the section's signs were never taught, so a card comes at once");
         Assert.Contains(teacher.Showing, inPlay);
         Assert.Equal(0f, rig.Host.Time.TimeScale);
+        Assert.Equal(SignTeacher.OwnerName, rig.Host.TimeStopOwner);
 
         // The player reads the card a long while: no enemy comes a step nearer, nobody is hurt.
         var health = PlayerController.Instance!.Heath;
@@ -47,6 +48,7 @@ public sealed class SignTeacherTests
         Assert.Equal(inPlay, taught.Order());
         Assert.All(inPlay, s => Assert.Equal(1, rig.Store.GetInt(KeySave.SignTaughtKey(s), 0)));
         Assert.Equal(1f, rig.Host.Time.TimeScale);
+        Assert.Null(rig.Host.TimeStopOwner);
 
         // Without a shot from the player the enemies now do come and hurt.
         rig.StepSeconds(25f);
@@ -127,6 +129,19 @@ public sealed class SignTeacherTests
         Assert.NotEmpty(SectionSigns());
         Assert.False(SignTeacher.Instance!.IsUp);
         Assert.Equal(1f, host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheBackKey_PutsTheCardAway_RatherThanPausing()
+    {
+        var rig = GameRig.Start(level: 1, probes: false);
+        rig.Tap();
+        var teacher = SignTeacher.Instance!;
+        var first = teacher.Showing;
+        rig.Host.RequestBack();
+        rig.Host.StepFrames(1);
+        Assert.False(rig.Host.Paused);
+        Assert.True(!teacher.IsUp || teacher.Showing != first, "the back key moves past the sign on the card");
     }
 
     [Fact]
