@@ -351,8 +351,14 @@ public class EngineHost
     /// </summary>
     public bool StrictTimeStops { get; set; }
 
-    /// <summary>What stops game time now, as the player sees it: the pause, or an advertisement card; null when nothing does.</summary>
-    public string? TimeStopOwner => Paused ? "the pause" : Services.Stage?.Card is { } card ? card.Look.Kind : null;
+    /// <summary>
+    /// A card of the game's own that holds game time still while it stands (a new sign being
+    /// taught) names itself here, and gives the name back when it goes; null otherwise.
+    /// </summary>
+    public string? TimeHeldBy { get; set; }
+
+    /// <summary>What stops game time now, as the player sees it: the pause, an advertisement card or a card of the game's; null when nothing does.</summary>
+    public string? TimeStopOwner => Paused ? "the pause" : Services.Stage?.Card is { } card ? card.Look.Kind : TimeHeldBy;
 
     /// <summary>Pauses, or plays on when paused: the pause button, and a back key nothing closed.</summary>
     public void RequestPause() => Paused = !Paused;
