@@ -2,11 +2,13 @@
 # Checks a Linux release archive as a player gets it: unpacked into an empty folder, started
 # with no .NET on PATH and DOTNET_ROOT unset, it prints its version, plays levels headless,
 # and none of an installed runtime is mapped into the process. With a display (or xvfb-run)
-# it also opens its window and plays until it wins a level.
-#   tools/check-release.sh dist/glyphfire-VERSION-linux-x64.tar.gz [LEVELS]
+# it also opens its window and plays until it wins a level. Given the JIT build's Glyphfire.dll,
+# it checks that the two builds play the same game: the same state after the same levels.
+#   tools/check-release.sh dist/glyphfire-VERSION-linux-x64.tar.gz [LEVELS [JIT_DLL]]
 set -euo pipefail
 archive=$(realpath "$1")
 levels=${2:-20}
+jit=${3:-}
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
 
@@ -53,6 +55,17 @@ wait "$pid" || { cat "$work/play.txt"; echo "check-release: the headless run fai
 tail -n 2 "$work/play.txt"
 grep -q "autoplay: $levels levels played" "$work/play.txt" || { echo "check-release: the headless run did not play $levels levels" >&2; exit 1; }
 [[ -s $work/maps-headless ]] && check_maps "$work/maps-headless" headless
+
+if [[ -n $jit ]]; then
+    dotnet "$jit" --autoplay --headless --levels "$levels" --seed 7 --data-dir "$work/jit-data" > "$work/jit.txt" 2>&1
+    native_state=$(grep 'state hash' "$work/play.txt" || true)
+    jit_state=$(grep 'state hash' "$work/jit.txt" || true)
+    if [[ -z $native_state || $native_state != "$jit_state" ]]; then
+        echo "check-release: the native build ended in \"$native_state\", the JIT build in \"$jit_state\"" >&2
+        exit 1
+    fi
+    echo "same game as the JIT build: $native_state"
+fi
 
 # The window: on this display, or on a virtual one, still with nothing else of the machine's.
 window=(--autoplay --wins 1 --quit-after 120 --screenshot "$work/shot.png" --screenshot-after 3)

@@ -175,6 +175,7 @@ internal sealed class GameWindow : IDisposable
         // window and its GL context open, which takes as long again.
         var registering = Task.Run(() => SceneChoice.Register(options, host, pointer));
         _ = JitWarmUp.Start(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly);
+        FontSet.StartLoading(FontSet.DefaultPath);
         if (!TryOpenWindow(options))
         {
             registering.Wait();

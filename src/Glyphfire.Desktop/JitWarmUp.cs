@@ -17,8 +17,8 @@ namespace Glyphfire.Desktop;
 /// <see cref="PhysicsRehearsal"/> runs what a first contact runs and <see cref="BuildRehearsal"/>
 /// what a level's build runs. The effect sounds are synthesised
 /// beside it. A step that fails is left to the main thread, which does it when it needs it.
-/// The native build has no JIT: there the compiling step is skipped (reading IL is all it would
-/// do, and the trimmer has changed that IL), and the rest runs to fill the same caches.
+/// The native build has no JIT: there the compiling step and the physics rehearsal, which only
+/// compile, are skipped; the build rehearsal still paints the pictures the templates share.
 /// </summary>
 internal static class JitWarmUp
 {
@@ -30,8 +30,9 @@ internal static class JitWarmUp
     private static readonly OpCode[] OneByteOpCodes = OpCodeTable(1);
     private static readonly OpCode[] TwoByteOpCodes = OpCodeTable(2);
 
-    public static Task Start(params Assembly[] assemblies) =>
-        Start(RuntimeFeature.IsDynamicCodeCompiled ? PrepareAll : _ => { }, PhysicsRehearsal.Run, BuildRehearsal.Run, assemblies);
+    public static Task Start(params Assembly[] assemblies) => RuntimeFeature.IsDynamicCodeCompiled
+        ? Start(PrepareAll, PhysicsRehearsal.Run, BuildRehearsal.Run, assemblies)
+        : Start(_ => { }, () => 0, BuildRehearsal.Run, assemblies);
 
     /// <summary>The warm-up with its steps given, so a test can make one fail; returns how many steps ran to the end.</summary>
     internal static Task<int> Start(Action<Assembly> prepare, Func<int> physics, Func<int> build, params Assembly[] assemblies)

@@ -51,4 +51,17 @@ public sealed class GameEvents
 
     /// <summary>The level was won: the gun models play their win animation.</summary>
     public readonly GameEvent animWin = new();
+
+    /// <summary>
+    /// Broadcasts a recognised drawing of <paramref name="key"/>. The order is the rule of firing:
+    /// first every target that carries the sign asks to be shot (<see cref="CheckKeyMagic"/>,
+    /// whose handlers fill the player's queue through <see cref="Ac_EnemyShoot"/>), and only then
+    /// comes the order to fire at that queue (<see cref="Ac_Shoot"/>); the other way round the
+    /// order would find the queue empty and nothing would fire.
+    /// </summary>
+    public void Drawn(string key)
+    {
+        CheckKeyMagic.Raise(key);
+        Ac_Shoot.Raise();
+    }
 }
