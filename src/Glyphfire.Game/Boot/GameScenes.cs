@@ -165,6 +165,7 @@ public static class GameScenes
         services.AddComponent<EventController>();
         services.AddComponent<adsManager>();
         var hud = HudScreen.Build(host, TutorialSigns(content));
+        TeachingCardScreen.Build(host, hud.Root, content.Signs?.All ?? []);
 
         var input = host.CreateObject("GestureHandler");
         var surface = input.AddComponent<GestureSurface>();
