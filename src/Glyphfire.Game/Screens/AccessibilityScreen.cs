@@ -33,10 +33,10 @@ public static class AccessibilityScreen
             var button = Button(host, body, "Btn" + name.Replace(' ', '_'), Centre, new Vector2(0f, y), new Vector2(780f, RowHeight), Slate);
             button.Clicked += page.OnSoundButton;
             button.Clicked += tap;
-            var title = Label(host, button.GameObject, "Name", new Vector2(0f, 0.5f), new Vector2(250f, 0f), new Vector2(460f, 70f), name, 42f);
+            var title = Label(host, button.GameObject, "Name", new Vector2(0f, 0.5f), new Vector2(270f, 0f), new Vector2(460f, 70f), name, 42f);
             title.Alignment = TextAnchor.MiddleLeft;
             title.Outline = Ink;
-            var value = Label(host, button.GameObject, "Value", new Vector2(1f, 0.5f), new Vector2(-140f, 0f), new Vector2(260f, 70f), string.Empty, 44f);
+            var value = Label(host, button.GameObject, "Value", new Vector2(1f, 0.5f), new Vector2(-165f, 0f), new Vector2(260f, 70f), string.Empty, 44f);
             value.Alignment = TextAnchor.MiddleRight;
             value.Color = Gold;
             y += RowStep;

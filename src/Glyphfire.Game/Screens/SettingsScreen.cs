@@ -22,7 +22,7 @@ public static class SettingsScreen
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var (panel, body) = PopupPanel.Build(host, root, "SettingManager", "SETTINGS");
-        body.GetComponent<RectTransform>()!.SizeDelta = new Vector2(860f, 1060f);
+        body.GetComponent<RectTransform>()!.SizeDelta = new Vector2(860f, 1140f);
         var manager = panel.AddComponent<SettingManager>();
 
         var sound = Row(host, body, manager, "SOUND", -200f, HudIcons.Speaker(true), HudIcons.Speaker(false));
