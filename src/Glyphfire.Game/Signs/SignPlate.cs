@@ -116,8 +116,9 @@ public sealed class SignPlate : Component
         var ring = safe && !dim && !Fixed;
         if (ring != ringed)
         {
+            // A trap's frame is hollow: the ring goes round the sign inside it, not under the frame.
             ringed = ring;
-            Panel.Outline = ring ? SafeRing : Color.Clear;
+            (Inner ?? Panel).Outline = ring ? SafeRing : Color.Clear;
         }
 
         if (dim == dimmed)
