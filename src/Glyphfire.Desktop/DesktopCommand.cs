@@ -74,7 +74,7 @@ internal static class DesktopCommand
         var audioOut = new Option<string?>("--audio-out") { Description = "Record what the player hears (every effect and the music, at the settings' volumes) into this WAV file." };
         var fps = new Option<bool>("--fps") { Description = "Show the frame-time readout (F3 toggles it)." };
         var levelJump = new Option<int?>("--level-jump") { Description = "Show a development button that jumps to this level number." };
-        var headless = new Option<bool>("--headless") { Description = "With --autoplay: play without a window, as fast as the machine allows (give --levels)." };
+        var headless = new Option<bool>("--headless") { Description = "With --autoplay: play without a window, as fast as the machine allows (give --levels). With --replay: check the replay without a window." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many levels played." };
         var wins = new Option<int?>("--wins") { Description = "With --autoplay: stop after this many levels won." };
         var frameReport = new Option<bool>("--frame-report") { Description = "At the end, print the frames over 50 ms and how long the start screen took to come up." };
@@ -90,6 +90,7 @@ internal static class DesktopCommand
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Time this many frames of a busy test scene and print the median frame time." };
         var ads = new Option<string>("--ads") { Description = "How the stand-in advertisements behave: fill, no-fill, fail-load, fail-show or slow.", DefaultValueFactory = _ => "fill" };
         ads.AcceptOnlyFromAmong("fill", "no-fill", "fail-load", "fail-show", "slow");
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded run (a .replay file of the data folder's replays) again in the window, frame for frame, on a scratch copy of its saved values; with --headless, check it without a window and say at which frame it parts from the recording." };
         var analytics = new Option<string>("--analytics") { Description = "Analytics events: on (written to events.jsonl in the data folder), off, or fail (the start-up check fails).", DefaultValueFactory = _ => "on" };
         analytics.AcceptOnlyFromAmong("on", "off", "fail");
 
@@ -152,7 +153,7 @@ internal static class DesktopCommand
         var root = new RootCommand("Glyphfire: draw signs with the mouse to fight your way down the path.")
         {
             dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, galleryPage, autoplay, headless, levels, wins, audioOut, fps, levelJump, benchFrames,
-            ads, analytics, pace, strokes, attempts, seeds, frameReport,
+            ads, analytics, pace, strokes, attempts, seeds, frameReport, replay,
         };
         VersionText.Use(root);
         IconFile.Use(root);
@@ -166,7 +167,12 @@ internal static class DesktopCommand
         root.Validators.Add(r =>
         {
             var selfPlay = Get(r, autoplay);
-            if (!selfPlay && (Get(r, headless) || Get(r, levels) is not null || Get(r, wins) is not null))
+            var replaying = Get(r, replay) is not null;
+            if (replaying && (selfPlay || Get(r, gallery) || Get(r, benchFrames) is not null))
+            {
+                r.AddError("--replay plays a recorded run: it goes without --autoplay, --gallery and --bench-frames.");
+            }
+            else if (!selfPlay && ((Get(r, headless) && !replaying) || Get(r, levels) is not null || Get(r, wins) is not null))
             {
                 r.AddError("--headless, --levels and --wins go with --autoplay.");
             }
@@ -190,7 +196,7 @@ internal static class DesktopCommand
             {
                 r.AddError("--seeds goes with --attempts.");
             }
-            else if (Get(r, headless) && Get(r, levels) is null && Get(r, attempts) is null)
+            else if (Get(r, headless) && !replaying && Get(r, levels) is null && Get(r, attempts) is null)
             {
                 r.AddError("--headless needs --levels: without a window there is nobody to close it.");
             }
@@ -225,6 +231,7 @@ internal static class DesktopCommand
                 Seeds = r.GetValue(seeds),
                 BenchFrames = r.GetValue(benchFrames),
                 FrameReport = r.GetValue(frameReport),
+                Replay = r.GetValue(replay),
                 Ads = ParseAdFault(r.GetValue(ads)),
                 Analytics = r.GetValue(analytics) switch
                 {

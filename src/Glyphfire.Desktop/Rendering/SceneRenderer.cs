@@ -105,7 +105,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
 
-        camera.ShakeOffset = host.Vibration.CurrentOffset;
         frame++;
         if (frame % CacheRetention.Frames == 0)
         {

@@ -6,6 +6,7 @@ using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Replays;
 using Glyphfire.Engine.Routines;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Scenes;
@@ -103,6 +104,9 @@ public class EngineHost
 
     /// <summary>Materials and meshes shared by everything that looks the same.</summary>
     public SharedLooks Looks { get; } = new();
+
+    /// <summary>Keeps the run being played for the screens' "save replay" button; null where nothing records it (tests, tools).</summary>
+    public IRunSaver? RunSaver { get; set; }
 
     /// <summary>Sun, ambient light, fog and sky of the scene being shown.</summary>
     public RenderSettings RenderSettings { get; set; } = new();
@@ -250,6 +254,13 @@ public class EngineHost
         if (TakeBackRequest())
         {
             Paused = true;
+        }
+
+        // The shake moves the view the game aims and lays its plates through, so it is set here,
+        // where a run without a window gets it too, not where the frame is drawn.
+        if (MainCamera is { } camera)
+        {
+            camera.ShakeOffset = Vibration.CurrentOffset;
         }
 
         CheckTimeStop(realSeconds);
