@@ -6,6 +6,7 @@ using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Replays;
 using Glyphfire.Engine.Routines;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Scenes;
@@ -103,6 +104,9 @@ public class EngineHost
 
     /// <summary>Materials and meshes shared by everything that looks the same.</summary>
     public SharedLooks Looks { get; } = new();
+
+    /// <summary>Keeps the run being played for the screens' "save replay" button; null where nothing records it (tests, tools).</summary>
+    public IRunSaver? RunSaver { get; set; }
 
     /// <summary>Sun, ambient light, fog and sky of the scene being shown.</summary>
     public RenderSettings RenderSettings { get; set; } = new();
@@ -252,6 +256,13 @@ public class EngineHost
             Paused = true;
         }
 
+        // The shake moves the view the game aims and lays its plates through, so it is set here,
+        // where a run without a window gets it too, not where the frame is drawn.
+        if (MainCamera is { } camera)
+        {
+            camera.ShakeOffset = Vibration.CurrentOffset;
+        }
+
         CheckTimeStop(realSeconds);
     }
 
@@ -340,8 +351,14 @@ public class EngineHost
     /// </summary>
     public bool StrictTimeStops { get; set; }
 
-    /// <summary>What stops game time now, as the player sees it: the pause, or an advertisement card; null when nothing does.</summary>
-    public string? TimeStopOwner => Paused ? "the pause" : Services.Stage?.Card is { } card ? card.Look.Kind : null;
+    /// <summary>
+    /// A card of the game's own that holds game time still while it stands (a new sign being
+    /// taught) names itself here, and gives the name back when it goes; null otherwise.
+    /// </summary>
+    public string? TimeHeldBy { get; set; }
+
+    /// <summary>What stops game time now, as the player sees it: the pause, an advertisement card or a card of the game's; null when nothing does.</summary>
+    public string? TimeStopOwner => Paused ? "the pause" : Services.Stage?.Card is { } card ? card.Look.Kind : TimeHeldBy;
 
     /// <summary>Pauses, or plays on when paused: the pause button, and a back key nothing closed.</summary>
     public void RequestPause() => Paused = !Paused;

@@ -249,6 +249,13 @@ public sealed class PresentationTests
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Level, level);
         store.SetInt(KeySave.Heath, 3);
+
+        // A player this far has met every sign, so no new sign's card stands in front of the screens.
+        for (var i = 0; i < KeySave.TotalSigns; i++)
+        {
+            store.SetInt(KeySave.SignTaughtKey(i), 1);
+        }
+
         return store;
     }
 
