@@ -20,13 +20,38 @@ internal static class DesktopCommand
     {
         ArgumentNullException.ThrowIfNull(error);
         var parsed = Build(run).Parse(args);
-        if (parsed.Errors.Count > 0)
+        // A value that does not parse is the cause: checks that read it as its default follow from it.
+        if ((Unreadable(parsed) ?? parsed.Errors.Select(Sentence).FirstOrDefault()) is { } sentence)
         {
-            error.WriteLine(Sentence(parsed.Errors[0]));
+            error.WriteLine(sentence);
             return 1;
         }
 
         return parsed.Invoke();
+    }
+
+    /// <summary>
+    /// The first number on the command line that does not read as its option's kind, as our
+    /// sentence; null when all do. The parser converts a value only when it is asked for, so an
+    /// option no check reads would otherwise hide behind a check that read another one.
+    /// </summary>
+    internal static string? Unreadable(ParseResult parsed)
+    {
+        foreach (var option in parsed.CommandResult.Children.OfType<OptionResult>())
+        {
+            var type = Nullable.GetUnderlyingType(option.Option.ValueType) ?? option.Option.ValueType;
+            foreach (var token in option.Tokens)
+            {
+                var reads = type == typeof(int) ? int.TryParse(token.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)
+                    : type != typeof(double) || double.TryParse(token.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+                if (!reads)
+                {
+                    return NotANumber(option, token.Value);
+                }
+            }
+        }
+
+        return null;
     }
 
     /// <summary>A parse error as one sentence of ours: a value of the wrong kind names its option and what it takes.</summary>
@@ -40,10 +65,7 @@ internal static class DesktopCommand
         };
         if (option is not null && error.Message.StartsWith("Cannot parse argument", StringComparison.Ordinal))
         {
-            var type = Nullable.GetUnderlyingType(option.Option.ValueType) ?? option.Option.ValueType;
-            var kind = type == typeof(int) ? "a whole number (at most 2147483647)" : "a number";
-            var token = option.Tokens.Count > 0 ? option.Tokens[0].Value : string.Empty;
-            return $"{option.Option.Name} must be {kind}, not \"{token}\".";
+            return NotANumber(option, option.Tokens.Count > 0 ? option.Tokens[0].Value : string.Empty);
         }
 
         var message = error.Message.Trim().ReplaceLineEndings(" ");
@@ -74,7 +96,7 @@ internal static class DesktopCommand
         var audioOut = new Option<string?>("--audio-out") { Description = "Record what the player hears (every effect and the music, at the settings' volumes) into this WAV file." };
         var fps = new Option<bool>("--fps") { Description = "Show the frame-time readout (F3 toggles it)." };
         var levelJump = new Option<int?>("--level-jump") { Description = "Show a development button that jumps to this level number." };
-        var headless = new Option<bool>("--headless") { Description = "With --autoplay: play without a window, as fast as the machine allows (give --levels)." };
+        var headless = new Option<bool>("--headless") { Description = "With --autoplay: play without a window, as fast as the machine allows (give --levels). With --replay: check the replay without a window." };
         var levels = new Option<int?>("--levels") { Description = "With --autoplay: stop after this many levels played." };
         var wins = new Option<int?>("--wins") { Description = "With --autoplay: stop after this many levels won." };
         var frameReport = new Option<bool>("--frame-report") { Description = "At the end, print the frames over 50 ms and how long the start screen took to come up." };
@@ -90,6 +112,7 @@ internal static class DesktopCommand
         var benchFrames = new Option<int?>("--bench-frames") { Description = "Time this many frames of a busy test scene and print the median frame time." };
         var ads = new Option<string>("--ads") { Description = "How the stand-in advertisements behave: fill, no-fill, fail-load, fail-show or slow.", DefaultValueFactory = _ => "fill" };
         ads.AcceptOnlyFromAmong("fill", "no-fill", "fail-load", "fail-show", "slow");
+        var replay = new Option<string?>("--replay") { Description = "Play a recorded run (a .replay file of the data folder's replays) again in the window, frame for frame, on a scratch copy of its saved values; with --headless, check it without a window and say at which frame it parts from the recording." };
         var analytics = new Option<string>("--analytics") { Description = "Analytics events: on (written to events.jsonl in the data folder), off, or fail (the start-up check fails).", DefaultValueFactory = _ => "on" };
         analytics.AcceptOnlyFromAmong("on", "off", "fail");
 
@@ -152,7 +175,7 @@ internal static class DesktopCommand
         var root = new RootCommand("Glyphfire: draw signs with the mouse to fight your way down the path.")
         {
             dataDir, seed, window, fullscreen, screenshot, screenshotAfter, quitAfter, gallery, galleryPage, autoplay, headless, levels, wins, audioOut, fps, levelJump, benchFrames,
-            ads, analytics, pace, strokes, attempts, seeds, frameReport,
+            ads, analytics, pace, strokes, attempts, seeds, frameReport, replay,
         };
         VersionText.Use(root);
         IconFile.Use(root);
@@ -166,7 +189,12 @@ internal static class DesktopCommand
         root.Validators.Add(r =>
         {
             var selfPlay = Get(r, autoplay);
-            if (!selfPlay && (Get(r, headless) || Get(r, levels) is not null || Get(r, wins) is not null))
+            var replaying = Get(r, replay) is not null;
+            if (replaying && (selfPlay || Get(r, gallery) || Get(r, benchFrames) is not null))
+            {
+                r.AddError("--replay plays a recorded run: it goes without --autoplay, --gallery and --bench-frames.");
+            }
+            else if (!selfPlay && ((Get(r, headless) && !replaying) || Get(r, levels) is not null || Get(r, wins) is not null))
             {
                 r.AddError("--headless, --levels and --wins go with --autoplay.");
             }
@@ -190,7 +218,7 @@ internal static class DesktopCommand
             {
                 r.AddError("--seeds goes with --attempts.");
             }
-            else if (Get(r, headless) && Get(r, levels) is null && Get(r, attempts) is null)
+            else if (Get(r, headless) && !replaying && Get(r, levels) is null && Get(r, attempts) is null)
             {
                 r.AddError("--headless needs --levels: without a window there is nobody to close it.");
             }
@@ -225,6 +253,7 @@ internal static class DesktopCommand
                 Seeds = r.GetValue(seeds),
                 BenchFrames = r.GetValue(benchFrames),
                 FrameReport = r.GetValue(frameReport),
+                Replay = r.GetValue(replay),
                 Ads = ParseAdFault(r.GetValue(ads)),
                 Analytics = r.GetValue(analytics) switch
                 {
@@ -254,6 +283,13 @@ internal static class DesktopCommand
 
         error = $"--window must look like 540x960 (width x height in pixels), not \"{text}\".";
         return false;
+    }
+
+    private static string NotANumber(OptionResult option, string token)
+    {
+        var type = Nullable.GetUnderlyingType(option.Option.ValueType) ?? option.Option.ValueType;
+        var kind = type == typeof(int) ? "a whole number (at most 2147483647)" : "a number";
+        return $"{option.Option.Name} must be {kind}, not \"{token}\".";
     }
 
     /// <summary>

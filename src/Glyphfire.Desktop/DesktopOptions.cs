@@ -72,6 +72,9 @@ internal sealed record DesktopOptions
     /// <summary>Prints the slow frames of the run and the time to the start screen at its end.</summary>
     public bool FrameReport { get; init; }
 
+    /// <summary>A recorded run to play again (in the window, or checked with <see cref="Headless"/>), or null to play.</summary>
+    public string? Replay { get; init; }
+
     /// <summary>How the stand-in advertisements behave: filled, or failing in one of their ways.</summary>
     public AdFault Ads { get; init; } = AdFault.Fill;
 

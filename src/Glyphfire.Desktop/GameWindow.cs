@@ -6,6 +6,7 @@ using Glyphfire.Engine.Audio;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Replays;
 using Glyphfire.Engine.Routines;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Services;
@@ -21,7 +22,7 @@ namespace Glyphfire.Desktop;
 /// <summary>
 /// The desktop window, a thin host: opens it, feeds the mouse to the host, steps the host once a
 /// frame, draws the scene and the UI into the letterboxed play area, and handles F11, Esc
-/// (the open screen's way back, else pause), F3 (the frame-time readout), focus and the timed quit. What it shows is <see cref="SceneChoice"/>'s, the picture
+/// (the back key, which the host hands to a card, the open screen or the pause), F3 (the frame-time readout), focus and the timed quit. What it shows is <see cref="SceneChoice"/>'s, the picture
 /// <see cref="Screenshot"/>'s and the bench timings <see cref="FrameStatistics"/>'.
 /// </summary>
 internal sealed class GameWindow : IDisposable
@@ -29,6 +30,9 @@ internal sealed class GameWindow : IDisposable
     private const string NoWindow = "Glyphfire could not open a window: no display with OpenGL 3.3 is available (under Linux without a screen, run it with xvfb-run).";
 
     private static readonly Raylib_cs.Color Bars = new(18, 22, 34, 255);
+
+    // The keys the game takes, by the names replays keep them under.
+    private static readonly (KeyboardKey Key, string Name)[] GameKeys = [(KeyboardKey.Escape, PlayControls.Escape), (KeyboardKey.F3, PlayControls.F3)];
 
     private readonly DesktopOptions options;
     private readonly EngineHost host;
@@ -45,7 +49,13 @@ internal sealed class GameWindow : IDisposable
     private readonly Screenshot screenshot;
     private readonly Autoplayer? autoplayer;
     private readonly KeyPresses keys = new();
-    private readonly GameObject fps;
+    private readonly PlayControls controls;
+
+    // The run being recorded, or the recorded run being played again (never both).
+    private readonly RunRecording? recording;
+    private readonly ReplayStage? replay;
+    private (int Width, int Height) replaySize;
+    private string? replayEnd;
 
     // Kept only for --bench-frames: a long run must not gather a list entry a frame.
     private readonly FrameStatistics? stats;
@@ -58,13 +68,13 @@ internal sealed class GameWindow : IDisposable
     private static double windowReadyAt;
     private string frameWhere = string.Empty;
     private (int Scene, string? ContentName) whereKey = (-1, null);
-    private bool paused;
-    private bool focused;
     private (int Calls, int Instances) busiest;
 
     /// <summary>Sets up the open window (icon, fullscreen), the sound card and the renderers.</summary>
-    private GameWindow(DesktopOptions options, Log log, EngineHost host, MousePointer pointer, Autoplayer? autoplayer, FileStream? recording)
+    private GameWindow(DesktopOptions options, Log log, EngineHost host, MousePointer pointer, Autoplayer? autoplayer, FileStream? recording, RunRecording? run = null, ReplayStage? replay = null)
     {
+        this.recording = run;
+        this.replay = replay;
         this.autoplayer = autoplayer;
         this.options = options;
         this.host = host;
@@ -87,15 +97,9 @@ internal sealed class GameWindow : IDisposable
         stats = options.BenchFrames is null ? null : new FrameStatistics();
         spikes = options.FrameReport ? new FrameSpikes() : null;
 
-        // Development aids, kept across scene loads; F3 toggles the readout.
-        fps = host.CreateObject("Fps");
-        host.KeepAcrossScenes(fps);
-        fps.AddComponent<Fps>();
-        fps.SetActive(options.Fps);
-        if (options.LevelJump is { } jump)
-        {
-            ButtonTest.Create(host, jump - 1);
-        }
+        // Development aids, kept across scene loads (a replay makes those of its run); F3 toggles the readout.
+        var fps = replay is not null ? replay.MakeAids() : DevelopmentAids.Make(host, options.Fps, options.LevelJump);
+        controls = new PlayControls(host, fps);
     }
 
     public static int Run(DesktopOptions options)
@@ -120,6 +124,18 @@ internal sealed class GameWindow : IDisposable
         }
 
         var log = new Log((level, message) => Console.Error.WriteLine($"{level}: {message}"));
+        if (options.Replay is { } replay)
+        {
+            // A replay never opens the player's own store.
+            if (options.Headless)
+            {
+                recording?.Dispose();
+                return ReplayRun.Check(replay, log);
+            }
+
+            return RunReplayWindow(options, replay, log, recording);
+        }
+
         if (options.StrokeFiles.Count > 0)
         {
             if (PeopleStrokeFiles.Read(options.StrokeFiles, out var strokeError, out var strokeNote) is not { } people)
@@ -156,7 +172,7 @@ internal sealed class GameWindow : IDisposable
     }
 
     // The self-player's strokes are not the player's hand: an autoplayed run learns in memory only.
-    private static string? HandwritingFolder(DesktopOptions options) => options.Autoplay ? null : DataFolder.Resolve(options.DataDir);
+    public static string? HandwritingFolder(DesktopOptions options) => options.Autoplay ? null : DataFolder.Resolve(options.DataDir);
 
     private static ISettingsStore OpenSettings(string? dataDir, Log log)
     {
@@ -174,7 +190,13 @@ internal sealed class GameWindow : IDisposable
     private static int RunWindow(DesktopOptions options, Log log, ISettingsStore settings, FileStream? recording)
     {
         var pointer = new MousePointer();
-        var host = new EngineHost(new HostOptions { Seed = options.Seed, Log = log, Settings = settings, Pointer = pointer, Services = Services(options), DataFolder = HandwritingFolder(options) });
+        // The game is recorded from its first frame; the gallery and the bench scene are not play.
+        var run = options.Gallery || options.BenchFrames is not null ? null : RunRecording.Start(options, settings, log, drawn: true);
+        var services = Services(options);
+        var host = new EngineHost(new HostOptions { Seed = options.Seed, Log = log, Settings = settings, Pointer = pointer, Services = run?.Watch(services) ?? services, DataFolder = HandwritingFolder(options) })
+        {
+            RunSaver = run,
+        };
 
         // Reading the content and registering the templates needs no window: it runs while the
         // window and its GL context open, which takes as long again.
@@ -190,9 +212,14 @@ internal sealed class GameWindow : IDisposable
         }
 
         var autoplayer = registering.GetAwaiter().GetResult();
+        if (run is not null && host.Pointer is { } finger)
+        {
+            host.Pointer = new RecordingPointer(finger, run.Recorder);
+        }
 
-        using var window = new GameWindow(options, log, host, pointer, autoplayer, recording);
+        using var window = new GameWindow(options, log, host, pointer, autoplayer, recording, run);
         var exit = window.Loop();
+        run?.Close(host);
         window.stats?.Report();
         if (window.spikes is not null)
         {
@@ -205,6 +232,42 @@ internal sealed class GameWindow : IDisposable
         }
 
         return exit;
+    }
+
+    /// <summary>--replay FILE: the recorded run played again in the window, frame for frame, on a scratch store.</summary>
+    private static int RunReplayWindow(DesktopOptions options, string path, Log log, FileStream? recording)
+    {
+        if (ReplayStage.Open(path, log, window: true) is not { } stage)
+        {
+            recording?.Dispose();
+            return 2;
+        }
+
+        try
+        {
+            var host = stage.Host;
+            var first = stage.Replay.Frames.Count > 0 ? stage.Replay.Frames[0] : null;
+            var size = first is null ? options : options with { WindowWidth = first.WindowWidth, WindowHeight = first.WindowHeight };
+            var registering = Task.Run(() => SceneChoice.RegisterGame(new DesktopOptions(), host));
+            FontSet.StartLoading(FontSet.DefaultPath);
+            if (!TryOpenWindow(size))
+            {
+                registering.Wait();
+                Console.Error.WriteLine(NoWindow);
+                recording?.Dispose();
+                return 1;
+            }
+
+            registering.GetAwaiter().GetResult();
+            using var window = new GameWindow(options, log, host, new MousePointer(), null, recording, replay: stage);
+            var exit = window.Loop();
+            Console.WriteLine(window.replayEnd ?? $"The replay was closed at frame {stage.Player.Frame} of {stage.Replay.Frames.Count}.");
+            return exit != 0 ? exit : stage.Player.Parting is null ? 0 : 1;
+        }
+        finally
+        {
+            stage.Clear();
+        }
     }
 
     private static bool TryOpenWindow(DesktopOptions options)
@@ -227,7 +290,6 @@ internal sealed class GameWindow : IDisposable
 
         // Esc pauses instead of quitting: a stray key must never throw a run away.
         Raylib.SetExitKey(KeyboardKey.Null);
-        focused = Raylib.IsWindowFocused();
         var exit = 0;
         while (!Raylib.WindowShouldClose())
         {
@@ -238,7 +300,9 @@ internal sealed class GameWindow : IDisposable
 
             if ((options.BenchFrames is { } n && stats!.HasTimed(n))
                 || (options.QuitAfter is { } q && host.Time.RealTime >= q)
-                || (autoplayer is not null && options.AutoplayDone(autoplayer.Outcomes)))
+                || (autoplayer is not null && options.AutoplayDone(autoplayer.Outcomes))
+                // A replay's time stops with its last frame: --quit-after then closes it at its end.
+                || (replayEnd is not null && options.QuitAfter is not null))
             {
                 break;
             }
@@ -253,14 +317,20 @@ internal sealed class GameWindow : IDisposable
         stats?.BeginFrame();
         // The frame time raylib gives is the last frame's, waits included: what the player saw.
         spikes?.Add(host.Time.RealTime, Raylib.GetFrameTime() * 1000.0, frameWhere);
-        ReadKeysAndFocus();
+        keys.Read();
+        var input = replay is null ? LiveInput() : ReplayInput();
         var windowHeight = Math.Max(1, Raylib.GetScreenHeight());
-        var (vx, vy, vw, vh) = Letterbox.FitScreen(host.Screen, Math.Max(1, Raylib.GetScreenWidth()), windowHeight);
-        var viewport = new Viewport(vx, vy, vw, vh);
-        pointer.Viewport = viewport;
-        // A paused frame still runs input and the UI, but no time passes for the game.
-        var frameTime = options.BenchFrames is null ? Raylib.GetFrameTime() : 1f / 60f;
-        host.Step(paused ? 0f : frameTime);
+        if (input is not null)
+        {
+            recording?.Recorder.BeginFrame(input.DeltaTime, input.WindowWidth, input.WindowHeight, input.Focused, input.Keys);
+            controls.Step(input, v => pointer.Viewport = v);
+            recording?.Recorder.EndFrame(host);
+            recording?.AfterFrame();
+            replay?.Player.EndFrame(host);
+        }
+
+        var viewport = controls.Viewport;
+        var frameTime = input?.DeltaTime ?? 0f;
         audio?.Update();
         recorder?.Advance(frameTime);
         stats?.Stepped();
@@ -308,41 +378,55 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    private void ReadKeysAndFocus()
+    /// <summary>This frame's inputs from the window: its time, size and focus, and the keys the game takes (F11 the window takes itself).</summary>
+    private ReplayFrame LiveInput()
     {
-        keys.Read();
         if (keys.WasPressed(KeyboardKey.F11))
         {
             Raylib.ToggleBorderlessWindowed();
         }
 
-        // Esc first closes what the open screen lets it close: the game is asked through the
-        // host and asks back for a pause when there is nothing to close, as its own pause button
-        // does. While paused, Esc plays on at once.
-        var escape = keys.WasPressed(KeyboardKey.Escape);
-        if (escape && !paused)
+        List<string> pressed = [];
+        foreach (var (key, name) in GameKeys)
         {
-            host.RequestBack();
+            if (keys.WasPressed(key))
+            {
+                pressed.Add(name);
+            }
         }
 
-        if ((escape && paused) || host.TakePauseRequest())
+        // A paused frame still runs input and the UI; the host lets no time pass for the game.
+        var frameTime = options.BenchFrames is null ? Raylib.GetFrameTime() : 1f / 60f;
+        return new ReplayFrame(frameTime, Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()), Raylib.IsWindowFocused(), pressed, []);
+    }
+
+    /// <summary>The next recorded frame's inputs, the window sized as the run's was; null once the replay has run out (Esc ends it early).</summary>
+    private ReplayFrame? ReplayInput()
+    {
+        var player = replay!.Player;
+        if (replayEnd is not null || keys.WasPressed(KeyboardKey.Escape))
         {
-            paused = !paused;
-            // A paused game takes no strokes: one drawn now would fire on resume.
-            host.Input.Suspended = paused;
+            replayEnd ??= $"The replay was stopped at frame {player.Frame} of {replay.Replay.Frames.Count}.";
+            return null;
         }
 
-        if (keys.WasPressed(KeyboardKey.F3))
+        if (player.BeginFrame() is not { } frame)
         {
-            fps.SetActive(!fps.ActiveSelf);
+            player.Finish(host);
+            replayEnd = player.Parting?.Describe()
+                ?? (player.CheckHashes
+                    ? $"The replay agrees with the run: {player.Frame} frames, {player.HashesAgreed} state hashes checked; end state hash {player.EndHash}."
+                    : $"The replay agrees with the run's outcomes over {player.Frame} frames; the run was recorded without a window, so --headless checks its state hashes.");
+            return null;
         }
 
-        var nowFocused = Raylib.IsWindowFocused();
-        if (nowFocused != focused)
+        if ((frame.WindowWidth, frame.WindowHeight) != replaySize)
         {
-            focused = nowFocused;
-            host.SetApplicationPaused(!focused);
+            replaySize = (frame.WindowWidth, frame.WindowHeight);
+            Raylib.SetWindowSize(frame.WindowWidth, frame.WindowHeight);
         }
+
+        return frame;
     }
 
     private void Draw(Viewport viewport, int windowHeight)
@@ -358,9 +442,14 @@ internal sealed class GameWindow : IDisposable
         stats?.SceneDrawn();
         ui.Draw(host, viewport);
         insets?.Draw(host, viewport);
-        if (paused)
+        if (host.Paused)
         {
             DrawPaused(fonts.Font, viewport);
+        }
+
+        if (replay is not null)
+        {
+            DrawReplayNote(fonts.Font, viewport);
         }
 
         Raylib.EndScissorMode();
@@ -378,6 +467,45 @@ internal sealed class GameWindow : IDisposable
         audio?.Dispose();
         (host.Services.Analytics as IDisposable)?.Dispose();
         Raylib.CloseWindow();
+    }
+
+    /// <summary>A thin strip along the top: that this is a replay, and once it has run out, how it ended.</summary>
+    private void DrawReplayNote(Font font, Viewport viewport)
+    {
+        var player = replay!.Player;
+        var note = replayEnd ?? player.Parting?.Describe() ?? $"Replay: frame {player.Frame} of {replay.Replay.Frames.Count} (Esc stops it)";
+        var size = Math.Max(10f, viewport.Width / 36f);
+        var height = (int)(size * (replayEnd is null ? 1.6f : 4.8f));
+        Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, height, new Raylib_cs.Color(20, 24, 40, 190));
+        var y = viewport.Y + (size * 0.3f);
+        foreach (var line in Wrap(font, note, size, viewport.Width - (size * 1.2f)))
+        {
+            Raylib.DrawTextEx(font, line, new System.Numerics.Vector2(viewport.X + (size * 0.6f), y), size, 0f, Raylib_cs.Color.White);
+            y += size * 1.1f;
+        }
+    }
+
+    private static IEnumerable<string> Wrap(Font font, string text, float size, float width)
+    {
+        var line = string.Empty;
+        foreach (var word in text.Split(' '))
+        {
+            var longer = line.Length == 0 ? word : line + " " + word;
+            if (line.Length > 0 && Raylib.MeasureTextEx(font, longer, size, 0f).X > width)
+            {
+                yield return line;
+                line = word;
+            }
+            else
+            {
+                line = longer;
+            }
+        }
+
+        if (line.Length > 0)
+        {
+            yield return line;
+        }
     }
 
     /// <summary>

@@ -4,6 +4,7 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Replays;
 using Glyphfire.Engine.Storage;
+using Glyphfire.Engine.UI;
 using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Content.Signs;
@@ -13,8 +14,9 @@ namespace Glyphfire.Desktop;
 /// <summary>
 /// --autoplay --headless: the real game on the engine's headless host, no window, no sound card
 /// (but --audio-out records what would be heard), stepped at a fixed 60 frames per second of game
-/// time as fast as the machine goes, until --levels levels are played. Prints the per-level
-/// lines, the summary and the speed.
+/// time as fast as the machine goes, until --levels levels are played, recorded as a replay like
+/// any run. Prints the per-level lines, the summary, the state hash at the end, where the replay
+/// is, and the speed.
 /// </summary>
 internal static class HeadlessRun
 {
@@ -29,8 +31,13 @@ internal static class HeadlessRun
             return Attempts(options, attempts, log);
         }
 
-        var host = HeadlessHost.Create(options.Seed, settings, GameWindow.Services(options), log);
+        var run = RunRecording.Start(options, settings, log, drawn: false);
+        var host = HeadlessHost.Create(options.Seed, settings, run.Watch(GameWindow.Services(options)), log);
         host.Drawn = false;
+        host.RunSaver = run;
+
+        // A frozen game is said in the log (debug builds look); the run's stall check ends it.
+        host.StrictTimeStops = false;
         using var recorder = Audio.RecordingFile.Start(recording, null, log);
         host.Audio.Out = recorder;
         if (SceneChoice.RegisterGame(options, host) is not { } autoplayer)
@@ -39,6 +46,10 @@ internal static class HeadlessRun
             return 1;
         }
 
+        host.Pointer = new RecordingPointer(autoplayer, run.Recorder);
+        var controls = new PlayControls(host, fps: null);
+        // The play area of a screen without a window: the reference layout, always in focus.
+        var input = new ReplayFrame(HeadlessHost.DefaultFrameTime, (int)Screen.ReferenceWidth, (int)Screen.ReferenceHeight, Focused: true, [], []);
         var wall = Stopwatch.StartNew();
         host.Scenes.Load(0);
         var exit = 0;
@@ -46,7 +57,10 @@ internal static class HeadlessRun
         var lastOutcome = host.Time.RealTime;
         while (!options.AutoplayDone(autoplayer.Outcomes))
         {
-            host.Step(HeadlessHost.DefaultFrameTime);
+            run.Recorder.BeginFrame(input.DeltaTime, input.WindowWidth, input.WindowHeight, input.Focused, input.Keys);
+            controls.Step(input);
+            run.Recorder.EndFrame(host);
+            run.AfterFrame();
             recorder?.Advance(HeadlessHost.DefaultFrameTime);
             if (autoplayer.Outcomes.Count != played)
             {
@@ -61,9 +75,11 @@ internal static class HeadlessRun
             }
         }
 
+        run.Close(host);
         var seconds = wall.Elapsed.TotalSeconds;
         Console.WriteLine(autoplayer.Summary());
         Console.WriteLine($"state hash: {StateHash.Format(StateHash.Of(host))} at frame {host.Time.FrameCount.ToString(CultureInfo.InvariantCulture)}");
+        Console.WriteLine($"replay: {run.Path}");
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless: {host.Time.RealTime:0.0} s of game time in {seconds:0.00} s of wall time, {host.Time.RealTime / Math.Max(seconds, 1e-6):0} times real time"));
         return exit;
     }

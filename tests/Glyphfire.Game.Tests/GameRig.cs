@@ -76,11 +76,13 @@ internal sealed class GameRig
     /// <summary>
     /// Builds the main scene; <paramref name="saved"/> may write more into the store before it
     /// loads; <paramref name="maps"/> replaces the one map <see cref="Map"/> by map files of its own;
-    /// without <paramref name="probes"/> the level is built of the real enemies and traps.
+    /// without <paramref name="probes"/> the level is built of the real enemies and traps;
+    /// <paramref name="store"/> restarts the game on what an earlier rig saved.
     /// </summary>
-    public static GameRig Start(int level = 0, int bonusCounter = 0, LevelTables? levels = null, int seed = 3, Action<ISettingsStore>? saved = null, IReadOnlyList<string>? maps = null, bool probes = true)
+    public static GameRig Start(int level = 0, int bonusCounter = 0, LevelTables? levels = null, int seed = 3, Action<ISettingsStore>? saved = null, IReadOnlyList<string>? maps = null, bool probes = true, ISettingsStore? store = null)
     {
-        var store = new MemorySettingsStore();
+        // A store handed in is the one a previous run left: the game starts again on it.
+        store ??= new MemorySettingsStore();
         store.SetInt(KeySave.Level, level);
         store.SetInt(KeySave.LevelBonus, bonusCounter);
         store.SetInt(KeySave.Heath, 3);

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Glyphfire.Game.Content.Signs;
 using Glyphfire.Game.Signs;
 
@@ -72,11 +73,14 @@ public static class DevSet
 [AttributeUsage(AttributeTargets.Method)]
 public sealed class DevSetFactAttribute : FactAttribute
 {
-    public DevSetFactAttribute()
+    // The runner prints a skipped test's name but not its reason at the usual verbosity: the
+    // name then says which file is missing, so that a plain `dotnet test` shows it in one line.
+    public DevSetFactAttribute([CallerMemberName] string test = "")
     {
         if (!DevSet.Required && DevSet.Missing(DevSet.Files) is { } missing)
         {
-            Skip = $"Skipped: {DevSet.Where(missing)}; set {DevSet.RequiredVariable}=1 to make it required.";
+            Skip = $"{DevSet.Where(missing)}; set {DevSet.RequiredVariable}=1 to make it required";
+            DisplayName = $"{test}: skipped, shared/strokes/{missing} is not beside the repository";
         }
     }
 }

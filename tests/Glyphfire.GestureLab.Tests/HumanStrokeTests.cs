@@ -8,13 +8,14 @@ namespace Glyphfire.GestureLab.Tests;
 /// </summary>
 public sealed class HumanStrokeTests
 {
-    // Measured, one person out, 200 sets: 92.6% right and 0.4% wrong overall; the weakest
-    // collection (c4, where one stroke in ten is several strokes run together) 84.4% and 1.2%.
+    // Measured, one person out, 200 sets: 92.5% right and 0.48% wrong overall; the weakest
+    // collections c2 86.4% and c4 (where one stroke in ten is several strokes run together) 85.3%
+    // right, 1.3% wrong; all sixteen active 90.2%.
     private const double EightCorrect = 0.92;
     private const double MostWrong = 0.005;
-    private const double CollectionCorrect = 0.83;
+    private const double CollectionCorrect = 0.85;
     private const double CollectionWrong = 0.015;
-    private const double AllCorrect = 0.87;
+    private const double AllCorrect = 0.895;
 
     [DevSetFact]
     public void DevSet_LeavingOnePersonOut_MeetsTheBars()
@@ -38,6 +39,24 @@ public sealed class HumanStrokeTests
         Assert.True(report.All.Accuracy >= AllCorrect, $"all active: {report.All.Accuracy:P2} right, {Confusions(report.All, library)}");
         Assert.True(eight.ScribbleRejection >= 0.95, $"scribbles refused {eight.ScribbleRejection:P2}");
         Assert.True(eight.WalkRejection >= 0.95, $"random walks refused {eight.WalkRejection:P2}");
+    }
+
+    [DevSetFact]
+    public void DevSet_LearningEachPersonsHand_ReadsTheirLaterStrokesAtLeastAsWell()
+    {
+        var library = SignLibrary.Load();
+        var strokes = DevSet.Read(DevSet.Files);
+        var trials = new HumanTrials(library, strokes, seed: 1);
+
+        var report = LearningTrials.Run(library, strokes, seed: 1, trials.TunedWithout);
+
+        var (c, w, r) = report.Count(i => i >= LearningTrials.Step);
+        var (c10, _, r10) = report.Count(i => i < LearningTrials.Step);
+        var total = (double)(c + w + r);
+        // Measured: 92.9% of the first ten right, 94.2% of the rest, 0.57% of the rest wrong.
+        Assert.True(c / total >= 0.935, $"after ten strokes {c / total:P2} right");
+        Assert.True(w / total <= 0.0065, $"after ten strokes {w / total:P2} wrong");
+        Assert.True(c / total >= c10 / (double)(c10 + r10 + 1), "learning must not make the later strokes worse than the first ten");
     }
 
     private static string Confusions(TrialReport report, SignLibrary library) =>

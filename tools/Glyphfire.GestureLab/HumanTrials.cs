@@ -47,6 +47,7 @@ public sealed class HumanTrials
     private readonly float[][] scores;
     private readonly float[][] junkScores;
     private readonly bool[] junkIsScribble;
+    private Tuning? tuning;
 
     public HumanTrials(SignLibrary library, IReadOnlyList<HumanStroke> strokes, int seed, int junk = 2000)
     {
@@ -142,11 +143,10 @@ public sealed class HumanTrials
     public HumanReport Run(int sets = 1000, Rule? fixedRule = null)
     {
         var report = new HumanReport(Seed, sets);
-        var tuning = fixedRule is null ? new Tuning(this) : null;
         foreach (var person in People)
         {
             var test = Indexes(s => s.Person == person);
-            var rule = fixedRule ?? tuning!.Best(person);
+            var rule = fixedRule ?? TunedWithout(person);
             report.Folds.Add((person, rule));
             var collection = Collection(person);
             TrialReport[] eight = [report.Eight, report.PersonEight(person), report.CollectionEight(collection)];
@@ -158,7 +158,10 @@ public sealed class HumanTrials
     }
 
     /// <summary>The rule chosen on every person's strokes: what the game ships.</summary>
-    public Rule TuneOnAll() => new Tuning(this).Best(null);
+    public Rule TuneOnAll() => TunedWithout(null);
+
+    /// <summary>The rule chosen on everyone but <paramref name="person"/> (null: on everyone).</summary>
+    public Rule TunedWithout(string? person) => (tuning ??= new Tuning(this)).Best(person);
 
     /// <summary>The tuning's table on every person's strokes: one row per candidate rule.</summary>
     public IEnumerable<(Rule Rule, TrialReport Report, double InactiveRejected)> Sweep()

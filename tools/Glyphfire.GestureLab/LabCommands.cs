@@ -12,7 +12,7 @@ namespace Glyphfire.GestureLab;
 /// <summary>The lab's commands, written against readers and writers so they can be tried without a console.</summary>
 public static class LabCommands
 {
-    public static int Recognize(string? active, bool all, float? threshold, TextReader input, TextWriter output, TextWriter error)
+    public static int Recognize(string? active, bool all, float? threshold, bool learn, TextReader input, TextWriter output, TextWriter error)
     {
         var library = SignLibrary.Load();
         if (!TryMakeRecognizer(library, active, all, threshold, error, out var recognizer))
@@ -20,9 +20,41 @@ public static class LabCommands
             return 2;
         }
 
-        foreach (var (_, stroke, _) in ReadStrokes(input, error, needLabel: false, library))
+        library.SetRivals(recognizer);
+        var shipped = recognizer.ActivePatterns.ToList();
+        var activeSigns = shipped.Select(p => library.Find(p.Id)!.Index).Distinct().ToList();
+        var hands = new Dictionary<string, Handwriting>(StringComparer.Ordinal);
+        foreach (var (_, stroke, line) in ReadStrokes(input, error, needLabel: false, library))
         {
+            Handwriting? hand = null;
+            if (learn)
+            {
+                // One personal set per person, as the game keeps one per player: the active list is
+                // the shipped patterns and that person's own.
+                var person = line.Person ?? string.Empty;
+                if (!hands.TryGetValue(person, out hand))
+                {
+                    hands[person] = hand = new Handwriting(library, null, Engine.Logging.Log.Silent);
+                }
+
+                recognizer.ClearPatterns();
+                recognizer.AddPatterns(shipped);
+                foreach (var sign in activeSigns)
+                {
+                    recognizer.AddPatterns(hand.PatternsOf(sign));
+                }
+            }
+
             var result = recognizer.Recognize(stroke);
+            if (hand is not null)
+            {
+                hand.Saw(result, stroke);
+                if (line.Taught is { } taught)
+                {
+                    hand.Teach(taught.Key);
+                }
+            }
+
             output.WriteLine(result.IsEmpty
                 ? "{\"id\": null}"
                 : string.Create(CultureInfo.InvariantCulture, $"{{\"id\": {JsonSerializer.Serialize(result.Id)}, \"score\": {result.Score:0.###}}}"));
@@ -40,9 +72,9 @@ public static class LabCommands
         }
 
         var report = new TrialReport();
-        foreach (var (_, stroke, label) in ReadStrokes(input, error, needLabel: true, library))
+        foreach (var (_, stroke, line) in ReadStrokes(input, error, needLabel: true, library))
         {
-            report.AddSign(label!.Key, recognizer.Recognize(stroke));
+            report.AddSign(line.Label!.Key, recognizer.Recognize(stroke));
         }
 
         WriteReport(report, library, output);
@@ -50,7 +82,7 @@ public static class LabCommands
     }
 
     /// <summary>Leave-one-person-out on strokes drawn by people (files as <see cref="HumanStrokes"/> reads).</summary>
-    public static int EvaluateHuman(IReadOnlyList<string> paths, int seed, int sets, float? threshold, float? margin, int worst, TextWriter output, TextWriter error)
+    public static int EvaluateHuman(IReadOnlyList<string> paths, int seed, int sets, float? threshold, float? margin, int worst, bool learn, TextWriter output, TextWriter error)
     {
         if (!TryLoadHuman(paths, error, out var library, out var strokes))
         {
@@ -59,6 +91,11 @@ public static class LabCommands
 
         var trials = new HumanTrials(library, strokes, seed);
         HumanTrials.Rule? rule = threshold is { } t ? new HumanTrials.Rule(t, margin ?? GestureRecognizer.DefaultMargin, GestureRecognizer.DefaultRivalMargin) : null;
+        if (learn)
+        {
+            return EvaluateLearning(library, strokes, trials, seed, rule, output);
+        }
+
         var report = trials.Run(Math.Max(1, sets), rule);
         output.WriteLine($"{strokes.Count} strokes by {trials.People.Count} people of {trials.Signs.Count} signs; leave one person out; seed {seed}");
         foreach (var group in report.Folds.GroupBy(f => f.Rule))
@@ -123,6 +160,47 @@ public static class LabCommands
         WriteGroups(report.PerCollection, report.PerCollectionAll, output);
         WritePerSign(report.Eight, derived, output);
         return 0;
+    }
+
+    private static int EvaluateLearning(SignLibrary library, List<HumanStroke> strokes, HumanTrials trials, int seed, HumanTrials.Rule? rule, TextWriter output)
+    {
+        var report = LearningTrials.Run(library, strokes, seed, person => rule ?? trials.TunedWithout(person));
+        output.WriteLine($"{strokes.Count} strokes by {report.People.Count} people, each person's in a random order (seed {seed}) with {HumanTrials.ActiveCount} signs active, learning as the game does; rule chosen without the person");
+        output.WriteLine("| strokes | correct | wrong | refused |");
+        output.WriteLine("|---|---|---|---|");
+        WriteCounts("all", report.Count(_ => true), output);
+        WriteCounts("first ten", report.Count(i => i < LearningTrials.Step), output);
+        WriteCounts("the rest", report.Count(i => i >= LearningTrials.Step), output);
+        output.WriteLine();
+        output.WriteLine("learning curve (every person's strokes in order):");
+        output.WriteLine("| strokes | correct | wrong | refused |");
+        output.WriteLine("|---|---|---|---|");
+        var longest = report.People.Max(p => p.Outcomes.Count);
+        int[] bounds = [0, 10, 20, 30, 40, 50, 100, 150, longest];
+        for (var b = 0; b + 1 < bounds.Length && bounds[b] < longest; b++)
+        {
+            var (from, to) = (bounds[b], bounds[b + 1]);
+            WriteCounts(string.Create(CultureInfo.InvariantCulture, $"{from + 1}-{to}"), report.Count(i => i >= from && i < to), output);
+        }
+
+        output.WriteLine();
+        output.WriteLine("per collection, after the first ten:");
+        output.WriteLine("| strokes | correct | wrong | refused |");
+        output.WriteLine("|---|---|---|---|");
+        foreach (var collection in report.People.Select(p => HumanTrials.Collection(p.Person)).Distinct().Order(StringComparer.Ordinal))
+        {
+            WriteCounts(collection, report.Count(i => i >= LearningTrials.Step, p => HumanTrials.Collection(p) == collection), output);
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"personal patterns at the end, median per person: {report.People.Select(p => p.Learned).Order().ElementAt(report.People.Count / 2)}"));
+        return 0;
+    }
+
+    private static void WriteCounts(string label, (int Correct, int Wrong, int Refused) c, TextWriter output)
+    {
+        var total = Math.Max(1, c.Correct + c.Wrong + c.Refused);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"| {label} | {(double)c.Correct / total:P2} | {(double)c.Wrong / total:P2} | {(double)c.Refused / total:P2} |"));
     }
 
     private static void WriteGroups(IReadOnlyDictionary<string, TrialReport> eight, IReadOnlyDictionary<string, TrialReport>? all, TextWriter output)
@@ -399,7 +477,7 @@ public static class LabCommands
     }
 
     // Strokes from JSON Lines; bad lines are reported with their number and skipped.
-    private static IEnumerable<(int Line, Vector2[] Stroke, Sign? Label)> ReadStrokes(TextReader input, TextWriter error, bool needLabel, SignLibrary library)
+    private static IEnumerable<(int Line, Vector2[] Stroke, StrokeLine Info)> ReadStrokes(TextReader input, TextWriter error, bool needLabel, SignLibrary library)
     {
         var number = 0;
         while (input.ReadLine() is { } text)
@@ -412,11 +490,11 @@ public static class LabCommands
 
             string? problem = null;
             Vector2[]? stroke = null;
-            Sign? label = null;
+            var info = new StrokeLine(null, null, null);
             try
             {
                 using var doc = JsonDocument.Parse(text);
-                (stroke, label, problem) = ReadStroke(doc.RootElement, needLabel, library);
+                (stroke, info, problem) = ReadStroke(doc.RootElement, needLabel, library);
             }
             catch (JsonException e)
             {
@@ -429,15 +507,16 @@ public static class LabCommands
                 continue;
             }
 
-            yield return (number, stroke!, label);
+            yield return (number, stroke!, info);
         }
     }
 
-    private static (Vector2[]? Stroke, Sign? Label, string? Problem) ReadStroke(JsonElement root, bool needLabel, SignLibrary library)
+    private static (Vector2[]? Stroke, StrokeLine Info, string? Problem) ReadStroke(JsonElement root, bool needLabel, SignLibrary library)
     {
+        var none = new StrokeLine(null, null, null);
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("points", out var pts) || pts.ValueKind != JsonValueKind.Array)
         {
-            return (null, null, "expected an object with a \"points\" array");
+            return (null, none, "expected an object with a \"points\" array");
         }
 
         var stroke = new List<Vector2>(pts.GetArrayLength());
@@ -447,7 +526,7 @@ public static class LabCommands
                 || p[0].ValueKind != JsonValueKind.Number || p[1].ValueKind != JsonValueKind.Number
                 || !p[0].TryGetDouble(out var x) || !p[1].TryGetDouble(out var y))
             {
-                return (null, null, $"point {stroke.Count} must be [x, y] or [x, y, ms]");
+                return (null, none, $"point {stroke.Count} must be [x, y] or [x, y, ms]");
             }
 
             stroke.Add(new Vector2((float)x, (float)y));
@@ -458,17 +537,32 @@ public static class LabCommands
         {
             if (!root.TryGetProperty("label", out var l) || l.ValueKind is not (JsonValueKind.String or JsonValueKind.Number))
             {
-                return (null, null, "needs a \"label\" (a sign's name or index)");
+                return (null, none, "needs a \"label\" (a sign's name or index)");
             }
 
             var text = l.ValueKind == JsonValueKind.String ? l.GetString()! : l.GetRawText();
             label = library.Find(text);
             if (label is null)
             {
-                return (null, null, $"label \"{text}\" is no sign");
+                return (null, none, $"label \"{text}\" is no sign");
             }
         }
 
-        return ([.. stroke], label, null);
+        Sign? taught = null;
+        if (root.TryGetProperty("taught", out var tg))
+        {
+            var text = tg.ValueKind switch { JsonValueKind.String => tg.GetString()!, JsonValueKind.Number => tg.GetRawText(), _ => string.Empty };
+            taught = library.Find(text);
+            if (taught is null)
+            {
+                return (null, none, $"taught \"{text}\" is no sign");
+            }
+        }
+
+        var person = root.TryGetProperty("person", out var pe) && pe.ValueKind == JsonValueKind.String ? pe.GetString() : null;
+        return ([.. stroke], new StrokeLine(label, person, taught), null);
     }
+
+    // What a line says besides its points: the sign it shows, who drew it, the sign the tutorial asked for.
+    private sealed record StrokeLine(Sign? Label, string? Person, Sign? Taught);
 }

@@ -5,17 +5,18 @@ var active = new Option<string?>("--active") { Description = "Comma-separated si
 var all = new Option<bool>("--all") { Description = "Make every sign active" };
 var threshold = new Option<float?>("--threshold") { Description = "Acceptance score from 0 to 1 (default: the recognizer's)" };
 
-var recognize = new Command("recognize", "Read strokes as JSON Lines on standard input; print one result line per stroke") { active, all, threshold };
-recognize.SetAction(r => LabCommands.Recognize(r.GetValue(active), r.GetValue(all), r.GetValue(threshold), Console.In, Console.Out, Console.Error));
+var learn = new Option<bool>("--learn") { Description = "With --human: learn each left-out person's hand as the game does, over their strokes in a random order. With recognize: keep one personal set per \"person\" across the lines" };
+var recognize = new Command("recognize", "Read strokes as JSON Lines on standard input; print one result line per stroke") { active, all, threshold, learn };
+recognize.SetAction(r => LabCommands.Recognize(r.GetValue(active), r.GetValue(all), r.GetValue(threshold), r.GetValue(learn), Console.In, Console.Out, Console.Error));
 
 var human = new Option<string[]>("--human") { Description = "A file of strokes drawn by people (JSON Lines with sign, person and points), or several --human FILE: measure leaving one person out", AllowMultipleArgumentsPerToken = true };
 var sets = new Option<int>("--sets") { Description = "Random active sets per left-out person", DefaultValueFactory = _ => 1000 };
 var seed = new Option<int>("--seed") { Description = "Random seed", DefaultValueFactory = _ => 1 };
 var margin = new Option<float?>("--margin") { Description = "Lead over the runner-up sign from 0 to 1 (with --threshold; default: tuned per left-out person)" };
 var worst = new Option<int>("--worst") { Description = "With --human: list this many strokes that score lowest against their own sign" };
-var evaluate = new Command("evaluate", "Read labelled strokes as JSON Lines; print accuracy, rejection rate and confusions. With --human, leave one person out") { active, all, threshold, human, sets, seed, margin, worst };
+var evaluate = new Command("evaluate", "Read labelled strokes as JSON Lines; print accuracy, rejection rate and confusions. With --human, leave one person out") { active, all, threshold, human, sets, seed, margin, worst, learn };
 evaluate.SetAction(r => r.GetValue(human) is { Length: > 0 } files
-    ? LabCommands.EvaluateHuman(files, r.GetValue(seed), r.GetValue(sets), r.GetValue(threshold), r.GetValue(margin), r.GetValue(worst), Console.Out, Console.Error)
+    ? LabCommands.EvaluateHuman(files, r.GetValue(seed), r.GetValue(sets), r.GetValue(threshold), r.GetValue(margin), r.GetValue(worst), r.GetValue(learn), Console.Out, Console.Error)
     : LabCommands.Evaluate(r.GetValue(active), r.GetValue(all), r.GetValue(threshold), Console.In, Console.Out, Console.Error));
 
 var humanFile = new Option<string[]>("--human") { Description = "A file of strokes drawn by people (several --human FILE for more)", Required = true, AllowMultipleArgumentsPerToken = true };

@@ -15,7 +15,8 @@ namespace Glyphfire.GestureLab;
 /// each group's mean becomes a drawing. A mean of many strokes by several people is our own
 /// polyline, not anyone's stroke; groups that only one person fills are dropped, so that no
 /// drawing is one person's habit. New drawings are added, one at a time, only while some of the
-/// group's strokes still score under the bar against every drawing the sign has.
+/// group's strokes still score under the bar against every drawing the sign has, and only while
+/// they stay clear of every other sign (<see cref="Clear"/>).
 /// </summary>
 public static class ShapeDerivation
 {
@@ -26,6 +27,9 @@ public static class ShapeDerivation
 
     /// <summary>Variants per sign, at most, added to those the sign already has.</summary>
     public const int MaxNew = 3;
+
+    /// <summary>A drawing that scores this much against another sign's patterns is that sign's too: it is not taken.</summary>
+    public const float Clear = 0.9f;
 
     /// <summary>The new drawings per sign (0-100 box, y down), derived from <paramref name="strokes"/>.</summary>
     public static Dictionary<int, List<Vector2[]>> Derive(SignLibrary library, IReadOnlyList<HumanStroke> strokes, int seed)
@@ -41,10 +45,18 @@ public static class ShapeDerivation
             var mine = group.ToList();
             var vectors = mine.Select(s => Normalize(s.Points)).ToList();
             var random = new RandomSource(seed + group.Key);
+            // Every other sign, to keep new drawings clear of them: a v that is a check helps neither.
+            var others = new GestureRecognizer();
+            foreach (var other in library.All.Where(o => o.Index != sign.Index))
+            {
+                others.AddPatterns(other.Patterns);
+            }
+
             for (var round = 0; round < MaxNew; round++)
             {
                 var recognizer = new GestureRecognizer();
-                foreach (var d in drawings)
+                recognizer.AddPatterns(sign.Patterns);
+                foreach (var d in added)
                 {
                     recognizer.AddPatterns(SignPatternsOf(sign.Key, d));
                 }
@@ -58,7 +70,7 @@ public static class ShapeDerivation
                     break;
                 }
 
-                var mean = BestGroupMean(weak.Select(i => mine[i]).ToList(), weak.Select(i => vectors[i]!).ToList(), sign, random);
+                var mean = BestGroupMean(weak.Select(i => mine[i]).ToList(), weak.Select(i => vectors[i]!).ToList(), sign, others, random);
                 if (mean is null)
                 {
                     break;
@@ -108,20 +120,13 @@ public static class ShapeDerivation
 
     private static double Round(float v) => Math.Round(v, 0);
 
-    private static IReadOnlyList<StrokeTemplate> SignPatternsOf(string key, Vector2[] drawing)
-    {
-        var closed = StrokeTemplate.LooksClosed(drawing);
-        return
-        [
-            new StrokeTemplate(key, drawing, closed),
-            new StrokeTemplate(key, [.. drawing.Select(p => p * new Vector2(1.25f, 1f))], closed),
-            new StrokeTemplate(key, [.. drawing.Select(p => p * new Vector2(1f, 1.25f))], closed),
-        ];
-    }
+    // A derived drawing is matched as drawn, as the game matches a variant (its proportions are people's already).
+    private static IReadOnlyList<StrokeTemplate> SignPatternsOf(string key, Vector2[] drawing) =>
+        [new StrokeTemplate(key, drawing, StrokeTemplate.LooksClosed(drawing))];
 
     // k-means over the weak strokes for a few k and restarts; of the group means, the one that
     // lifts the most weak strokes over the bar, counting only means that help three people or more.
-    private static Vector2[]? BestGroupMean(List<HumanStroke> weak, List<Vector2[]> vectors, Sign sign, RandomSource random)
+    private static Vector2[]? BestGroupMean(List<HumanStroke> weak, List<Vector2[]> vectors, Sign sign, GestureRecognizer others, RandomSource random)
     {
         var reference = Normalize(sign.Polyline.ToArray())!;
         var aligned = vectors.Select(v => Align(v, reference, sign.Closed)).ToList();
@@ -134,6 +139,11 @@ public static class ShapeDerivation
                 foreach (var mean in KMeans(aligned, k, sign.Closed, random))
                 {
                     var drawing = ToBox(mean);
+                    if (others.BestMatch(drawing).Score >= Clear)
+                    {
+                        continue;
+                    }
+
                     var recognizer = new GestureRecognizer();
                     recognizer.AddPatterns(SignPatternsOf(sign.Key, drawing));
                     var rescued = weak.Where(w => recognizer.BestMatch(w.Points).Score >= Bar).ToList();
@@ -173,37 +183,12 @@ public static class ShapeDerivation
         return centers;
     }
 
-    // Resampled to N points by arc length, centred, scaled to unit length; null for a tap.
+    // Resampled to N points by arc length (as personal patterns are), centred, scaled to unit length; null for a tap.
     internal static Vector2[]? Normalize(Vector2[] points)
     {
-        var clean = points.Where(p => float.IsFinite(p.X) && float.IsFinite(p.Y)).ToList();
-        var length = 0f;
-        for (var i = 1; i < clean.Count; i++)
-        {
-            length += Vector2.Distance(clean[i - 1], clean[i]);
-        }
-
-        if (clean.Count < 2 || length <= 0f)
+        if (Handwriting.Resample(points) is not { Length: N } result)
         {
             return null;
-        }
-
-        var result = new Vector2[N];
-        var step = length / (N - 1);
-        var at = 0;
-        var travelled = 0f;
-        for (var k = 0; k < N; k++)
-        {
-            var want = k * step;
-            while (at < clean.Count - 2 && travelled + Vector2.Distance(clean[at], clean[at + 1]) < want)
-            {
-                travelled += Vector2.Distance(clean[at], clean[at + 1]);
-                at++;
-            }
-
-            var seg = Vector2.Distance(clean[at], clean[at + 1]);
-            var t = seg > 0f ? Math.Clamp((want - travelled) / seg, 0f, 1f) : 0f;
-            result[k] = Vector2.Lerp(clean[at], clean[at + 1], t);
         }
 
         var centre = result.Aggregate(Vector2.Zero, (a, b) => a + b) / N;

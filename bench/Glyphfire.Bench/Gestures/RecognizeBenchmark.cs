@@ -1,17 +1,25 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using Glyphfire.Engine.Gestures;
+using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Game.Content.Signs;
+using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Bench.Gestures;
 
-/// <summary>One recognition of a 120-point finger stroke against ten active signs with all their patterns.</summary>
+/// <summary>
+/// One recognition of a 120-point finger stroke against ten active signs with all their patterns,
+/// and with the player's personal patterns at their cap beside them.
+/// </summary>
 [MemoryDiagnoser]
 [MedianColumn]
 public class RecognizeBenchmark
 {
-    private readonly GestureRecognizer recognizer = new();
+    private static readonly string[] Active = ["circle", "rectangle", "star", "heart", "v", "check", "z", "question mark", "pigtail", "left curly brace"];
+
+    private readonly GestureRecognizer shipped = new();
+    private readonly GestureRecognizer personal = new();
     private Vector2[] stroke = [];
 
     /// <summary>Ten signs, four of them loops (the costly kind: every start point is tried).</summary>
@@ -19,9 +27,19 @@ public class RecognizeBenchmark
     public void Setup()
     {
         var library = SignLibrary.Load();
-        foreach (var name in new[] { "circle", "rectangle", "star", "heart", "v", "check", "z", "question mark", "pigtail", "left curly brace" })
+        var hand = new Handwriting(library, null, Log.Silent);
+        var motor = new LognormalStrokes(new RandomSource(3)) { LengthJitter = 0.15f, AngleJitter = 0.1f };
+        foreach (var name in Active)
         {
-            library.AddPatterns(recognizer, library.Find(name)!.Index);
+            var sign = library.Find(name)!;
+            library.AddPatterns(shipped, sign.Index);
+            library.AddPatterns(personal, sign.Index);
+            for (var tries = 0; hand.PatternsOf(sign.Index).Count < Handwriting.PerSign && tries < 500; tries++)
+            {
+                hand.Learn(sign.Index, motor.Draw(sign.Drawings[tries % sign.Drawings.Count]).Points, taught: true);
+            }
+
+            personal.AddPatterns(hand.PatternsOf(sign.Index));
         }
 
         var synth = new StrokeSynthesizer(new RandomSource(7));
@@ -37,6 +55,12 @@ public class RecognizeBenchmark
         }
     }
 
+    /// <summary>Patterns in the personal list (shipped and personal), for the record.</summary>
+    public int PersonalPatterns => personal.ActivePatterns.Count;
+
+    [Benchmark(Baseline = true)]
+    public RecognitionResult Recognize() => shipped.Recognize(stroke);
+
     [Benchmark]
-    public RecognitionResult Recognize() => recognizer.Recognize(stroke);
+    public RecognitionResult RecognizeWithPersonalPatterns() => personal.Recognize(stroke);
 }

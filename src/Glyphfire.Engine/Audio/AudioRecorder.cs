@@ -297,11 +297,20 @@ public sealed class AudioRecorder : IAudioOut, IDisposable
                 position %= samples.Length;
             }
 
-            // Straight lines between the clip's samples: a slower clip (the music) upsampled by
-            // repeating each sample would buzz with the steps.
-            var at = (int)position;
-            var next = at + 1 < samples.Length ? samples[at + 1] : (loop ? samples[0] : 0f);
-            var raw = samples[at] + ((next - samples[at]) * (float)(position - at));
+            // A clip of another rate (the music) is resampled; one of the output's own rate is
+            // read as it stands, between samples along straight lines when its pitch is changed.
+            float raw;
+            if (clip.SampleRate != outputRate)
+            {
+                raw = Resampler.Read(samples, position, loop);
+            }
+            else
+            {
+                var at = (int)position;
+                var next = at + 1 < samples.Length ? samples[at + 1] : (loop ? samples[0] : 0f);
+                raw = samples[at] + ((next - samples[at]) * (float)(position - at));
+            }
+
             sample = float.IsFinite(raw) ? raw * Volume : 0f;
             position += Pitch * clip.SampleRate / (double)outputRate;
             return true;

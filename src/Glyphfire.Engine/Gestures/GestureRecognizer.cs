@@ -28,24 +28,28 @@ public sealed class GestureRecognizer
     /// The score a stroke must reach to count. Chosen with <see cref="DefaultMargin"/> and
     /// <see cref="DefaultRivalMargin"/> on strokes drawn by 28 people, leaving one person out, as
     /// the rule with the most right answers (less ten for each wrong one) that still refuses
-    /// 95.5% of scribbles and of straight random walks (the gesture lab's <c>sweep</c> and
+    /// 95.5% of scribbles and of straight random walks: every fold picks 0.88, 0.01 and 0.04 (the gesture lab's <c>sweep</c> and
     /// <c>evaluate --human</c>; figures in its README). Walks are the hard case: three straight
     /// legs can look like a bracket or a check by chance.
     /// </summary>
     public const float DefaultThreshold = 0.88f;
 
     /// <summary>The lead over the runner-up shape that <see cref="Margin"/> starts at.</summary>
-    public const float DefaultMargin = 0.03f;
+    public const float DefaultMargin = 0.01f;
 
     /// <summary>The lead over an active rival shape that <see cref="RivalMargin"/> starts at.</summary>
     public const float DefaultRivalMargin = 0.04f;
 
-    // Patterns whose unwarped score lies this far below the best so far (or the threshold) are not warped.
-    private const float PruneGap = 0.25f;
+    /// <summary>Patterns whose rigid fit lies this far below the best warped fit (or the threshold) are not warped.</summary>
+    public float PruneGap { get; set; } = 0.25f;
 
     private readonly List<StrokeTemplate> patterns = [];
     private readonly Dictionary<string, string[]> rivals = new(StringComparer.Ordinal);
     private float[] patternScores = new float[64];
+    private float[] pruneKeys = new float[64];
+    private int[] pruneOrder = new int[64];
+    private int[] alignShift = new int[64];
+    private float[] alignAngle = new float[64];
     private readonly float[] forward = new float[SampleCount * 2];
     private readonly float[] backward = new float[SampleCount * 2];
     private readonly float[] forwardTangents = new float[SampleCount * 2];
@@ -135,7 +139,12 @@ public sealed class GestureRecognizer
         patterns.Add(pattern);
         if (patterns.Count > patternScores.Length)
         {
-            Array.Resize(ref patternScores, patterns.Count * 2);
+            var size = patterns.Count * 2;
+            Array.Resize(ref patternScores, size);
+            Array.Resize(ref pruneKeys, size);
+            Array.Resize(ref pruneOrder, size);
+            Array.Resize(ref alignShift, size);
+            Array.Resize(ref alignAngle, size);
         }
     }
 
@@ -205,14 +214,35 @@ public sealed class GestureRecognizer
             return (RecognitionResult.Empty, 0f);
         }
 
+        // The rigid fit of every pattern first (cheap), then the warped fit, best rigid fit first, of
+        // those that could still matter: the best score is found at once and the rest are pruned.
+        var count = patterns.Count;
+        for (var i = 0; i < count; i++)
+        {
+            patternScores[i] = Rigid(patterns[i], i);
+            pruneKeys[i] = -patternScores[i];
+            pruneOrder[i] = i;
+        }
+
+        Array.Sort(pruneKeys, pruneOrder, 0, count);
+        var warpedBest = float.MinValue;
+        for (var k = 0; k < count; k++)
+        {
+            var i = pruneOrder[k];
+            if (patternScores[i] >= Math.Max(warpedBest, threshold) - PruneGap)
+            {
+                patternScores[i] = Warped(patterns[i], i);
+                warpedBest = Math.Max(warpedBest, patternScores[i]);
+            }
+        }
+
         StrokeTemplate? bestPattern = null;
         var bestScore = -1f;
         var runnerUp = 0f;
-        for (var i = 0; i < patterns.Count; i++)
+        for (var i = 0; i < count; i++)
         {
             var p = patterns[i];
-            var s = Score(p, Math.Max(bestScore, threshold) - PruneGap);
-            patternScores[i] = s;
+            var s = patternScores[i];
             if (s > bestScore)
             {
                 if (bestPattern is not null && !string.Equals(bestPattern.Id, p.Id, StringComparison.Ordinal))
@@ -235,11 +265,11 @@ public sealed class GestureRecognizer
     }
 
     /// <summary>
-    /// How well the prepared stroke fits one pattern, 0 to 1. A fit that is hopeless without
-    /// warping (below <paramref name="hopeless"/>) is not warped: warping lifts a score by far less
-    /// than <see cref="PruneGap"/>, so it could not win, and skipping it halves the work.
+    /// How well the prepared stroke fits pattern number <paramref name="slot"/> without warping, 0 to
+    /// 1; the alignment found is kept for <see cref="Warped"/>. A fit that is hopeless this way is
+    /// never warped: warping lifts a score by far less than <see cref="PruneGap"/>, so it could not win.
     /// </summary>
-    internal float Score(StrokeTemplate pattern, float hopeless = float.MinValue)
+    private float Rigid(StrokeTemplate pattern, int slot)
     {
         var maxAngle = maxRotationDegrees * MathX.Deg2Rad;
         var limit = new Limit(maxAngle);
@@ -289,13 +319,17 @@ public sealed class GestureRecognizer
         }
 
         var angle = Math.Clamp(MathF.Atan2(bestB, bestA), -maxAngle, maxAngle);
-        var rigid = Combine(best, TangentSimilarity(pattern.Tangents, bestReversed ? backwardTangents : forwardTangents, bestShift, angle));
-        if (rigid < hopeless)
-        {
-            return rigid;
-        }
+        alignShift[slot] = bestReversed ? -1 - bestShift : bestShift;
+        alignAngle[slot] = angle;
+        return Combine(best, TangentSimilarity(pattern.Tangents, bestReversed ? backwardTangents : forwardTangents, bestShift, angle));
+    }
 
-        var (position, tangent) = WarpedSimilarity(pattern, bestReversed ? backward : forward, bestReversed ? backwardTangents : forwardTangents, bestShift, angle);
+    // The warped fit of pattern number `slot`, along the alignment its rigid fit found.
+    private float Warped(StrokeTemplate pattern, int slot)
+    {
+        var reversed = alignShift[slot] < 0;
+        var shift = reversed ? -1 - alignShift[slot] : alignShift[slot];
+        var (position, tangent) = WarpedSimilarity(pattern, reversed ? backward : forward, reversed ? backwardTangents : forwardTangents, shift, alignAngle[slot]);
         return Combine(position, tangent);
     }
 

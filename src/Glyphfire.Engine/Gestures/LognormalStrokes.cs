@@ -151,10 +151,11 @@ public sealed class LognormalStrokes
             // Longer movements take longer, though not in proportion (a sweep of the arm is quick).
             var duration = 0.2f * MathF.Sqrt(d / 100f) * (1f + (0.25f * MathF.Abs(thetaE - thetaS)));
             // A sharp corner is a stop and a new start; a gentle one blends the two movements. The
-            // fourth power keeps right angles as crisp as people draw them (their boxes stay clear of circles).
+            // fourth power keeps right angles as crisp as people draw them (their boxes stay clear of circles),
             var corner = at == 0 ? 0f : MathF.Abs(Wrap(start - previousEnd)) / MathF.PI;
             var overlap = random.Range(MinOverlap, MaxOverlap) * MathF.Pow(1f - corner, 4f);
-            time += at == 0 ? 0f : ((previousDuration + duration) / 2f) * (1f - overlap);
+            // and past a right angle the pen all but stops before it turns, as people's boxes show.
+            time += at == 0 ? 0f : ((previousDuration + duration) / 2f) * (1f - overlap + (corner > 0.4f ? corner * 0.5f : 0f));
             var sigma = Math.Clamp(Sigma + Normal(SigmaJitter), 0.12f, 0.5f);
             var mu = MathF.Log(duration);
             movements.Add(new Movement(d, time - duration, mu, sigma, thetaS, thetaE));

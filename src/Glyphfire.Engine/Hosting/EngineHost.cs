@@ -6,6 +6,7 @@ using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Physics;
 using Glyphfire.Engine.Rendering;
+using Glyphfire.Engine.Replays;
 using Glyphfire.Engine.Routines;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Scenes;
@@ -27,6 +28,9 @@ namespace Glyphfire.Engine.Hosting;
 /// </summary>
 public class EngineHost
 {
+    /// <summary>Seconds of real time game time may stand still with nothing on screen that owns the stop.</summary>
+    public const double UnownedStopLimit = 1.0;
+
     private double fixedAccumulator;
     private ISettingsStore settings;
 
@@ -101,6 +105,9 @@ public class EngineHost
     /// <summary>Materials and meshes shared by everything that looks the same.</summary>
     public SharedLooks Looks { get; } = new();
 
+    /// <summary>Keeps the run being played for the screens' "save replay" button; null where nothing records it (tests, tools).</summary>
+    public IRunSaver? RunSaver { get; set; }
+
     /// <summary>Sun, ambient light, fog and sky of the scene being shown.</summary>
     public RenderSettings RenderSettings { get; set; } = new();
 
@@ -114,8 +121,10 @@ public class EngineHost
     /// </summary>
     public bool Drawn { get; set; } = true;
 
-    private bool pauseRequested;
+    private bool paused;
     private bool backRequested;
+    private double unownedStop;
+    private bool unownedStopSaid;
 
     /// <summary>True between the application going to the background and coming back.</summary>
     public bool IsPaused { get; private set; }
@@ -216,9 +225,10 @@ public class EngineHost
     /// <summary>Runs one frame that took <paramref name="realSeconds"/> of real time.</summary>
     public void Step(float realSeconds)
     {
-        Time.BeginFrame(realSeconds);
+        Time.BeginFrame(Paused ? 0f : realSeconds);
         MainThread.Drain();
         Input.Update(Pointer);
+        PlayOnFromThePauseButton();
         Ui.Update();
 
         fixedAccumulator += Time.DeltaTime;
@@ -243,8 +253,59 @@ public class EngineHost
         // Nothing in the scene took the back request: there was nothing to close, so it pauses.
         if (TakeBackRequest())
         {
-            RequestPause();
+            Paused = true;
         }
+
+        // The shake moves the view the game aims and lays its plates through, so it is set here,
+        // where a run without a window gets it too, not where the frame is drawn.
+        if (MainCamera is { } camera)
+        {
+            camera.ShakeOffset = Vibration.CurrentOffset;
+        }
+
+        CheckTimeStop(realSeconds);
+    }
+
+    /// <summary>While paused the finger reaches nothing but the pause button, and a press there plays on.</summary>
+    private void PlayOnFromThePauseButton()
+    {
+        if (Paused && Input.PressedWhileSuspended is { } at
+            && PauseButton is { IsActiveAndEnabled: true } button
+            && Ui.ScreenRectOf(button) is { } rect && rect.Contains(at))
+        {
+            Paused = false;
+        }
+    }
+
+    /// <summary>
+    /// Game time stopped (time scale 0) with nothing on screen that owns the stop looks like a
+    /// frozen game. Closing an advertisement leaves a moment before its owner starts the time
+    /// again; a second of real time is past any such moment.
+    /// </summary>
+    [System.Diagnostics.Conditional("DEBUG")]
+    private void CheckTimeStop(float realSeconds)
+    {
+        if (Time.TimeScale > 0f || TimeStopOwner is not null)
+        {
+            unownedStop = 0;
+            unownedStopSaid = false;
+            return;
+        }
+
+        unownedStop += realSeconds;
+        if (unownedStop < UnownedStopLimit || unownedStopSaid)
+        {
+            return;
+        }
+
+        unownedStopSaid = true;
+        const string Said = "Game time has stood still for a second with nothing on screen that stops it (no advertisement card, no pause): the game looks frozen.";
+        if (StrictTimeStops)
+        {
+            throw new InvalidOperationException(Said);
+        }
+
+        Log.Error(Said);
     }
 
     /// <summary>The platform says the application went to the background (true) or came back (false).</summary>
@@ -267,32 +328,70 @@ public class EngineHost
     }
 
     /// <summary>
-    /// The game asks the program to pause or, when paused, to play on (an on-screen pause
-    /// button). The program takes the request with <see cref="TakePauseRequest"/> and decides.
+    /// The player's pause: no time passes for the game, strokes are not taken, and only the
+    /// <see cref="PauseButton"/> answers a press (it plays on). The program draws the pause
+    /// overlay while this holds.
     /// </summary>
-    public void RequestPause() => pauseRequested = true;
+    public bool Paused
+    {
+        get => paused;
+        set
+        {
+            paused = value;
+            Input.Suspended = value;
+        }
+    }
+
+    /// <summary>The on-screen pause button: a press on it pauses, and while paused plays on.</summary>
+    public Button? PauseButton { get; set; }
 
     /// <summary>
-    /// The program asks the game to go back (Esc on the desktop): the open screen closes what it
-    /// lets close. The game takes the request with <see cref="TakeBackRequest"/> during the next
-    /// frame and asks for a pause when it has nothing to close; a request nothing takes in that
-    /// frame becomes a pause request.
+    /// In tests, a frame that leaves game time stopped with nothing on screen that owns the stop
+    /// throws; elsewhere it is one error line. Only debug builds look.
     /// </summary>
-    public void RequestBack() => backRequested = true;
+    public bool StrictTimeStops { get; set; }
 
-    /// <summary>True once after <see cref="RequestBack"/>; for the game.</summary>
+    /// <summary>
+    /// A card of the game's own that holds game time still while it stands (a new sign being
+    /// taught) names itself here, and gives the name back when it goes; null otherwise.
+    /// </summary>
+    public string? TimeHeldBy { get; set; }
+
+    /// <summary>What stops game time now, as the player sees it: the pause, an advertisement card or a card of the game's; null when nothing does.</summary>
+    public string? TimeStopOwner => Paused ? "the pause" : Services.Stage?.Card is { } card ? card.Look.Kind : TimeHeldBy;
+
+    /// <summary>Pauses, or plays on when paused: the pause button, and a back key nothing closed.</summary>
+    public void RequestPause() => Paused = !Paused;
+
+    /// <summary>
+    /// The program's back key (Esc on the desktop), in the order the player sees things: a paused
+    /// game plays on; an advertisement card takes it as its close button (and nothing behind the
+    /// card hears it, even while the card cannot close yet). Otherwise the game takes the request
+    /// with <see cref="TakeBackRequest"/> during the next frame and closes what the open screen
+    /// lets close, or pauses; a request nothing takes in that frame pauses.
+    /// </summary>
+    public void RequestBack()
+    {
+        if (Paused)
+        {
+            Paused = false;
+            return;
+        }
+
+        if (Services.Stage?.Card is { } card)
+        {
+            card.Close();
+            return;
+        }
+
+        backRequested = true;
+    }
+
+    /// <summary>True once after <see cref="RequestBack"/> left the key to the game; for the game.</summary>
     public bool TakeBackRequest()
     {
         var asked = backRequested;
         backRequested = false;
-        return asked;
-    }
-
-    /// <summary>True once after <see cref="RequestPause"/>; for the program.</summary>
-    public bool TakePauseRequest()
-    {
-        var asked = pauseRequested;
-        pauseRequested = false;
         return asked;
     }
 

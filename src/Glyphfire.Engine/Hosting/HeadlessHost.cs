@@ -18,6 +18,9 @@ public sealed class HeadlessHost : EngineHost
     {
         Recorder = recorder;
         ScriptedPointer = pointer;
+
+        // Tests step this host: a flow that leaves the game frozen fails them at once.
+        StrictTimeStops = true;
     }
 
     public LogRecorder Recorder { get; }

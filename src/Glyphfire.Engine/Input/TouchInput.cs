@@ -58,9 +58,13 @@ public sealed class TouchInput
     /// </summary>
     public bool Suspended { get; set; }
 
+    /// <summary>Where a press began this frame while suspended, or null: the one thing a paused game listens for.</summary>
+    public Vector2? PressedWhileSuspended { get; private set; }
+
     internal void Update(IPointerSource? source)
     {
         path.Clear();
+        PressedWhileSuspended = null;
         if (source is null)
         {
             pending.Add(new PointerSample(false, lastPosition));
@@ -149,6 +153,17 @@ public sealed class TouchInput
 
     private void Suspend()
     {
+        var down = wasDown || holdIgnored;
+        foreach (var sample in pending)
+        {
+            if (sample.Down && !down)
+            {
+                PressedWhileSuspended ??= Sanitize(sample.Position, lastPosition);
+            }
+
+            down = sample.Down;
+        }
+
         var last = pending[^1];
         PointerPosition = Sanitize(last.Position, lastPosition);
         holdIgnored = last.Down;

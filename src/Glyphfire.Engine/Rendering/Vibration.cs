@@ -6,7 +6,8 @@ namespace Glyphfire.Engine.Rendering;
 
 /// <summary>
 /// The vibration helper. A desktop has no motor, so a vibration shakes the camera view for its
-/// duration instead; the renderer adds <see cref="CurrentOffset"/> to the main camera.
+/// duration instead: at the end of every frame the host sets <see cref="CurrentOffset"/> as the main
+/// camera's shake, which its projections use, with a window or without.
 /// Durations run in real time so a paused game still finishes its shake.
 /// </summary>
 public sealed class Vibration

@@ -63,10 +63,13 @@ public sealed class LocalAppOpenAds : IAppOpenAds
         });
     }
 
-    private static StandInCardLook Look => new()
+    /// <summary>Cards shown this run: the first greets a player who has just started the game, not one coming back.</summary>
+    private int shownCards;
+
+    private StandInCardLook Look => new()
     {
         Kind = "App-open advertisement",
-        Headline = "Welcome back",
+        Headline = shownCards++ == 0 ? "Welcome" : "Welcome back",
         Body = "A stand-in app-open card\nof the local ad service.\nYour run is waiting.",
         Accent = Color.FromHex("#B4562E"),
         Seconds = CardSeconds,
@@ -104,7 +107,7 @@ public sealed class LocalAppOpenAds : IAppOpenAds
             shown = true;
             var scale = host.Time.TimeScale;
             host.Time.TimeScale = 0f;
-            service.stage.Open(Look, null, _ =>
+            service.stage.Open(service.Look, null, _ =>
             {
                 // A stopped game found here was stopped by an advertisement just closed, whose owner
                 // starts it again meanwhile; giving that 0 back would leave the game stopped for good.

@@ -162,7 +162,7 @@ public sealed partial class SqliteSettingsStore
 
         if (Foreign() is { } layout)
         {
-            throw new SqliteException($"it is a database of another layout ({layout})", raw.SQLITE_NOTADB);
+            throw new SqliteException($"it is a database of another layout: {layout}", raw.SQLITE_NOTADB);
         }
 
         // Only once the file is known to be ours: the journal mode is written into the file itself.

@@ -40,6 +40,15 @@ public class Slider : Component
     /// <summary>True from a press on this slider until the release.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>How far the latest press moved along the track, as a fraction of its width.</summary>
+    public float Travel { get; internal set; }
+
+    /// <summary>The latest press hardly moved: a tap rather than a drag (read it in <see cref="Released"/>).</summary>
+    public bool WasTap => Travel < TapTravel;
+
+    /// <summary>A press that moves less than this fraction of the track is a tap.</summary>
+    public const float TapTravel = 0.15f;
+
     public Color TrackColor { get; set; } = new(0f, 0f, 0f, 0.25f);
 
     public Color FillColor { get; set; } = Color.FromHex("#FFC93C");

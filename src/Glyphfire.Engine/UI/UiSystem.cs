@@ -26,6 +26,7 @@ public sealed class UiSystem
     private readonly Stack<List<int>> sparePaths = new();
     private Button? pressedButton;
     private Slider? draggedSlider;
+    private float pressedAtX;
 
     internal UiSystem(EngineHost host)
     {
@@ -210,6 +211,8 @@ public sealed class UiSystem
                 break;
             case Slider s:
                 draggedSlider = s;
+                pressedAtX = at.X;
+                s.Travel = 0f;
                 s.IsPressed = true;
                 DragSlider(s, at);
                 break;
@@ -221,6 +224,7 @@ public sealed class UiSystem
         if (ScreenRectOf(slider) is { Width: > 0f } r)
         {
             var t = MathX.Clamp01((at.X - r.X) / r.Width);
+            slider.Travel = Math.Max(slider.Travel, Math.Abs(at.X - pressedAtX) / r.Width);
             Safely(slider, () => slider.Value = MathX.Lerp(slider.MinValue, slider.MaxValue, t));
         }
     }

@@ -135,6 +135,13 @@ public sealed partial class Autoplayer : IPointerSource
             return;
         }
 
+        // A new sign's card holds game time too; a player reads it a moment and taps it away.
+        if (SignTeacher.Instance is { IsUp: true } teacher)
+        {
+            Learn(teacher);
+            return;
+        }
+
         var now = host.Time.Time;
         if (Human && Shown(hud.GamePlay))
         {
@@ -507,6 +514,32 @@ public sealed partial class Autoplayer : IPointerSource
             waitUntil = now + ScreenPause;
             closingCard = true;
             CardsClosed++;
+        }
+    }
+
+    private void Learn(SignTeacher teacher)
+    {
+        if (phase == Phase.Tapping)
+        {
+            pointer.Release();
+            phase = Phase.Idle;
+            return;
+        }
+
+        if (phase != Phase.Idle)
+        {
+            // A stroke the card came down on is lifted off, as a player's finger would be.
+            pointer.MoveTo(new Vector2(-1000f, -1000f));
+            pointer.Release();
+            path.Clear();
+            humanPath = [];
+            phase = Phase.Idle;
+            return;
+        }
+
+        if (teacher.ShownFor >= ScreenPause && teacher.Dismiss is { } gotIt)
+        {
+            Tap(gotIt, host!.Time.Time);
         }
     }
 

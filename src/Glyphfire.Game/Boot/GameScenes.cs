@@ -159,12 +159,14 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(content);
+        host.Time.Speed = Accessibility.Speed(host.Settings);
         BuildSky(host);
         PoolManager.Create(host);
         var services = host.CreateObject("Services");
         services.AddComponent<EventController>();
         services.AddComponent<adsManager>();
         var hud = HudScreen.Build(host, TutorialSigns(content));
+        TeachingCardScreen.Build(host, hud.Root, content.Signs?.All ?? []);
 
         var input = host.CreateObject("GestureHandler");
         var surface = input.AddComponent<GestureSurface>();

@@ -54,6 +54,9 @@ public sealed class GameSession : Session
 
     public AppOpenAdManager? AppOpenAds => Manager<AppOpenAdManager>();
 
+    /// <summary>The player's personal sign patterns (kept per host, made on first use).</summary>
+    public Handwriting? Handwriting => Host is null ? null : Handwriting.Of(Host);
+
     /// <summary>A new session for <paramref name="host"/>, current on this thread from now on.</summary>
     public static GameSession Start(EngineHost? host = null)
     {

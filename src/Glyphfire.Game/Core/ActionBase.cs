@@ -42,4 +42,10 @@ public static class ActionBase
 
     /// <summary>Bullet kills by one sign counted together (two or more); the HUD praises them.</summary>
     public static GameEvent<int> MultiKill => Session.Current.Events.MultiKill;
+
+    /// <summary>A section started: the sign indexes its enemies and trap made drawable, ascending.</summary>
+    public static GameEvent<IReadOnlyList<int>> SignsInPlay => Session.Current.Events.SignsInPlay;
+
+    /// <summary>A sound that carries meaning was played, with its caption ("[blast]").</summary>
+    public static GameEvent<string> Caption => Session.Current.Events.Caption;
 }

@@ -43,6 +43,12 @@ public sealed class GameEvents
     /// <summary>Bullet kills by one sign counted together (two or more); the HUD praises them.</summary>
     public readonly GameEvent<int> MultiKill = new();
 
+    /// <summary>A section started: the sign indexes its enemies and trap made drawable, ascending.</summary>
+    public readonly GameEvent<IReadOnlyList<int>> SignsInPlay = new();
+
+    /// <summary>A sound that carries meaning was played, with its caption ("[blast]").</summary>
+    public readonly GameEvent<string> Caption = new();
+
     /// <summary>A section was cleared: the player rides on to the next stop.</summary>
     public readonly GameEvent acMove = new();
 
@@ -51,4 +57,17 @@ public sealed class GameEvents
 
     /// <summary>The level was won: the gun models play their win animation.</summary>
     public readonly GameEvent animWin = new();
+
+    /// <summary>
+    /// Broadcasts a recognised drawing of <paramref name="key"/>. The order is the rule of firing:
+    /// first every target that carries the sign asks to be shot (<see cref="CheckKeyMagic"/>,
+    /// whose handlers fill the player's queue through <see cref="Ac_EnemyShoot"/>), and only then
+    /// comes the order to fire at that queue (<see cref="Ac_Shoot"/>); the other way round the
+    /// order would find the queue empty and nothing would fire.
+    /// </summary>
+    public void Drawn(string key)
+    {
+        CheckKeyMagic.Raise(key);
+        Ac_Shoot.Raise();
+    }
 }

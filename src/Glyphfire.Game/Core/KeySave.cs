@@ -29,6 +29,17 @@ public static class KeySave
     /// <summary>Prefix of the gun flags, not a tag: "Pistol_0" is 1 once gun 0 is unlocked.</summary>
     public const string tagPistol = "Pistol_";
 
+    // The accessibility settings, each an int (default 0, the game as it always was).
+    public const string PlateSafe = "PlateSafe";
+    public const string PlateSize = "PlateSize";
+    public const string GameSpeed = "GameSpeed";
+    public const string LeftHanded = "LeftHanded";
+    public const string ReducedMotion = "ReducedMotion";
+    public const string Captions = "Captions";
+
+    /// <summary>Prefix of the flag that a sign was taught; the sign index is appended.</summary>
+    public const string SignTaught = "SignTaught";
+
     /// <summary>1 once the first-start defaults have been written.</summary>
     public const string IsGameStart = "ISGAMESTART";
 
@@ -92,6 +103,9 @@ public static class KeySave
 
     /// <summary>The unlock flag key of a gun index ("Pistol_0").</summary>
     public static string PistolKey(int gunIndex) => tagPistol + gunIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    /// <summary>The taught flag key of a sign index ("SignTaught7").</summary>
+    public static string SignTaughtKey(int signIndex) => SignTaught + signIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>The sign key of a sign index: its decimal text.</summary>
     public static string SignKey(int signIndex) => signIndex.ToString(System.Globalization.CultureInfo.InvariantCulture);

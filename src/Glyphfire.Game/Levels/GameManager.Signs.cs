@@ -46,6 +46,21 @@ public sealed partial class GameManager
         }
     }
 
+    /// <summary>The sign indexes drawable since the last pattern reset, ascending.</summary>
+    private List<int> SignsDrawable()
+    {
+        var signs = new List<int>();
+        for (var i = 0; i < _GroupMagicTypeValue.Length; i++)
+        {
+            if (_GroupMagicTypeValue[i].setUsed)
+            {
+                signs.Add(i);
+            }
+        }
+
+        return signs;
+    }
+
     /// <summary>
     /// A bullet kill by sign <paramref name="key"/>: two kills by one sign within 0.8 s of the
     /// first give the double-kill sound, three or more the multi-kill sound.

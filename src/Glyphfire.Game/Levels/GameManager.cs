@@ -151,6 +151,7 @@ public sealed partial class GameManager : Component, ILevelFlow
         }
 
         section.item?.SetAction();
+        ActionBase.SignsInPlay.Raise(SignsDrawable());
     }
 
     /// <summary>An enemy died: the kill counts against the current section, whichever section it came with.</summary>

@@ -137,7 +137,22 @@ public sealed partial class CanvasManager
             return;
         }
 
-        txtProcessLevel[i].Value = Dec(number);
+        var text = Dec(number);
+        txtProcessLevel[i].Value = text;
+        txtProcessLevel[i].FontSize = SlotFontSize(text.Length);
         txtProcessLevel[i].GameObject.SetActive(true);
     }
+
+    /// <summary>
+    /// The font size of a level number in its disc: the full size up to three digits, then
+    /// smaller, so that the seven digits of the last levels stay inside their disc instead of
+    /// running into the next one (a digit is about 0.6 of the size wide).
+    /// </summary>
+    public static float SlotFontSize(int digits) => Math.Min(SlotFont, SlotFit / Math.Max(1, digits));
+
+    /// <summary>The level row's number size, in reference units.</summary>
+    public const float SlotFont = 60f;
+
+    // Three digits at the full size fill a disc 120 wide with a little room each side.
+    private const float SlotFit = SlotFont * 3f;
 }

@@ -70,6 +70,7 @@ public static class LoseScreen
         links.LoseMoreHealth = more;
 
         manager.btn = [replay.GameObject, more.GameObject];
+        ReplaySave.Add(host, popup, "lost");
         manager.Popup = popup;
     }
 }

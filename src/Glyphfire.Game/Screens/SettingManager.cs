@@ -122,36 +122,67 @@ public sealed class SettingManager : Component
         ApplyVibrate();
     }
 
-    /// <summary>The sound slider was let go: a value resting exactly at an end is adopted.</summary>
+    /// <summary>
+    /// The sound slider was let go. A value resting exactly at an end is adopted. The knob never
+    /// rests where it means nothing: a tap flips the switch as a tap on its row does, and a drag
+    /// let go between the ends changes nothing and slides the knob back to the state.
+    /// </summary>
     public void downSound()
     {
-        if (AtEnd(SlideIconSound) is { } value)
+        switch (Settle(SlideIconSound))
         {
-            indexSound = value;
-            ShowSound();
-            ApplySound();
+            case SliderRelease.Tap:
+                SetSound();
+                break;
+            case SliderRelease.AtEnd:
+                indexSound = (int)SlideIconSound!.Value;
+                ShowSound();
+                ApplySound();
+                break;
+            default:
+                setTouchSound = false;
+                Slide(SlideIconSound, indexSound, () => setTouchSound = true);
+                break;
         }
     }
 
-    /// <summary>The music slider was let go: a value resting exactly at an end is adopted.</summary>
+    /// <summary>The music slider was let go: as <see cref="downSound"/>.</summary>
     public void downMusic()
     {
-        if (AtEnd(SlideIconMusic) is { } value)
+        switch (Settle(SlideIconMusic))
         {
-            indexMusic = value;
-            ShowMusic();
-            ApplyMusic();
+            case SliderRelease.Tap:
+                SetMusic();
+                break;
+            case SliderRelease.AtEnd:
+                indexMusic = (int)SlideIconMusic!.Value;
+                ShowMusic();
+                ApplyMusic();
+                break;
+            default:
+                setTouchMusic = false;
+                Slide(SlideIconMusic, indexMusic, () => setTouchMusic = true);
+                break;
         }
     }
 
-    /// <summary>The vibration slider was let go: a value resting exactly at an end is adopted.</summary>
+    /// <summary>The vibration slider was let go: as <see cref="downSound"/>.</summary>
     public void downVibrate()
     {
-        if (AtEnd(SlideIconVibrate) is { } value)
+        switch (Settle(SlideIconVibrate))
         {
-            indexVibrate = value;
-            ShowVibrate();
-            ApplyVibrate();
+            case SliderRelease.Tap:
+                SetVibrate();
+                break;
+            case SliderRelease.AtEnd:
+                indexVibrate = (int)SlideIconVibrate!.Value;
+                ShowVibrate();
+                ApplyVibrate();
+                break;
+            default:
+                setTouchVibrate = false;
+                Slide(SlideIconVibrate, indexVibrate, () => setTouchVibrate = true);
+                break;
         }
     }
 
@@ -160,6 +191,19 @@ public sealed class SettingManager : Component
     {
         adsManager.Instance?.Show_Interstital();
         GameObject.SetActive(false);
+    }
+
+    /// <summary>The back key is the panel's close button: the click, the interstitial request, the panel goes. True when the panel was open.</summary>
+    public bool Back()
+    {
+        if (!IsActiveAndEnabled)
+        {
+            return false;
+        }
+
+        OnSoundButton();
+        close();
+        return true;
     }
 
     /// <summary>Click sound of the panel's buttons.</summary>
@@ -200,12 +244,21 @@ public sealed class SettingManager : Component
         Host.Tweens.SliderValue(slider, to, SlideTime).OnComplete(done);
     }
 
-    private static int? AtEnd(Slider? slider) => slider?.Value switch
+    private static SliderRelease Settle(Slider? slider) => slider switch
     {
-        0f => 0,
-        1f => 1,
-        _ => null,
+        null => SliderRelease.Between,
+        { WasTap: true } => SliderRelease.Tap,
+        { Value: 0f or 1f } => SliderRelease.AtEnd,
+        _ => SliderRelease.Between,
     };
+
+    /// <summary>How a switch's slider was let go.</summary>
+    private enum SliderRelease
+    {
+        Tap,
+        AtEnd,
+        Between,
+    }
 
     private static void Show(int index, GameObject? on, GameObject? off, Text? txtOn, Text? txtOff)
     {

@@ -49,6 +49,11 @@ public static class StartScreen
         Icon(host, setting.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f), HudIcons.Gear());
         setting.Clicked += canvas.OnSoundButton;
         setting.Clicked += canvas.OnSetting;
+        if (canvas.GetComponent<HandedLayout>() is { } handed)
+        {
+            handed.Add(shop.GameObject);
+            handed.Add(setting.GameObject);
+        }
     }
 
     /// <summary>Five numbered discs under the level number, the last one the boss level.</summary>
@@ -64,7 +69,7 @@ public static class StartScreen
             var back = disc.AddComponent<Image>();
             back.Color = i == 4 ? Color.FromHex("#C62828") : Slate;
             back.CornerRadius = 60f;
-            slots[i] = Label(host, disc, "Number", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f), string.Empty, 60f);
+            slots[i] = Label(host, disc, "Number", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(120f, 120f), string.Empty, CanvasManager.SlotFontSize(1));
             slots[i].Outline = Ink;
             discs[i] = disc;
         }

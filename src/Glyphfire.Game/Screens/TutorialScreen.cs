@@ -111,7 +111,7 @@ public static class TutorialScreen
         return card;
     }
 
-    private static GameObject Dot(EngineHost host, GameObject card, string name, Vector2 at, float size, Color color)
+    internal static GameObject Dot(EngineHost host, GameObject card, string name, Vector2 at, float size, Color color)
     {
         var dot = Node(host, card, name, new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
         var image = dot.AddComponent<Image>();

@@ -86,6 +86,7 @@ public static class WinScreen
         var noThanks = PopupParts.NoThanks(host, panel, "noThanks", manager.OnSoundButton, manager.nothank);
         manager.noThanks = noThanks.GameObject;
         links.Next = noThanks;
+        ReplaySave.Add(host, popup, "won");
         manager.Popup = popup;
     }
 

@@ -8,10 +8,10 @@ using Glyphfire.Game.Core;
 namespace Glyphfire.Game.Signs;
 
 /// <summary>
-/// Takes each finished drawing's result from the drawing surface and broadcasts it: the sign key
-/// to every target (<see cref="ActionBase.CheckKeyMagic"/>), then the order to fire
-/// (<see cref="ActionBase.Ac_Shoot"/>). The player's <see cref="Handwriting"/> sees each stroke
-/// first, so that a confident one can become a personal pattern.
+/// Takes each finished drawing's result from the drawing surface and broadcasts it
+/// (<see cref="GameEvents.Drawn"/>): the sign key to every target, then the order to fire. The
+/// player's <see cref="Handwriting"/> sees each stroke first, so that a confident one can become
+/// a personal pattern.
 /// </summary>
 public sealed class GestureHandler : Component
 {
@@ -50,8 +50,7 @@ public sealed class GestureHandler : Component
         var id = result.Id ?? string.Empty;
         var percent = Math.Round(result.Score * 100.0, MidpointRounding.ToEven);
         SetText(id + "\n" + percent.ToString("0", CultureInfo.InvariantCulture) + "%");
-        ActionBase.CheckKeyMagic.Raise(id);
-        ActionBase.Ac_Shoot.Raise();
+        Session.Current.Events.Drawn(id);
     }
 
     private void SetText(string value)

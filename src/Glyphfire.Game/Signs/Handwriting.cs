@@ -33,10 +33,10 @@ public sealed class Handwriting
     public const string FileName = "handwriting.json";
 
     /// <summary>An accepted stroke scoring this much or more, with <see cref="LearnLead"/>, becomes a pattern.</summary>
-    public const float LearnScore = 0.9f;
+    public const float LearnScore = 0.88f;
 
     /// <summary>The lead over the best other active sign a stroke needs to be learned.</summary>
-    public const float LearnLead = 0.08f;
+    public const float LearnLead = 0.05f;
 
     // A new stroke this close to a pattern the sign already has teaches nothing new.
     private const float Redundant = 0.97f;
@@ -84,6 +84,9 @@ public sealed class Handwriting
         return PerHost.GetValue(host, h => new Handwriting(SignLibrary.Load(), h.DataFolder, h.Log));
     }
 
+    /// <summary>The score and lead an accepted stroke needs to be learned (<see cref="LearnScore"/> and <see cref="LearnLead"/> unless the lab tries others).</summary>
+    public (float Score, float Lead) LearnAt { get; set; } = (LearnScore, LearnLead);
+
     /// <summary>
     /// The recognizer whose active list is kept in step: a pattern learned for an active sign joins
     /// it at once, one that gives way or is forgotten leaves it.
@@ -128,7 +131,7 @@ public sealed class Handwriting
             }
         }
 
-        if (result.Score >= LearnScore && result.Lead >= LearnLead)
+        if (result.Score >= LearnAt.Score && result.Lead >= LearnAt.Lead)
         {
             lastLearned = Learn(sign.Index, lastStroke, taught: false);
         }
@@ -289,8 +292,8 @@ public sealed class Handwriting
         return false;
     }
 
-    // The stroke as Samples points evenly along its path, in a 0-100 box (proportions kept); null for a tap.
-    private static Vector2[]? Resample(ReadOnlySpan<Vector2> stroke)
+    /// <summary>The stroke as 32 points evenly along its path, in a 0-100 box (proportions kept); null for a tap.</summary>
+    public static Vector2[]? Resample(ReadOnlySpan<Vector2> stroke)
     {
         var clean = new List<Vector2>(stroke.Length);
         foreach (var p in stroke)

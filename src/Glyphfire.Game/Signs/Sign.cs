@@ -26,7 +26,7 @@ public sealed class Sign
         this.polyline = polyline;
         Closed = StrokeTemplate.LooksClosed(polyline);
         Drawings = [polyline, .. variants ?? []];
-        Patterns = [.. Drawings.SelectMany(d => SignPatterns.Generate(Key, d, StrokeTemplate.LooksClosed(d)))];
+        Patterns = [.. Drawings.SelectMany((d, i) => SignPatterns.Generate(Key, d, StrokeTemplate.LooksClosed(d), stretched: i == 0))];
         // Painted once, by whichever thread reads the pixels first; the others wait for that one.
         Picture = new Sprite($"sign-{Key}", PictureSize, PictureSize, () => SignPicture.Paint(this, PictureSize).ToRgba());
     }

@@ -5,15 +5,23 @@ namespace Glyphfire.Game.Signs;
 
 /// <summary>
 /// Makes a sign's gesture patterns from its polyline: the shape as drawn, and stretched a
-/// quarter wider and a quarter taller, because fingers rarely keep proportions. Drawing
-/// direction, start point on loops and small tilts are the recognizer's business.
+/// quarter wider and a quarter taller, because fingers rarely keep proportions. A variant is
+/// matched only as drawn: its proportions are already how people draw it, and three patterns a
+/// variant would cost the frame time without reading more strokes right (measured on people in
+/// the gesture lab). Drawing direction, start point on loops and small tilts are the
+/// recognizer's business.
 /// </summary>
 internal static class SignPatterns
 {
     private const float Stretch = 1.25f;
 
-    public static IReadOnlyList<StrokeTemplate> Generate(string key, ReadOnlySpan<Vector2> polyline, bool closed)
+    public static IReadOnlyList<StrokeTemplate> Generate(string key, ReadOnlySpan<Vector2> polyline, bool closed, bool stretched = true)
     {
+        if (!stretched)
+        {
+            return [new StrokeTemplate(key, polyline, closed)];
+        }
+
         return
         [
             new StrokeTemplate(key, polyline, closed),

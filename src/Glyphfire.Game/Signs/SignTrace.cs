@@ -34,6 +34,9 @@ public sealed class SignTrace : Component
     /// <summary>Where along the stroke each dot sits, 0 (start) to 1 (end).</summary>
     public float[] DotAt = [];
 
+    /// <summary>True when the hand runs in real time, for a card that holds game time still.</summary>
+    public bool RealTime;
+
     /// <summary>0 to 1: how far along the stroke the hand is.</summary>
     public float Progress => MathF.Min(1f, elapsed / TraceSeconds);
 
@@ -46,7 +49,7 @@ public sealed class SignTrace : Component
 
     protected override void OnUpdate()
     {
-        elapsed += Time.DeltaTime;
+        elapsed += RealTime ? Time.UnscaledDeltaTime : Time.DeltaTime;
         if (elapsed > TraceSeconds + HoldSeconds)
         {
             elapsed = 0f;
@@ -80,6 +83,15 @@ public sealed class SignTrace : Component
         }
 
         return Points[^1];
+    }
+
+    /// <summary>A new stroke to trace: the hand starts again from its first point.</summary>
+    public void Retrace(Vector2[] points)
+    {
+        Points = points;
+        elapsed = 0f;
+        Measure();
+        Place();
     }
 
     private void Measure()

@@ -50,25 +50,31 @@ public sealed class AudioRecorderTests
     }
 
     [Theory]
-    [InlineData(true, new[] { 0f, 0.4f, 0.8f, 0.4f, 0f, -0.4f, -0.8f, -0.4f, 0f, 0.4f })]
-    [InlineData(false, new[] { 0f, 0.4f, 0.8f, 0.4f, 0f, -0.4f, -0.8f, -0.4f, 0f, 0f })]
-    public void AClipAtHalfTheRate_IsUpsampledAlongStraightLines_NotByRepeatingSamples(bool loop, float[] expected)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void AClipAtHalfTheRate_IsUpsampledSmoothly_AsTheToneItHolds_NotInStepsOrStraightLines(bool loop)
     {
+        // A 1 kHz tone at 11 025 samples a second, played once or looped for as long, recorded at 22 050.
+        const int Slow = 11025;
+        var tone = new AudioClip("tone", Slow, [.. Enumerable.Range(0, Slow / 10).Select(i => 0.5f * MathF.Sin(2f * MathF.PI * 1000f * i / Slow))]);
         var stream = new MemoryStream();
-        var recorder = new AudioRecorder(stream, sampleRate: Rate);
-        var clip = new AudioClip("slow", Rate / 2, [0f, 0.8f, 0f, -0.8f]);
+        var recorder = new AudioRecorder(stream, sampleRate: 2 * Slow);
         if (loop)
         {
-            recorder.StartLoop(clip, 1f);
+            recorder.StartLoop(tone, 1f);
         }
         else
         {
-            recorder.PlayOnce(clip, 1f);
+            recorder.PlayOnce(tone, 1f);
         }
 
-        recorder.Advance(10.0 / Rate);
+        recorder.Advance(0.2);
 
-        Assert.Equal(expected, Read(stream.ToArray()).Samples.Select(s => MathF.Round(s, 2)));
+        var samples = Read(stream.ToArray()).Samples;
+        var heard = samples[20..(2 * Slow / 10 - 20)];
+        var error = heard.Select((s, i) => MathF.Abs(s - (0.5f * MathF.Sin(2f * MathF.PI * 1000f * (i + 20) / (2 * Slow))))).Max();
+        Assert.True(error < 0.006f, $"off the tone by {error:0.0000}: repeating samples is off by 0.14, straight lines by 0.02");
+        Assert.Equal(loop, samples[(2 * Slow / 10)..].Any(s => MathF.Abs(s) > 0.4f));
     }
 
     [Fact]

@@ -3,7 +3,7 @@ using Glyphfire.Engine.Scene;
 
 namespace Glyphfire.Engine.Tests.Hosting;
 
-/// <summary>The program's back key reaches the game through the host; what nothing takes becomes a pause.</summary>
+/// <summary>The program's back key reaches the game through the host; what nothing takes pauses.</summary>
 public sealed class BackRequestTests
 {
     [Theory]
@@ -21,9 +21,9 @@ public sealed class BackRequestTests
         host.RequestBack();
         host.StepFrames(1);
 
-        Assert.Equal(pauses, host.TakePauseRequest());
+        Assert.Equal(pauses, host.Paused);
         host.StepFrames(1);
-        Assert.False(host.TakePauseRequest(), "one back request asks at most one pause");
+        Assert.True(pauses == host.Paused, "one back request pauses at most once");
     }
 
     private sealed class BackTaker : Component

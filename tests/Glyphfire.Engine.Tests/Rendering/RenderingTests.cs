@@ -148,6 +148,7 @@ public class RenderingTests
     public void Vibration_ShakesForItsDuration_InRealTime()
     {
         var host = HeadlessHost.Create();
+        host.StrictTimeStops = false;
         host.Time.TimeScale = 0f;
         host.Vibration.Vibrate(100);
         host.StepFrames(3);
@@ -155,6 +156,26 @@ public class RenderingTests
         host.StepSeconds(0.1f);
         Assert.False(host.Vibration.IsVibrating);
         Assert.Equal(Vector3.Zero, host.Vibration.CurrentOffset);
+    }
+
+    [Fact]
+    public void TheShake_MovesTheMainCamerasView_AtEachFrameEnd_WithoutAnyRenderer()
+    {
+        // What the game projects through (plates, the stroke's point) must shake alike with a
+        // window or without one, or a replay checked without a window would part from its run.
+        var host = HeadlessHost.Create();
+        var camera = host.CreateObject("Camera").AddComponent<Camera>();
+        host.StepFrames(1);
+        var still = camera.WorldToScreenPoint(new Vector3(0f, 1f, 10f));
+        host.Vibration.Vibrate(200);
+        host.StepFrames(3);
+
+        Assert.Equal(host.Vibration.CurrentOffset, camera.ShakeOffset);
+        Assert.NotEqual(Vector3.Zero, camera.ShakeOffset);
+        Assert.NotEqual(still, camera.WorldToScreenPoint(new Vector3(0f, 1f, 10f)));
+        host.StepSeconds(0.25f);
+        Assert.Equal(Vector3.Zero, camera.ShakeOffset);
+        Assert.Equal(still, camera.WorldToScreenPoint(new Vector3(0f, 1f, 10f)));
     }
 }
 

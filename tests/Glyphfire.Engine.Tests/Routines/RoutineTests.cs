@@ -59,6 +59,8 @@ public sealed class RoutineTests
     public void SecondWaits_ResumeInTheFrameTheirTimeIsUp(float timeScale, bool realTime, float seconds, int expectedFrames)
     {
         var (host, owner) = Make();
+        // Time stopped with nothing on screen is the point here, not a frozen game.
+        host.StrictTimeStops = false;
         host.Time.TimeScale = timeScale;
         var resumed = -1L;
         owner.StartRoutine(Body());

@@ -60,6 +60,9 @@ public sealed class StandInAdsTests
         ads.ShowRewarded(Unit);
         host.StepSeconds(1f);
         host.Services.Stage!.Card!.CloseButton!.Click();
+
+        // The one who showed it starts the game's time again, as the ad manager does.
+        host.Time.TimeScale = 1f;
         host.StepSeconds(LocalAdMediation.RewardedSeconds);
 
         Assert.Equal(["displayed", "hidden"], heard);

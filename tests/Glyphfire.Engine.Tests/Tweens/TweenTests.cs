@@ -94,6 +94,7 @@ public sealed class TweenTests
         var host = HeadlessHost.Create();
         var slider = host.CreateObject("s").AddComponent<Slider>();
         host.Tweens.SliderValue(slider, 1f, 1f).SetEase(Ease.Linear);
+        host.StrictTimeStops = false;
         host.Time.TimeScale = 0f;
         host.StepFrames(10, 0.1f);
         Assert.Equal(0f, slider.Value);

@@ -91,11 +91,11 @@ public sealed class GameSessionTests
         rig.Host.RequestBack();
         rig.Host.StepFrames(1);
         Assert.False(shop.GameObject.ActiveSelf, "the back key closes the shop");
-        Assert.False(rig.Host.TakePauseRequest(), "a back key that closed something does not pause");
+        Assert.False(rig.Host.Paused, "a back key that closed something does not pause");
 
         rig.Host.RequestBack();
         rig.Host.StepFrames(1);
-        Assert.True(rig.Host.TakePauseRequest(), "with nothing open the back key pauses");
+        Assert.True(rig.Host.Paused, "with nothing open the back key pauses");
     }
 
     private static MemorySettingsStore Store()

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Glyphfire.Engine.Gestures;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Player;
+using Glyphfire.Game.Signs;
 
 namespace Glyphfire.Game.Tests.Player;
 
@@ -55,11 +57,25 @@ public sealed class PlayerControllerTests
             return made;
         }
 
-        public void Draw(string key)
-        {
-            ActionBase.CheckKeyMagic.Raise(key);
-            ActionBase.Ac_Shoot.Raise();
-        }
+        public void Draw(string key) => Session.Current.Events.Drawn(key);
+    }
+
+    [Fact]
+    public void ARecognisedDrawing_FiresAtWhatCarriesItsSign_BecauseTheTargetsAskBeforeTheOrderToFire()
+    {
+        var f = new Fixture();
+        var t = f.Carriers(("A", "7", new Vector3(-6f, 0f, 12f)), ("Other", "3", new Vector3(0f, 0f, 9f)));
+        var handler = f.World.Host.CreateObject("GestureHandler").AddComponent<GestureHandler>();
+        var fired = 0;
+        ActionBase.Ac_Shoot.Subscribe(() => fired++);
+
+        handler.OnRecognize(new RecognitionResult(new StrokeTemplate("7", [Vector2.Zero, new Vector2(50f, 0f)]), 0.9f));
+        Assert.Equal(1, fired);
+        Assert.Equal([t[0]], f.Player.Gr_Enemy);
+        f.World.Host.StepFrames(20);
+
+        Assert.Equal([t[0]], f.Shots.Select(s => s.Target));
+        Assert.Single(f.World.Bullets());
     }
 
     [Fact]

@@ -44,6 +44,25 @@ public sealed class HudTests
         Assert.Equal((level + 1).ToString(System.Globalization.CultureInfo.InvariantCulture), Hud.txtLevel!.Value);
     }
 
+    /// <summary>At the last levels the row's seven-digit numbers ran into each other; each stays inside its disc.</summary>
+    [Theory]
+    [InlineData(12)]
+    [InlineData(998)]
+    [InlineData(123_456)]
+    [InlineData(SavedValues.MaxLevelIndex)]
+    public void ProgressRowNumbers_StayInsideTheirDiscs_UpToTheLastLevel(int level)
+    {
+        GameRig.Start(level: level);
+        foreach (var slot in Hud.txtProcessLevel.Where(t => t.GameObject.ActiveSelf))
+        {
+            var disc = slot.Transform.Parent!.GameObject.GetComponent<RectTransform>()!.SizeDelta.X;
+            // A digit of the game's font is a little under 0.6 of its size wide.
+            var width = slot.Value.Length * 0.6f * slot.FontSize;
+            Assert.True(width <= disc, $"\"{slot.Value}\" at size {slot.FontSize} is {width} wide in a disc of {disc}");
+            Assert.True(slot.FontSize >= 20f, "still readable");
+        }
+    }
+
     [Fact]
     public void WinningIndexThree_LogsCheckpointFourAndCompletionFive_AndASecondWinOnlyTheCompletion()
     {

@@ -205,17 +205,41 @@ public sealed class PresentationTests
         Assert.Equal(0, host.Settings.GetInt(KeySave.Level, -1));
     }
 
+    /// <summary>
+    /// The pause overlay says "Esc or the pause button to play on": the button paused, but a
+    /// paused game took no presses at all, so it never played on again.
+    /// </summary>
     [Fact]
-    public void ThePauseButton_OfThePlayLayer_AsksTheProgramToPause()
+    public void ThePauseButton_Pauses_AndWhilePausedAPressOnItPlaysOn_AndNothingElseAnswers()
     {
         var host = MainScene(level: 3);
         CanvasManager.Instance!.TapToPlay();
         host.StepFrames(1);
-        Assert.False(host.TakePauseRequest());
         var pause = CanvasManager.Instance.GamePlay!.Transform.Find("BtnPause")!.GameObject.GetComponent<Button>()!;
         Click(host, pause);
-        Assert.True(host.TakePauseRequest());
-        Assert.False(host.TakePauseRequest(), "a request is taken once");
+        Assert.True(host.Paused);
+        var time = host.Time.Time;
+        var clicks = 0;
+        var other = ScreenNodes.Button(host, CanvasManager.Instance.GamePlay, "Probe", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(300f, 200f), ScreenNodes.Slate, "PROBE", 40f);
+        other.Clicked += () => clicks++;
+
+        Click(host, other);
+        host.StepFrames(30);
+        Assert.True(host.Paused);
+        Assert.Equal(time, host.Time.Time);
+        Assert.Equal(0, clicks);
+
+        Click(host, pause);
+        Assert.False(host.Paused, "a press on the pause button plays on");
+        host.StepFrames(5);
+        Assert.False(host.Paused, "the same press does not pause again when it lets go");
+        Assert.True(host.Time.Time > time);
+
+        host.RequestBack();
+        host.StepFrames(1);
+        Assert.True(host.Paused, "with nothing open, the back key pauses");
+        host.RequestBack();
+        Assert.False(host.Paused, "and plays on");
     }
 
     private static Glyphfire.Game.Levels.Data.DataLevel LevelContentOf(int index) => GameManager.Instance!.dataLevel[index];
@@ -225,6 +249,13 @@ public sealed class PresentationTests
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Level, level);
         store.SetInt(KeySave.Heath, 3);
+
+        // A player this far has met every sign, so no new sign's card stands in front of the screens.
+        for (var i = 0; i < KeySave.TotalSigns; i++)
+        {
+            store.SetInt(KeySave.SignTaughtKey(i), 1);
+        }
+
         return store;
     }
 

@@ -66,10 +66,11 @@ public sealed class SettingsTests
         var y = rect.Y + (rect.Height / 2f);
 
         Drag(host, new Vector2(rect.X + (rect.Width * 0.9f), y), new Vector2(rect.X + (rect.Width * 0.5f), y));
-        Assert.InRange(settings.SlideIconSound!.Value, 0.3f, 0.7f);
         Assert.Equal(1, settings.indexSound);
         Assert.Equal(1, store.GetInt(KeySave.Sound, 0));
         Assert.True(settings.SoundOn!.ActiveSelf);
+        host.StepSeconds(SettingManager.SlideTime + 0.05f);
+        Assert.True(settings.SlideIconSound!.Value == 1f, "the knob slides back to the state it shows, never resting half-way");
 
         Drag(host, new Vector2(rect.X + (rect.Width * 0.5f), y), new Vector2(rect.X - 40f, y));
         Assert.Equal(0f, settings.SlideIconSound.Value);
@@ -78,6 +79,46 @@ public sealed class SettingsTests
         Assert.Equal(0f, AudioManager.Instance!.AudioSound!.Volume);
         Assert.True(settings.SoundOff!.ActiveSelf && settings.txtSoundOff!.GameObject.ActiveSelf);
         Assert.False(settings.SoundOn.ActiveSelf || settings.txtSoundOn!.GameObject.ActiveSelf);
+    }
+
+    /// <summary>A tap on the switch itself left its knob where the finger landed and the state as it was.</summary>
+    [Theory]
+    [InlineData(0.5f)]
+    [InlineData(0.1f)]
+    [InlineData(0.97f)]
+    public void ATapOnTheSwitchItself_FlipsIt_AndTheKnobEndsAtTheNewState(float where)
+    {
+        var store = OnStore();
+        var (host, settings) = Open(store);
+        var rect = host.Ui.ScreenRectOf(settings.SlideIconMusic!)!.Value;
+        var at = new Vector2(rect.X + (rect.Width * where), rect.Y + (rect.Height / 2f));
+        Drag(host, at, at);
+        host.StepSeconds(SettingManager.SlideTime + 0.05f);
+
+        Assert.Equal(0, settings.indexMusic);
+        Assert.Equal(0, store.GetInt(KeySave.Music, 1));
+        Assert.True(settings.SlideIconMusic!.Value == 0f, $"the knob rests at off, not at {settings.SlideIconMusic.Value}");
+        Assert.True(settings.MusicOff!.ActiveSelf);
+
+        Drag(host, at, at);
+        host.StepSeconds(SettingManager.SlideTime + 0.05f);
+        Assert.Equal(1, settings.indexMusic);
+        Assert.True(settings.SlideIconMusic.Value == 1f);
+    }
+
+    /// <summary>Esc paused the game over the panel; it is the panel's close button.</summary>
+    [Fact]
+    public void TheBackKey_ClosesThePanel_AsItsCloseButtonDoes_WithoutPausing()
+    {
+        var (host, settings) = Open(OnStore());
+        host.StepSeconds(0.6f);
+        var asked = adsManager.Instance!.InterstitialRequests;
+        host.RequestBack();
+        host.StepFrames(1);
+
+        Assert.False(settings.GameObject.ActiveSelf);
+        Assert.False(host.Paused);
+        Assert.Equal(asked + 1, adsManager.Instance.InterstitialRequests);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Glyphfire.Engine.Services;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Effects;
@@ -65,6 +66,57 @@ public sealed class WinScreenTests
         Assert.Equal(120L, earned["value"]!.Value);
         Assert.Equal("Claim_Win", earned["source"]!.Value);
         Assert.False(Hud.WinManager!.ActiveSelf);
+    }
+
+    /// <summary>
+    /// With the x3 card up, Esc reached the win screen behind it: it paid the plain coins, built
+    /// the next level, and the card's reward was dropped. The card takes the key, as its close
+    /// button: closed early it pays nothing, and the win screen waits as it was.
+    /// </summary>
+    [Fact]
+    public void TheBackKey_WithTheClaimCardUp_ClosesTheCard_AndNothingBehindItHearsIt()
+    {
+        var rig = WinWith(coins: 40, owned: 9);
+        rig.Host.StepSeconds(3.2f);
+        Assert.True(Links.Next!.IsActiveAndEnabled, "no thanks is up behind the card");
+        var before = Hud.Coin;
+        Links.Claim!.Click();
+        Assert.NotNull(rig.Host.Services.Stage!.Card);
+
+        rig.Host.RequestBack();
+        rig.Host.StepSeconds(0.3f);
+
+        Assert.Null(rig.Host.Services.Stage.Card);
+        Assert.False(rig.Host.Paused);
+        Assert.Equal(1f, rig.Host.Time.TimeScale);
+        Assert.Equal(before, Hud.Coin);
+        Assert.Empty(Earned);
+        Assert.True(Hud.WinManager!.ActiveSelf, "the win screen waits for the player's choice");
+        Assert.Equal(3, rig.Director.IndexLevel);
+        Assert.True(Links.Claim.IsActiveAndEnabled);
+
+        // And the claim still works in full afterwards.
+        rig.Host.StepSeconds(LocalAdMediation.LoadSeconds + 0.1f);
+        Links.Claim.Click();
+        rig.WatchRewardedAdvertisement();
+        Assert.Equal(before + 120, Hud.Coin);
+    }
+
+    [Fact]
+    public void TheBackKey_WhileAnInterstitialCannotCloseYet_DoesNothing()
+    {
+        var rig = WinWith(coins: 40, owned: 9);
+        rig.Host.StepSeconds(3.2f);
+        adsManager.Instance!.setAds = true;
+        Links.Next!.Click();
+        var card = rig.Host.Services.Stage!.Card;
+        Assert.NotNull(card);
+        Assert.False(card.CanClose);
+
+        rig.Host.RequestBack();
+        rig.Host.StepFrames(2);
+        Assert.Same(card, rig.Host.Services.Stage.Card);
+        Assert.False(rig.Host.Paused);
     }
 
     [Fact]

@@ -28,6 +28,7 @@ public sealed class AppOpenAdManagerTests
         var card = host.Services.Stage!.Card;
         Assert.True(card is not null, "an app-open card is up when the game scene starts");
         Assert.Equal(AppOpenKind, card.Look.Kind);
+        Assert.Equal("Welcome", card.Look.Headline);
         Assert.True(AppOpenAdManager.Instance!.isShowingAd);
         Assert.Equal(0f, host.Time.TimeScale);
         Assert.True(AppOpenAdManager.Instance.GameObject.KeptAcrossScenes);
@@ -93,6 +94,7 @@ public sealed class AppOpenAdManagerTests
         host.StepSeconds(LocalAdMediation.LoadSeconds + 0.1f);
         Foreground(host);
         Assert.Equal(AppOpenKind, host.Services.Stage.Card!.Look.Kind);
+        Assert.Equal("Welcome back", host.Services.Stage.Card.Look.Headline);
     }
 
     [Fact]

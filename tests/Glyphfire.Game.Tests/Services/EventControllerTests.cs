@@ -76,6 +76,35 @@ public sealed class EventControllerTests : IDisposable
     }
 
     [Fact]
+    public void AStartUpCheckAnsweredOnTheServicesThread_ReadiesTheGameThatAsked()
+    {
+        GameSession.Start();
+        var service = new AnsweringOnAThread(OutsideServices.Local(HeadlessHost.Create(1)).Analytics);
+        var host = HeadlessHost.Create(1, services: h => OutsideServices.Local(h, eventsFile: File) with { Analytics = service });
+        host.CreateObject("Services").AddComponent<EventController>();
+        host.StepFrames(1);
+        service.Answerer?.Join();
+
+        Assert.True(EventController.analyticsInitDone, "the answer reached this game's session, not the service thread's");
+        EventController.LEVEL_START(1, 0);
+        Assert.Single(EventController.app!.Events);
+    }
+
+    /// <summary>A service whose start-up check answers on a thread of its own, as a real one may.</summary>
+    private sealed class AnsweringOnAThread(IAnalyticsService inner) : IAnalyticsService
+    {
+        public Thread? Answerer { get; private set; }
+
+        public void CheckAndFixDependencies(Action<AnalyticsStatus> done)
+        {
+            Answerer = new Thread(() => done(AnalyticsStatus.Available));
+            Answerer.Start();
+        }
+
+        public void LogEvent(string name, IReadOnlyList<AnalyticsParameter> parameters) => inner.LogEvent(name, parameters);
+    }
+
+    [Fact]
     public void FailedStartUpCheck_LogsOneError_AndNothingIsSentForTheRestOfTheRun()
     {
         var host = Start(AnalyticsMode.Fail);

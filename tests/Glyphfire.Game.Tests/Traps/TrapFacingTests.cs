@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Core;
 using Glyphfire.Game.Levels.Data;
 using Glyphfire.Game.Traps;
 
@@ -36,6 +37,21 @@ public sealed class TrapFacingTests
     }
 
     [Fact]
+    public void Barrel_StopsTurningTheMomentItGoesOff()
+    {
+        var arena = new TrapArena();
+        arena.Arena.Player.Transform.Position = Right;
+        var barrel = arena.Place<Item>(TypeTrap.Barrel, 0, At);
+        barrel.SetAction();
+        arena.Host.StepSeconds(1.5f);
+
+        arena.Draw(barrel);
+        arena.Bullet(barrel.GetPosTarget());
+        Assert.False(barrel.Alive);
+        Assert.True(double.IsNaN(LastTurn(arena, barrel.Transform, arena.Host.Time.Time, until: 0.4f)), "a barrel that went off turns no more, though its two seconds are not over");
+    }
+
+    [Fact]
     public void Balloon_TurnsOnlyItsMain_AwayFromThePlayer_ForAsLongAsItLives_EvenAfterItsSection()
     {
         var arena = new TrapArena();
@@ -58,12 +74,19 @@ public sealed class TrapFacingTests
         var last = LastTurn(arena, main, start, until: 8f);
         Assert.True(last > 7.9, $"the balloon's body still turns 8 s after its section started (last turn at {last:0.00} s)");
         Assert.Equal(root, balloon.Transform.Rotation);
+
+        // A drawing that came in before the section ended, its bullet arriving now: the balloon bursts.
+        balloon.checkAction(KeySave.SignKey(balloon.TotalTypeMagic[balloon.index]));
+        arena.Bullet(balloon.GetPosTarget());
+        Assert.False(balloon.Alive);
+        var burst = arena.Host.Time.Time;
+        Assert.True(double.IsNaN(LastTurn(arena, main, burst, until: 2f)), "a burst balloon turns no more");
     }
 
     /// <summary>
     /// Walks the player round the trap, a little further each frame, until <paramref name="until"/>
     /// seconds of game time after <paramref name="start"/>; returns the seconds after it of the
-    /// last frame in which <paramref name="turning"/> turned.
+    /// last frame in which <paramref name="turning"/> turned, NaN when it never did.
     /// </summary>
     private static double LastTurn(TrapArena arena, Transform turning, double start, double until)
     {

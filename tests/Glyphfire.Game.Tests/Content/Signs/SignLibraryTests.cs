@@ -93,7 +93,8 @@ public sealed class SignLibraryTests
 
         Assert.True(arrow.Drawings.Count > 1, "the arrow is drawn more than one way");
         Assert.Equal(arrow.Polyline.ToArray(), arrow.Drawings[0]);
-        Assert.Equal(3 * arrow.Drawings.Count, arrow.Patterns.Count);
+        // The picture's drawing as drawn, a quarter wider and a quarter taller; each variant as drawn.
+        Assert.Equal(3 + (arrow.Drawings.Count - 1), arrow.Patterns.Count);
     }
 
     [Fact]

@@ -26,6 +26,9 @@ public sealed class GameSoundsTests
             Assert.Same(clip, field.GetValue(second));
         }
 
+        // Headroom: the shots, most of what is heard, stay near half scale, and no effect is made clipped.
+        Assert.All(first.SoundPistol, shot => Assert.InRange(shot.Samples.Max(MathF.Abs), 0.3f, 0.6f));
+        Assert.All(fields, f => Assert.True(((AudioClip)f.GetValue(first)!).Samples.Max(MathF.Abs) < 0.9f, $"{f.Name} leaves headroom"));
         Assert.Equal(first.SoundPistol, second.SoundPistol);
         Assert.NotSame(first.SoundPistol, second.SoundPistol);
         Assert.Equal(3, first.SoundDeath.Length);

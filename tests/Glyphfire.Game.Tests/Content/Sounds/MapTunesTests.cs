@@ -54,6 +54,17 @@ public sealed class MapTunesTests
 
     [Theory]
     [MemberData(nameof(Tunes))]
+    public void EveryTune_KeepsItsBodyAbove400Hz_SoAPhoneSpeakerCarriesIt(int tune)
+    {
+        var samples = MapTunes.For(tune + 1).Samples;
+
+        var loss = 20.0 * Math.Log10(Rms(samples) / Rms(HighPass400(samples, MapTunes.SampleRate)));
+
+        Assert.True(loss < 4.0, $"{MapTunes.All[tune].Name} loses {loss:0.0} dB through a 400 Hz high-pass: its low parts carry too much of it");
+    }
+
+    [Theory]
+    [MemberData(nameof(Tunes))]
     public void ATunesClip_IsMadeWithoutSynthesis_AndReadsAsTheRenderedTune(int tune)
     {
         var clip = MapTunes.All[tune].Clip(MapTunes.SampleRate);
@@ -79,6 +90,29 @@ public sealed class MapTunesTests
                 Assert.True(apart > 0.02f, $"{clips[a].Name} and {clips[b].Name} sound alike");
             }
         }
+    }
+
+    private static double Rms(float[] samples) => Math.Sqrt(samples.Average(s => (double)s * s));
+
+    /// <summary>A two-pole high-pass at 400 Hz (Butterworth): about what a phone's speaker plays.</summary>
+    private static float[] HighPass400(float[] input, int rate)
+    {
+        var w = 2.0 * Math.PI * 400.0 / rate;
+        var alpha = Math.Sin(w) / Math.Sqrt(2.0);
+        var cos = Math.Cos(w);
+        var a0 = 1.0 + alpha;
+        var (b0, b1, b2) = ((1.0 + cos) / 2.0 / a0, -(1.0 + cos) / a0, (1.0 + cos) / 2.0 / a0);
+        var (a1, a2) = (-2.0 * cos / a0, (1.0 - alpha) / a0);
+        var output = new float[input.Length];
+        double x1 = 0, x2 = 0, y1 = 0, y2 = 0;
+        for (var i = 0; i < input.Length; i++)
+        {
+            var y = (b0 * input[i]) + (b1 * x1) + (b2 * x2) - (a1 * y1) - (a2 * y2);
+            (x2, x1, y2, y1) = (x1, input[i], y1, y);
+            output[i] = (float)y;
+        }
+
+        return output;
     }
 
     [Theory]
