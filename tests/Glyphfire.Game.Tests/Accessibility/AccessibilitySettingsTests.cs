@@ -23,8 +23,14 @@ public sealed class AccessibilitySettingsTests
         Assert.Equal(["OFF", "NORMAL", "NORMAL", "OFF", "OFF", "OFF"], Values(page));
         Assert.Equal(1f, rig.Host.Time.Speed);
         Assert.Equal(1f, Board().Scale);
-        page.close();
-        Assert.True(CanvasManager.Instance!.SettingManager!.ActiveSelf, "back leads to the settings panel");
+        Assert.False(CanvasManager.Instance!.SettingManager!.ActiveSelf, "the page stands in place of the settings panel");
+
+        // The back key leaves the page for the settings panel, as its back button does.
+        rig.Host.RequestBack();
+        rig.Host.StepFrames(1);
+        Assert.False(page.GameObject.ActiveSelf);
+        Assert.True(CanvasManager.Instance.SettingManager.ActiveSelf, "back leads to the settings panel");
+        Assert.False(rig.Host.Paused);
     }
 
     [Fact]
