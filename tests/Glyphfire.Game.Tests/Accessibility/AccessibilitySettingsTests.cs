@@ -164,6 +164,21 @@ public sealed class AccessibilitySettingsTests
         Assert.Contains(PlateBoard.Plates(again.Host), p => p.Ringed);
     }
 
+    [Theory]
+    [InlineData(0, 1f, 0, 1f)]
+    [InlineData(1, 1.25f, 1, 0.8f)]
+    [InlineData(2, 1.5f, 0, 1f)]
+    [InlineData(3, 1f, 2, 1f)]
+    [InlineData(-1, 1f, -1, 1f)]
+    public void StrangeStoredValues_ReadAsTheGameAlwaysWas(int size, float scale, int speed, float multiplier)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(KeySave.PlateSize, size);
+        store.SetInt(KeySave.GameSpeed, speed);
+        Assert.Equal(scale, Glyphfire.Game.Core.Accessibility.PlateScale(store));
+        Assert.Equal(multiplier, Glyphfire.Game.Core.Accessibility.Speed(store));
+    }
+
     /// <summary>A game on <paramref name="store"/> with every sign already met, so no card comes between.</summary>
     private static GameRig Game(ISettingsStore store, bool probes = false) => GameRig.Start(level: 2, probes: probes, store: store, saved: s =>
     {
