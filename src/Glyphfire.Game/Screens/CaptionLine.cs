@@ -32,7 +32,7 @@ public sealed class CaptionLine : Component
     public static CaptionLine Build(EngineHost host, GameObject root)
     {
         var holder = Layer(host, root, "Captions");
-        var back = Node(host, holder, "Back", new Vector2(0.5f, 1f), new Vector2(0f, -560f), new Vector2(760f, 150f));
+        var back = Node(host, holder, "Back", new Vector2(0.5f, 1f), new Vector2(0f, -440f), new Vector2(760f, 150f));
         var image = back.AddComponent<Image>();
         image.Color = Ink.WithAlpha(0.75f);
         image.CornerRadius = 30f;

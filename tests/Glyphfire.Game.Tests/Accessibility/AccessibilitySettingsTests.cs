@@ -23,8 +23,14 @@ public sealed class AccessibilitySettingsTests
         Assert.Equal(["OFF", "NORMAL", "NORMAL", "OFF", "OFF", "OFF"], Values(page));
         Assert.Equal(1f, rig.Host.Time.Speed);
         Assert.Equal(1f, Board().Scale);
-        page.close();
-        Assert.True(CanvasManager.Instance!.SettingManager!.ActiveSelf, "back leads to the settings panel");
+        Assert.False(CanvasManager.Instance!.SettingManager!.ActiveSelf, "the page stands in place of the settings panel");
+
+        // The back key leaves the page for the settings panel, as its back button does.
+        rig.Host.RequestBack();
+        rig.Host.StepFrames(1);
+        Assert.False(page.GameObject.ActiveSelf);
+        Assert.True(CanvasManager.Instance.SettingManager.ActiveSelf, "back leads to the settings panel");
+        Assert.False(rig.Host.Paused);
     }
 
     [Fact]
@@ -156,6 +162,21 @@ public sealed class AccessibilitySettingsTests
         again.Tap();
         again.StepSeconds(1f);
         Assert.Contains(PlateBoard.Plates(again.Host), p => p.Ringed);
+    }
+
+    [Theory]
+    [InlineData(0, 1f, 0, 1f)]
+    [InlineData(1, 1.25f, 1, 0.8f)]
+    [InlineData(2, 1.5f, 0, 1f)]
+    [InlineData(3, 1f, 2, 1f)]
+    [InlineData(-1, 1f, -1, 1f)]
+    public void StrangeStoredValues_ReadAsTheGameAlwaysWas(int size, float scale, int speed, float multiplier)
+    {
+        var store = new MemorySettingsStore();
+        store.SetInt(KeySave.PlateSize, size);
+        store.SetInt(KeySave.GameSpeed, speed);
+        Assert.Equal(scale, Glyphfire.Game.Core.Accessibility.PlateScale(store));
+        Assert.Equal(multiplier, Glyphfire.Game.Core.Accessibility.Speed(store));
     }
 
     /// <summary>A game on <paramref name="store"/> with every sign already met, so no card comes between.</summary>
