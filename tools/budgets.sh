@@ -46,7 +46,8 @@ for (( i = 1; i <= runs; i++ )); do
         f=$work/start-$build-$i.txt
         field "$f" 'first frame on screen after ([0-9.]+) s' >> "$work/boot-$build"
         field "$f" 'start screen after ([0-9.]+) s' >> "$work/start-$build"
-        field "$f" ', ([0-9.]+) ms after the window opened' >> "$work/first-$build"
+        field "$f" ', ([0-9.]+) ms after the window was ready' >> "$work/first-$build"
+        field "$f" '\(([0-9.]+) ms after its opening began\)' >> "$work/opening-$build"
         field "$f" "the main scene's first frame ([0-9.]+) ms" >> "$work/main-$build"
     done
 done
@@ -84,7 +85,8 @@ echo "| Budget | Target | Native | JIT |"
 echo "| --- | --- | --- | --- |"
 row "Boot card on screen after the process starts" "≤ 0.15 s" boot " s"
 row "Start screen after the process starts" "≤ 1.15 s" start " s"
-row "First window frame (window open to first frame shown)" "≤ 50 ms" first " ms"
+row "First window frame (window ready to first frame shown)" "≤ 50 ms" first " ms"
+row "... counted from the start of the window library's opening" "" opening " ms"
 row "The main scene's first frame" "≤ 50 ms" main " ms"
 printf '| Frames in play (three levels won) | none over 50 ms | %s | %s |\n' "$(inplay native)" "$(inplay jit)"
 printf '| Headless autoplay, one core, %s levels | ≥ 1,000x | %sx | %sx |\n' "$levels" "$(median < "$work/speed-native")" "$(median < "$work/speed-jit")"

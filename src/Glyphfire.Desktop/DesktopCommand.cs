@@ -20,13 +20,38 @@ internal static class DesktopCommand
     {
         ArgumentNullException.ThrowIfNull(error);
         var parsed = Build(run).Parse(args);
-        if (parsed.Errors.Count > 0)
+        // A value that does not parse is the cause: checks that read it as its default follow from it.
+        if ((Unreadable(parsed) ?? parsed.Errors.Select(Sentence).FirstOrDefault()) is { } sentence)
         {
-            error.WriteLine(Sentence(parsed.Errors[0]));
+            error.WriteLine(sentence);
             return 1;
         }
 
         return parsed.Invoke();
+    }
+
+    /// <summary>
+    /// The first number on the command line that does not read as its option's kind, as our
+    /// sentence; null when all do. The parser converts a value only when it is asked for, so an
+    /// option no check reads would otherwise hide behind a check that read another one.
+    /// </summary>
+    internal static string? Unreadable(ParseResult parsed)
+    {
+        foreach (var option in parsed.CommandResult.Children.OfType<OptionResult>())
+        {
+            var type = Nullable.GetUnderlyingType(option.Option.ValueType) ?? option.Option.ValueType;
+            foreach (var token in option.Tokens)
+            {
+                var reads = type == typeof(int) ? int.TryParse(token.Value, NumberStyles.Integer, CultureInfo.InvariantCulture, out _)
+                    : type != typeof(double) || double.TryParse(token.Value, NumberStyles.Float, CultureInfo.InvariantCulture, out _);
+                if (!reads)
+                {
+                    return NotANumber(option, token.Value);
+                }
+            }
+        }
+
+        return null;
     }
 
     /// <summary>A parse error as one sentence of ours: a value of the wrong kind names its option and what it takes.</summary>
@@ -40,10 +65,7 @@ internal static class DesktopCommand
         };
         if (option is not null && error.Message.StartsWith("Cannot parse argument", StringComparison.Ordinal))
         {
-            var type = Nullable.GetUnderlyingType(option.Option.ValueType) ?? option.Option.ValueType;
-            var kind = type == typeof(int) ? "a whole number (at most 2147483647)" : "a number";
-            var token = option.Tokens.Count > 0 ? option.Tokens[0].Value : string.Empty;
-            return $"{option.Option.Name} must be {kind}, not \"{token}\".";
+            return NotANumber(option, option.Tokens.Count > 0 ? option.Tokens[0].Value : string.Empty);
         }
 
         var message = error.Message.Trim().ReplaceLineEndings(" ");
@@ -261,6 +283,13 @@ internal static class DesktopCommand
 
         error = $"--window must look like 540x960 (width x height in pixels), not \"{text}\".";
         return false;
+    }
+
+    private static string NotANumber(OptionResult option, string token)
+    {
+        var type = Nullable.GetUnderlyingType(option.Option.ValueType) ?? option.Option.ValueType;
+        var kind = type == typeof(int) ? "a whole number (at most 2147483647)" : "a number";
+        return $"{option.Option.Name} must be {kind}, not \"{token}\".";
     }
 
     /// <summary>

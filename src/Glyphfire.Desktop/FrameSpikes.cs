@@ -44,8 +44,11 @@ internal sealed class FrameSpikes
     /// <summary>Seconds from the process's start until the first frame (the boot card) was on screen.</summary>
     public double? FirstShownAfter { get; private set; }
 
-    /// <summary>Milliseconds from the window's opening until its first frame was on screen: the first frame's own time.</summary>
+    /// <summary>Milliseconds from the window being ready until its first frame was on screen: the first frame's own time.</summary>
     public double? FirstFrameMs { get; private set; }
+
+    /// <summary>Milliseconds from the start of the window library's opening (its GL context made, its shaders compiled) until the first frame was on screen.</summary>
+    public double? FirstFrameFromOpeningMs { get; private set; }
 
     /// <summary>Milliseconds of the frame that first drew the start screen: the main scene's first frame.</summary>
     public double? MainFirstFrameMs { get; private set; }
@@ -86,10 +89,11 @@ internal sealed class FrameSpikes
     }
 
     /// <summary>Notes when the window's first frame was on screen; later calls change nothing.</summary>
-    public void FirstFrameShown(double secondsSinceStart, double msSinceWindowOpened)
+    public void FirstFrameShown(double secondsSinceStart, double msSinceWindowReady, double msSinceOpeningBegan)
     {
         FirstShownAfter ??= secondsSinceStart;
-        FirstFrameMs ??= msSinceWindowOpened;
+        FirstFrameMs ??= msSinceWindowReady;
+        FirstFrameFromOpeningMs ??= msSinceOpeningBegan;
     }
 
     /// <summary>Notes the start screen's first frame; later calls change nothing.</summary>
@@ -106,7 +110,7 @@ internal sealed class FrameSpikes
             : "; the start screen never came");
         if (FirstShownAfter is { } first)
         {
-            text.Append(inv, $"\nfirst frame on screen after {first:0.000} s, {FirstFrameMs:0.0} ms after the window opened");
+            text.Append(inv, $"\nfirst frame on screen after {first:0.000} s, {FirstFrameMs:0.0} ms after the window was ready ({FirstFrameFromOpeningMs:0.0} ms after its opening began)");
             text.Append(MainFirstFrameMs is { } main ? string.Create(inv, $"; the main scene's first frame {main:0.0} ms") : string.Empty);
         }
         foreach (var (where, count) in countByScene.OrderBy(p => p.Key, StringComparer.Ordinal))

@@ -62,6 +62,10 @@ internal sealed class GameWindow : IDisposable
     private readonly FrameSpikes? spikes;
     private readonly LevelTrim trim = new(NativeHeap.System);
     private readonly FrameLimiter limiter = new();
+
+    // When the window library had the window and its GL context ready, on its own clock (which
+    // starts early in the opening): the first frame is timed from here and from the clock's start.
+    private static double windowReadyAt;
     private string frameWhere = string.Empty;
     private (int Scene, string? ContentName) whereKey = (-1, null);
     private (int Calls, int Instances) busiest;
@@ -273,6 +277,7 @@ internal sealed class GameWindow : IDisposable
         // No multisampling: under a software renderer it costs more than half of a 60 fps frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.BenchFrames is null ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Glyphfire");
+        windowReadyAt = Raylib.GetTime();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return Raylib.IsWindowReady();
     }
@@ -366,7 +371,7 @@ internal sealed class GameWindow : IDisposable
         }
 
         var sinceStart = (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
-        report.FirstFrameShown(sinceStart, Raylib.GetTime() * 1000.0);
+        report.FirstFrameShown(sinceStart, (Raylib.GetTime() - windowReadyAt) * 1000.0, Raylib.GetTime() * 1000.0);
         if (inMain && report.StartScreenAfter is null)
         {
             report.StartScreenShown(sinceStart);

@@ -85,7 +85,7 @@ internal sealed class ReplayStage
         var header = replay.Header;
         if (header.Build != BuildStamp.Id)
         {
-            Console.Error.WriteLine($"The replay {path} was recorded by another build of the game (version {Say(header.Version)}, build {header.Build}; this is version {BuildStamp.Version}, build {BuildStamp.Id}): it plays only on the build that recorded it.");
+            Console.Error.WriteLine($"The replay {path} was recorded by another build of the game (version {Say(header.Version)}, build {Say(header.Build)}; this is version {BuildStamp.Version}, build {BuildStamp.Id}): it plays only on the build that recorded it.");
             return null;
         }
 
@@ -141,7 +141,12 @@ internal sealed class ReplayStage
         }
     }
 
-    private static string Say(string version) => version.Length > 0 ? version : "unknown";
+    // Words from the file reach the terminal: no control characters, and not at any length.
+    private static string Say(string word)
+    {
+        var plain = new string([.. word.Take(80).Select(c => char.IsControl(c) ? '?' : c)]);
+        return plain.Length > 0 ? plain : "unknown";
+    }
 
     // A replay is already a saved run; its "save replay" button says so rather than copy it again.
     private sealed class NoCopies : IRunSaver

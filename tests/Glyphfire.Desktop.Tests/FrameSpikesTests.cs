@@ -79,8 +79,8 @@ public class FrameSpikesTests
     {
         var spikes = new FrameSpikes();
         spikes.Add(0.0, 0.0, "Boot");
-        spikes.FirstFrameShown(0.142, 61.5);
-        spikes.FirstFrameShown(0.160, 80.0);
+        spikes.FirstFrameShown(0.142, 21.5, 61.5);
+        spikes.FirstFrameShown(0.160, 40.0, 80.0);
         spikes.Add(0.05, 61.5, "Boot");
         spikes.Add(1.0, 16.0, "Boot");
         spikes.StartScreenShown(1.1);
@@ -88,8 +88,9 @@ public class FrameSpikesTests
         spikes.Add(1.1, 45.0, "Main, level 1");
 
         Assert.Equal(0.142, spikes.FirstShownAfter);
-        Assert.Equal(61.5, spikes.FirstFrameMs);
+        Assert.Equal(21.5, spikes.FirstFrameMs);
+        Assert.Equal(61.5, spikes.FirstFrameFromOpeningMs);
         Assert.Equal(38.5, spikes.MainFirstFrameMs);
-        Assert.Contains("first frame on screen after 0.142 s, 61.5 ms after the window opened; the main scene's first frame 38.5 ms", spikes.Report(), StringComparison.Ordinal);
+        Assert.Contains("first frame on screen after 0.142 s, 21.5 ms after the window was ready (61.5 ms after its opening began); the main scene's first frame 38.5 ms", spikes.Report(), StringComparison.Ordinal);
     }
 }

@@ -102,6 +102,8 @@ public class OptionsTests
     [InlineData("--autoplay --headless --levels abc", "--levels must be a whole number")]
     [InlineData("--autoplay --headless --levels 99999999999", "--levels must be a whole number")]
     [InlineData("--autoplay --wins abc", "--wins must be a whole number")]
+    [InlineData("--autoplay --headless --wins abc", "--wins must be a whole number")] // not the check that then misses --levels
+    [InlineData("--autoplay --headless --levels 2 --quit-after z", "--quit-after must be a number")]
     [InlineData("--autoplay --headless --attempts x", "--attempts must be a whole number")]
     [InlineData("--autoplay --headless --attempts 2 --seeds x", "--seeds must be a whole number")]
     [InlineData("--level-jump x", "--level-jump must be a whole number")]

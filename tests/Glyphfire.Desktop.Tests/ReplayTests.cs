@@ -86,11 +86,13 @@ public sealed partial class ReplayTests(ITestOutputHelper output)
         Assert.InRange(at, tap + 1, tap + 1 + ReplayRecorder.HashEvery);
 
         var foreign = Path.Combine(run.Data, "foreign.replay");
-        File.WriteAllBytes(foreign, ReplayWriter.Encode(replay with { Header = replay.Header with { Build = "0000000000000000" } }));
+        // Its words reach the terminal: a control sequence in them is not passed on.
+        File.WriteAllBytes(foreign, ReplayWriter.Encode(replay with { Header = replay.Header with { Build = "0000000000000000", Version = "\u001b]0;owned\u0007 9.9" } }));
         (exit, log) = Replay(foreign);
         Assert.Equal(2, exit);
         Assert.Single(log.Trim().Split('\n'));
         Assert.Contains("recorded by another build", log, StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', log);
 
         var damaged = Path.Combine(run.Data, "damaged.replay");
         var bytes = File.ReadAllBytes(run.Path);

@@ -519,6 +519,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var centre = panel.WorldPosition;
         var half = panel.Size / 2f;
+        if (panel.Outline.A > 0f)
+        {
+            // The ring is a larger plate behind the backing: a shape, not only a colour, says what it marks.
+            var ring = (panel.Backing.A > 0f ? Billboard.BackingScale : 1f) * Billboard.OutlineScale;
+            Quad(textures.Get(plate), centre, right * half.X * ring, up * half.Y * ring, panel.Outline);
+        }
+
         if (panel.Backing.A > 0f)
         {
             Quad(textures.Get(plate), centre, right * half.X * Billboard.BackingScale, up * half.Y * Billboard.BackingScale, panel.Backing);

@@ -28,14 +28,14 @@ public sealed class GestureRecognizer
     /// The score a stroke must reach to count. Chosen with <see cref="DefaultMargin"/> and
     /// <see cref="DefaultRivalMargin"/> on strokes drawn by 28 people, leaving one person out, as
     /// the rule with the most right answers (less ten for each wrong one) that still refuses
-    /// 95.5% of scribbles and of straight random walks (the gesture lab's <c>sweep</c> and
+    /// 95.5% of scribbles and of straight random walks: every fold picks 0.88, 0.01 and 0.04 (the gesture lab's <c>sweep</c> and
     /// <c>evaluate --human</c>; figures in its README). Walks are the hard case: three straight
     /// legs can look like a bracket or a check by chance.
     /// </summary>
     public const float DefaultThreshold = 0.88f;
 
     /// <summary>The lead over the runner-up shape that <see cref="Margin"/> starts at.</summary>
-    public const float DefaultMargin = 0.03f;
+    public const float DefaultMargin = 0.01f;
 
     /// <summary>The lead over an active rival shape that <see cref="RivalMargin"/> starts at.</summary>
     public const float DefaultRivalMargin = 0.04f;

@@ -27,6 +27,12 @@ public class Billboard : Component
     /// <summary>A rounded backing plate drawn behind the sprite, or clear for none.</summary>
     public Color Backing { get; set; } = Color.Clear;
 
+    /// <summary>A ring drawn round the backing plate (or the sprite), <see cref="OutlineScale"/> times its size; clear for none.</summary>
+    public Color Outline { get; set; } = Color.Clear;
+
+    /// <summary>How much larger than the backing (or the sprite) the outline ring reaches.</summary>
+    public const float OutlineScale = 1.18f;
+
     /// <summary>Drawn in front of everything, as for labels that must never be hidden.</summary>
     public bool AlwaysOnTop { get; set; }
 

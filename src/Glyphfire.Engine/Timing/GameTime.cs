@@ -1,7 +1,8 @@
 namespace Glyphfire.Engine.Timing;
 
 /// <summary>
-/// The host's clock. Game time is real frame time times <see cref="TimeScale"/>, clamped to
+/// The host's clock. Game time is real frame time times <see cref="TimeScale"/> and the
+/// player's <see cref="Speed"/>, clamped to
 /// <see cref="MaxFrameTime"/> so that a stall never tunnels a fast body or launches a resting one.
 /// </summary>
 public sealed class GameTime
@@ -13,6 +14,7 @@ public sealed class GameTime
     public const float FixedStep = 0.02f;
 
     private float timeScale = 1f;
+    private float speed = 1f;
 
     /// <summary>Game seconds of the current frame (scaled and clamped).</summary>
     public float DeltaTime { get; private set; }
@@ -44,6 +46,24 @@ public sealed class GameTime
         }
     }
 
+    /// <summary>
+    /// The player's own game speed (1 normal, below 1 slower), on top of <see cref="TimeScale"/>:
+    /// the game's stops and restarts around advertisements set the time scale and never touch it.
+    /// </summary>
+    public float Speed
+    {
+        get => speed;
+        set
+        {
+            if (!float.IsFinite(value) || value <= 0f)
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "Game speed must be a number above 0.");
+            }
+
+            speed = value;
+        }
+    }
+
     /// <summary>The frame rate the program asks its window for; the headless host ignores it.</summary>
     public int TargetFrameRate { get; set; } = 60;
 
@@ -60,7 +80,7 @@ public sealed class GameTime
         FrameCount++;
         UnscaledDeltaTime = realSeconds;
         RealTime += realSeconds;
-        DeltaTime = MathF.Min(realSeconds * timeScale, MaxFrameTime);
+        DeltaTime = MathF.Min(realSeconds * timeScale * speed, MaxFrameTime);
         Time += DeltaTime;
     }
 }

@@ -16,6 +16,12 @@ namespace Glyphfire.Game.Audio;
 /// </summary>
 public sealed class AudioManager : Component
 {
+    public const string RefusedCaption = "[sign not recognised]";
+
+    public const string BlastCaption = "[blast]";
+
+    public const string FreedCaption = "[hostage freed]";
+
     /// <summary>Seconds of real time one map's tune takes to give way to the next.</summary>
     public const float MusicCrossFadeSeconds = 1.5f;
 
@@ -139,7 +145,23 @@ public sealed class AudioManager : Component
     }
 
     /// <summary>Plays <paramref name="clip"/> once on the effects source, over whatever is playing.</summary>
-    public void PlaySound(AudioClip? clip) => AudioSound?.PlayOneShot(clip);
+    public void PlaySound(AudioClip? clip)
+    {
+        AudioSound?.PlayOneShot(clip);
+        if (CaptionOf(clip) is { } caption)
+        {
+            // Said whether or not the effects are on: a player who cannot hear them needs it most.
+            ActionBase.Caption.Raise(caption);
+        }
+    }
+
+    /// <summary>The caption of a sound that tells the player something; null for the others.</summary>
+    public string? CaptionOf(AudioClip? clip) =>
+        clip is null ? null
+        : ReferenceEquals(clip, Sound_Refused) ? RefusedCaption
+        : ReferenceEquals(clip, Sound_Explosion) ? BlastCaption
+        : ReferenceEquals(clip, Sound_Letsgo) ? FreedCaption
+        : null;
 
     /// <summary>
     /// Plays a gun's shot a little higher or lower and a little quieter or louder each time (by

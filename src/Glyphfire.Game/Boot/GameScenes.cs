@@ -159,6 +159,7 @@ public static class GameScenes
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(content);
+        host.Time.Speed = Accessibility.Speed(host.Settings);
         BuildSky(host);
         PoolManager.Create(host);
         var services = host.CreateObject("Services");

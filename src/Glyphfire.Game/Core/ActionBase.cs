@@ -45,4 +45,7 @@ public static class ActionBase
 
     /// <summary>A section started: the sign indexes its enemies and trap made drawable, ascending.</summary>
     public static GameEvent<IReadOnlyList<int>> SignsInPlay => Session.Current.Events.SignsInPlay;
+
+    /// <summary>A sound that carries meaning was played, with its caption ("[blast]").</summary>
+    public static GameEvent<string> Caption => Session.Current.Events.Caption;
 }

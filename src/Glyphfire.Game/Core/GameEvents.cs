@@ -46,6 +46,9 @@ public sealed class GameEvents
     /// <summary>A section started: the sign indexes its enemies and trap made drawable, ascending.</summary>
     public readonly GameEvent<IReadOnlyList<int>> SignsInPlay = new();
 
+    /// <summary>A sound that carries meaning was played, with its caption ("[blast]").</summary>
+    public readonly GameEvent<string> Caption = new();
+
     /// <summary>A section was cleared: the player rides on to the next stop.</summary>
     public readonly GameEvent acMove = new();
 

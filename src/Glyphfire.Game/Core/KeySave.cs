@@ -29,6 +29,14 @@ public static class KeySave
     /// <summary>Prefix of the gun flags, not a tag: "Pistol_0" is 1 once gun 0 is unlocked.</summary>
     public const string tagPistol = "Pistol_";
 
+    // The accessibility settings, each an int (default 0, the game as it always was).
+    public const string PlateSafe = "PlateSafe";
+    public const string PlateSize = "PlateSize";
+    public const string GameSpeed = "GameSpeed";
+    public const string LeftHanded = "LeftHanded";
+    public const string ReducedMotion = "ReducedMotion";
+    public const string Captions = "Captions";
+
     /// <summary>Prefix of the flag that a sign was taught; the sign index is appended.</summary>
     public const string SignTaught = "SignTaught";
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Player;
 
@@ -37,6 +38,12 @@ public sealed class CameraShakeRig : Component
 
     public void SetTrigger(string name)
     {
+        if (Accessibility.ReducedMotion(Host.Settings))
+        {
+            // A player who asked for less motion gets a still view.
+            return;
+        }
+
         if (name == AnimCamera.ShakeTrigger)
         {
             left = Duration;

@@ -105,7 +105,7 @@ public static class PlayerContent
         camera.NearClip = 0.1f;
         view.AddComponent<CameraShakeRig>();
         view.AddComponent<AnimCamera>();
-        view.AddComponent<PlateBoard>();
+        view.AddComponent<PlateBoard>().Scale = Accessibility.PlateScale(host.Settings);
         host.MainCamera = camera;
         return manager;
     }

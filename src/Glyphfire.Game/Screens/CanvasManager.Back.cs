@@ -18,6 +18,7 @@ public sealed partial class CanvasManager
         }
 
         return SignTeacher.Instance?.Back() == true
+            || AccessibilityPanel.Instance?.Back() == true
             || SettingManager?.GetComponent<global::Glyphfire.Game.Screens.SettingManager>()?.Back() == true
             || ShopManager?.GetComponent<global::Glyphfire.Game.Screens.ShopManager>()?.Back() == true
             || WinManager?.GetComponent<global::Glyphfire.Game.Screens.WinManager>()?.Back() == true

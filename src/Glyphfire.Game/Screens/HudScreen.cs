@@ -34,6 +34,7 @@ public static class HudScreen
         root.AddComponent<RectTransform>().Stretch();
         var canvas = root.AddComponent<CanvasManager>();
         var links = root.AddComponent<HudLinks>();
+        var handed = root.AddComponent<HandedLayout>();
 
         var start = SafeLayer(host, root, "StartGamePlay");
         StartScreen.Build(host, start, canvas, links);
@@ -46,6 +47,7 @@ public static class HudScreen
         canvas.imgProcess = RunBar(host, runbar);
         var coins = SafeLayer(host, root, "LayerCoin");
         canvas.txtCoin = CoinCounter(host, coins);
+        handed.Add(canvas.txtCoin.Transform.Parent!.GameObject);
 
         var levelText = Label(host, root, "txtLevel", new Vector2(0.5f, 0f), new Vector2(0f, 150f), new Vector2(500f, 110f), string.Empty, 84f);
         levelText.Outline = Ink;
@@ -68,6 +70,7 @@ public static class HudScreen
         canvas.MagicTouch = trail;
         canvas.ShopManager = ShopScreen.Build(host, root, canvas);
         canvas.SettingManager = SettingsScreen.Build(host, root, canvas);
+        CaptionLine.Build(host, root);
 
         canvas.Error = error;
         canvas.WinManager = win;
@@ -115,6 +118,7 @@ public static class HudScreen
         Icon(host, pause.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f), HudIcons.Pause());
         pause.Clicked += canvas.OnSoundButton;
         pause.Clicked += host.RequestPause;
+        canvas.GetComponent<HandedLayout>()?.Add(pause.GameObject);
         host.PauseButton = pause;
         return result;
     }

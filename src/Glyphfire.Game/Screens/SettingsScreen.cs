@@ -10,7 +10,8 @@ namespace Glyphfire.Game.Screens;
 /// <summary>
 /// The settings panel's children: for sound, music and vibration a row with the on or off
 /// picture, the name and state (a tap there flips the switch) and the switch itself, a slider
-/// that can also be dragged; the "forget my handwriting" row; the close button at the bottom.
+/// that can also be dragged; the "forget my handwriting" row; at the bottom the button to the
+/// accessibility page and the close button.
 /// </summary>
 public static class SettingsScreen
 {
@@ -21,7 +22,7 @@ public static class SettingsScreen
     {
         ArgumentNullException.ThrowIfNull(canvas);
         var (panel, body) = PopupPanel.Build(host, root, "SettingManager", "SETTINGS");
-        body.GetComponent<RectTransform>()!.SizeDelta = new Vector2(860f, 1060f);
+        body.GetComponent<RectTransform>()!.SizeDelta = new Vector2(860f, 1140f);
         var manager = panel.AddComponent<SettingManager>();
 
         var sound = Row(host, body, manager, "SOUND", -200f, HudIcons.Speaker(true), HudIcons.Speaker(false));
@@ -41,7 +42,13 @@ public static class SettingsScreen
 
         HandwritingRow.Build(host, body, manager, 300f);
 
-        var close = Button(host, body, "BtnClose", new Vector2(0.5f, 1f), new Vector2(0f, -100f), new Vector2(360f, 120f), Slate, "CLOSE", 56f);
+        // The accessibility settings are a page of their own, opened beside the close button.
+        var page = AccessibilityScreen.Build(host, root, panel, root.GetComponent<HandedLayout>());
+        var access = Button(host, body, "BtnAccessibility", new Vector2(0.5f, 1f), new Vector2(-200f, -100f), new Vector2(380f, 120f), Slate, "ACCESSIBILITY", 40f);
+        access.Clicked += manager.OnSoundButton;
+        access.Clicked += page.open;
+
+        var close = Button(host, body, "BtnClose", new Vector2(0.5f, 1f), new Vector2(200f, -100f), new Vector2(360f, 120f), Slate, "CLOSE", 56f);
         close.Clicked += manager.OnSoundButton;
         close.Clicked += manager.close;
         return panel;

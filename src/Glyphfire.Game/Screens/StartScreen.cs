@@ -49,6 +49,11 @@ public static class StartScreen
         Icon(host, setting.GameObject, "Icon", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(96f, 96f), HudIcons.Gear());
         setting.Clicked += canvas.OnSoundButton;
         setting.Clicked += canvas.OnSetting;
+        if (canvas.GetComponent<HandedLayout>() is { } handed)
+        {
+            handed.Add(shop.GameObject);
+            handed.Add(setting.GameObject);
+        }
     }
 
     /// <summary>Five numbered discs under the level number, the last one the boss level.</summary>

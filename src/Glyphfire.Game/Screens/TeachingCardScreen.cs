@@ -19,7 +19,7 @@ public static class TeachingCardScreen
 
     private const float CardWidth = 820f;
 
-    private const float CardHeight = 1060f;
+    private const float CardHeight = 1180f;
 
     /// <summary>Side of the box the stroke is traced in, and where its centre sits on the card.</summary>
     private const float TraceSize = 430f;
@@ -42,13 +42,13 @@ public static class TeachingCardScreen
 
         var card = Node(host, layer, "Card", Centre, Vector2.Zero, new Vector2(CardWidth, CardHeight));
         var back = card.AddComponent<Image>();
-        back.Color = Panel.WithAlpha(0.94f);
+        back.Color = Panel;
         back.CornerRadius = 44f;
         var title = Label(host, card, "Title", new Vector2(0.5f, 0f), new Vector2(0f, 80f), new Vector2(CardWidth, 90f), "NEW SIGN", 72f);
         title.Color = Gold;
         title.Outline = Ink;
         var picture = Icon(host, card, "Picture", new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(170f, 170f), HudIcons.Ring());
-        var hint = Label(host, card, "Hint", Centre, new Vector2(0f, TraceAt.Y + (TraceSize / 2f) + 60f), new Vector2(CardWidth, 60f), "DRAW IT TO SHOOT", 46f);
+        var hint = Label(host, card, "Hint", Centre, new Vector2(0f, TraceAt.Y + (TraceSize / 2f) + 110f), new Vector2(CardWidth, 60f), "DRAW IT TO SHOOT", 46f);
         hint.Outline = Ink;
 
         var trace = card.AddComponent<SignTrace>();

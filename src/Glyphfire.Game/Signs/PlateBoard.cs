@@ -4,6 +4,7 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Signs;
 
@@ -67,21 +68,22 @@ public sealed class PlateBoard : Component
         var screen = Host.Screen;
         var placed = PlateLayout.Place(rows, screen.Width, screen.Height);
         var tan = MathF.Tan(camera.FieldOfView * MathX.Deg2Rad / 2f);
+        var safe = Accessibility.SafePlates(Host.Settings);
         for (var r = 0; r < rows.Count; r++)
         {
             var row = rows[r];
             var pixelsPerUnit = screen.Height / (2f * MathF.Max(row.Depth, 1e-3f) * tan);
             foreach (var plate in members[r])
             {
-                Apply(plate, row, placed[r], camera, pixelsPerUnit);
+                Apply(plate, row, placed[r], camera, pixelsPerUnit, safe);
             }
         }
     }
 
-    private static void Apply(SignPlate plate, PlateRow row, Engine.UI.RectF? rect, Camera camera, float pixelsPerUnit)
+    private static void Apply(SignPlate plate, PlateRow row, Engine.UI.RectF? rect, Camera camera, float pixelsPerUnit, bool safe)
     {
         var panel = plate.Panel!;
-        plate.Dim(!plate.Fixed && plate.Carrier is { CanBeShot: false });
+        plate.Dim(!plate.Fixed && plate.Carrier is { CanBeShot: false }, safe);
         if (rect is not { } at)
         {
             plate.ScreenRect = null;

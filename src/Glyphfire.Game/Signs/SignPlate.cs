@@ -19,11 +19,18 @@ public sealed class SignPlate : Component
 
     public const float DimAlpha = 0.55f;
 
+    /// <summary>
+    /// The ring a plate that can be shot wears when the player asked for colour-safe plates:
+    /// near black round a white plate, so the two states differ in shape as well as in shade.
+    /// </summary>
+    public static readonly Color SafeRing = Color.FromHex("#101426");
+
     private Color color;
     private Color backing;
     private Color innerColor;
     private Color innerBacking;
     private bool dimmed;
+    private bool ringed;
 
     /// <summary>Whose plate this is; plates of the same carrier share a row. Null counts as shootable.</summary>
     public ISignCarrier? Carrier { get; set; }
@@ -95,10 +102,26 @@ public sealed class SignPlate : Component
         ScreenRect = null;
     }
 
-    /// <summary>Draws the plate full or dimmed.</summary>
-    internal void Dim(bool dim)
+    /// <summary>True while the plate wears the colour-safe ring.</summary>
+    public bool Ringed => ringed;
+
+    /// <summary>Draws the plate full or dimmed; with <paramref name="safe"/> a full one wears <see cref="SafeRing"/>.</summary>
+    internal void Dim(bool dim, bool safe = false)
     {
-        if (dim == dimmed || Panel is null)
+        if (Panel is null)
+        {
+            return;
+        }
+
+        var ring = safe && !dim && !Fixed;
+        if (ring != ringed)
+        {
+            // A trap's frame is hollow: the ring goes round the sign inside it, not under the frame.
+            ringed = ring;
+            (Inner ?? Panel).Outline = ring ? SafeRing : Color.Clear;
+        }
+
+        if (dim == dimmed)
         {
             return;
         }

@@ -190,6 +190,31 @@ public sealed class GestureRecognizerTests
         Assert.Throws<ArgumentException>(() => new StrokeTemplate("bad", []));
     }
 
+    [Fact]
+    public void ARival_CloserThanTheRivalMargin_RefusesTheStroke_ButOnlyWhileItIsActive()
+    {
+        // A v with a short left arm: it leans toward a check.
+        Vector2[] stroke = [new(0f, 30f), new(40f, 100f), new(100f, 0f)];
+        var v = new StrokeTemplate("v", Shapes.V);
+        var check = new StrokeTemplate("check", Shapes.Check);
+        var recognizer = new GestureRecognizer { Threshold = 0.5f, Margin = 0f, RivalMargin = 0.3f };
+        recognizer.AddPattern(v);
+        recognizer.AddPattern(check);
+        var (best, runnerUp) = recognizer.Rank(stroke);
+        Assert.True(best.Score - runnerUp < 0.3f, "the two must stand closer than the rival margin");
+
+        var unnamed = recognizer.Recognize(stroke);
+        Assert.False(unnamed.IsEmpty, "no rival named: the plain margin (0) lets it through");
+        Assert.Equal(best.Score - runnerUp, unnamed.Lead, 4);
+
+        recognizer.SetRivals("v", ["check"]);
+        recognizer.SetRivals("check", ["v"]);
+        Assert.True(recognizer.Recognize(stroke).IsEmpty, "its rival is active and too close");
+
+        Assert.True(recognizer.RemovePattern(recognizer.ActivePatterns.First(p => p.Id != best.Id)));
+        Assert.Equal(best.Id, recognizer.Recognize(stroke).Id);
+    }
+
     private static Vector2[] Shape(string id) => Library.First(l => l.Id == id).Shape;
 
     private static GestureRecognizer WithAll()

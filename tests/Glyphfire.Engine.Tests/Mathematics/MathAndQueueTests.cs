@@ -106,4 +106,29 @@ public sealed class MathAndQueueTests
         Assert.Equal(0.05f, host.Time.DeltaTime, 5);
         Assert.Throws<ArgumentOutOfRangeException>(() => host.Time.TimeScale = -1f);
     }
+
+    [Fact]
+    public void ThePlayersSpeed_MultipliesGameTime_OnTopOfTheTimeScale_AndRefusesNonsense()
+    {
+        var host = HeadlessHost.Create();
+        host.Time.Speed = 0.8f;
+        host.Step(0.1f);
+        Assert.Equal(0.08f, host.Time.DeltaTime, 5);
+
+        // A stop and restart of the time scale leave the player's speed as it was.
+        host.Time.TimeScale = 0f;
+        host.Step(0.1f);
+        Assert.Equal(0f, host.Time.DeltaTime);
+        host.Time.TimeScale = 1f;
+        host.Step(0.1f);
+        Assert.Equal(0.08f, host.Time.DeltaTime, 5);
+        Assert.Equal(0.1f, host.Time.UnscaledDeltaTime, 5);
+
+        foreach (var bad in new[] { 0f, -0.5f, float.NaN, float.PositiveInfinity })
+        {
+            Assert.Throws<ArgumentOutOfRangeException>(() => host.Time.Speed = bad);
+        }
+
+        Assert.Equal(0.8f, host.Time.Speed);
+    }
 }

@@ -3,6 +3,7 @@ using Glyphfire.Engine.Gestures;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Mathematics;
+using Glyphfire.Engine.Services;
 using Glyphfire.Engine.Storage;
 using Glyphfire.Game.Boot;
 using Glyphfire.Game.Content.Signs;
@@ -161,7 +162,8 @@ public sealed class HandwritingTests : IDisposable
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Level, 0);
         store.SetInt(KeySave.Heath, (int)KeySave.maxHealth);
-        var host = HeadlessHost.Create(3, store, dataFolder: folder);
+        // No advertisement cards: the tap below is meant for the settings panel.
+        var host = HeadlessHost.Create(3, store, h => OutsideServices.Local(h, AdFault.NoFill), dataFolder: folder);
         GameScenes.Register(host);
         host.Scenes.Load(GameScenes.MainScene);
         host.StepFrames(2);
@@ -185,7 +187,12 @@ public sealed class HandwritingTests : IDisposable
         CanvasManager.Instance.SettingManager!.GetComponentsInChildren(rows);
         var row = Assert.Single(rows);
         Assert.Equal(HandwritingRow.ForgetText, row.Label!.Value);
-        row.Forget();
+        host.StepSeconds(1f);
+        var r = host.Ui.ScreenRectOf(row.GetComponent<Engine.UI.Button>()!)!.Value;
+        host.ScriptedPointer.Press(new Vector2(r.X + (r.Width / 2f), r.Y + (r.Height / 2f)));
+        host.StepFrames(1);
+        host.ScriptedPointer.Release();
+        host.StepFrames(2);
         Handwriting.Of(host).Flush();
         Assert.Equal(0, Handwriting.Of(host).Count);
         Assert.Equal(HandwritingRow.EmptyText, row.Label.Value);

@@ -186,9 +186,14 @@ public sealed class SignLibrary
         {
             foreach (var name in named[i])
             {
-                if (!byName.TryGetValue(name, out var other) || other == i)
+                if (!byName.TryGetValue(name, out var other))
                 {
-                    throw new SignContentException($"{source}: entry {i} (\"{signs[i].Name}\"): rival \"{name}\" is {(other == i ? "the sign itself" : "no sign")}.");
+                    throw new SignContentException($"{source}: entry {i} (\"{signs[i].Name}\"): rival \"{name}\" is no sign.");
+                }
+
+                if (other == i)
+                {
+                    throw new SignContentException($"{source}: entry {i} (\"{signs[i].Name}\"): a sign cannot be its own rival.");
                 }
 
                 sets[i].Add(other);

@@ -87,6 +87,23 @@ public sealed class SignLibraryTests
     }
 
     [Fact]
+    public void Rivals_GoBothWays_AndARivalThatIsNoSignIsNamed()
+    {
+        var v = Library.Find("v")!;
+        var check = Library.Find("check")!;
+        Assert.Contains(check.Index, Library.RivalsOf(v.Index));
+        Assert.Contains(v.Index, Library.RivalsOf(check.Index));
+        var recognizer = new GestureRecognizer();
+        Library.SetRivals(recognizer);
+        Assert.Contains(check.Key, recognizer.RivalsOf(v.Key));
+
+        using var stream = typeof(SignLibrary).Assembly.GetManifestResourceStream("Glyphfire.Game.content.signs.json")!;
+        var text = new StreamReader(stream).ReadToEnd().Replace("\"rivals\": [\"check\"]", "\"rivals\": [\"chekc\"]", StringComparison.Ordinal);
+        var e = Assert.Throws<SignContentException>(() => SignLibrary.Parse(text, "test signs"));
+        Assert.Contains("\"chekc\" is no sign", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void EachDrawingOfASign_GivesItsPatterns_ThePictureStaysTheFirst()
     {
         var arrow = Library.Find("arrow")!;
