@@ -4,6 +4,7 @@ using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.Services;
 using Glyphfire.Engine.Storage;
 using Glyphfire.Engine.UI;
+using Glyphfire.Game.Audio;
 using Glyphfire.Game.Boot;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
@@ -215,6 +216,33 @@ public sealed class TutorialTests
                 Assert.True(hand.Bottom <= bannerTop, $"step {step}: at {k * 2}% of the stroke the hand goes {hand.Bottom - bannerTop} units under the banner");
             }
         }
+    }
+
+    [Fact]
+    public void ACaption_StandsBesideTheTracingCard_NotOverIt_AndCentredAgainOnceTheTutorialIsOver()
+    {
+        var (host, tutorial) = Start(0);
+        host.Settings.SetInt(KeySave.Captions, 1);
+        CanvasManager.Instance!.TapToPlay();
+        host.StepFrames(1);
+        var screen = new RectF(0f, 0f, 1080f, 1920f);
+        var captions = CanvasManager.Instance.GameObject.GetComponentInChildren<CaptionLine>(includeInactive: true)!;
+        ActionBase.Caption.Raise(AudioManager.RefusedCaption);
+        host.StepFrames(1);
+        var back = captions.Back!.GetComponent<RectTransform>()!;
+        Assert.True(captions.Back.ActiveInHierarchy);
+        var caption = back.Layout(screen);
+        Assert.True(caption.X >= 0f && caption.Right <= screen.Width, "the caption stays on the screen");
+        for (var step = 0; step < tutorial.AnimSign.Length; step++)
+        {
+            var card = tutorial.AnimSign[step]!.GetComponent<RectTransform>()!.Layout(screen);
+            var apart = caption.Right <= card.X || card.Right <= caption.X || caption.Bottom <= card.Y || card.Bottom <= caption.Y;
+            Assert.True(apart, $"the caption {caption} covers step {step}'s card {card}");
+        }
+
+        tutorial.ToturialInGame!.SetActive(false);
+        host.StepFrames(1);
+        Assert.Equal(screen.Width / 2f, back.Layout(screen).Center.X, 1f);
     }
 
     [Fact]
