@@ -20,9 +20,16 @@ public sealed class HandwritingTests : IDisposable
     private readonly string folder = Path.Combine(Path.GetTempPath(), "glyphfire-hand-" + Guid.NewGuid().ToString("N"));
     private readonly SignLibrary library = SignLibrary.Load();
     private readonly List<string> lines = [];
+    private readonly List<Handwriting> made = [];
 
     public void Dispose()
     {
+        // A write still on its worker would put a file back into the folder as it goes.
+        foreach (var hand in made)
+        {
+            hand.Flush();
+        }
+
         if (Directory.Exists(folder))
         {
             Directory.Delete(folder, recursive: true);
@@ -199,7 +206,12 @@ public sealed class HandwritingTests : IDisposable
         Assert.False(File.Exists(Path.Combine(folder, Handwriting.FileName)));
     }
 
-    private Handwriting Make() => new(library, folder, new Log((_, m) => lines.Add(m)));
+    private Handwriting Make()
+    {
+        var hand = new Handwriting(library, folder, new Log((_, m) => lines.Add(m)));
+        made.Add(hand);
+        return hand;
+    }
 
     private int Sign(string name) => library.Find(name)!.Index;
 
