@@ -56,6 +56,7 @@ internal sealed class GameWindow : IDisposable
     private readonly ReplayStage? replay;
     private (int Width, int Height) replaySize;
     private string? replayEnd;
+    private bool replayClosed;
 
     // Kept only for --bench-frames: a long run must not gather a list entry a frame.
     private readonly FrameStatistics? stats;
@@ -307,7 +308,8 @@ internal sealed class GameWindow : IDisposable
                 || (options.QuitAfter is { } q && host.Time.RealTime >= q)
                 || (autoplayer is not null && options.AutoplayDone(autoplayer.Outcomes))
                 // A replay's time stops with its last frame: --quit-after then closes it at its end.
-                || (replayEnd is not null && options.QuitAfter is not null))
+                || (replayEnd is not null && options.QuitAfter is not null)
+                || replayClosed)
             {
                 break;
             }
@@ -409,9 +411,17 @@ internal sealed class GameWindow : IDisposable
     private ReplayFrame? ReplayInput()
     {
         var player = replay!.Player;
-        if (replayEnd is not null || keys.WasPressed(KeyboardKey.Escape))
+        if (replayEnd is not null)
         {
-            replayEnd ??= $"The replay was stopped at frame {player.Frame} of {replay.Replay.Frames.Count}.";
+            // The run is over and its verdict is on the strip: Esc now closes the window, or the
+            // last frame would hold the player with no way out but the window's own close.
+            replayClosed |= keys.WasPressed(KeyboardKey.Escape);
+            return null;
+        }
+
+        if (keys.WasPressed(KeyboardKey.Escape))
+        {
+            replayEnd = $"The replay was stopped at frame {player.Frame} of {replay.Replay.Frames.Count}.";
             return null;
         }
 
@@ -478,7 +488,7 @@ internal sealed class GameWindow : IDisposable
     private void DrawReplayNote(Font font, Viewport viewport)
     {
         var player = replay!.Player;
-        var note = replayEnd ?? player.Parting?.Describe() ?? $"Replay: frame {player.Frame} of {replay.Replay.Frames.Count} (Esc stops it)";
+        var note = replayEnd is not null ? replayEnd + " Esc closes the window." : player.Parting?.Describe() ?? $"Replay: frame {player.Frame} of {replay.Replay.Frames.Count} (Esc stops it)";
         var size = Math.Max(10f, viewport.Width / 36f);
         var height = (int)(size * (replayEnd is null ? 1.6f : 4.8f));
         Raylib.DrawRectangle(viewport.X, viewport.Y, viewport.Width, height, new Raylib_cs.Color(20, 24, 40, 190));

@@ -4,6 +4,7 @@ using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
 using Glyphfire.Engine.UI;
 using Glyphfire.Game.Core;
+using Glyphfire.Game.Signs;
 using static Glyphfire.Game.Screens.ScreenNodes;
 
 namespace Glyphfire.Game.Screens;
@@ -32,7 +33,7 @@ public sealed class CaptionLine : Component
     public static CaptionLine Build(EngineHost host, GameObject root)
     {
         var holder = Layer(host, root, "Captions");
-        var back = Node(host, holder, "Back", new Vector2(0.5f, 1f), new Vector2(0f, -440f), new Vector2(760f, 150f));
+        var back = Node(host, holder, "Back", new Vector2(0.5f, 1f), CentredAt, new Vector2(CentredWidth, Height));
         var image = back.AddComponent<Image>();
         image.Color = Ink.WithAlpha(0.75f);
         image.CornerRadius = 30f;
@@ -55,7 +56,39 @@ public sealed class CaptionLine : Component
         {
             Show();
         }
+
+        Place();
     }
+
+    /// <summary>
+    /// Centred low over the play; while the first level's tracing card is up in the lower left,
+    /// narrower and to its right, so a caption never hides the stroke the player is shown.
+    /// </summary>
+    private void Place()
+    {
+        if (Back?.GetComponent<RectTransform>() is not { } rect)
+        {
+            return;
+        }
+
+        var beside = Toturial.Instance?.ToturialInGame is { ActiveInHierarchy: true };
+        rect.AnchoredPosition = beside ? BesideCardAt : CentredAt;
+        rect.SizeDelta = new Vector2(beside ? BesideCardWidth : CentredWidth, Height);
+        if (Line?.GetComponent<RectTransform>() is { } text)
+        {
+            text.SizeDelta = rect.SizeDelta - new Vector2(20f, 10f);
+        }
+    }
+
+    private const float Height = 150f;
+
+    private const float CentredWidth = 760f;
+
+    private const float BesideCardWidth = 600f;
+
+    private static readonly Vector2 CentredAt = new(0f, -440f);
+
+    private static readonly Vector2 BesideCardAt = new(230f, -440f);
 
     /// <summary>Captions <paramref name="text"/> when the player asked for captions.</summary>
     public void Say(string text)
@@ -78,6 +111,7 @@ public sealed class CaptionLine : Component
     private void Show()
     {
         Back?.SetActive(lines.Count > 0);
+        Place();
         if (Line is not null)
         {
             Line.Value = string.Join("\n", lines.Select(l => l.Text));

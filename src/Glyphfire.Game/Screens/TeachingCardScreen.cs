@@ -48,7 +48,9 @@ public static class TeachingCardScreen
         title.Color = Gold;
         title.Outline = Ink;
         var picture = Icon(host, card, "Picture", new Vector2(0.5f, 0f), new Vector2(0f, 230f), new Vector2(170f, 170f), HudIcons.Ring());
-        var hint = Label(host, card, "Hint", Centre, new Vector2(0f, TraceAt.Y + (TraceSize / 2f) + 110f), new Vector2(CardWidth, 60f), "DRAW IT TO SHOOT", 46f);
+        // Between the picture and the trace box: under the box, the tracing hand hangs over
+        // the words whenever it reaches the stroke's lowest points.
+        var hint = Label(host, card, "Hint", Centre, new Vector2(0f, TraceAt.Y - (TraceSize / 2f) - 70f), new Vector2(CardWidth, 60f), "DRAW IT TO SHOOT", 46f);
         hint.Outline = Ink;
 
         var trace = card.AddComponent<SignTrace>();

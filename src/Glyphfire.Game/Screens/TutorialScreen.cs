@@ -15,10 +15,14 @@ namespace Glyphfire.Game.Screens;
 /// </summary>
 public static class TutorialScreen
 {
-    /// <summary>Where the card with the tracing hand sits: low on the left, clear of the enemies' signs and of the gun.</summary>
+    /// <summary>
+    /// Where the card with the tracing hand sits: low on the left, clear of the enemies' signs and
+    /// of the gun, and high enough that neither the card nor the hand at the stroke's lowest point
+    /// goes under the advertisement banner along the bottom.
+    /// </summary>
     private static readonly Vector2 CardAnchor = new(0.5f, 1f);
 
-    private static readonly Vector2 CardAt = new(-290f, -330f);
+    private static readonly Vector2 CardAt = new(-290f, -410f);
 
     private const float CardSize = 340f;
 

@@ -1,5 +1,6 @@
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Storage;
+using Glyphfire.Engine.UI;
 using Glyphfire.Game.Boot;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
@@ -153,6 +154,38 @@ public sealed class SignTeacherTests
         SignTeacher.Instance.GameObject.SetActive(false);
         Assert.False(SignTeacher.Instance.IsUp);
         Assert.Equal(1f, rig.Host.Time.TimeScale);
+    }
+
+    [Fact]
+    public void TheTracingHand_NeverCoversTheCardsWords_ForAnySign()
+    {
+        var rig = GameRig.Start(level: 1, probes: false);
+        rig.Tap();
+        var teacher = SignTeacher.Instance!;
+        Assert.True(teacher.IsUp);
+        var layer = teacher.Card!.GetComponent<RectTransform>()!;
+        var screen = layer.Layout(new RectF(0f, 0f, 1080f, 1920f));
+        var card = layer.Transform.Find("Card")!.GameObject.GetComponent<RectTransform>()!;
+        var cardRect = card.Layout(screen);
+        var words = new[] { "Title", "Picture", "Hint" }
+            .Select(n => (Name: n, Rect: card.Transform.Find(n)!.GameObject.GetComponent<RectTransform>()!.Layout(cardRect)))
+            .Append(("GOT IT", teacher.Dismiss!.GameObject.GetComponent<RectTransform>()!.Layout(cardRect)))
+            .ToArray();
+        var trace = teacher.Trace!;
+        for (var s = 0; s < teacher.Strokes.Length; s++)
+        {
+            trace.Retrace(teacher.Strokes[s]);
+            for (var k = 0; k <= 50; k++)
+            {
+                trace.Hand!.AnchoredPosition = trace.PointAt(k / 50f);
+                var hand = trace.Hand.Layout(screen);
+                foreach (var (name, rect) in words)
+                {
+                    var apart = hand.Right <= rect.X || rect.Right <= hand.X || hand.Bottom <= rect.Y || rect.Bottom <= hand.Y;
+                    Assert.True(apart, $"sign {s}: the hand at {k * 2}% of its stroke covers the card's {name}");
+                }
+            }
+        }
     }
 
     /// <summary>The signs the current section made drawable, ascending.</summary>

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Scene;
+using Glyphfire.Engine.Services;
 using Glyphfire.Engine.Storage;
+using Glyphfire.Engine.UI;
+using Glyphfire.Game.Audio;
 using Glyphfire.Game.Boot;
 using Glyphfire.Game.Core;
 using Glyphfire.Game.Enemies;
@@ -191,6 +194,55 @@ public sealed class TutorialTests
         Assert.Equal(trace.Dots.Length, lit());
         host.StepSeconds(SignTrace.HoldSeconds);
         Assert.True(lit() < halfway, "then it starts over");
+    }
+
+    [Fact]
+    public void TheCards_AndTheHandTracingThem_StayClearOfTheBannerStrip()
+    {
+        var (host, tutorial) = Start(0);
+        CanvasManager.Instance!.TapToPlay();
+        host.StepFrames(1);
+        var screen = new RectF(0f, 0f, 1080f, 1920f);
+        var bannerTop = screen.Bottom - LocalAdMediation.BannerHeight;
+        for (var step = 0; step < tutorial.AnimSign.Length; step++)
+        {
+            var card = tutorial.AnimSign[step]!.GetComponent<RectTransform>()!.Layout(screen);
+            Assert.True(card.Bottom <= bannerTop, $"step {step}'s card reaches {card.Bottom - bannerTop} units into the banner");
+            var trace = tutorial.AnimSign[step]!.GetComponent<SignTrace>()!;
+            for (var k = 0; k <= 50; k++)
+            {
+                trace.Hand!.AnchoredPosition = trace.PointAt(k / 50f);
+                var hand = trace.Hand.Layout(screen);
+                Assert.True(hand.Bottom <= bannerTop, $"step {step}: at {k * 2}% of the stroke the hand goes {hand.Bottom - bannerTop} units under the banner");
+            }
+        }
+    }
+
+    [Fact]
+    public void ACaption_StandsBesideTheTracingCard_NotOverIt_AndCentredAgainOnceTheTutorialIsOver()
+    {
+        var (host, tutorial) = Start(0);
+        host.Settings.SetInt(KeySave.Captions, 1);
+        CanvasManager.Instance!.TapToPlay();
+        host.StepFrames(1);
+        var screen = new RectF(0f, 0f, 1080f, 1920f);
+        var captions = CanvasManager.Instance.GameObject.GetComponentInChildren<CaptionLine>(includeInactive: true)!;
+        ActionBase.Caption.Raise(AudioManager.RefusedCaption);
+        host.StepFrames(1);
+        var back = captions.Back!.GetComponent<RectTransform>()!;
+        Assert.True(captions.Back.ActiveInHierarchy);
+        var caption = back.Layout(screen);
+        Assert.True(caption.X >= 0f && caption.Right <= screen.Width, "the caption stays on the screen");
+        for (var step = 0; step < tutorial.AnimSign.Length; step++)
+        {
+            var card = tutorial.AnimSign[step]!.GetComponent<RectTransform>()!.Layout(screen);
+            var apart = caption.Right <= card.X || card.Right <= caption.X || caption.Bottom <= card.Y || card.Bottom <= caption.Y;
+            Assert.True(apart, $"the caption {caption} covers step {step}'s card {card}");
+        }
+
+        tutorial.ToturialInGame!.SetActive(false);
+        host.StepFrames(1);
+        Assert.Equal(screen.Width / 2f, back.Layout(screen).Center.X, 1f);
     }
 
     [Fact]
