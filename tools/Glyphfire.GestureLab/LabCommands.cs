@@ -371,6 +371,7 @@ public static class LabCommands
         WriteReport(report, library, output);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scribbles rejected: {report.ScribbleRejection:P2} of {report.Scribbles}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"random walks rejected: {report.WalkRejection:P2} of {report.Walks}"));
+        WritePerSign(report, library, output);
         return 0;
     }
 
