@@ -25,17 +25,17 @@ public static class SettingsScreen
         body.GetComponent<RectTransform>()!.SizeDelta = new Vector2(860f, 1140f);
         var manager = panel.AddComponent<SettingManager>();
 
-        var sound = Row(host, body, manager, "SOUND", -200f, HudIcons.Speaker(true), HudIcons.Speaker(false));
+        var sound = Row(host, body, manager, "SOUND", -240f, HudIcons.Speaker(true), HudIcons.Speaker(false));
         sound.Tap.Clicked += manager.SetSound;
         sound.Slider.Released += manager.downSound;
         (manager.SlideIconSound, manager.SoundOn, manager.SoundOff, manager.txtSoundOn, manager.txtSoundOff) = sound.Parts;
 
-        var music = Row(host, body, manager, "MUSIC", -20f, HudIcons.Note(true), HudIcons.Note(false));
+        var music = Row(host, body, manager, "MUSIC", -60f, HudIcons.Note(true), HudIcons.Note(false));
         music.Tap.Clicked += manager.SetMusic;
         music.Slider.Released += manager.downMusic;
         (manager.SlideIconMusic, manager.MusicOn, manager.MusicOff, manager.txtMusicOn, manager.txtMusicOff) = music.Parts;
 
-        var vibrate = Row(host, body, manager, "VIBRATION", 160f, HudIcons.Vibrate(true), HudIcons.Vibrate(false));
+        var vibrate = Row(host, body, manager, "VIBRATION", 120f, HudIcons.Vibrate(true), HudIcons.Vibrate(false));
         vibrate.Tap.Clicked += manager.SetVibrate;
         vibrate.Slider.Released += manager.downVibrate;
         (manager.SlideIconVibrate, manager.VibrateOn, manager.VibrateOff, manager.txtVibrateOn, manager.txtVibrateOff) = vibrate.Parts;
