@@ -98,6 +98,23 @@ public sealed class HumanTrials
     /// <summary>The score of a stroke against its own sign.</summary>
     public float TrueScore(int stroke) => scores[stroke][Array.IndexOf(signs, strokes[stroke].Sign)];
 
+    /// <summary>A stroke's score against its own sign, and its lead over the best other sign of the file.</summary>
+    public (float Own, float Lead) OwnAndLead(int stroke)
+    {
+        var column = Array.IndexOf(signs, strokes[stroke].Sign);
+        var row = scores[stroke];
+        var other = 0f;
+        for (var i = 0; i < row.Length; i++)
+        {
+            if (i != column)
+            {
+                other = MathF.Max(other, row[i]);
+            }
+        }
+
+        return (row[column], row[column] - other);
+    }
+
     /// <summary>
     /// Per sign: the 10th percentile and median of its strokes' own scores, and the median of the
     /// best score any other sign of the file gives them. Low own scores are refusals waiting to

@@ -243,40 +243,69 @@ public static class LabCommands
 
     /// <summary>
     /// Puts the motor model beside people on the signs people drew: the same number of strokes
-    /// per sign, scored alike, with the shipped rule and every sign of the file active.
+    /// per sign, scored alike, with the shipped rule and every sign of the file active. Per sign:
+    /// the score against the right sign and the lead over the runner-up (10th percentile and
+    /// median), and the share refused with 8 signs active.
     /// </summary>
-    public static int Likeness(IReadOnlyList<string> paths, int seed, TextWriter output, TextWriter error)
+    public static int Likeness(IReadOnlyList<string> paths, int seed, bool calibrated, TextWriter output, TextWriter error)
     {
         if (!TryLoadHuman(paths, error, out var library, out var strokes))
         {
             return 1;
         }
 
-        var hand = new LognormalStrokes(new RandomSource(seed));
+        var profile = calibrated ? MotorProfile.People : MotorProfile.Default;
         var random = new RandomSource(seed + 1);
+        var hand = new LognormalStrokes(new RandomSource(seed));
         var modelled = strokes.Select(s =>
         {
             var sign = library.Get(s.Sign);
-            var (points, times) = hand.Draw(sign.Drawings[random.Range(0, sign.Drawings.Count)]);
+            var (points, times) = profile.Draw(hand, sign.Drawings[random.Range(0, sign.Drawings.Count)], random);
             return new HumanStroke(s.Sign, "model", s.Speed, s.Take, points, times);
         }).ToList();
         var people = new HumanTrials(library, strokes, seed);
         var model = new HumanTrials(library, modelled, seed);
-        var peopleAll = people.Run(100, HumanTrials.Rule.Shipped);
-        var modelAll = model.Run(100, HumanTrials.Rule.Shipped);
-        output.WriteLine("| sign | own score p10, people / model | own score median, people / model | best other median, people / model | right with all active, people / model |");
-        output.WriteLine("|---|---|---|---|---|");
-        foreach (var ((sign, p10, median, other), (_, mp10, mmedian, mother)) in people.ScoreSpread().Zip(model.ScoreSpread()))
+        var peopleRun = people.Run(100, HumanTrials.Rule.Shipped);
+        var modelRun = model.Run(100, HumanTrials.Rule.Shipped);
+        output.WriteLine($"model: {profile}");
+        output.WriteLine("| sign | own score p10, people / model | own score median | lead p10 | lead median | refused, 8 active | right with all active |");
+        output.WriteLine("|---|---|---|---|---|---|---|");
+        foreach (var (p, m) in MotorCalibration.Spreads(people, _ => true).Zip(MotorCalibration.Spreads(model, _ => true)))
         {
-            var key = library.Get(sign).Key;
+            var key = library.Get(p.Sign).Key;
+            var pe = peopleRun.Eight.PerSign.GetValueOrDefault(key);
+            var me = modelRun.Eight.PerSign.GetValueOrDefault(key);
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"| {library.Get(sign).Name} | {p10:0.000} / {mp10:0.000} | {median:0.000} / {mmedian:0.000} | {other:0.000} / {mother:0.000} | {peopleAll.All.PerSign.GetValueOrDefault(key).Accuracy:P0} / {modelAll.All.PerSign.GetValueOrDefault(key).Accuracy:P0} |"));
+                $"| {library.Get(p.Sign).Name} | {p.OwnP10:0.000} / {m.OwnP10:0.000} | {p.OwnMedian:0.000} / {m.OwnMedian:0.000} | {p.LeadP10:0.000} / {m.LeadP10:0.000} | {p.LeadMedian:0.000} / {m.LeadMedian:0.000} | {(double)pe.Rejected / Math.Max(1, pe.Total):P0} / {(double)me.Rejected / Math.Max(1, me.Total):P0} | {peopleRun.All.PerSign.GetValueOrDefault(key).Accuracy:P0} / {modelRun.All.PerSign.GetValueOrDefault(key).Accuracy:P0} |"));
         }
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"8 active: people {peopleAll.Eight.Accuracy:P2} right, {peopleAll.Eight.RejectionRate:P2} refused; model {modelAll.Eight.Accuracy:P2} right, {modelAll.Eight.RejectionRate:P2} refused"));
+            $"8 active: people {peopleRun.Eight.Accuracy:P2} right, {(double)peopleRun.Eight.Wrong / Math.Max(1, peopleRun.Eight.Signs):P2} wrong, {peopleRun.Eight.RejectionRate:P2} refused; model {modelRun.Eight.Accuracy:P2} right, {(double)modelRun.Eight.Wrong / Math.Max(1, modelRun.Eight.Signs):P2} wrong, {modelRun.Eight.RejectionRate:P2} refused"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"spread gap (mean of the four score figures over the signs): {MotorCalibration.Distance(MotorCalibration.Spreads(model, _ => true), MotorCalibration.Spreads(people, _ => true)):0.0000}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"points per stroke, median: people {Median(strokes.Select(s => (float)s.Points.Length))}, model {Median(modelled.Select(s => (float)s.Points.Length))}; duration, median ms: people {Median(strokes.Select(s => s.Times[^1])):0}, model {Median(modelled.Select(s => s.Times[^1])):0}"));
+        return 0;
+    }
+
+    /// <summary>Fits the motor model's looseness to people (<see cref="MotorCalibration"/>), leaving each collection out in turn.</summary>
+    public static int Calibrate(IReadOnlyList<string> paths, int seed, TextWriter output, TextWriter error)
+    {
+        if (!TryLoadHuman(paths, error, out var library, out var strokes))
+        {
+            return 1;
+        }
+
+        var fit = MotorCalibration.Run(library, strokes, seed);
+        output.WriteLine($"{MotorCalibration.Candidates().Count()} profiles, {MotorCalibration.PerSign} model strokes a sign; gap = mean of |model - people| over own score p10 and median, lead p10 and median, per sign");
+        output.WriteLine("| left out | chosen on the others | gap on it | default's gap | best possible gap |");
+        output.WriteLine("|---|---|---|---|---|");
+        foreach (var f in fit.Folds)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"| {f.Collection} | {f.Chosen} | {f.HeldOut:0.0000} | {f.DefaultHeldOut:0.0000} | {f.BestHeldOut:0.0000} |"));
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"on everyone: {fit.Chosen}, gap {fit.Distance:0.0000} (default {fit.DefaultDistance:0.0000})"));
         return 0;
     }
 
@@ -333,14 +362,16 @@ public static class LabCommands
         return 0;
     }
 
-    public static int Trial(int seed, int sections, int strokesPerSign, float? threshold, bool humanLike, TextWriter output)
+    public static int Trial(int seed, int sections, int strokesPerSign, float? threshold, bool humanLike, bool calibrated, TextWriter output)
     {
         var library = SignLibrary.Load();
-        var report = SignTrials.Run(library, seed, Math.Max(1, sections), Math.Max(1, strokesPerSign), threshold: threshold, humanLike: humanLike);
-        output.WriteLine($"{sections} sections of 8 active signs, seed {seed}, threshold {threshold ?? GestureRecognizer.DefaultThreshold:0.00}, {(humanLike ? "motor-model" : "perturbed")} strokes");
+        var profile = calibrated ? MotorProfile.People : null;
+        var report = SignTrials.Run(library, seed, Math.Max(1, sections), Math.Max(1, strokesPerSign), threshold: threshold, humanLike: humanLike || calibrated, profile: profile);
+        output.WriteLine($"{sections} sections of 8 active signs, seed {seed}, threshold {threshold ?? GestureRecognizer.DefaultThreshold:0.00}, {(profile is not null ? $"motor-model strokes ({profile})" : humanLike ? "motor-model" : "perturbed")} strokes");
         WriteReport(report, library, output);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scribbles rejected: {report.ScribbleRejection:P2} of {report.Scribbles}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"random walks rejected: {report.WalkRejection:P2} of {report.Walks}"));
+        WritePerSign(report, library, output);
         return 0;
     }
 

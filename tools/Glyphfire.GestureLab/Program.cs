@@ -42,11 +42,15 @@ sheet.SetAction(r => LabCommands.Sheet(r.GetValue(output)!, Console.Out, Console
 var sections = new Option<int>("--sections") { Description = "Random sections of 8 active signs", DefaultValueFactory = _ => 500 };
 var perSign = new Option<int>("--strokes") { Description = "Generated strokes per active sign per section", DefaultValueFactory = _ => 3 };
 var humanLike = new Option<bool>("--human-like") { Description = "Draw with the motor model (sigma-lognormal movements) instead of perturbing each sign's picture" };
-var trial = new Command("trial", "Measure accuracy and rejection on generated strokes, section by section") { seed, sections, perSign, threshold, humanLike };
-trial.SetAction(r => LabCommands.Trial(r.GetValue(seed), r.GetValue(sections), r.GetValue(perSign), r.GetValue(threshold), r.GetValue(humanLike), Console.Out));
+var calibrated = new Option<bool>("--calibrated") { Description = "Draw with the motor model loosened to people's spread (the profile `calibrate` fits) instead of its defaults" };
+var trial = new Command("trial", "Measure accuracy and rejection on generated strokes, section by section") { seed, sections, perSign, threshold, humanLike, calibrated };
+trial.SetAction(r => LabCommands.Trial(r.GetValue(seed), r.GetValue(sections), r.GetValue(perSign), r.GetValue(threshold), r.GetValue(humanLike), r.GetValue(calibrated), Console.Out));
 
-var likeness = new Command("likeness", "Score the motor model's strokes beside people's on the signs people drew") { humanFile, seed };
-likeness.SetAction(r => LabCommands.Likeness(r.GetValue(humanFile)!, r.GetValue(seed), Console.Out, Console.Error));
+var likeness = new Command("likeness", "Score the motor model's strokes beside people's on the signs people drew") { humanFile, seed, calibrated };
+likeness.SetAction(r => LabCommands.Likeness(r.GetValue(humanFile)!, r.GetValue(seed), r.GetValue(calibrated), Console.Out, Console.Error));
+
+var calibrate = new Command("calibrate", "Fit the motor model's looseness to people's score spreads, leaving each collection out in turn") { humanFile, seed };
+calibrate.SetAction(r => LabCommands.Calibrate(r.GetValue(humanFile)!, r.GetValue(seed), Console.Out, Console.Error));
 
 var count = new Option<int>("--count") { Description = "Strokes per sign", DefaultValueFactory = _ => 5 };
 var generate = new Command("generate", "Print generated, labelled strokes of every sign as JSON Lines") { seed, count, humanLike };
@@ -54,6 +58,6 @@ generate.SetAction(r => LabCommands.Generate(r.GetValue(seed), r.GetValue(count)
 
 var root = new RootCommand("Glyphfire gesture lab: try the sign recognizer on strokes and look at the signs")
 {
-    recognize, evaluate, sweep, derive, overlay, likeness, list, sheet, trial, generate,
+    recognize, evaluate, sweep, derive, overlay, likeness, calibrate, list, sheet, trial, generate,
 };
 return root.Parse(args).Invoke();

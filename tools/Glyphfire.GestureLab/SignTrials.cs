@@ -46,7 +46,8 @@ public static class SignTrials
 
     /// <summary>Runs <paramref name="sections"/> trials with <paramref name="strokesPerSign"/> strokes per active sign.</summary>
     /// <param name="humanLike">Draw with the motor model (<see cref="LognormalStrokes"/>), each stroke one of the sign's drawings, instead of perturbing its picture.</param>
-    public static TrialReport Run(SignLibrary library, int seed, int sections, int strokesPerSign = 3, int junkPerSection = 10, float? threshold = null, bool humanLike = false)
+    /// <param name="profile">With <paramref name="humanLike"/>, how loosely the motor model draws (default: as the game's tests have it).</param>
+    public static TrialReport Run(SignLibrary library, int seed, int sections, int strokesPerSign = 3, int junkPerSection = 10, float? threshold = null, bool humanLike = false, MotorProfile? profile = null)
     {
         ArgumentNullException.ThrowIfNull(library);
         var random = new RandomSource(seed);
@@ -74,7 +75,9 @@ public static class SignTrials
                 {
                     var sign = library.Get(i);
                     var stroke = humanLike
-                        ? hand.Draw(sign.Drawings[random.Range(0, sign.Drawings.Count)]).Points
+                        ? (profile is null
+                            ? hand.Draw(sign.Drawings[random.Range(0, sign.Drawings.Count)]).Points
+                            : profile.Draw(hand, sign.Drawings[random.Range(0, sign.Drawings.Count)], random).Points)
                         : synth.Draw(sign.Polyline);
                     var result = recognizer.Recognize(stroke);
                     report.AddSign(library.Get(i).Key, result);
