@@ -34,6 +34,21 @@ internal static unsafe class DisplayCheck
     /// <summary>One plain sentence saying why no window can be had, or null when the display is fit.</summary>
     public static string? Problem()
     {
+        var problem = Problem(out var held);
+        held?.Dispose();
+        return problem;
+    }
+
+    /// <summary>
+    /// As <see cref="Problem()"/>; on a fit display the check's own connection stays open in
+    /// <paramref name="held"/>, to be disposed once the window is open. An X server whose last
+    /// client leaves resets itself (Xvfb does, with no other client on it), and the window
+    /// library's connection then waits some 20 ms for the reset; the GL driver the check loaded
+    /// also stays loaded for the window's context.
+    /// </summary>
+    public static string? Problem(out IDisposable? held)
+    {
+        held = null;
         if (!OperatingSystem.IsLinux())
         {
             return null;
@@ -58,11 +73,12 @@ internal static unsafe class DisplayCheck
             return Prefix + "the OpenGL library (libGL.so.1) is not installed.";
         }
 
-        return Ask(new Xlib(x11), new Glx(gl), display);
+        return Ask(new Xlib(x11), new Glx(gl), display, out held);
     }
 
-    private static string? Ask(Xlib x, Glx glx, string name)
+    private static string? Ask(Xlib x, Glx glx, string name, out IDisposable? held)
     {
+        held = null;
         var dpy = x.OpenDisplay(null);
         if (dpy == 0)
         {
@@ -90,15 +106,22 @@ internal static unsafe class DisplayCheck
             x.Free(configs);
             var createAttribs = (delegate* unmanaged[Cdecl]<nint, nint, nint, int, int*, nint>)glx.GetProcAddress("glXCreateContextAttribsARB");
             var version = Version(x, glx, dpy, config, createAttribs);
-            return version >= 3.3
-                ? null
-                : Prefix + $"the display \"{name}\" gives {(version > 0 ? "OpenGL " + version.ToString("0.0", CultureInfo.InvariantCulture) : "no OpenGL 3.3 context")}, and the game needs OpenGL 3.3.";
+            if (version >= 3.3)
+            {
+                held = new Connection(x, dpy);
+                return null;
+            }
+
+            return Prefix + $"the display \"{name}\" gives {(version > 0 ? "OpenGL " + version.ToString("0.0", CultureInfo.InvariantCulture) : "no OpenGL 3.3 context")}, and the game needs OpenGL 3.3.";
         }
         finally
         {
             x.Sync(dpy, 0);
             x.SetErrorHandler(previous);
-            x.CloseDisplay(dpy);
+            if (held is null)
+            {
+                x.CloseDisplay(dpy);
+            }
         }
     }
 
@@ -166,6 +189,20 @@ internal static unsafe class DisplayCheck
     {
         xErrors++;
         return 0;
+    }
+
+    /// <summary>The check's connection, kept open; closed once, on the thread that disposes it.</summary>
+    private sealed class Connection(Xlib x, nint dpy) : IDisposable
+    {
+        private nint display = dpy;
+
+        public void Dispose()
+        {
+            if (Interlocked.Exchange(ref display, 0) is var open && open != 0)
+            {
+                x.CloseDisplay(open);
+            }
+        }
     }
 
     private readonly struct Xlib(nint lib)

@@ -67,6 +67,9 @@ internal sealed class GameWindow : IDisposable
     // When the window library had the window and its GL context ready, on its own clock (which
     // starts early in the opening): the first frame is timed from here and from the clock's start.
     private static double windowReadyAt;
+
+    // The display check's connection, open until the window library has its own (see DisplayCheck).
+    private static IDisposable? checkConnection;
     private string frameWhere = string.Empty;
     private (int Scene, string? ContentName) whereKey = (-1, null);
     private (int Calls, int Instances) busiest;
@@ -116,7 +119,7 @@ internal sealed class GameWindow : IDisposable
         if (!options.Headless)
         {
             // Then: the window library crashes, silently, on a display it cannot use.
-            if (DisplayCheck.Problem() is { } problem)
+            if (DisplayCheck.Problem(out checkConnection) is { } problem)
             {
                 Console.Error.WriteLine(problem);
                 recording?.Dispose();
@@ -279,6 +282,8 @@ internal sealed class GameWindow : IDisposable
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.BenchFrames is null ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Glyphfire");
         windowReadyAt = Raylib.GetTime();
+        checkConnection?.Dispose();
+        checkConnection = null;
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         return Raylib.IsWindowReady();
     }
