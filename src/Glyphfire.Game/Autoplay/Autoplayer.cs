@@ -496,11 +496,7 @@ public sealed partial class Autoplayer : IPointerSource
         {
             // A tap or stroke the card came down on is lifted off the screen, so it clicks
             // nothing, and the screen behind is decided afresh once the card has gone.
-            pointer.MoveTo(new Vector2(-1000f, -1000f));
-            pointer.Release();
-            path.Clear();
-            humanPath = [];
-            phase = Phase.Idle;
+            LiftOff();
             heartAsked = false;
             return;
         }
@@ -517,6 +513,16 @@ public sealed partial class Autoplayer : IPointerSource
         }
     }
 
+    // Off the screen first, so the release clicks nothing.
+    private void LiftOff()
+    {
+        pointer.MoveTo(new Vector2(-1000f, -1000f));
+        pointer.Release();
+        path.Clear();
+        humanPath = [];
+        phase = Phase.Idle;
+    }
+
     private void Learn(SignTeacher teacher)
     {
         if (phase == Phase.Tapping)
@@ -529,11 +535,7 @@ public sealed partial class Autoplayer : IPointerSource
         if (phase != Phase.Idle)
         {
             // A stroke the card came down on is lifted off, as a player's finger would be.
-            pointer.MoveTo(new Vector2(-1000f, -1000f));
-            pointer.Release();
-            path.Clear();
-            humanPath = [];
-            phase = Phase.Idle;
+            LiftOff();
             return;
         }
 
