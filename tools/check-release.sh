@@ -69,20 +69,21 @@ fi
 
 # The window: on this display, or on a virtual one, still with nothing else of the machine's.
 window=(--autoplay --wins 1 --quit-after 120 --screenshot "$work/shot.png" --screenshot-after 3)
+launch=()
 if [[ -n ${DISPLAY:-} ]]; then
-    watch_maps "$work/maps-window" &
-    watcher=$!
-    env -i "HOME=$work/home" "PATH=$work/nothing" "XDG_DATA_HOME=$work/data" "DISPLAY=$DISPLAY" "$game" "${window[@]}" > "$work/window.txt" 2>&1 || true
-    wait "$watcher" || true
+    launch=("${clean[@]}" "DISPLAY=$DISPLAY" "$game")
 elif command -v xvfb-run >/dev/null 2>&1; then
     # xvfb-run names its display in DISPLAY, and XAUTHORITY where the display asks for a key.
-    watch_maps "$work/maps-window" &
-    watcher=$!
-    xvfb-run -a -s "-screen 0 1080x1920x24" sh -c 'w=$1; shift; exec env -i "HOME=$w/home" "PATH=$w/nothing" "XDG_DATA_HOME=$w/data" "DISPLAY=$DISPLAY" "XAUTHORITY=${XAUTHORITY:-}" "$@"' \
-        window "$work" "$game" "${window[@]}" > "$work/window.txt" 2>&1 || true
-    wait "$watcher" || true
+    launch=(xvfb-run -a -s "-screen 0 1080x1920x24" sh -c 'w=$1; shift; exec env -i "HOME=$w/home" "PATH=$w/nothing" "XDG_DATA_HOME=$w/data" "DISPLAY=$DISPLAY" "XAUTHORITY=${XAUTHORITY:-}" "$@"' \
+        window "$work" "$game")
 else
     echo "window: no display and no xvfb-run; the window was not checked"
+fi
+if [[ ${#launch[@]} -gt 0 ]]; then
+    watch_maps "$work/maps-window" &
+    watcher=$!
+    "${launch[@]}" "${window[@]}" > "$work/window.txt" 2>&1 || true
+    wait "$watcher" || true
 fi
 if [[ -f $work/window.txt ]]; then
     grep -q " 1 won" "$work/window.txt" || { cat "$work/window.txt"; echo "check-release: the window did not win a level" >&2; exit 1; }

@@ -69,9 +69,9 @@ def main():
     for key in sorted(shipped, key=str.lower):
         name, version = key.split("/")
         folder = os.path.join(packages, name.lower(), version)
-        spec = nuspec(folder, name)
-        kind, value = tag(spec, "license")
-        _, copyright_line = tag(spec, "copyright")
+        manifest = nuspec(folder, name)
+        kind, value = tag(manifest, "license")
+        _, copyright_line = tag(manifest, "copyright")
         target = f"{name}-{version}.txt"
         if kind == "file":
             shutil.copyfile(os.path.join(folder, value), os.path.join(out, target))
