@@ -377,6 +377,12 @@ internal sealed class GameWindow : IDisposable
             frameWhere = key.ContentName is { } content ? $"{host.Scenes.ActiveName}, {content}" : host.Scenes.ActiveName;
         }
 
+        // Both moments are noted once: past them a frame need not ask the system for the process's start.
+        if (report.FirstShownAfter is not null && report.StartScreenAfter is not null)
+        {
+            return;
+        }
+
         var sinceStart = (DateTime.UtcNow - System.Diagnostics.Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
         report.FirstFrameShown(sinceStart, (Raylib.GetTime() - windowReadyAt) * 1000.0, Raylib.GetTime() * 1000.0);
         if (inMain && report.StartScreenAfter is null)

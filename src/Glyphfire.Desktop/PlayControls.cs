@@ -15,7 +15,6 @@ internal sealed class PlayControls(EngineHost host, GameObject? fps)
 {
     public const string Escape = "Escape";
     public const string F3 = "F3";
-    public const string F11 = "F11";
 
     private bool? focused;
 

@@ -89,27 +89,26 @@ internal sealed class RunRecording : IRunSaver
     /// <summary>After the frame ended: writes the run when a level began or ended, or a minute went by, and makes the copies asked for.</summary>
     public void AfterFrame()
     {
-        if (saveDue || copiesAsked.Count > 0 || Recorder.Frames - savedAt >= SaveEvery)
+        if (!saveDue && copiesAsked.Count == 0 && Recorder.Frames - savedAt < SaveEvery)
         {
-            saveDue = false;
-            Save();
+            return;
         }
 
-        if (copiesAsked.Count > 0)
+        saveDue = false;
+
+        // The copies are of the run as just saved: its text is taken once for all of them.
+        var text = Save();
+        foreach (var (ticket, outcome) in copiesAsked)
         {
-            var text = Recorder.ToText();
-            foreach (var (ticket, outcome) in copiesAsked)
+            var path = shelf.CopyPath(Level, outcome, DateTime.UtcNow);
+            Then(() =>
             {
-                var path = shelf.CopyPath(Level, outcome, DateTime.UtcNow);
-                Then(() =>
+                var copy = SaveCopy(path, text);
+                lock (copiesLock)
                 {
-                    var copy = SaveCopy(path, text);
-                    lock (copiesLock)
-                    {
-                        copies[ticket] = copy;
-                    }
-                });
-            }
+                    copies[ticket] = copy;
+                }
+            });
         }
 
         copiesAsked.Clear();
@@ -166,11 +165,12 @@ internal sealed class RunRecording : IRunSaver
         }
     }
 
-    private void Save()
+    private byte[] Save()
     {
         savedAt = Recorder.Frames;
         var text = Recorder.ToText();
         Then(() => WriteRun(text));
+        return text;
     }
 
     // Writes run one after another on a worker, in the order they were asked for.

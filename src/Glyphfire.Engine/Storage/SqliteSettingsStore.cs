@@ -428,10 +428,11 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
         return failure;
     }
 
-    /// <summary>Trouble with the file, which may pass, as against a value SQLite will never take.</summary>
+    /// <summary>Another connection holds the file's lock.</summary>
     private static bool IsBusy(int rc) => (rc & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED;
 
-    private static bool IsTransient(int rc) => (rc & 0xFF) is raw.SQLITE_BUSY or raw.SQLITE_LOCKED or raw.SQLITE_READONLY
+    /// <summary>Trouble with the file, which may pass, as against a value SQLite will never take.</summary>
+    private static bool IsTransient(int rc) => IsBusy(rc) || (rc & 0xFF) is raw.SQLITE_READONLY
         or raw.SQLITE_FULL or raw.SQLITE_IOERR or raw.SQLITE_CANTOPEN or raw.SQLITE_PERM or raw.SQLITE_AUTH
         or raw.SQLITE_PROTOCOL or raw.SQLITE_NOMEM;
 
