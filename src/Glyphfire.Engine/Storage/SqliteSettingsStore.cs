@@ -184,9 +184,20 @@ public sealed partial class SqliteSettingsStore : ISettingsStore, IDisposable
             }
 
             var db = connection!.Handle!;
+            // The longer wait is for this flush alone: a write that throws must not leave it on
+            // every later one.
             raw.sqlite3_busy_timeout(db, RetryBusyMilliseconds);
-            var (rc, message) = WriteAll(work);
-            raw.sqlite3_busy_timeout(db, BusyMilliseconds);
+            int rc;
+            string message;
+            try
+            {
+                (rc, message) = WriteAll(work);
+            }
+            finally
+            {
+                raw.sqlite3_busy_timeout(db, BusyMilliseconds);
+            }
+
             if (rc != raw.SQLITE_DONE)
             {
                 Report(rc, message);
