@@ -41,21 +41,7 @@ public static class BodyMeshes
             }
         }
 
-        var triangles = new List<int>();
-        var stride = Around + 1;
-        for (var i = 0; i < rings.Count - 1; i++)
-        {
-            for (var j = 0; j < Around; j++)
-            {
-                var a = (i * stride) + j;
-                var b = a + 1;
-                var c = a + stride;
-                var d = c + 1;
-                triangles.AddRange([a, b, c, b, d, c]);
-            }
-        }
-
-        return new Mesh(name, [.. vertices], [.. normals], [.. triangles]);
+        return new Mesh(name, [.. vertices], [.. normals], Bands(rings.Count - 1));
     }
 
     public static Mesh Sphere(string name, Vector3 centre, float radius) => Ellipsoid(name, centre, new Vector3(radius));
@@ -79,21 +65,7 @@ public static class BodyMeshes
             }
         }
 
-        var triangles = new List<int>();
-        var stride = Around + 1;
-        for (var i = 0; i < rings; i++)
-        {
-            for (var j = 0; j < Around; j++)
-            {
-                var a = (i * stride) + j;
-                var b = a + 1;
-                var c = a + stride;
-                var d = c + 1;
-                triangles.AddRange([a, b, c, b, d, c]);
-            }
-        }
-
-        return new Mesh(name, [.. vertices], [.. normals], [.. triangles]);
+        return new Mesh(name, [.. vertices], [.. normals], Bands(rings));
     }
 
     /// <summary>A box around <paramref name="centre"/> with half extents <paramref name="half"/>.</summary>
@@ -123,6 +95,26 @@ public static class BodyMeshes
         }
 
         return Mesh.FromTriangles(name, corners);
+    }
+
+    /// <summary>The triangles between <paramref name="bands"/> + 1 rings of <see cref="Around"/> + 1 vertices each, ring after ring.</summary>
+    private static int[] Bands(int bands)
+    {
+        var triangles = new List<int>();
+        var stride = Around + 1;
+        for (var i = 0; i < bands; i++)
+        {
+            for (var j = 0; j < Around; j++)
+            {
+                var a = (i * stride) + j;
+                var b = a + 1;
+                var c = a + stride;
+                var d = c + 1;
+                triangles.AddRange([a, b, c, b, d, c]);
+            }
+        }
+
+        return [.. triangles];
     }
 
     /// <summary>Two triangles of one box face; u × v must equal the outward normal.</summary>

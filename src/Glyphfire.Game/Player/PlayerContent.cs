@@ -105,7 +105,9 @@ public static class PlayerContent
         camera.NearClip = 0.1f;
         view.AddComponent<CameraShakeRig>();
         view.AddComponent<AnimCamera>();
-        view.AddComponent<PlateBoard>().Scale = Accessibility.PlateScale(host.Settings);
+        var board = view.AddComponent<PlateBoard>();
+        board.Scale = Accessibility.PlateScale(host.Settings);
+        board.Safe = Accessibility.SafePlates(host.Settings);
         host.MainCamera = camera;
         return manager;
     }

@@ -61,7 +61,15 @@ public sealed class AccessibilityPanel : Component
         return true;
     }
 
-    public void SetSafePlates() => Flip(KeySave.PlateSafe);
+    /// <summary>Colour-safe plates on or off; the plates take the ring at once.</summary>
+    public void SetSafePlates()
+    {
+        Flip(KeySave.PlateSafe);
+        if (Host.MainCamera?.GetComponent<PlateBoard>() is { } board)
+        {
+            board.Safe = Accessibility.SafePlates(Host.Settings);
+        }
+    }
 
     /// <summary>Normal, large, larger, and round again; the plates take the new size at once.</summary>
     public void SetPlateSize()

@@ -86,6 +86,16 @@ public static class ScreenNodes
         return button;
     }
 
+    /// <summary>A round dot of <paramref name="size"/> centred at <paramref name="at"/> from the parent's centre.</summary>
+    public static GameObject Dot(EngineHost host, GameObject parent, string name, Vector2 at, float size, Color color)
+    {
+        var dot = Node(host, parent, name, new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
+        var image = dot.AddComponent<Image>();
+        image.Color = color;
+        image.CornerRadius = size / 2f;
+        return dot;
+    }
+
     /// <summary>A whole number as the player reads it.</summary>
     public static string Dec(int v) => v.ToString(CultureInfo.InvariantCulture);
 }

@@ -62,12 +62,12 @@ public static class TeachingCardScreen
         for (var d = 0; d < DotsPerStroke; d++)
         {
             at[d] = d / (float)(DotsPerStroke - 1);
-            ghosts[d] = TutorialScreen.Dot(host, card, "Ghost" + Dec(d), Vector2.Zero, 18f, Color.White.WithAlpha(0.3f)).GetComponent<RectTransform>()!;
+            ghosts[d] = Dot(host, card, "Ghost" + Dec(d), Vector2.Zero, 18f, Color.White.WithAlpha(0.3f)).GetComponent<RectTransform>()!;
         }
 
         for (var d = 0; d < DotsPerStroke; d++)
         {
-            dots[d] = TutorialScreen.Dot(host, card, "Ink" + Dec(d), Vector2.Zero, 24f, Gold);
+            dots[d] = Dot(host, card, "Ink" + Dec(d), Vector2.Zero, 24f, Gold);
         }
 
         trace.Dots = dots;

@@ -115,15 +115,6 @@ public static class TutorialScreen
         return card;
     }
 
-    internal static GameObject Dot(EngineHost host, GameObject card, string name, Vector2 at, float size, Color color)
-    {
-        var dot = Node(host, card, name, new Vector2(0.5f, 0.5f), at, new Vector2(size, size));
-        var image = dot.AddComponent<Image>();
-        image.Color = color;
-        image.CornerRadius = size / 2f;
-        return dot;
-    }
-
     /// <summary>The ring the tutorial keeps over the step's enemy's sign.</summary>
     private static GameObject Marker(EngineHost host, GameObject inGame, int step)
     {

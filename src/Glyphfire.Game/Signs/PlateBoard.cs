@@ -4,7 +4,6 @@ using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Mathematics;
 using Glyphfire.Engine.Rendering;
 using Glyphfire.Engine.Scene;
-using Glyphfire.Game.Core;
 
 namespace Glyphfire.Game.Signs;
 
@@ -25,6 +24,9 @@ public sealed class PlateBoard : Component
 
     /// <summary>How large plates are drawn, as a share of their usual least and greatest size (1 is the usual).</summary>
     public float Scale { get; set; } = 1f;
+
+    /// <summary>True when plates that can be shot wear the colour-safe ring.</summary>
+    public bool Safe { get; set; }
 
     /// <summary>The plates taking part on <paramref name="host"/>, in the order they joined.</summary>
     public static IReadOnlyList<SignPlate> Plates(EngineHost host) => Boards.GetOrCreateValue(host);
@@ -68,14 +70,13 @@ public sealed class PlateBoard : Component
         var screen = Host.Screen;
         var placed = PlateLayout.Place(rows, screen.Width, screen.Height);
         var tan = MathF.Tan(camera.FieldOfView * MathX.Deg2Rad / 2f);
-        var safe = Accessibility.SafePlates(Host.Settings);
         for (var r = 0; r < rows.Count; r++)
         {
             var row = rows[r];
             var pixelsPerUnit = screen.Height / (2f * MathF.Max(row.Depth, 1e-3f) * tan);
             foreach (var plate in members[r])
             {
-                Apply(plate, row, placed[r], camera, pixelsPerUnit, safe);
+                Apply(plate, row, placed[r], camera, pixelsPerUnit, Safe);
             }
         }
     }
