@@ -253,12 +253,16 @@ public static class ShapeDerivation
         return [.. v.Select(p => Vector2.Clamp((p - min) * scale, Vector2.Zero, new Vector2(100f)))];
     }
 
-    /// <summary>The sign library with the derived drawings added, from the game's content file.</summary>
-    public static SignLibrary LibraryWith(IReadOnlyDictionary<int, List<Vector2[]>> extra)
+    /// <summary>The sign library with the derived drawings added, from the game's content file or the given one.</summary>
+    public static SignLibrary LibraryWith(IReadOnlyDictionary<int, List<Vector2[]>> extra, string? baseJson = null) =>
+        SignLibrary.Parse(WithVariants(baseJson ?? GameContent(), extra), "derived signs");
+
+    /// <summary>The text of the game's own sign content file.</summary>
+    public static string GameContent()
     {
         using var stream = typeof(SignLibrary).Assembly.GetManifestResourceStream("Glyphfire.Game.content.signs.json")!;
         using var reader = new StreamReader(stream);
-        return SignLibrary.Parse(WithVariants(reader.ReadToEnd(), extra), "derived signs");
+        return reader.ReadToEnd();
     }
 
     internal static string Describe(IReadOnlyDictionary<int, List<Vector2[]>> extra, SignLibrary library) =>
