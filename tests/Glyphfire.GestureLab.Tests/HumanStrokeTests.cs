@@ -8,14 +8,14 @@ namespace Glyphfire.GestureLab.Tests;
 /// </summary>
 public sealed class HumanStrokeTests
 {
-    // Measured, one person out, 200 sets: 92.5% right and 0.48% wrong overall; the weakest
-    // collections c2 86.4% and c4 (where one stroke in ten is several strokes run together) 85.3%
-    // right, 1.3% wrong; all sixteen active 90.2%.
-    private const double EightCorrect = 0.92;
-    private const double MostWrong = 0.005;
-    private const double CollectionCorrect = 0.85;
-    private const double CollectionWrong = 0.015;
-    private const double AllCorrect = 0.895;
+    // Measured, one person out, 200 sets: 93.2% right and 0.42% wrong overall; the weakest
+    // collections c2 87.9% and c4 (where one stroke in ten is several strokes run together) 86.0%
+    // right, 1.2% wrong; all sixteen active 90.8%.
+    private const double EightCorrect = 0.93;
+    private const double MostWrong = 0.0045;
+    private const double CollectionCorrect = 0.855;
+    private const double CollectionWrong = 0.013;
+    private const double AllCorrect = 0.905;
 
     [DevSetFact]
     public void DevSet_LeavingOnePersonOut_MeetsTheBars()
