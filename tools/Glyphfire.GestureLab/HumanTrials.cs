@@ -852,7 +852,7 @@ public sealed class HumanReport(int seed, int sets)
     /// <summary>Every sign of the file active at once.</summary>
     public TrialReport All { get; } = new();
 
-    /// <summary>The rule each left-out person was measured with, chosen without their strokes.</summary>
+    /// <summary>The rule each fold was measured with, chosen without its strokes: per left-out person, or per left-out collection.</summary>
     public List<(string Person, HumanTrials.Rule Rule)> Folds { get; } = [];
 
     /// <summary>Eight active, per left-out person.</summary>
