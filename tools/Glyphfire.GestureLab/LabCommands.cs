@@ -462,7 +462,7 @@ public static class LabCommands
                 library.AddPatterns(recognizer, index);
             }
 
-            library.SetRivals(recognizer);
+            library.SetRule(recognizer);
             mine = [.. mine.Where(s => recognizer.Recognize(s.Points).Id != found.Key)];
             output.WriteLine($"{mine.Count} strokes of {found.Name} refused or misread with all {strokes.Select(s => s.Sign).Distinct().Count()} signs active");
         }
