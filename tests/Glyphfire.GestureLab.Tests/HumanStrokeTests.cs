@@ -53,10 +53,18 @@ public sealed class HumanStrokeTests
         var (c, w, r) = report.Count(i => i >= LearningTrials.Step);
         var (c10, _, r10) = report.Count(i => i < LearningTrials.Step);
         var total = (double)(c + w + r);
-        // Measured: 92.9% of the first ten right, 94.2% of the rest, 0.57% of the rest wrong.
-        Assert.True(c / total >= 0.935, $"after ten strokes {c / total:P2} right");
-        Assert.True(w / total <= 0.0065, $"after ten strokes {w / total:P2} wrong");
+        // Measured: 92.9% of the first ten right, 95.0% of the rest, 0.63% of the rest wrong
+        // (94.2% and 0.59% when only accepted strokes were learned).
+        Assert.True(c / total >= 0.945, $"after ten strokes {c / total:P2} right");
+        Assert.True(w / total <= 0.0068, $"after ten strokes {w / total:P2} wrong");
         Assert.True(c / total >= c10 / (double)(c10 + r10 + 1), "learning must not make the later strokes worse than the first ten");
+
+        // Scribbles and random walks, with each person's patterns in play and learning on, are still refused.
+        var scribbles = report.People.Sum(p => p.ScribblesRefused) / (double)report.People.Sum(p => p.Scribbles);
+        var walks = report.People.Sum(p => p.WalksRefused) / (double)report.People.Sum(p => p.Walks);
+        Assert.True(scribbles >= 0.95, $"scribbles refused {scribbles:P2}");
+        Assert.True(walks >= 0.95, $"random walks refused {walks:P2}");
+        Assert.All(report.People, p => Assert.True(p.ScribblesRefused + p.WalksRefused >= 0.93 * (p.Scribbles + p.Walks), $"{p.Person}: junk refused {p.ScribblesRefused + p.WalksRefused} of {p.Scribbles + p.Walks}"));
     }
 
     private static string Confusions(TrialReport report, SignLibrary library) =>
