@@ -168,6 +168,12 @@ public sealed class Handwriting
         if (previous is { } retried && Soon(previous.At, at) && Rule.RetryScore <= 1f
             && Rule.RetryScore <= BestOf(library.Get(sign.Index).Patterns.Concat(bySign[sign.Index].Select(e => e.Pattern)), retried.Points))
         {
+            // It waits no longer, whatever becomes of it.
+            foreach (var list in held)
+            {
+                list.Remove(retried.Points);
+            }
+
             Keep(sign.Index, retried.Points, Rule.HeldNeedsAll ? Strength.Seen : Strength.Known, Route.Retry);
         }
 
@@ -333,7 +339,9 @@ public sealed class Handwriting
             return Verdict.Unusable;
         }
 
-        if (strength == Strength.Seen && (best.Id != sign.Key || best.Score - runnerUp < GestureRecognizer.DefaultMargin))
+        // Even a stroke the tutorial asked for is not kept when, with every sign in play, it reads as
+        // another sign: it would take that sign's strokes (and scribbles that pass for it).
+        if (best.Id != sign.Key || (strength == Strength.Seen && best.Score - runnerUp < GestureRecognizer.DefaultMargin))
         {
             return Verdict.NotClear;
         }
@@ -347,6 +355,7 @@ public sealed class Handwriting
         {
             return Verdict.Misleads;
         }
+
 
         var list = bySign[index];
         if (list.Count >= PerSign)
