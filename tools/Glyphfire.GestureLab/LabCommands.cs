@@ -187,15 +187,13 @@ public static class LabCommands
                 nameof(LearningRule.Confirm) when float.IsFinite(number) => learning with { Confirm = number },
                 nameof(LearningRule.HeldNeedsAll) when isBool => learning with { HeldNeedsAll = yes },
                 nameof(LearningRule.NearRepeat) when float.IsFinite(number) => learning with { NearRepeat = number },
-                nameof(LearningRule.WideLead) when float.IsFinite(number) => learning with { WideLead = number },
-                nameof(LearningRule.WideNearRepeat) when float.IsFinite(number) => learning with { WideNearRepeat = number },
                 nameof(LearningRule.RetryScore) when float.IsFinite(number) => learning with { RetryScore = number },
                 nameof(LearningRule.RetrySeconds) when float.IsFinite(number) => learning with { RetrySeconds = number },
                 _ => null,
             };
             if (next is null)
             {
-                error.WriteLine($"--learning: \"{pair}\" is not NAME=VALUE with a name of the learning rule (Score, Lead, Covered, SeenEvicts, HeldScore, HeldLead, Confirm, HeldNeedsAll, NearRepeat, WideLead, WideNearRepeat, RetryScore, RetrySeconds) and a number (true or false for SeenEvicts and HeldNeedsAll)");
+                error.WriteLine($"--learning: \"{pair}\" is not NAME=VALUE with a name of the learning rule (Score, Lead, Covered, SeenEvicts, HeldScore, HeldLead, Confirm, HeldNeedsAll, NearRepeat, RetryScore, RetrySeconds) and a number (true or false for SeenEvicts and HeldNeedsAll)");
                 return null;
             }
 

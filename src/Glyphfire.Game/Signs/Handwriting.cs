@@ -224,8 +224,6 @@ public sealed class Handwriting
             return null;
         }
 
-        // With no other active sign anywhere near, a looser repeat will do.
-        var need = best.Score >= Rule.HeldScore && best.Score - runnerUp >= Rule.WideLead ? Rule.WideNearRepeat : Rule.NearRepeat;
         StrokeTemplate? mine = null;
         var score = 0f;
         scratch.ClearPatterns();
@@ -243,7 +241,7 @@ public sealed class Handwriting
         for (var i = list.Count - 1; i >= 0; i--)
         {
             var fit = Match(list[i], sign.Index, points);
-            if (fit > score && fit >= need)
+            if (fit > score && fit >= Rule.NearRepeat)
             {
                 var stroke = list[i];
                 list.RemoveAt(i);
@@ -254,7 +252,7 @@ public sealed class Handwriting
             }
         }
 
-        if (mine is null || score < need || score - runnerUp < recognizer!.Margin)
+        if (mine is null || score < Rule.NearRepeat || score - runnerUp < recognizer!.Margin)
         {
             return null;
         }

@@ -36,12 +36,6 @@ public sealed record LearningRule
     /// <summary>A refused stroke scoring this much against one of the player's own strokes of its best active sign is read as that sign (above 1: never).</summary>
     public float NearRepeat { get; init; } = 0.95f;
 
-    /// <summary>A refused stroke scoring <see cref="HeldScore"/> that leads every other active sign by this much ...</summary>
-    public float WideLead { get; init; } = 0.15f;
-
-    /// <summary>... needs only this much against one of the player's own strokes of the sign to be read as it.</summary>
-    public float WideNearRepeat { get; init; } = 0.90f;
-
     /// <summary>A refused stroke scoring this much against the sign accepted next, soon after, is learned as that sign (above 1: never).</summary>
     public float RetryScore { get; init; } = 0.78f;
 

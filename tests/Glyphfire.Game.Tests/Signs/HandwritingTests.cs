@@ -180,8 +180,8 @@ public sealed class HandwritingTests : IDisposable
         // No score reaches this: whatever is read below, the player's own stroke read it.
         var recognizer = Active(hand, 1f, "star", "circle", "check", "x");
 
-        // Smaller, elsewhere and a little sheared: the same hand, not the same points.
-        var repeat = mine.Select(p => (new Vector2(p.X + (0.06f * p.Y), p.Y) * 0.8f) + new Vector2(30f, 60f)).ToArray();
+        // Smaller and elsewhere: the same hand, not the same points.
+        var repeat = mine.Select(p => (p * 0.8f) + new Vector2(30f, 60f)).ToArray();
         var read = hand.Saw(recognizer.Recognize(repeat), repeat);
         Assert.Equal(library.Get(star).Key, read.Id);
         Assert.Same(hand.PatternsOf(star)[0], read.Pattern);
@@ -339,6 +339,34 @@ public sealed class HandwritingTests : IDisposable
         Assert.False(File.Exists(Path.Combine(folder, Handwriting.FileName)));
     }
 
+    [Fact]
+    public void InPlay_AStrokeTheShippedPatternsRefuse_IsReadByThePlayersOwnAndShoots()
+    {
+        GameSession.Start();
+        var store = new MemorySettingsStore();
+        store.SetInt(KeySave.Level, 0);
+        store.SetInt(KeySave.Heath, (int)KeySave.maxHealth);
+        var host = HeadlessHost.Create(3, store, h => OutsideServices.Local(h, AdFault.NoFill), dataFolder: folder);
+        GameScenes.Register(host);
+        host.Scenes.Load(GameScenes.MainScene);
+        host.StepFrames(2);
+        var tutorial = Toturial.Instance!;
+        CanvasManager.Instance!.TapToPlay();
+        host.StepFrames(2);
+        var asked = tutorial.key[0];
+        var mine = new LognormalStrokes(new RandomSource(61)).Draw(library.Get(asked).Polyline).Points;
+        Assert.True(Handwriting.Of(host).Learn(asked, mine, taught: true));
+        var recognizer = GameManager.Instance!._Recognizer!;
+        Assert.Contains(Handwriting.Of(host).PatternsOf(asked)[0], recognizer.ActivePatterns);
+        // No stroke reaches this score: only the player's own near-repeat can be read.
+        recognizer.Threshold = 1f;
+
+        var repeat = mine.Select(p => (new Vector2(p.X + (0.05f * p.Y), p.Y) * 0.9f) + new Vector2(300f, 600f)).ToArray();
+        DrawPoints(host, repeat);
+
+        Assert.Equal(1, tutorial.index);
+    }
+
     private Handwriting Make()
     {
         var hand = new Handwriting(library, folder, new Log((_, m) => lines.Add(m)));
@@ -366,15 +394,17 @@ public sealed class HandwritingTests : IDisposable
     private static Vector2[] Sloppy(Vector2[] drawing, RandomSource random) =>
         new LognormalStrokes(random) { LengthJitter = 0.2f, AngleJitter = 0.15f }.Draw(drawing).Points;
 
-    private static void Draw(HeadlessHost host, ReadOnlySpan<Vector2> polyline, int seed)
+    private static void Draw(HeadlessHost host, ReadOnlySpan<Vector2> polyline, int seed) =>
+        DrawPoints(host, [.. new LognormalStrokes(new RandomSource(seed)).Draw(polyline).Points.Select(p => p + new Vector2(300f, 600f))]);
+
+    private static void DrawPoints(HeadlessHost host, Vector2[] stroke)
     {
-        var stroke = new LognormalStrokes(new RandomSource(seed)).Draw(polyline).Points;
         var pointer = host.ScriptedPointer;
-        pointer.Press(stroke[0] + new Vector2(300f, 600f));
+        pointer.Press(stroke[0]);
         host.StepFrames(1);
         foreach (var p in stroke.Skip(1))
         {
-            pointer.MoveTo(p + new Vector2(300f, 600f));
+            pointer.MoveTo(p);
             host.StepFrames(1);
         }
 
