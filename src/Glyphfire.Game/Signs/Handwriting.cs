@@ -252,7 +252,7 @@ public sealed class Handwriting
             }
         }
 
-        if (mine is null || score < Rule.NearRepeat || score - runnerUp < recognizer!.Margin)
+        if (mine is null || score < Math.Max(Rule.NearRepeat, recognizer!.ThresholdOf(sign.Key)) || score - runnerUp < recognizer.Margin)
         {
             return null;
         }
