@@ -177,12 +177,17 @@ public sealed class HandwritingTests : IDisposable
         var star = Sign("star");
         var mine = new LognormalStrokes(new RandomSource(41)).Draw(library.Get(star).Polyline).Points;
         Assert.True(hand.Learn(star, mine, taught: true));
-        // No score reaches this: whatever is read below, the player's own stroke read it.
-        var recognizer = Active(hand, 1f, "star", "circle", "check", "x");
+        var recognizer = Active(hand, GestureRecognizer.DefaultThreshold, "star", "circle", "check", "x");
+        // A look-alike no star can lead by enough: the recognizer refuses every star, as it refuses
+        // a bracket drawn near a brace.
+        recognizer.SetRivals(library.Get(star).Key, [library.Find("circle")!.Key]);
+        recognizer.RivalMargin = 1f;
 
         // Smaller and elsewhere: the same hand, not the same points.
         var repeat = mine.Select(p => (p * 0.8f) + new Vector2(30f, 60f)).ToArray();
-        var read = hand.Saw(recognizer.Recognize(repeat), repeat);
+        var refused = recognizer.Recognize(repeat);
+        Assert.True(refused.IsEmpty);
+        var read = hand.Saw(refused, repeat);
         Assert.Equal(library.Get(star).Key, read.Id);
         Assert.Same(hand.PatternsOf(star)[0], read.Pattern);
 
@@ -194,7 +199,7 @@ public sealed class HandwritingTests : IDisposable
         }
 
         var circle = new LognormalStrokes(new RandomSource(43)).Draw(library.Find("circle")!.Polyline).Points;
-        Assert.True(hand.Saw(recognizer.Recognize(circle), circle).IsEmpty);
+        Assert.NotEqual(library.Get(star).Key, hand.Saw(recognizer.Recognize(circle), circle).Id);
     }
 
     [Fact]
@@ -358,10 +363,16 @@ public sealed class HandwritingTests : IDisposable
         Assert.True(Handwriting.Of(host).Learn(asked, mine, taught: true));
         var recognizer = GameManager.Instance!._Recognizer!;
         Assert.Contains(Handwriting.Of(host).PatternsOf(asked)[0], recognizer.ActivePatterns);
-        // No stroke reaches this score: only the player's own near-repeat can be read.
-        recognizer.Threshold = 1f;
+        // A look-alike in play that no stroke can lead by enough: the recognizer refuses the sign
+        // asked, as it refuses a bracket drawn near a brace; only the player's own can read it.
+        var key = library.Get(asked).Key;
+        var lookAlike = library.All.First(sign => sign.Index != asked && sign.Index < 16 && !tutorial.key.Contains(sign.Index));
+        GameManager.Instance.AddGroupMagic(lookAlike.Index);
+        recognizer.SetRivals(key, [lookAlike.Key]);
+        recognizer.RivalMargin = 1f;
 
-        var repeat = mine.Select(p => (new Vector2(p.X + (0.05f * p.Y), p.Y) * 0.9f) + new Vector2(300f, 600f)).ToArray();
+        var repeat = mine.Select(p => (p * 0.9f) + new Vector2(300f, 600f)).ToArray();
+        Assert.True(recognizer.Recognize(repeat).IsEmpty);
         DrawPoints(host, repeat);
 
         Assert.Equal(1, tutorial.index);
