@@ -59,6 +59,7 @@ public sealed class Handwriting
     private readonly GestureRecognizer everything = new() { Threshold = 0f, Margin = 0f, RivalMargin = 0f };
     private readonly GestureRecognizer scratch = new() { Threshold = 0f, Margin = 0f, RivalMargin = 0f };
     private readonly Lock writeLock = new();
+    private readonly int[,] tally = new int[Enum.GetValues<Route>().Length, Enum.GetValues<Verdict>().Length];
     private Task writing = Task.CompletedTask;
     private GestureRecognizer? recognizer;
     private int order;
@@ -66,7 +67,6 @@ public sealed class Handwriting
     private RecognitionResult lastResult;
     private bool lastLearned;
     private Refusal? refusal;
-    private readonly int[,] tally = new int[4, 6];
     private bool warnedWrite;
 
     /// <param name="folder">The player's data folder; null keeps the patterns in memory only.</param>
@@ -264,11 +264,6 @@ public sealed class Handwriting
     // one that nearly repeats a stroke already held for it confirms that one (the same hand twice).
     private void Hold(RecognitionResult best, float runnerUp, Vector2[] points)
     {
-        if (Rule.HeldScore > 1f)
-        {
-            return;
-        }
-
         if (best.IsEmpty || best.Score < Rule.HeldScore || best.Score - runnerUp < Rule.HeldLead || library.Find(best.Id!) is not { } sign)
         {
             return;
