@@ -337,7 +337,7 @@ public sealed class Handwriting
         StrokeTemplate candidate;
         try
         {
-            candidate = new StrokeTemplate(sign.Key, points, sign.Closed);
+            candidate = new StrokeTemplate(sign.Key, points, sign.Closed, sign.MaxTilt);
         }
         catch (ArgumentException)
         {
@@ -687,7 +687,7 @@ public sealed class Handwriting
         StrokeTemplate pattern;
         try
         {
-            pattern = new StrokeTemplate(sign.Key, [.. points], sign.Closed);
+            pattern = new StrokeTemplate(sign.Key, [.. points], sign.Closed, sign.MaxTilt);
         }
         catch (ArgumentException)
         {
@@ -824,7 +824,7 @@ public sealed class Handwriting
     {
         public Vector2[] Points { get; } = points;
 
-        public StrokeTemplate Pattern { get; } = new(sign.Key, points, sign.Closed);
+        public StrokeTemplate Pattern { get; } = new(sign.Key, points, sign.Closed, sign.MaxTilt);
     }
 
     private sealed class Entry(StrokeTemplate pattern, Vector2[] points, float ownScore, int order)
