@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Replays;
 using Glyphfire.Engine.Storage;
-using Glyphfire.Engine.UI;
 using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Content.Signs;
