@@ -176,13 +176,20 @@ public sealed class Handwriting
             return false;
         }
 
+        // The cheap test first: over half the strokes a player repeats add nothing to the patterns
+        // the sign has, and need not be read against every sign at all.
+        if (Redundant <= BestOf(bySign[index].Select(e => e.Pattern), points))
+        {
+            return false;
+        }
+
         var (best, runnerUp) = everything.Rank(points);
         if (best.IsEmpty || (!taught && (best.Id != sign.Key || best.Score - runnerUp < GestureRecognizer.DefaultMargin)))
         {
             return false;
         }
 
-        if (Redundant <= BestOf(bySign[index].Select(e => e.Pattern), points) || Misleads(candidate, index))
+        if (Misleads(candidate, index))
         {
             return false;
         }
