@@ -1,15 +1,18 @@
 #!/usr/bin/env bash
-# Measures the start-up, frame and headless budgets of the native build and the JIT build side
-# by side, in one run, and prints the table the README keeps. Memory over a long play is
-# tools/window-soak.sh's (run it with GAME set to each build).
-#   tools/budgets.sh NATIVE_PROGRAM JIT_DLL [RUNS] [LEVELS]
+# Measures the start-up, frame, headless and memory budgets of the native build and the JIT
+# build side by side, in one run, and prints the table the README keeps.
+#   tools/budgets.sh NATIVE_PROGRAM JIT_DLL [RUNS] [LEVELS] [SOAK_MINUTES]
 #     NATIVE_PROGRAM  the Glyphfire program of a linux-x64 release (or its publish folder's)
 #     JIT_DLL         the built Glyphfire.dll (dotnet build -c Release)
 #     RUNS            start-ups of each build, taken turn about (default 5); medians are given
-#     LEVELS          headless levels on one core for the speed figure (default 300)
+#     LEVELS          headless levels on one core for the speed figure (default 300; 0 leaves it out)
+#     SOAK_MINUTES    minutes both builds play side by side in the window, their memory sampled
+#                     each minute by tools/window-soak.sh (default 0: no memory rows)
 # CORES="11 12" picks the two cores of the headless pairs (default: the machine's last two).
 # Needs xvfb-run (or a display) and taskset. Timings on a shared machine are noisy: both builds
-# run turn about, so what slows one slows the other.
+# run turn about, so what slows one slows the other. The soak plays with whatever sound the
+# machine has: with a sound server (PulseAudio or PipeWire) the music is streamed to it, as a
+# player hears it; without one the game is silent and makes no music at all.
 set -euo pipefail
 if [[ ${1:-} == --inner ]]; then
     # Under xvfb-run: the program with the options given, on its display.
@@ -22,6 +25,7 @@ native=$(realpath "$1")
 jit=$(realpath "$2")
 runs=${3:-5}
 levels=${4:-300}
+soak=${5:-0}
 export BUDGET_NATIVE=$native BUDGET_JIT=$jit
 work=$(mktemp -d)
 trap 'rm -rf "$work"' EXIT
@@ -61,6 +65,7 @@ done
 read -r -a cores <<< "${CORES:-$(nproc --all | awk '{ print $1 - 2, $1 - 1 }')}"
 [[ ${#cores[@]} -ge 2 ]] || cores=(0 0)
 for pair in 0 1; do
+    [[ $levels -gt 0 ]] || break
     a=${cores[$pair]}
     b=${cores[$((1 - pair))]}
     taskset -c "$a" "$native" --autoplay --headless --levels "$levels" --data-dir "$work/h-native-$pair" > "$work/headless-native-$pair.txt" 2>&1 &
@@ -70,6 +75,26 @@ for pair in 0 1; do
         field "$work/headless-$build-$pair.txt" ', ([0-9]+) times real time' >> "$work/speed-$build"
     done
 done
+
+# Both builds in the window at once for the soak's minutes, each sampled once a minute.
+if [[ $soak -gt 0 ]]; then
+    for build in native jit; do
+        game=$native
+        [[ $build == jit ]] && game=$jit
+        GAME=$game OUT=$work/soak-$build "$(dirname "$0")/window-soak.sh" "$soak" > "$work/soak-$build.txt" 2>&1 &
+    done
+    wait
+fi
+
+# Peak RSS over the soak, and the growth of a line fitted to the minutes from the second on.
+memory() { # build
+    local f=$work/soak-$1/rss.tsv
+    [[ -s $f ]] || { echo "- | -"; return; }
+    awk 'NR > 1 && $1 ~ /^[0-9]+$/ { peak = ($3 > peak) ? $3 : peak; if ($1 >= 120) { n++; x = $1 / 60; sx += x; sy += $2; sxx += x * x; sxy += x * $2; if (!first) first = x; last = x } }
+         END { if (n < 2) { printf "%.1f MiB | -", peak; exit }
+               b = (n * sxy - sx * sy) / (n * sxx - sx * sx); a = (sy - b * sx) / n
+               printf "%.1f MiB | %.1f%% (%.1f to %.1f MiB)", peak, 100 * b * (last - first) / (a + b * first), a + b * first, a + b * last }' "$f"
+}
 
 row() { # label, budget, file stem, unit
     printf '| %s | %s | %s | %s |\n' "$1" "$2" "$(median < "$work/$3-native")$4" "$(median < "$work/$3-jit")$4"
@@ -89,4 +114,12 @@ row "First window frame (window ready to first frame shown)" "≤ 50 ms" first "
 row "... counted from the start of the window library's opening" "" opening " ms"
 row "The main scene's first frame" "≤ 50 ms" main " ms"
 printf '| Frames in play (three levels won) | none over 50 ms | %s | %s |\n' "$(inplay native)" "$(inplay jit)"
-printf '| Headless autoplay, one core, %s levels | ≥ 1,000x | %sx | %sx |\n' "$levels" "$(median < "$work/speed-native")" "$(median < "$work/speed-jit")"
+if [[ $levels -gt 0 ]]; then
+    printf '| Headless autoplay, one core, %s levels | ≥ 1,000x | %sx | %sx |\n' "$levels" "$(median < "$work/speed-native")" "$(median < "$work/speed-jit")"
+fi
+if [[ $soak -gt 0 ]]; then
+    IFS='|' read -r native_peak native_growth <<< "$(memory native)"
+    IFS='|' read -r jit_peak jit_growth <<< "$(memory jit)"
+    printf '| Peak RSS in play, %s minutes in the window | < 162 MiB | %s | %s |\n' "$soak" "${native_peak% }" "${jit_peak% }"
+    printf '| RSS growth, minute 2 to minute %s (line fitted to the minutes) | ≤ 5%% | %s | %s |\n' "$soak" "${native_growth# }" "${jit_growth# }"
+fi

@@ -1,6 +1,5 @@
 using System.Reflection;
-using System.Security.Cryptography;
-using System.Text;
+using System.Globalization;
 using Glyphfire.Engine.Hosting;
 using Glyphfire.Game.Boot;
 
@@ -9,7 +8,9 @@ namespace Glyphfire.Desktop;
 /// <summary>
 /// Which build this is, for replays: the compiler gives every build of the program's three
 /// assemblies its own module id (and the same id to the same sources built the same way), so
-/// their digest names the code a run was played on. A replay plays only on that code.
+/// their digest names the code a run was played on. A replay plays only on that code. The
+/// digest is a plain 64-bit FNV-1a: it tells builds apart and guards against no one, and a
+/// cryptographic hash would load the system's OpenSSL (some milliseconds of every start) for it.
 /// </summary>
 internal static class BuildStamp
 {
@@ -21,7 +22,15 @@ internal static class BuildStamp
 
     private static string Digest()
     {
-        var ids = string.Join(",", new[] { typeof(EngineHost), typeof(GameScenes), typeof(BuildStamp) }.Select(t => t.Assembly.ManifestModule.ModuleVersionId.ToString("N")));
-        return Convert.ToHexStringLower(SHA256.HashData(Encoding.ASCII.GetBytes(ids)))[..16];
+        var hash = 14695981039346656037UL;
+        foreach (var type in new[] { typeof(EngineHost), typeof(GameScenes), typeof(BuildStamp) })
+        {
+            foreach (var b in type.Assembly.ManifestModule.ModuleVersionId.ToByteArray())
+            {
+                hash = (hash ^ b) * 1099511628211UL;
+            }
+        }
+
+        return hash.ToString("x16", CultureInfo.InvariantCulture);
     }
 }

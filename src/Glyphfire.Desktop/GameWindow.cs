@@ -329,16 +329,21 @@ internal sealed class GameWindow : IDisposable
         var windowHeight = Math.Max(1, Raylib.GetScreenHeight());
         if (input is not null)
         {
-            recording?.Recorder.BeginFrame(input.DeltaTime, input.WindowWidth, input.WindowHeight, input.Focused, input.Keys);
-            controls.Step(input, v => pointer.Viewport = v);
-            recording?.Recorder.EndFrame(host);
-            recording?.AfterFrame();
-            replay?.Player.EndFrame(host);
+            var before = host.Scenes.ActiveIndex;
+            Step(input);
+
+            // A scene that came in at the end of this step has had no frame of its own: its
+            // objects' first-frame handlers (the director's level build among them) wait for the
+            // next. It gets that frame now, with no time passing, so what is drawn shows it whole
+            // and the start screen is not a frame late. A replay holds that frame among its own.
+            if (replay is null && host.Scenes.ActiveIndex != before)
+            {
+                Step(input with { DeltaTime = 0f, Keys = [] });
+            }
         }
 
         var viewport = controls.Viewport;
         var frameTime = input?.DeltaTime ?? 0f;
-        audio?.Update();
         recorder?.Advance(frameTime);
         stats?.Stepped();
         trim.Step(host.Scenes.ContentRoot);
@@ -366,10 +371,22 @@ internal sealed class GameWindow : IDisposable
         return shot;
     }
 
+    /// <summary>One step of the host on <paramref name="input"/>, recorded when the run is.</summary>
+    private void Step(ReplayFrame input)
+    {
+        recording?.Recorder.BeginFrame(input.DeltaTime, input.WindowWidth, input.WindowHeight, input.Focused, input.Keys);
+        controls.Step(input, v => pointer.Viewport = v);
+        recording?.Recorder.EndFrame(host);
+        recording?.AfterFrame();
+        replay?.Player.EndFrame(host);
+    }
+
     /// <summary>Names the scene and level the next frame's time belongs to, and notes the start screen's coming.</summary>
     private void NoteWhere(FrameSpikes report)
     {
-        var inMain = host.Scenes.ActiveIndex == GameScenes.MainScene;
+        // The start screen is up once its level is drawn behind it (the director builds the level
+        // in the main scene's first frame); its screens over an empty sky are not yet the screen.
+        var inMain = host.Scenes.ActiveIndex == GameScenes.MainScene && host.Scenes.ContentRoot is not null;
         var key = (host.Scenes.ActiveIndex, host.Scenes.ContentName);
         if (key != whereKey)
         {

@@ -34,7 +34,7 @@ public static class LabCommands
                 var person = line.Person ?? string.Empty;
                 if (!hands.TryGetValue(person, out hand))
                 {
-                    hands[person] = hand = new Handwriting(library, null, Engine.Logging.Log.Silent);
+                    hands[person] = hand = new Handwriting(library, null, Engine.Logging.Log.Silent) { Recognizer = recognizer };
                 }
 
                 recognizer.ClearPatterns();
@@ -48,7 +48,7 @@ public static class LabCommands
             var result = recognizer.Recognize(stroke);
             if (hand is not null)
             {
-                hand.Saw(result, stroke);
+                result = hand.Saw(result, stroke);
                 if (line.Taught is { } taught)
                 {
                     hand.Teach(taught.Key);
@@ -82,7 +82,10 @@ public static class LabCommands
     }
 
     /// <summary>Leave-one-person-out on strokes drawn by people (files as <see cref="HumanStrokes"/> reads).</summary>
-    public static int EvaluateHuman(IReadOnlyList<string> paths, int seed, int sets, float? threshold, float? margin, int worst, bool learn, TextWriter output, TextWriter error)
+    /// <param name="learn">The learning protocol to measure instead, or null.</param>
+    /// <param name="kind">The kind of rule the tuning chooses per fold: "single" (one threshold) or "per-sign"; null: the lab's default.</param>
+    /// <param name="byCollection">Leave a whole collection out instead of one person: its people are measured with the rule chosen on the other collections.</param>
+    public static int EvaluateHuman(IReadOnlyList<string> paths, int seed, int sets, float? threshold, float? margin, int worst, LearningTrials.Protocol? learn, TextWriter output, TextWriter error, string? kind = null, bool byCollection = false)
     {
         if (!TryLoadHuman(paths, error, out var library, out var strokes))
         {
@@ -90,17 +93,23 @@ public static class LabCommands
         }
 
         var trials = new HumanTrials(library, strokes, seed);
-        HumanTrials.Rule? rule = threshold is { } t ? new HumanTrials.Rule(t, margin ?? GestureRecognizer.DefaultMargin, GestureRecognizer.DefaultRivalMargin) : null;
-        if (learn)
+        if (!TryKind(kind, error, trials))
         {
-            return EvaluateLearning(library, strokes, trials, seed, rule, output);
+            return 2;
         }
 
-        var report = trials.Run(Math.Max(1, sets), rule);
-        output.WriteLine($"{strokes.Count} strokes by {trials.People.Count} people of {trials.Signs.Count} signs; leave one person out; seed {seed}");
+        HumanTrials.Rule? rule = threshold is { } t ? new HumanTrials.Rule(t, margin ?? GestureRecognizer.DefaultMargin, GestureRecognizer.DefaultRivalMargin) : null;
+        if (learn is not null)
+        {
+            return EvaluateLearning(library, strokes, trials, seed, rule, learn, output);
+        }
+
+        var report = byCollection && rule is null ? trials.RunByCollection(Math.Max(1, sets)) : trials.Run(Math.Max(1, sets), rule);
+        var left = byCollection && rule is null ? "collection" : "person";
+        output.WriteLine($"{strokes.Count} strokes by {trials.People.Count} people of {trials.Signs.Count} signs; leave one {left} out; seed {seed}");
         foreach (var group in report.Folds.GroupBy(f => f.Rule))
         {
-            output.WriteLine($"  {group.Key} for {group.Count()} left out ({string.Join(", ", group.Select(f => f.Person).Take(6))}{(group.Count() > 6 ? ", ..." : string.Empty)}), chosen on the others");
+            output.WriteLine($"  {group.Key.Describe(library)} for {group.Count()} left out ({string.Join(", ", group.Select(f => f.Person).Take(6))}{(group.Count() > 6 ? ", ..." : string.Empty)}), chosen on the others");
         }
 
         output.WriteLine();
@@ -162,12 +171,64 @@ public static class LabCommands
         return 0;
     }
 
-    private static int EvaluateLearning(SignLibrary library, List<HumanStroke> strokes, HumanTrials trials, int seed, HumanTrials.Rule? rule, TextWriter output)
+    /// <summary>
+    /// The plain learning protocol, with the first level's tutorial and retries when asked, and the
+    /// game's learning rule changed by <paramref name="rule"/> ("NearRepeat=0.93,HeldScore=0.75").
+    /// </summary>
+    public static LearningTrials.Protocol? LearningProtocol(bool tutorial, bool retries, string? rule, TextWriter error)
     {
-        var report = LearningTrials.Run(library, strokes, seed, person => rule ?? trials.TunedWithout(person));
-        output.WriteLine($"{strokes.Count} strokes by {report.People.Count} people, each person's in a random order (seed {seed}) with {HumanTrials.ActiveCount} signs active, learning as the game does; rule chosen without the person");
+        ArgumentNullException.ThrowIfNull(error);
+        var learning = LearningRule.Shipped;
+        foreach (var pair in (rule ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var kv = pair.Split('=', 2, StringSplitOptions.TrimEntries);
+            var number = kv.Length == 2 && float.TryParse(kv[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : float.NaN;
+            var yes = kv.Length == 2 && bool.TryParse(kv[1], out var b) && b;
+            var isBool = kv.Length == 2 && bool.TryParse(kv[1], out _);
+            LearningRule? next = kv[0] switch
+            {
+                nameof(LearningRule.Score) when float.IsFinite(number) => learning with { Score = number },
+                nameof(LearningRule.Lead) when float.IsFinite(number) => learning with { Lead = number },
+                nameof(LearningRule.Covered) when float.IsFinite(number) => learning with { Covered = number },
+                nameof(LearningRule.SeenEvicts) when isBool => learning with { SeenEvicts = yes },
+                nameof(LearningRule.HeldScore) when float.IsFinite(number) => learning with { HeldScore = number },
+                nameof(LearningRule.HeldLead) when float.IsFinite(number) => learning with { HeldLead = number },
+                nameof(LearningRule.Confirm) when float.IsFinite(number) => learning with { Confirm = number },
+                nameof(LearningRule.HeldNeedsAll) when isBool => learning with { HeldNeedsAll = yes },
+                nameof(LearningRule.NearRepeat) when float.IsFinite(number) => learning with { NearRepeat = number },
+                nameof(LearningRule.RetryScore) when float.IsFinite(number) => learning with { RetryScore = number },
+                nameof(LearningRule.RetrySeconds) when float.IsFinite(number) => learning with { RetrySeconds = number },
+                _ => null,
+            };
+            if (next is null)
+            {
+                error.WriteLine($"--learning: \"{pair}\" is not NAME=VALUE with a name of the learning rule (Score, Lead, Covered, SeenEvicts, HeldScore, HeldLead, Confirm, HeldNeedsAll, NearRepeat, RetryScore, RetrySeconds) and a number (true or false for SeenEvicts and HeldNeedsAll)");
+                return null;
+            }
+
+            learning = next;
+        }
+
+        return new()
+        {
+            Tutorial = tutorial ? Game.Content.Levels.LevelContent.LoadLevels().Tutorial : null,
+            Retries = retries,
+            Learning = learning,
+        };
+    }
+
+    private static int EvaluateLearning(SignLibrary library, List<HumanStroke> strokes, HumanTrials trials, int seed, HumanTrials.Rule? rule, LearningTrials.Protocol protocol, TextWriter output)
+    {
+        var report = LearningTrials.Run(library, strokes, seed, person => rule ?? trials.TunedWithout(person), protocol);
+        var adds = string.Concat(protocol.Tutorial is null ? string.Empty : ", the tutorial first", protocol.Retries ? ", a refused stroke drawn again" : string.Empty);
+        output.WriteLine($"{strokes.Count} strokes by {report.People.Count} people, each person's in a random order (seed {seed}) with {HumanTrials.ActiveCount} signs active{adds}, learning as the game does; rule chosen without the person");
         output.WriteLine("| strokes | correct | wrong | refused |");
         output.WriteLine("|---|---|---|---|");
+        if (protocol.Tutorial is not null)
+        {
+            WriteCounts("tutorial", report.CountTutorial(), output);
+        }
+
         WriteCounts("all", report.Count(_ => true), output);
         WriteCounts("first ten", report.Count(i => i < LearningTrials.Step), output);
         WriteCounts("the rest", report.Count(i => i >= LearningTrials.Step), output);
@@ -184,16 +245,53 @@ public static class LabCommands
         }
 
         output.WriteLine();
-        output.WriteLine("per collection, after the first ten:");
-        output.WriteLine("| strokes | correct | wrong | refused |");
-        output.WriteLine("|---|---|---|---|");
+        output.WriteLine("per collection, first ten / after the first ten:");
+        output.WriteLine("| collection | first ten: correct | wrong | refused | the rest: correct | wrong | refused |");
+        output.WriteLine("|---|---|---|---|---|---|---|");
         foreach (var collection in report.People.Select(p => HumanTrials.Collection(p.Person)).Distinct().Order(StringComparer.Ordinal))
         {
-            WriteCounts(collection, report.Count(i => i >= LearningTrials.Step, p => HumanTrials.Collection(p) == collection), output);
+            bool Mine(string p) => HumanTrials.Collection(p) == collection;
+            output.WriteLine($"| {collection} | {Rates(report.Count(i => i < LearningTrials.Step, Mine))} | {Rates(report.Count(i => i >= LearningTrials.Step, Mine))} |");
         }
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"personal patterns at the end, median per person: {report.People.Select(p => p.Learned).Order().ElementAt(report.People.Count / 2)}"));
+        var scribbles = report.People.Sum(p => p.Scribbles);
+        var walks = report.People.Sum(p => p.Walks);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"junk after each person's strokes, their patterns in play and learning on: scribbles refused {(double)report.People.Sum(p => p.ScribblesRefused) / Math.Max(1, scribbles):P2} of {scribbles}, random walks refused {(double)report.People.Sum(p => p.WalksRefused) / Math.Max(1, walks):P2} of {walks}; worst person {report.People.Min(p => (double)(p.ScribblesRefused + p.WalksRefused) / Math.Max(1, p.Scribbles + p.Walks)):P1}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"personal patterns at the end, median per person: {report.People.Select(p => p.Learned).Order().ElementAt(report.People.Count / 2)}; strokes refused by the recognizer and read by the person's own patterns: {report.People.Sum(p => p.Reread)}, {report.People.Sum(p => p.RereadWrong)} of them wrong"));
+
+        output.WriteLine();
+        output.WriteLine("strokes offered as patterns, over everyone (kept / turned down, and why):");
+        output.WriteLine($"| way | {string.Join(" | ", Enum.GetNames<Handwriting.Verdict>())} |");
+        output.WriteLine($"|---|{string.Concat(Enum.GetNames<Handwriting.Verdict>().Select(_ => "---|"))}");
+        foreach (var route in Enum.GetValues<Handwriting.Route>())
+        {
+            output.WriteLine($"| {route} | {string.Join(" | ", Enum.GetValues<Handwriting.Verdict>().Select(v => report.People.Sum(p => p.Tally[(int)route, (int)v])))} |");
+        }
+
+        output.WriteLine();
+        output.WriteLine("refused after the first ten, per sign: how the best active sign stood when it was refused");
+        output.WriteLine("| sign | refused | best was its own | own, median score | own, median lead | own and 0.80 or more with 0.05 lead | under 0.70 |");
+        output.WriteLine("|---|---|---|---|---|---|---|");
+        var late = report.People.SelectMany(p => p.Refusals).Where(r => r.At >= LearningTrials.Step).ToList();
+        foreach (var group in late.GroupBy(r => r.Sign).OrderByDescending(g => g.Count()))
+        {
+            var own = group.Where(r => r.BestIsOwn).ToList();
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {library.Get(group.Key).Name} | {group.Count()} | {own.Count} | {Median(own.Select(r => r.Score)):0.000} | {Median(own.Select(r => r.Lead)):0.000} | {own.Count(r => r.Score >= 0.80f && r.Lead >= 0.05f)} | {group.Count(r => r.Score < 0.70f)} |"));
+        }
+
+        output.WriteLine();
+        output.WriteLine("refused after the first ten, per person (worst first):");
+        output.WriteLine(string.Join(", ", report.People.Select(p => (p.Person, Count: p.Refusals.Count(r => r.At >= LearningTrials.Step), Of: Math.Max(0, p.Outcomes.Count - LearningTrials.Step)))
+            .OrderByDescending(x => (double)x.Count / Math.Max(1, x.Of)).Select(x => $"{x.Person} {x.Count}/{x.Of}")));
         return 0;
+    }
+
+    private static string Rates((int Correct, int Wrong, int Refused) c)
+    {
+        var total = Math.Max(1, c.Correct + c.Wrong + c.Refused);
+        return string.Create(CultureInfo.InvariantCulture, $"{(double)c.Correct / total:P2} | {(double)c.Wrong / total:P2} | {(double)c.Refused / total:P2}");
     }
 
     private static void WriteCounts(string label, (int Correct, int Wrong, int Refused) c, TextWriter output)
@@ -219,8 +317,12 @@ public static class LabCommands
         }
     }
 
-    /// <summary>Every candidate rule's figures on all people's strokes, and the one the tuning picks.</summary>
-    public static int Sweep(IReadOnlyList<string> paths, int seed, TextWriter output, TextWriter error)
+    /// <summary>
+    /// Every candidate rule's figures on all people's strokes, the threshold per sign chosen for
+    /// each margin pair, and the rule the tuning picks. With <paramref name="write"/>, the pick is
+    /// written into that sign content file's <c>"acceptance"</c> (the rest of the file untouched).
+    /// </summary>
+    public static int Sweep(IReadOnlyList<string> paths, int seed, TextWriter output, TextWriter error, string? kind = null, string? write = null)
     {
         if (!TryLoadHuman(paths, error, out var library, out var strokes))
         {
@@ -228,6 +330,12 @@ public static class LabCommands
         }
 
         var trials = new HumanTrials(library, strokes, seed);
+        if (!TryKind(kind, error, trials))
+        {
+            return 2;
+        }
+
+        output.WriteLine("One threshold for every sign:");
         output.WriteLine("| threshold | margin | rival margin | correct | wrong | rejected | inactive refused | scribbles refused | walks refused |");
         output.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var (rule, r, inactive) in trials.Sweep())
@@ -236,9 +344,97 @@ public static class LabCommands
                 $"| {rule.Threshold:0.00} | {rule.Margin:0.00} | {rule.RivalMargin:0.00} | {r.Accuracy:P2} | {(double)r.Wrong / Math.Max(1, r.Signs):P2} | {r.RejectionRate:P2} | {inactive:P2} | {r.ScribbleRejection:P2} | {r.WalkRejection:P2} |"));
         }
 
+        output.WriteLine();
+        output.WriteLine("A threshold per drawn sign, chosen for each margin pair (the tuning's own count; signs no one drew keep the common threshold):");
+        output.WriteLine("| margin | rival margin | correct | wrong | scribbles refused | walks refused | thresholds |");
+        output.WriteLine("|---|---|---|---|---|---|---|");
+        foreach (var (rule, c, w, scribbles, walks) in trials.PerSignSweep())
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {rule.Margin:0.00} | {rule.RivalMargin:0.00} | {c:P2} | {w:P2} | {scribbles:P2} | {walks:P2} | {string.Join(", ", rule.Own.Select(p => string.Create(CultureInfo.InvariantCulture, $"{library.Get(p.Key).Name} {p.Value:0.00}")))} |"));
+        }
+
         var chosen = trials.TuneOnAll();
-        output.WriteLine($"chosen on everyone: {chosen}");
-        return 0;
+        output.WriteLine();
+        output.WriteLine($"chosen on everyone ({trials.Kind}): {chosen.Describe(library)}");
+        return write is null ? 0 : WriteAcceptance(write, chosen, library, output, error);
+    }
+
+    /// <summary>The sign content file of the source tree, found from the current folder upwards; null when there is none.</summary>
+    public static string? FindSignContent()
+    {
+        var relative = Path.Combine("src", "Glyphfire.Game", "Content", "Signs", "signs.json");
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, relative);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    // Rewrites the "acceptance" field of a sign content file with the chosen rule; the file is read
+    // back as content before it replaces the old one, so a fault leaves the old file as it was.
+    private static int WriteAcceptance(string path, HumanTrials.Rule rule, SignLibrary library, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            var before = File.ReadAllText(path);
+            var field = rule.Acceptance(library.Count).ToJson([.. library.All.Select(s => s.Name)]);
+            var after = SignAcceptance.Rewrite(before, field);
+            var check = SignLibrary.Parse(after, path).Acceptance;
+            if (Enumerable.Range(0, library.Count).Any(i => check.ThresholdOf(i) != rule.ThresholdOf(i)))
+            {
+                error.WriteLine($"{path}: the rewritten field does not read back as the rule chosen; left as it was.");
+                return 1;
+            }
+
+            var temporary = path + ".new";
+            File.WriteAllText(temporary, after);
+            File.Move(temporary, path, overwrite: true);
+            output.WriteLine($"Wrote the rule into {path}; build again for the game and the lab to use it.");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SignContentException)
+        {
+            error.WriteLine($"Cannot write the rule into {path}: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>The content's rule, or with <paramref name="threshold"/> given that one threshold for every sign (margins and rivals as the content has them).</summary>
+    internal static void UseRule(GestureRecognizer recognizer, SignLibrary library, float? threshold)
+    {
+        library.SetRule(recognizer);
+        if (threshold is { } t)
+        {
+            recognizer.Threshold = t;
+            foreach (var s in library.All)
+            {
+                recognizer.SetThreshold(s.Key, null);
+            }
+        }
+    }
+
+    private static bool TryKind(string? kind, TextWriter error, HumanTrials trials)
+    {
+        switch (kind)
+        {
+            case null:
+                return true;
+            case "single":
+                trials.Kind = HumanTrials.RuleKind.Single;
+                return true;
+            case "per-sign":
+                trials.Kind = HumanTrials.RuleKind.PerSign;
+                return true;
+            default:
+                error.WriteLine($"--rule takes \"single\" or \"per-sign\", not \"{kind}\".");
+                return false;
+        }
     }
 
     /// <summary>
@@ -265,8 +461,8 @@ public static class LabCommands
         }).ToList();
         var people = new HumanTrials(library, strokes, seed);
         var model = new HumanTrials(library, modelled, seed);
-        var peopleRun = people.Run(100, HumanTrials.Rule.Shipped);
-        var modelRun = model.Run(100, HumanTrials.Rule.Shipped);
+        var peopleRun = people.Run(100, HumanTrials.Rule.Of(library));
+        var modelRun = model.Run(100, HumanTrials.Rule.Of(library));
         output.WriteLine($"model: {profile}");
         output.WriteLine("| sign | own score p10, people / model | own score median | lead p10 | lead median | refused, 8 active | right with all active |");
         output.WriteLine("|---|---|---|---|---|---|---|");
@@ -367,7 +563,7 @@ public static class LabCommands
         var library = SignLibrary.Load();
         var profile = calibrated ? MotorProfile.People : null;
         var report = SignTrials.Run(library, seed, Math.Max(1, sections), Math.Max(1, strokesPerSign), threshold: threshold, humanLike: humanLike || calibrated, profile: profile);
-        output.WriteLine($"{sections} sections of 8 active signs, seed {seed}, threshold {threshold ?? GestureRecognizer.DefaultThreshold:0.00}, {(profile is not null ? $"motor-model strokes ({profile})" : humanLike ? "motor-model" : "perturbed")} strokes");
+        output.WriteLine($"{sections} sections of 8 active signs, seed {seed}, {(threshold is { } t ? string.Create(CultureInfo.InvariantCulture, $"threshold {t:0.00}") : HumanTrials.Rule.Of(library).Describe(library))}, {(profile is not null ? $"motor-model strokes ({profile})" : humanLike ? "motor-model" : "perturbed")} strokes");
         WriteReport(report, library, output);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scribbles rejected: {report.ScribbleRejection:P2} of {report.Scribbles}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"random walks rejected: {report.WalkRejection:P2} of {report.Walks}"));
@@ -471,10 +667,7 @@ public static class LabCommands
     private static bool TryMakeRecognizer(SignLibrary library, string? active, bool all, float? threshold, TextWriter error, out GestureRecognizer recognizer)
     {
         recognizer = new GestureRecognizer();
-        if (threshold is { } t)
-        {
-            recognizer.Threshold = t;
-        }
+        UseRule(recognizer, library, threshold);
 
         if (all)
         {

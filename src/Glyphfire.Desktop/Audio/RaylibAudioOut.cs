@@ -7,9 +7,11 @@ using Raylib_cs;
 namespace Glyphfire.Desktop.Audio;
 
 /// <summary>
-/// The sound card through raylib. Each clip becomes a sound with a few aliases so that the same
-/// clip can overlap itself; loops are restarted when they end. The card's whole mix passes
-/// through a <see cref="Limiter"/>, as the recording's does, so a pile-up of sounds never clips.
+/// The sound card through raylib. Each clip played once becomes a sound with a few aliases so
+/// that the same clip can overlap itself; loops (the music) are streamed, mixed by
+/// <see cref="LoopMix"/> as the card asks for them, so no tune is held in the card's own format.
+/// The card's whole mix passes through a <see cref="Limiter"/>, as the recording's does, so a
+/// pile-up of sounds never clips.
 /// </summary>
 internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
 {
@@ -23,9 +25,11 @@ internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
     // Read and written only by the sound thread, in the mixed-output callback; one device a program.
     private static Limiter? deviceLimiter;
 
+    // The loops' mix, read by the sound thread through the stream's callback (one device a program).
+    private static LoopMix? loopMix;
+
     private readonly Dictionary<AudioClip, Sound[]> sounds = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<int, (Sound Sound, float Volume)> loops = [];
-    private int nextHandle;
+    private AudioStream? loopStream;
 
     private RaylibAudioOut()
     {
@@ -53,6 +57,24 @@ internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
         deviceLimiter = new Limiter(DeviceRate);
         Raylib.AttachAudioMixedProcessor(&LimitMix);
         return new RaylibAudioOut();
+    }
+
+    /// <summary>The loops' stream asks for its next mono float frames, on the sound thread.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void FillLoops(void* buffer, uint frames)
+    {
+        if (buffer is not null)
+        {
+            var output = new Span<float>(buffer, checked((int)frames));
+            if (loopMix is { } mix)
+            {
+                mix.Fill(output);
+            }
+            else
+            {
+                output.Clear();
+            }
+        }
     }
 
     /// <summary>The device's mixed output, float stereo frames, on the sound thread.</summary>
@@ -105,49 +127,34 @@ internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
 
     public int StartLoop(AudioClip clip, float volume)
     {
-        var sound = LoadSound(clip);
-        Raylib.SetSoundVolume(sound, volume);
-        Raylib.PlaySound(sound);
-        loops[++nextHandle] = (sound, volume);
-        return nextHandle;
+        // The stream is opened at the rate of the first loop (every tune has the same): the card
+        // converts it to its own as it plays, as it does a sound's.
+        if (loopStream is null)
+        {
+            loopMix = new LoopMix(clip.SampleRate);
+            var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, 1);
+            Raylib.SetAudioStreamCallback(stream, &FillLoops);
+            Raylib.PlayAudioStream(stream);
+            loopStream = stream;
+        }
+
+        return loopMix!.Start(clip.Samples, clip.SampleRate, volume);
     }
 
-    public void SetLoopVolume(int handle, float volume)
-    {
-        if (loops.TryGetValue(handle, out var loop))
-        {
-            Raylib.SetSoundVolume(loop.Sound, volume);
-            loops[handle] = loop with { Volume = volume };
-        }
-    }
+    public void SetLoopVolume(int handle, float volume) => loopMix?.SetVolume(handle, volume);
 
-    public void StopLoop(int handle)
-    {
-        if (loops.Remove(handle, out var loop))
-        {
-            Raylib.StopSound(loop.Sound);
-            Raylib.UnloadSound(loop.Sound);
-        }
-    }
-
-    /// <summary>Runs each frame: loops that reached their end start again.</summary>
-    public void Update()
-    {
-        foreach (var (sound, _) in loops.Values)
-        {
-            if (!Raylib.IsSoundPlaying(sound))
-            {
-                Raylib.PlaySound(sound);
-            }
-        }
-    }
+    public void StopLoop(int handle) => loopMix?.Stop(handle);
 
     public void Dispose()
     {
-        foreach (var handle in loops.Keys.ToList())
+        if (loopStream is { } stream)
         {
-            StopLoop(handle);
+            Raylib.StopAudioStream(stream);
+            Raylib.UnloadAudioStream(stream);
+            loopStream = null;
         }
+
+        loopMix = null;
 
         foreach (var voices in sounds.Values)
         {

@@ -50,10 +50,15 @@ public sealed class Loading : Component
     {
         async = Host.Scenes.LoadAsync(MainScene);
         async.AllowSceneActivation = false;
+
+        // The second is counted from this first frame on: its own time went by before the boot
+        // card was up (the window gives it none). The frame whose time completes the second lets
+        // the main scene in at its end; noticing it only on the next would hold the card a frame
+        // longer than asked.
         while (tece < 1f)
         {
-            tece += Time.DeltaTime;
             yield return null;
+            tece += Time.DeltaTime;
         }
 
         async.AllowSceneActivation = true;

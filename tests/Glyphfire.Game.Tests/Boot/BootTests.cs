@@ -49,11 +49,15 @@ public sealed class BootTests
         Assert.Equal(5, store.GetInt(KeySave.Heath));
     }
 
+    // Frame times a float adds up exactly, so "a frame later" is not a rounding away. A window
+    // gives the first frame no time of its own; a stepped host gives it a whole frame's.
     [Theory]
-    [InlineData(1f / 60f)]
-    [InlineData(1f / 144f)]
-    [InlineData(0.25f)]
-    public void MainScene_TakesOverNoEarlierThanOneSecondAfterTheBootScenesFirstFrame(float frameTime)
+    [InlineData(0f, 1f / 64f)]
+    [InlineData(0f, 1f / 128f)]
+    [InlineData(0f, 0.25f)]
+    [InlineData(1f / 64f, 1f / 64f)]
+    [InlineData(0.25f, 0.25f)]
+    public void MainScene_TakesOverOneSecondAfterTheBootScenesFirstFrame_NotAFrameLater(float firstFrame, float frameTime)
     {
         var host = HeadlessHost.Create(seed: 5);
         GameScenes.Register(host);
@@ -61,7 +65,8 @@ public sealed class BootTests
         Assert.Equal(60, host.Time.TargetFrameRate);
 
         // The boot scene was built between frames; its first frame is the next one.
-        var firstFrameTime = host.Time.Time + frameTime;
+        host.Step(firstFrame);
+        var firstFrameTime = host.Time.Time;
         while (host.Scenes.ActiveIndex == GameScenes.BootScene)
         {
             host.Step(frameTime);
@@ -69,8 +74,9 @@ public sealed class BootTests
         }
 
         Assert.Equal(GameScenes.MainScene, host.Scenes.ActiveIndex);
-        Assert.True(host.Time.Time - firstFrameTime >= 1.0 - 1e-6, $"main scene shown {host.Time.Time - firstFrameTime:0.000} s after the boot scene's first frame");
-        Assert.True(host.Time.Time - firstFrameTime < 1.0 + (2 * frameTime) + 1e-6, "the boot screen stayed longer than it needs");
+        var shown = host.Time.Time - firstFrameTime;
+        Assert.True(shown >= 1.0 - 1e-6, $"main scene shown {shown:0.000} s after the boot scene's first frame");
+        Assert.True(shown < 1.0 + (frameTime / 2), $"the boot screen stayed {shown:0.000} s, a frame longer than it needs");
         Assert.NotNull(GameManager.Instance);
     }
 

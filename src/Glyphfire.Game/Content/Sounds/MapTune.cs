@@ -27,17 +27,37 @@ public sealed record MapTune(string Name, float StepSeconds, params TuneVoice[] 
         return new AudioClip(Name, sampleRate, (int)MathF.Round(Seconds * sampleRate), () => Render(sampleRate).Samples);
     }
 
-    /// <summary>Synthesises the loop; a part of another length is a fault of the tune.</summary>
+    /// <summary>
+    /// Synthesises the loop; a part of another length is a fault of the tune. Each note is added
+    /// into the loop as it is made, part after part, which sums the same samples in the same order
+    /// as mixing whole parts would, without holding a loop's length of samples for every part.
+    /// </summary>
     public AudioClip Render(int sampleRate)
     {
         CheckParts();
-        var parts = Voices.Select((v, i) => v.Render(Name, StepSeconds, sampleRate, (uint)(17 + (i * 101)))).ToArray();
-        var length = (int)MathF.Round(Seconds * sampleRate);
-        var mixed = Synth.Mix(Name, parts);
 
         // Every part rounds its own notes; the loop is cut to the length the steps make.
-        var samples = new float[length];
-        Array.Copy(mixed.Samples, samples, Math.Min(length, mixed.Samples.Length));
+        var samples = new float[(int)MathF.Round(Seconds * sampleRate)];
+        for (var v = 0; v < Voices.Length; v++)
+        {
+            var at = 0;
+            foreach (var piece in Voices[v].Pieces(Name, StepSeconds, sampleRate, (uint)(17 + (v * 101))))
+            {
+                var notes = piece.Samples;
+                for (var i = 0; i < notes.Length && at + i < samples.Length; i++)
+                {
+                    samples[at + i] += notes[i];
+                }
+
+                at += notes.Length;
+            }
+        }
+
+        for (var i = 0; i < samples.Length; i++)
+        {
+            samples[i] = Math.Clamp(samples[i], -1f, 1f);
+        }
+
         return new AudioClip(Name, sampleRate, samples);
     }
 

@@ -56,29 +56,33 @@ public sealed record TuneVoice(Waveform? Wave, Envelope Shape, float Volume, str
     /// <summary>The part synthesised, <paramref name="stepSeconds"/> a step.</summary>
     public AudioClip Render(string name, float stepSeconds, int sampleRate, uint seed)
     {
-        var parts = new List<AudioClip>();
+        var parts = Pieces(name, stepSeconds, sampleRate, seed).ToArray();
+        return parts.Length == 0 ? Synth.Silence(name, 0f, sampleRate) : Synth.Sequence(name, parts);
+    }
+
+    /// <summary>The part's notes, hits and rests synthesised one after another: played in a row, they are <see cref="Render"/>'s samples.</summary>
+    internal IEnumerable<AudioClip> Pieces(string name, float stepSeconds, int sampleRate, uint seed)
+    {
         foreach (var (semitones, hit, steps) in Parse())
         {
             var seconds = steps * stepSeconds;
             if (semitones is { } s && Wave is { } wave)
             {
                 var hz = Synth.Note(s + Transpose);
-                parts.Add(Synth.Tone(name, wave, hz, hz, seconds, Shape, Volume, sampleRate));
+                yield return Synth.Tone(name, wave, hz, hz, seconds, Shape, Volume, sampleRate);
             }
             else if (hit)
             {
                 // A hit rings for its envelope's length at most, then the rest of its steps is quiet.
                 var ring = Math.Min(seconds, Shape.Attack + Shape.Decay + Shape.Release);
-                parts.Add(Synth.Noise(name, ring, Shape, Brightness, Volume, seed++, sampleRate));
-                parts.Add(Synth.Silence(name, seconds - ring, sampleRate));
+                yield return Synth.Noise(name, ring, Shape, Brightness, Volume, seed++, sampleRate);
+                yield return Synth.Silence(name, seconds - ring, sampleRate);
             }
             else
             {
-                parts.Add(Synth.Silence(name, seconds, sampleRate));
+                yield return Synth.Silence(name, seconds, sampleRate);
             }
         }
-
-        return parts.Count == 0 ? Synth.Silence(name, 0f, sampleRate) : Synth.Sequence(name, [.. parts]);
     }
 
     /// <summary>Semitones from A 440 of a note such as "C4", "F#3" or "Bb2"; null when it is none.</summary>

@@ -76,6 +76,20 @@ public sealed class MapTunesTests
         Assert.Equal(rendered.Samples, clip.Samples);
     }
 
+    // A tune is made note by note into one loop: it must be its whole parts mixed, clipped and cut to the loop's length.
+    [Theory]
+    [MemberData(nameof(Tunes))]
+    public void ATune_IsItsPartsPlayedTogether_SampleForSample(int tune)
+    {
+        var t = MapTunes.All[tune];
+        var parts = t.Voices.Select((v, i) => v.Render(t.Name, t.StepSeconds, MapTunes.SampleRate, (uint)(17 + (i * 101)))).ToArray();
+        var mixed = Synth.Mix(t.Name, parts).Samples;
+
+        var samples = t.Render(MapTunes.SampleRate).Samples;
+
+        Assert.Equal(mixed.Take(samples.Length).Concat(Enumerable.Repeat(0f, Math.Max(0, samples.Length - mixed.Length))), samples);
+    }
+
     [Fact]
     public void NoTwoMaps_ShareATune()
     {
