@@ -9,11 +9,11 @@ namespace Glyphfire.GestureLab.Tests;
 /// </summary>
 public sealed class HumanStrokeTests(HumanStrokeTests.People people) : IClassFixture<HumanStrokeTests.People>
 {
-    // Measured, one person out, 200 sets, a threshold per sign: 93.5% right and 0.47% wrong
-    // overall; the weakest collections c2 88.6% and c4 (where one stroke in ten is several strokes
-    // run together) 85.6% right, 1.3% wrong; all sixteen active 91.2%.
-    private const double EightCorrect = 0.93;
-    private const double MostWrong = 0.005;
+    // Measured, one person out, 200 sets, a threshold per sign: 93.8% right and 0.42% wrong
+    // overall; the weakest collections c2 89.3% and c4 (where one stroke in ten is several strokes
+    // run together) 85.7% right, 1.4% wrong; all sixteen active 91.5%.
+    private const double EightCorrect = 0.935;
+    private const double MostWrong = 0.0045;
     private const double CollectionCorrect = 0.855;
     private const double CollectionWrong = 0.015;
     private const double AllCorrect = 0.91;

@@ -149,19 +149,36 @@ public static class LabCommands
     /// <summary>
     /// Derives new drawings from the people of every collection but <paramref name="hold"/>,
     /// prints them, and measures the library with them on everyone, leaving one person out.
+    /// <paramref name="basePath"/> names a sign content file to start from instead of the game's
+    /// (one without derived variants, so that a held-out collection has shaped none of them).
     /// </summary>
-    public static int Derive(IReadOnlyList<string> paths, IReadOnlyList<string> hold, int seed, int sets, TextWriter output, TextWriter error)
+    public static int Derive(IReadOnlyList<string> paths, IReadOnlyList<string> hold, string? basePath, int seed, int sets, TextWriter output, TextWriter error)
     {
         if (!TryLoadHuman(paths, error, out var library, out var strokes))
         {
             return 1;
         }
 
+        string? baseJson = null;
+        if (basePath is not null)
+        {
+            try
+            {
+                baseJson = File.ReadAllText(basePath);
+                library = SignLibrary.Parse(baseJson, basePath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or SignContentException)
+            {
+                error.WriteLine($"Cannot use {basePath} as the signs to start from: {e.Message}");
+                return 1;
+            }
+        }
+
         var from = strokes.Where(s => !hold.Contains(HumanTrials.Collection(s.Person), StringComparer.Ordinal)).ToList();
         var extra = ShapeDerivation.Derive(library, from, seed);
         output.WriteLine($"derived from {from.Select(s => s.Person).Distinct().Count()} people (holding out {(hold.Count == 0 ? "nobody" : string.Join(", ", hold))}):");
         output.WriteLine(ShapeDerivation.Describe(extra, library));
-        var derived = ShapeDerivation.LibraryWith(extra);
+        var derived = ShapeDerivation.LibraryWith(extra, baseJson);
         var report = new HumanTrials(derived, strokes, seed).Run(Math.Max(1, sets));
         output.WriteLine($"rules: {string.Join("; ", report.Folds.GroupBy(f => f.Rule).Select(g => $"{g.Key} ({g.Count()})"))}");
         WriteReport(report.Eight, derived, output);
@@ -512,7 +529,8 @@ public static class LabCommands
     }
 
     /// <summary>One sign's strokes drawn by people, overlaid per person, each scaled to its box: green starts, red ends.</summary>
-    public static int Overlay(IReadOnlyList<string> paths, string sign, string outPath, TextWriter output, TextWriter error)
+    /// <remarks>With <paramref name="failing"/>, only the strokes the shipped rule refuses or misreads with every sign of the files active.</remarks>
+    public static int Overlay(IReadOnlyList<string> paths, string sign, string outPath, bool failing, TextWriter output, TextWriter error)
     {
         if (!TryLoadHuman(paths, error, out var library, out var strokes))
         {
@@ -525,7 +543,21 @@ public static class LabCommands
             return 2;
         }
 
-        return WritePng(StrokeOverlay.Render(found, strokes.Where(s => s.Sign == found.Index).ToList()), outPath, output, error);
+        var mine = strokes.Where(s => s.Sign == found.Index).ToList();
+        if (failing)
+        {
+            var recognizer = new GestureRecognizer();
+            foreach (var index in strokes.Select(s => s.Sign).Distinct())
+            {
+                library.AddPatterns(recognizer, index);
+            }
+
+            library.SetRule(recognizer);
+            mine = [.. mine.Where(s => recognizer.Recognize(s.Points).Id != found.Key)];
+            output.WriteLine($"{mine.Count} strokes of {found.Name} refused or misread with all {strokes.Select(s => s.Sign).Distinct().Count()} signs active");
+        }
+
+        return WritePng(StrokeOverlay.Render(found, mine), outPath, output, error);
     }
 
     public static int List(TextWriter output)

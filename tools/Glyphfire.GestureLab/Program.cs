@@ -53,12 +53,14 @@ sweep.SetAction(r =>
 
 var signName = new Option<string>("--sign") { Description = "The sign (name or index) whose strokes to draw", Required = true };
 var overlayOut = new Option<string>("--out") { Description = "PNG file to write", DefaultValueFactory = _ => "overlay.png" };
-var overlay = new Command("overlay", "Overlay one sign's strokes drawn by people on one picture, one panel per person") { humanFile, signName, overlayOut };
-overlay.SetAction(r => LabCommands.Overlay(r.GetValue(humanFile)!, r.GetValue(signName)!, r.GetValue(overlayOut)!, Console.Out, Console.Error));
+var failing = new Option<bool>("--failing") { Description = "Only the strokes the shipped rule refuses or misreads with every sign of the files active" };
+var overlay = new Command("overlay", "Overlay one sign's strokes drawn by people on one picture, one panel per person") { humanFile, signName, overlayOut, failing };
+overlay.SetAction(r => LabCommands.Overlay(r.GetValue(humanFile)!, r.GetValue(signName)!, r.GetValue(overlayOut)!, r.GetValue(failing), Console.Out, Console.Error));
 
 var hold = new Option<string[]>("--hold") { Description = "A collection (the person prefix before '-') kept out of the derivation, to be measured as strangers", AllowMultipleArgumentsPerToken = true };
-var derive = new Command("derive", "Derive new drawings of the signs from people's strokes (group means) and measure them") { humanFile, hold, seed, sets };
-derive.SetAction(r => LabCommands.Derive(r.GetValue(humanFile)!, r.GetValue(hold) ?? [], r.GetValue(seed), r.GetValue(sets), Console.Out, Console.Error));
+var baseSigns = new Option<string?>("--base") { Description = "A sign content file to start from instead of the game's (e.g. one without derived variants)" };
+var derive = new Command("derive", "Derive new drawings of the signs from people's strokes (group means) and measure them") { humanFile, hold, baseSigns, seed, sets };
+derive.SetAction(r => LabCommands.Derive(r.GetValue(humanFile)!, r.GetValue(hold) ?? [], r.GetValue(baseSigns), r.GetValue(seed), r.GetValue(sets), Console.Out, Console.Error));
 
 var list = new Command("list", "Print every sign as one JSON line");
 list.SetAction(_ => LabCommands.List(Console.Out));

@@ -319,7 +319,7 @@ public sealed class Handwriting
         StrokeTemplate candidate;
         try
         {
-            candidate = new StrokeTemplate(sign.Key, points, sign.Closed);
+            candidate = new StrokeTemplate(sign.Key, points, sign.Closed, sign.MaxTilt);
         }
         catch (ArgumentException)
         {
@@ -382,7 +382,7 @@ public sealed class Handwriting
     {
         scratch.ClearPatterns();
         var sign = library.Get(index);
-        scratch.AddPattern(new StrokeTemplate(sign.Key, heldPoints, sign.Closed));
+        scratch.AddPattern(new StrokeTemplate(sign.Key, heldPoints, sign.Closed, sign.MaxTilt));
         return scratch.BestMatch(points).Score;
     }
 
@@ -632,7 +632,7 @@ public sealed class Handwriting
         StrokeTemplate pattern;
         try
         {
-            pattern = new StrokeTemplate(sign.Key, [.. points], sign.Closed);
+            pattern = new StrokeTemplate(sign.Key, [.. points], sign.Closed, sign.MaxTilt);
         }
         catch (ArgumentException)
         {

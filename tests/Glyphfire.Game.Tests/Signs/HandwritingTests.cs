@@ -51,6 +51,10 @@ public sealed class HandwritingTests : IDisposable
         Assert.Single(again.PatternsOf(Sign("star")));
         Assert.Single(again.PatternsOf(Sign("v")));
         Assert.Empty(lines);
+        // A personal pattern forgives as little tilt as its sign's own, learned or read back.
+        Assert.Equal(library.Find("v")!.MaxTilt, hand.PatternsOf(Sign("v"))[0].MaxTiltDegrees);
+        Assert.Equal(10f, again.PatternsOf(Sign("v"))[0].MaxTiltDegrees);
+        Assert.Null(again.PatternsOf(Sign("star"))[0].MaxTiltDegrees);
     }
 
     [Fact]
