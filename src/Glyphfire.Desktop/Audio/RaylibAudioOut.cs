@@ -46,7 +46,11 @@ internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
 
         // raylib complains loudly when there is no device; a missing sound card is no error here.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitAudioDevice();
+        using (AlsaErrors.Quiet())
+        {
+            Raylib.InitAudioDevice();
+        }
+
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
