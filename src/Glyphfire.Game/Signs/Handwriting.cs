@@ -59,6 +59,7 @@ public sealed class Handwriting
     private readonly List<Held>[] held;
     private readonly GestureRecognizer everything = new() { Threshold = 0f, Margin = 0f, RivalMargin = 0f };
     private readonly GestureRecognizer scratch = new() { Threshold = 0f, Margin = 0f, RivalMargin = 0f };
+    private readonly GestureRecognizer junkCheck = new() { Margin = 0f, RivalMargin = 0f };
     private readonly Lock writeLock = new();
     private readonly int[,] tally = new int[Enum.GetValues<Route>().Length, Enum.GetValues<Verdict>().Length];
     private Task writing = Task.CompletedTask;
@@ -99,7 +100,13 @@ public sealed class Handwriting
     public static Handwriting Of(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return PerHost.GetValue(host, h => new Handwriting(SignLibrary.Load(), h.DataFolder, h.Log));
+        return PerHost.GetValue(host, h =>
+        {
+            var library = SignLibrary.Load();
+            // The junk guard's one-off work per sign, done on a worker before the first stroke comes.
+            _ = JunkStrokes.Of(library).WarmAhead();
+            return new Handwriting(library, h.DataFolder, h.Log);
+        });
     }
 
     /// <summary>When a stroke is learned or held back; the lab tries others, the game keeps <see cref="LearningRule.Shipped"/>.</summary>
@@ -123,7 +130,7 @@ public sealed class Handwriting
 
     /// <summary>The personal patterns of sign <paramref name="index"/>, oldest first; empty outside the signs.</summary>
     public IReadOnlyList<StrokeTemplate> PatternsOf(int index) =>
-        (uint)index < (uint)bySign.Length ? [.. bySign[index].Select(e => e.Pattern)] : [];
+        (uint)index < (uint)bySign.Length ? [.. bySign[index].Where(e => e.InPlay).Select(e => e.Pattern)] : [];
 
     /// <summary>
     /// One finished stroke and what it was read as, drawn at <paramref name="at"/> seconds (any
@@ -323,7 +330,7 @@ public sealed class Handwriting
     {
         var verdict = Judge(index, points, strength);
         tally[(int)route, (int)verdict]++;
-        return verdict == Verdict.Kept;
+        return verdict is Verdict.Kept or Verdict.KeptAside;
     }
 
     private Verdict Judge(int index, Vector2[] points, Strength strength)
@@ -367,6 +374,15 @@ public sealed class Handwriting
             return Verdict.Misleads;
         }
 
+        // A pattern that would let junk through at the sign's threshold is kept only for near
+        // repeats of the player's own strokes (the second look after a refusal), out of play; one
+        // that would let junk through even there is not kept.
+        var needed = recognizer?.ThresholdOf(sign.Key) ?? library.Acceptance.ThresholdOf(index);
+        var inPlay = !TakesJunk(candidate, index, needed);
+        if (!inPlay && (!Rule.JunkAside || TakesJunk(candidate, index, Math.Max(needed, Rule.NearRepeat))))
+        {
+            return Verdict.TakesJunk;
+        }
 
         var list = bySign[index];
         if (list.Count >= PerSign)
@@ -384,16 +400,16 @@ public sealed class Handwriting
 
         var own = BestOf(sign.Patterns.Concat(list.Select(e => e.Pattern)), points);
         // A copy: the points may be one of the stroke buffers.
-        var entry = new Entry(candidate, [.. points], own, order++);
+        var entry = new Entry(candidate, [.. points], own, order++) { InPlay = inPlay };
         list.Add(entry);
         everything.AddPattern(candidate);
-        if (recognizer is not null && IsActive(recognizer, sign.Key))
+        if (inPlay && recognizer is not null && IsActive(recognizer, sign.Key))
         {
             recognizer.AddPattern(candidate);
         }
 
         SaveSoon();
-        return Verdict.Kept;
+        return inPlay ? Verdict.Kept : Verdict.KeptAside;
     }
 
     // How well `points` fit one held stroke.
@@ -473,6 +489,18 @@ public sealed class Handwriting
         }
 
         return false;
+    }
+
+    // Would the candidate read more of the fixed junk set as its sign, under the rule in force, than
+    // the rule allows? Once per candidate, never per recognition.
+    private bool TakesJunk(StrokeTemplate candidate, int index, float needed)
+    {
+        if (Rule.JunkAllowed >= JunkStrokes.All.Count)
+        {
+            return false;
+        }
+
+        return JunkStrokes.Of(library).Lifted(junkCheck, candidate, index, needed, Rule.JunkNear, Rule.JunkAllowed) > Rule.JunkAllowed;
     }
 
     private float BestOf(IEnumerable<StrokeTemplate> patterns, ReadOnlySpan<Vector2> points)
@@ -703,7 +731,8 @@ public sealed class Handwriting
             return $"more than {PerSign} patterns of sign {index}";
         }
 
-        list.Add(new Entry(pattern, [.. points], own, at) { Uses = uses });
+        var inPlay = !item.TryGetProperty("play", out var play) || play.ValueKind != JsonValueKind.False;
+        list.Add(new Entry(pattern, [.. points], own, at) { Uses = uses, InPlay = inPlay });
         everything.AddPattern(pattern);
         return null;
     }
@@ -760,7 +789,7 @@ public sealed class Handwriting
             {
                 b.Append(first ? "\n  " : ",\n  ");
                 first = false;
-                b.Append(CultureInfo.InvariantCulture, $"{{\"sign\": {index}, \"uses\": {e.Uses}, \"order\": {e.Order}, \"own\": {e.OwnScore:0.####}, \"points\": [");
+                b.Append(CultureInfo.InvariantCulture, $"{{\"sign\": {index}, \"uses\": {e.Uses}, \"order\": {e.Order}, \"own\": {e.OwnScore:0.####}, {(e.InPlay ? string.Empty : "\"play\": false, ")}\"points\": [");
                 b.AppendJoin(", ", e.Points.Select(p => string.Create(CultureInfo.InvariantCulture, $"[{p.X:0.##}, {p.Y:0.##}]")));
                 b.Append("]}");
             }
@@ -811,6 +840,12 @@ public sealed class Handwriting
 
         /// <summary>The sign is at its cap and the stroke may not push one out.</summary>
         Full,
+
+        /// <summary>It would read scribbles or random walks (<see cref="JunkStrokes"/>) as its sign.</summary>
+        TakesJunk,
+
+        /// <summary>Kept for near repeats of the player's own strokes only, out of play: in play it would read junk as its sign.</summary>
+        KeptAside,
     }
 
     private enum Strength
@@ -840,5 +875,8 @@ public sealed class Handwriting
         public int Order { get; } = order;
 
         public int Uses { get; set; }
+
+        /// <summary>Whether it is used in play; else only for near repeats of the player's strokes.</summary>
+        public bool InPlay { get; init; } = true;
     }
 }
