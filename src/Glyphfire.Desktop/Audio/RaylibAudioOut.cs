@@ -35,7 +35,7 @@ internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
     {
     }
 
-    /// <summary>Opens the sound device, or returns null (and logs one line) when there is none.</summary>
+    /// <summary>Opens the sound device, or returns null (and logs one line) when there is none; raylib's own log is the caller's to quieten.</summary>
     public static RaylibAudioOut? TryOpen(Log log)
     {
         if (!SoundSystemPresent())
@@ -44,10 +44,7 @@ internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
             return null;
         }
 
-        // raylib complains loudly when there is no device; a missing sound card is no error here.
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
         Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Info("No sound device found; playing silently.");
