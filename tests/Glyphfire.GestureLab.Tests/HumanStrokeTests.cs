@@ -6,26 +6,27 @@ namespace Glyphfire.GestureLab.Tests;
 /// The recognizer measured on strokes drawn by people (the shared dev set beside the repository),
 /// leaving one person out: what is tuned is chosen without the person it is tested on.
 /// </summary>
-public sealed class HumanStrokeTests
+public sealed class HumanStrokeTests(HumanStrokeTests.People people) : IClassFixture<HumanStrokeTests.People>
 {
-    // Measured, one person out, 200 sets: 92.5% right and 0.48% wrong overall; the weakest
-    // collections c2 86.4% and c4 (where one stroke in ten is several strokes run together) 85.3%
-    // right, 1.3% wrong; all sixteen active 90.2%.
-    private const double EightCorrect = 0.92;
+    // Measured, one person out, 200 sets, a threshold per sign: 93.5% right and 0.47% wrong
+    // overall; the weakest collections c2 88.6% and c4 (where one stroke in ten is several strokes
+    // run together) 85.6% right, 1.3% wrong; all sixteen active 91.2%.
+    private const double EightCorrect = 0.93;
     private const double MostWrong = 0.005;
-    private const double CollectionCorrect = 0.85;
+    private const double CollectionCorrect = 0.855;
     private const double CollectionWrong = 0.015;
-    private const double AllCorrect = 0.895;
+    private const double AllCorrect = 0.91;
 
     [DevSetFact]
     public void DevSet_LeavingOnePersonOut_MeetsTheBars()
     {
         var library = SignLibrary.Load();
-        var strokes = DevSet.Read(DevSet.Files);
+        var strokes = people.Strokes;
         Assert.Equal(28, strokes.Select(s => s.Person).Distinct().Count());
         Assert.Equal(16, strokes.Select(s => s.Sign).Distinct().Count());
 
-        var report = new HumanTrials(library, strokes, seed: 1).Run(sets: 200);
+        var report = people.Trials.Run(sets: 200);
+        Assert.All(report.Folds, f => Assert.NotEmpty(f.Rule.Own));
 
         var eight = report.Eight;
         Assert.True(eight.Accuracy >= EightCorrect, $"8 active: {eight.Accuracy:P2} right, {Confusions(eight, library)}");
@@ -42,21 +43,50 @@ public sealed class HumanStrokeTests
     }
 
     [DevSetFact]
+    public void DevSet_LeavingOneCollectionOut_AThresholdPerSignStillBeatsOneThreshold()
+    {
+        // A collection's people are strangers to a rule chosen on the other four: measured 92.9%
+        // right with a threshold per sign against 92.5% with one (c1 92.3%, c2 87.1%, c3 99.0%,
+        // c4 85.6%, s 99.0%), random walks refused 95.6%.
+        var perSign = people.Trials.RunByCollection(sets: 100, HumanTrials.RuleKind.PerSign);
+        var single = people.Trials.RunByCollection(sets: 100, HumanTrials.RuleKind.Single);
+
+        Assert.Equal(5, perSign.Folds.Count);
+        Assert.True(perSign.Eight.Accuracy >= 0.925, $"one collection out: {perSign.Eight.Accuracy:P2} right");
+        Assert.True(perSign.Eight.Accuracy > single.Eight.Accuracy, $"per sign {perSign.Eight.Accuracy:P2}, one threshold {single.Eight.Accuracy:P2}");
+        Assert.True((double)perSign.Eight.Wrong / perSign.Eight.Signs <= MostWrong, $"{perSign.Eight.Wrong} of {perSign.Eight.Signs} wrong");
+        Assert.True(perSign.Eight.WalkRejection >= 0.95, $"random walks refused {perSign.Eight.WalkRejection:P2}");
+    }
+
+    [DevSetFact]
     public void DevSet_LearningEachPersonsHand_ReadsTheirLaterStrokesAtLeastAsWell()
     {
         var library = SignLibrary.Load();
-        var strokes = DevSet.Read(DevSet.Files);
-        var trials = new HumanTrials(library, strokes, seed: 1);
+        var strokes = people.Strokes;
 
-        var report = LearningTrials.Run(library, strokes, seed: 1, trials.TunedWithout);
+        var report = LearningTrials.Run(library, strokes, seed: 1, people.Trials.TunedWithout);
 
         var (c, w, r) = report.Count(i => i >= LearningTrials.Step);
         var (c10, _, r10) = report.Count(i => i < LearningTrials.Step);
         var total = (double)(c + w + r);
-        // Measured: 92.9% of the first ten right, 94.2% of the rest, 0.57% of the rest wrong.
-        Assert.True(c / total >= 0.935, $"after ten strokes {c / total:P2} right");
+        // Measured: 92.1% of the first ten right, 94.7% of the rest, 0.57% of the rest wrong.
+        Assert.True(c / total >= 0.94, $"after ten strokes {c / total:P2} right");
         Assert.True(w / total <= 0.0065, $"after ten strokes {w / total:P2} wrong");
         Assert.True(c / total >= c10 / (double)(c10 + r10 + 1), "learning must not make the later strokes worse than the first ten");
+    }
+
+    /// <summary>Both stroke files read and scored once for the tests of this class (scoring them is the slow part).</summary>
+    public sealed class People
+    {
+        private readonly Lazy<(List<Glyphfire.Game.Signs.HumanStroke> Strokes, HumanTrials Trials)> loaded = new(() =>
+        {
+            var strokes = DevSet.Read(DevSet.Files);
+            return (strokes, new HumanTrials(SignLibrary.Load(), strokes, seed: 1));
+        });
+
+        public List<Glyphfire.Game.Signs.HumanStroke> Strokes => loaded.Value.Strokes;
+
+        public HumanTrials Trials => loaded.Value.Trials;
     }
 
     private static string Confusions(TrialReport report, SignLibrary library) =>

@@ -82,7 +82,9 @@ public static class LabCommands
     }
 
     /// <summary>Leave-one-person-out on strokes drawn by people (files as <see cref="HumanStrokes"/> reads).</summary>
-    public static int EvaluateHuman(IReadOnlyList<string> paths, int seed, int sets, float? threshold, float? margin, int worst, bool learn, TextWriter output, TextWriter error)
+    /// <param name="kind">The kind of rule the tuning chooses per fold: "single" (one threshold) or "per-sign"; null: the lab's default.</param>
+    /// <param name="byCollection">Leave a whole collection out instead of one person: its people are measured with the rule chosen on the other collections.</param>
+    public static int EvaluateHuman(IReadOnlyList<string> paths, int seed, int sets, float? threshold, float? margin, int worst, bool learn, TextWriter output, TextWriter error, string? kind = null, bool byCollection = false)
     {
         if (!TryLoadHuman(paths, error, out var library, out var strokes))
         {
@@ -90,17 +92,23 @@ public static class LabCommands
         }
 
         var trials = new HumanTrials(library, strokes, seed);
+        if (!TryKind(kind, error, trials))
+        {
+            return 2;
+        }
+
         HumanTrials.Rule? rule = threshold is { } t ? new HumanTrials.Rule(t, margin ?? GestureRecognizer.DefaultMargin, GestureRecognizer.DefaultRivalMargin) : null;
         if (learn)
         {
             return EvaluateLearning(library, strokes, trials, seed, rule, output);
         }
 
-        var report = trials.Run(Math.Max(1, sets), rule);
-        output.WriteLine($"{strokes.Count} strokes by {trials.People.Count} people of {trials.Signs.Count} signs; leave one person out; seed {seed}");
+        var report = byCollection && rule is null ? trials.RunByCollection(Math.Max(1, sets)) : trials.Run(Math.Max(1, sets), rule);
+        var left = byCollection && rule is null ? "collection" : "person";
+        output.WriteLine($"{strokes.Count} strokes by {trials.People.Count} people of {trials.Signs.Count} signs; leave one {left} out; seed {seed}");
         foreach (var group in report.Folds.GroupBy(f => f.Rule))
         {
-            output.WriteLine($"  {group.Key} for {group.Count()} left out ({string.Join(", ", group.Select(f => f.Person).Take(6))}{(group.Count() > 6 ? ", ..." : string.Empty)}), chosen on the others");
+            output.WriteLine($"  {group.Key.Describe(library)} for {group.Count()} left out ({string.Join(", ", group.Select(f => f.Person).Take(6))}{(group.Count() > 6 ? ", ..." : string.Empty)}), chosen on the others");
         }
 
         output.WriteLine();
@@ -219,8 +227,12 @@ public static class LabCommands
         }
     }
 
-    /// <summary>Every candidate rule's figures on all people's strokes, and the one the tuning picks.</summary>
-    public static int Sweep(IReadOnlyList<string> paths, int seed, TextWriter output, TextWriter error)
+    /// <summary>
+    /// Every candidate rule's figures on all people's strokes, the threshold per sign chosen for
+    /// each margin pair, and the rule the tuning picks. With <paramref name="write"/>, the pick is
+    /// written into that sign content file's <c>"acceptance"</c> (the rest of the file untouched).
+    /// </summary>
+    public static int Sweep(IReadOnlyList<string> paths, int seed, TextWriter output, TextWriter error, string? kind = null, string? write = null)
     {
         if (!TryLoadHuman(paths, error, out var library, out var strokes))
         {
@@ -228,6 +240,12 @@ public static class LabCommands
         }
 
         var trials = new HumanTrials(library, strokes, seed);
+        if (!TryKind(kind, error, trials))
+        {
+            return 2;
+        }
+
+        output.WriteLine("One threshold for every sign:");
         output.WriteLine("| threshold | margin | rival margin | correct | wrong | rejected | inactive refused | scribbles refused | walks refused |");
         output.WriteLine("|---|---|---|---|---|---|---|---|---|");
         foreach (var (rule, r, inactive) in trials.Sweep())
@@ -236,9 +254,97 @@ public static class LabCommands
                 $"| {rule.Threshold:0.00} | {rule.Margin:0.00} | {rule.RivalMargin:0.00} | {r.Accuracy:P2} | {(double)r.Wrong / Math.Max(1, r.Signs):P2} | {r.RejectionRate:P2} | {inactive:P2} | {r.ScribbleRejection:P2} | {r.WalkRejection:P2} |"));
         }
 
+        output.WriteLine();
+        output.WriteLine("A threshold per drawn sign, chosen for each margin pair (the tuning's own count; signs no one drew keep the common threshold):");
+        output.WriteLine("| margin | rival margin | correct | wrong | scribbles refused | walks refused | thresholds |");
+        output.WriteLine("|---|---|---|---|---|---|---|");
+        foreach (var (rule, c, w, scribbles, walks) in trials.PerSignSweep())
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {rule.Margin:0.00} | {rule.RivalMargin:0.00} | {c:P2} | {w:P2} | {scribbles:P2} | {walks:P2} | {string.Join(", ", rule.Own.Select(p => string.Create(CultureInfo.InvariantCulture, $"{library.Get(p.Key).Name} {p.Value:0.00}")))} |"));
+        }
+
         var chosen = trials.TuneOnAll();
-        output.WriteLine($"chosen on everyone: {chosen}");
-        return 0;
+        output.WriteLine();
+        output.WriteLine($"chosen on everyone ({trials.Kind}): {chosen.Describe(library)}");
+        return write is null ? 0 : WriteAcceptance(write, chosen, library, output, error);
+    }
+
+    /// <summary>The sign content file of the source tree, found from the current folder upwards; null when there is none.</summary>
+    public static string? FindSignContent()
+    {
+        var relative = Path.Combine("src", "Glyphfire.Game", "Content", "Signs", "signs.json");
+        for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, relative);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
+    }
+
+    // Rewrites the "acceptance" field of a sign content file with the chosen rule; the file is read
+    // back as content before it replaces the old one, so a fault leaves the old file as it was.
+    private static int WriteAcceptance(string path, HumanTrials.Rule rule, SignLibrary library, TextWriter output, TextWriter error)
+    {
+        try
+        {
+            var before = File.ReadAllText(path);
+            var field = rule.Acceptance(library.Count).ToJson([.. library.All.Select(s => s.Name)]);
+            var after = SignAcceptance.Rewrite(before, field);
+            var check = SignLibrary.Parse(after, path).Acceptance;
+            if (Enumerable.Range(0, library.Count).Any(i => check.ThresholdOf(i) != rule.ThresholdOf(i)))
+            {
+                error.WriteLine($"{path}: the rewritten field does not read back as the rule chosen; left as it was.");
+                return 1;
+            }
+
+            var temporary = path + ".new";
+            File.WriteAllText(temporary, after);
+            File.Move(temporary, path, overwrite: true);
+            output.WriteLine($"Wrote the rule into {path}; build again for the game and the lab to use it.");
+            return 0;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or SignContentException)
+        {
+            error.WriteLine($"Cannot write the rule into {path}: {e.Message}");
+            return 1;
+        }
+    }
+
+    /// <summary>The content's rule, or with <paramref name="threshold"/> given that one threshold for every sign (margins and rivals as the content has them).</summary>
+    internal static void UseRule(GestureRecognizer recognizer, SignLibrary library, float? threshold)
+    {
+        library.SetRule(recognizer);
+        if (threshold is { } t)
+        {
+            recognizer.Threshold = t;
+            foreach (var s in library.All)
+            {
+                recognizer.SetThreshold(s.Key, null);
+            }
+        }
+    }
+
+    private static bool TryKind(string? kind, TextWriter error, HumanTrials trials)
+    {
+        switch (kind)
+        {
+            case null:
+                return true;
+            case "single":
+                trials.Kind = HumanTrials.RuleKind.Single;
+                return true;
+            case "per-sign":
+                trials.Kind = HumanTrials.RuleKind.PerSign;
+                return true;
+            default:
+                error.WriteLine($"--rule takes \"single\" or \"per-sign\", not \"{kind}\".");
+                return false;
+        }
     }
 
     /// <summary>
@@ -265,8 +371,8 @@ public static class LabCommands
         }).ToList();
         var people = new HumanTrials(library, strokes, seed);
         var model = new HumanTrials(library, modelled, seed);
-        var peopleRun = people.Run(100, HumanTrials.Rule.Shipped);
-        var modelRun = model.Run(100, HumanTrials.Rule.Shipped);
+        var peopleRun = people.Run(100, HumanTrials.Rule.Of(library));
+        var modelRun = model.Run(100, HumanTrials.Rule.Of(library));
         output.WriteLine($"model: {profile}");
         output.WriteLine("| sign | own score p10, people / model | own score median | lead p10 | lead median | refused, 8 active | right with all active |");
         output.WriteLine("|---|---|---|---|---|---|---|");
@@ -367,7 +473,7 @@ public static class LabCommands
         var library = SignLibrary.Load();
         var profile = calibrated ? MotorProfile.People : null;
         var report = SignTrials.Run(library, seed, Math.Max(1, sections), Math.Max(1, strokesPerSign), threshold: threshold, humanLike: humanLike || calibrated, profile: profile);
-        output.WriteLine($"{sections} sections of 8 active signs, seed {seed}, threshold {threshold ?? GestureRecognizer.DefaultThreshold:0.00}, {(profile is not null ? $"motor-model strokes ({profile})" : humanLike ? "motor-model" : "perturbed")} strokes");
+        output.WriteLine($"{sections} sections of 8 active signs, seed {seed}, {(threshold is { } t ? string.Create(CultureInfo.InvariantCulture, $"threshold {t:0.00}") : HumanTrials.Rule.Of(library).Describe(library))}, {(profile is not null ? $"motor-model strokes ({profile})" : humanLike ? "motor-model" : "perturbed")} strokes");
         WriteReport(report, library, output);
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scribbles rejected: {report.ScribbleRejection:P2} of {report.Scribbles}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"random walks rejected: {report.WalkRejection:P2} of {report.Walks}"));
@@ -471,10 +577,7 @@ public static class LabCommands
     private static bool TryMakeRecognizer(SignLibrary library, string? active, bool all, float? threshold, TextWriter error, out GestureRecognizer recognizer)
     {
         recognizer = new GestureRecognizer();
-        if (threshold is { } t)
-        {
-            recognizer.Threshold = t;
-        }
+        UseRule(recognizer, library, threshold);
 
         if (all)
         {

@@ -14,14 +14,27 @@ var sets = new Option<int>("--sets") { Description = "Random active sets per lef
 var seed = new Option<int>("--seed") { Description = "Random seed", DefaultValueFactory = _ => 1 };
 var margin = new Option<float?>("--margin") { Description = "Lead over the runner-up sign from 0 to 1 (with --threshold; default: tuned per left-out person)" };
 var worst = new Option<int>("--worst") { Description = "With --human: list this many strokes that score lowest against their own sign" };
-var evaluate = new Command("evaluate", "Read labelled strokes as JSON Lines; print accuracy, rejection rate and confusions. With --human, leave one person out") { active, all, threshold, human, sets, seed, margin, worst, learn };
+var ruleKind = new Option<string?>("--rule") { Description = "With --human: the kind of rule the tuning chooses, \"single\" (one threshold) or \"per-sign\" (a threshold per drawn sign); default per-sign" };
+var byCollection = new Option<bool>("--by-collection") { Description = "With --human: leave a whole collection out (the person prefix before '-') instead of one person" };
+var evaluate = new Command("evaluate", "Read labelled strokes as JSON Lines; print accuracy, rejection rate and confusions. With --human, leave one person out") { active, all, threshold, human, sets, seed, margin, worst, learn, ruleKind, byCollection };
 evaluate.SetAction(r => r.GetValue(human) is { Length: > 0 } files
-    ? LabCommands.EvaluateHuman(files, r.GetValue(seed), r.GetValue(sets), r.GetValue(threshold), r.GetValue(margin), r.GetValue(worst), r.GetValue(learn), Console.Out, Console.Error)
+    ? LabCommands.EvaluateHuman(files, r.GetValue(seed), r.GetValue(sets), r.GetValue(threshold), r.GetValue(margin), r.GetValue(worst), r.GetValue(learn), Console.Out, Console.Error, r.GetValue(ruleKind), r.GetValue(byCollection))
     : LabCommands.Evaluate(r.GetValue(active), r.GetValue(all), r.GetValue(threshold), Console.In, Console.Out, Console.Error));
 
 var humanFile = new Option<string[]>("--human") { Description = "A file of strokes drawn by people (several --human FILE for more)", Required = true, AllowMultipleArgumentsPerToken = true };
-var sweep = new Command("sweep", "Print the figures of every threshold and margin on strokes drawn by people, and the pick") { humanFile, seed };
-sweep.SetAction(r => LabCommands.Sweep(r.GetValue(humanFile)!, r.GetValue(seed), Console.Out, Console.Error));
+var write = new Option<string?>("--write") { Description = "Write the rule chosen on everyone into this sign content file's \"acceptance\" (no file given: src/Glyphfire.Game/Content/Signs/signs.json above the current folder)", Arity = ArgumentArity.ZeroOrOne };
+var sweep = new Command("sweep", "Print the figures of every threshold and margin on strokes drawn by people, and the pick") { humanFile, seed, ruleKind, write };
+sweep.SetAction(r =>
+{
+    var target = r.GetResult(write) is null ? null : r.GetValue(write) ?? LabCommands.FindSignContent();
+    if (r.GetResult(write) is not null && target is null)
+    {
+        Console.Error.WriteLine("No src/Glyphfire.Game/Content/Signs/signs.json above the current folder; give --write PATH.");
+        return 2;
+    }
+
+    return LabCommands.Sweep(r.GetValue(humanFile)!, r.GetValue(seed), Console.Out, Console.Error, r.GetValue(ruleKind), target);
+});
 
 var signName = new Option<string>("--sign") { Description = "The sign (name or index) whose strokes to draw", Required = true };
 var overlayOut = new Option<string>("--out") { Description = "PNG file to write", DefaultValueFactory = _ => "overlay.png" };

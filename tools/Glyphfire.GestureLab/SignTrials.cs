@@ -54,10 +54,7 @@ public static class SignTrials
         var synth = new StrokeSynthesizer(random);
         var hand = new LognormalStrokes(random);
         var recognizer = new GestureRecognizer();
-        if (threshold is { } t)
-        {
-            recognizer.Threshold = t;
-        }
+        LabCommands.UseRule(recognizer, library, threshold);
 
         var report = new TrialReport();
         for (var s = 0; s < sections; s++)

@@ -27,6 +27,9 @@ public class RecognizeBenchmark
     public void Setup()
     {
         var library = SignLibrary.Load();
+        // The game's own rule: a threshold per sign lowers the bar under which fits are not warped.
+        library.SetRule(shipped);
+        library.SetRule(personal);
         var hand = new Handwriting(library, null, Log.Silent);
         var motor = new LognormalStrokes(new RandomSource(3)) { LengthJitter = 0.15f, AngleJitter = 0.1f };
         foreach (var name in Active)

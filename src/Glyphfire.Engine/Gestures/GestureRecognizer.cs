@@ -25,12 +25,10 @@ public sealed class GestureRecognizer
     public const int SampleCount = 32;
 
     /// <summary>
-    /// The score a stroke must reach to count. Chosen with <see cref="DefaultMargin"/> and
-    /// <see cref="DefaultRivalMargin"/> on strokes drawn by 28 people, leaving one person out, as
-    /// the rule with the most right answers (less ten for each wrong one) that still refuses
-    /// 95.5% of scribbles and of straight random walks: every fold picks 0.88, 0.01 and 0.04 (the gesture lab's <c>sweep</c> and
-    /// <c>evaluate --human</c>; figures in its README). Walks are the hard case: three straight
-    /// legs can look like a bracket or a check by chance.
+    /// The score a stroke must reach to count, until the game sets its own (the sign content holds
+    /// the rule chosen on people's strokes, a threshold per sign among it: the gesture lab's
+    /// <c>sweep</c>). Walks are the hard case: three straight legs can look like a bracket or a
+    /// check by chance, never like a star.
     /// </summary>
     public const float DefaultThreshold = 0.88f;
 
@@ -40,11 +38,12 @@ public sealed class GestureRecognizer
     /// <summary>The lead over an active rival shape that <see cref="RivalMargin"/> starts at.</summary>
     public const float DefaultRivalMargin = 0.04f;
 
-    /// <summary>Patterns whose rigid fit lies this far below the best warped fit (or the threshold) are not warped.</summary>
+    /// <summary>Patterns whose rigid fit lies this far below the best warped fit (or the lowest threshold) are not warped.</summary>
     public float PruneGap { get; set; } = 0.25f;
 
     private readonly List<StrokeTemplate> patterns = [];
     private readonly Dictionary<string, string[]> rivals = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, float> thresholds = new(StringComparer.Ordinal);
     private float[] patternScores = new float[64];
     private float[] pruneKeys = new float[64];
     private int[] pruneOrder = new int[64];
@@ -61,6 +60,7 @@ public sealed class GestureRecognizer
     private readonly float[] warpTangent = new float[SampleCount * SampleCount];
     private readonly int[] warpSteps = new int[SampleCount * SampleCount];
     private float threshold = DefaultThreshold;
+    private float lowestThreshold = DefaultThreshold;
     private float margin = DefaultMargin;
     private float rivalMargin = DefaultRivalMargin;
     private float maxRotationDegrees = 25f;
@@ -71,12 +71,39 @@ public sealed class GestureRecognizer
     /// <summary>What each slipped sample costs, so that only a real difference in proportions is warped away, not a different shape.</summary>
     public float SlipCost { get; set; } = 0.02f;
 
-    /// <summary>Score from 0 to 1 below which a stroke gives the empty result.</summary>
+    /// <summary>Score from 0 to 1 below which a stroke gives the empty result, for ids without their own (<see cref="SetThreshold"/>).</summary>
     public float Threshold
     {
         get => threshold;
-        set => threshold = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultThreshold;
+        set
+        {
+            threshold = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : DefaultThreshold;
+            UpdateLowestThreshold();
+        }
     }
+
+    /// <summary>
+    /// Gives <paramref name="id"/> its own threshold (0 to 1) in place of <see cref="Threshold"/>;
+    /// null (or a value that is not a number) takes it back to the common one. A star or a brace
+    /// needs far less than a check to stay apart from scribbles.
+    /// </summary>
+    public void SetThreshold(string id, float? value)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        if (value is { } v && float.IsFinite(v))
+        {
+            thresholds[id] = Math.Clamp(v, 0f, 1f);
+        }
+        else
+        {
+            thresholds.Remove(id);
+        }
+
+        UpdateLowestThreshold();
+    }
+
+    /// <summary>The score a stroke of <paramref name="id"/> must reach: its own threshold, else <see cref="Threshold"/>.</summary>
+    public float ThresholdOf(string id) => thresholds.TryGetValue(id, out var t) ? t : threshold;
 
     /// <summary>
     /// How far the best shape's score must stand above the best of any other active shape (0 to 1);
@@ -161,14 +188,14 @@ public sealed class GestureRecognizer
     }
 
     /// <summary>
-    /// The best active pattern if it reaches <see cref="Threshold"/>, stands <see cref="Margin"/>
-    /// above every pattern of another id and <see cref="RivalMargin"/> above its rivals' patterns,
-    /// else the empty result. An accepted result carries its lead over the runner-up.
+    /// The best active pattern if it reaches its id's threshold (<see cref="ThresholdOf"/>), stands
+    /// <see cref="Margin"/> above every pattern of another id and <see cref="RivalMargin"/> above
+    /// its rivals' patterns, else the empty result. An accepted result carries its lead over the runner-up.
     /// </summary>
     public RecognitionResult Recognize(ReadOnlySpan<Vector2> stroke)
     {
         var (best, runnerUp) = Rank(stroke);
-        if (best.IsEmpty || !Accepts(best.Score, runnerUp, RivalScore(best.Id!)))
+        if (best.IsEmpty || !Accepts(best.Id!, best.Score, runnerUp, RivalScore(best.Id!)))
         {
             return RecognitionResult.Empty;
         }
@@ -176,12 +203,27 @@ public sealed class GestureRecognizer
         return best with { Lead = best.Score - runnerUp };
     }
 
-    /// <summary>The acceptance rule on its own: a best score and the best score of any other id (0 when there is none).</summary>
+    /// <summary>The acceptance rule on its own, with the common <see cref="Threshold"/>: a best score and the best score of any other id (0 when there is none).</summary>
     public bool Accepts(float best, float runnerUp) => Accepts(best, runnerUp, 0f);
 
-    /// <summary>The acceptance rule with the best score among the best id's active rivals (0 when none is active).</summary>
-    public bool Accepts(float best, float runnerUp, float rival) =>
-        best >= threshold && best - runnerUp >= margin && best - rival >= rivalMargin;
+    /// <summary>The acceptance rule with the common <see cref="Threshold"/> and the best score among the best id's active rivals (0 when none is active).</summary>
+    public bool Accepts(float best, float runnerUp, float rival) => Passes(threshold, best, runnerUp, rival);
+
+    /// <summary>The acceptance rule for a best match of <paramref name="id"/>, with that id's threshold.</summary>
+    public bool Accepts(string id, float best, float runnerUp, float rival) => Passes(ThresholdOf(id), best, runnerUp, rival);
+
+    private bool Passes(float needed, float best, float runnerUp, float rival) =>
+        best >= needed && best - runnerUp >= margin && best - rival >= rivalMargin;
+
+    // Pruning must keep every pattern that could still reach the lowest threshold in force.
+    private void UpdateLowestThreshold()
+    {
+        lowestThreshold = threshold;
+        foreach (var t in thresholds.Values)
+        {
+            lowestThreshold = Math.Min(lowestThreshold, t);
+        }
+    }
 
     // The best score the last ranking gave a pattern of one of `id`'s rivals (0 when none is active).
     private float RivalScore(string id)
@@ -229,7 +271,7 @@ public sealed class GestureRecognizer
         for (var k = 0; k < count; k++)
         {
             var i = pruneOrder[k];
-            if (patternScores[i] >= Math.Max(warpedBest, threshold) - PruneGap)
+            if (patternScores[i] >= Math.Max(warpedBest, lowestThreshold) - PruneGap)
             {
                 patternScores[i] = Warped(patterns[i], i);
                 warpedBest = Math.Max(warpedBest, patternScores[i]);

@@ -184,7 +184,7 @@ public static class GameScenes
         director.SetActive(false);
         var manager = director.AddComponent<GameManager>();
         manager._Recognizer = surface.Recognizer;
-        content.Signs?.SetRivals(surface.Recognizer);
+        content.Signs?.SetRule(surface.Recognizer);
         var signs = content.Signs?.All ?? [];
         manager._GroupMagicType = [.. signs.Select(s => new GroupMagicTypeValue { Patterns = s.Patterns })];
         manager.uiMagic = [.. signs.Select(s => s.Picture)];

@@ -215,6 +215,59 @@ public sealed class GestureRecognizerTests
         Assert.Equal(best.Id, recognizer.Recognize(stroke).Id);
     }
 
+    [Fact]
+    public void ASignsOwnThreshold_DecidesItsStrokes_WhileTheCommonOneHoldsForTheOthers()
+    {
+        // A loose v: its score lies between the two thresholds.
+        Vector2[] stroke = [new(0f, 10f), new(30f, 60f), new(45f, 100f), new(70f, 40f), new(100f, 20f)];
+        var recognizer = new GestureRecognizer { Margin = 0f, RivalMargin = 0f };
+        recognizer.AddPattern(new StrokeTemplate("v", Shapes.V));
+        var score = recognizer.BestMatch(stroke).Score;
+        recognizer.Threshold = score + 0.02f;
+        Assert.True(recognizer.Recognize(stroke).IsEmpty, "under the common threshold");
+
+        recognizer.SetThreshold("v", score - 0.02f);
+        Assert.Equal("v", recognizer.Recognize(stroke).Id);
+        Assert.Equal(score - 0.02f, recognizer.ThresholdOf("v"), 5);
+        Assert.Equal(score + 0.02f, recognizer.ThresholdOf("caret"), 5);
+        Assert.True(recognizer.Accepts("v", score, 0f, 0f));
+        Assert.False(recognizer.Accepts(score, 0f, 0f), "the common rule still asks for the common threshold");
+
+        recognizer.SetThreshold("v", float.NaN);
+        Assert.True(recognizer.Recognize(stroke).IsEmpty, "a value that is no number takes the sign back to the common threshold");
+        recognizer.SetThreshold("v", 2f);
+        Assert.Equal(1f, recognizer.ThresholdOf("v"));
+        recognizer.SetThreshold("v", null);
+        Assert.Equal(recognizer.Threshold, recognizer.ThresholdOf("v"));
+    }
+
+    [Fact]
+    public void AWeakFit_IsStillWarped_WhenASignsOwnThresholdIsWithinReach()
+    {
+        // Pruning skips the warped fit of a pattern whose rigid fit lies too far under the threshold;
+        // with a low threshold of its own, the sign's warped score must still be found.
+        Vector2[] stroke = [new(0f, 0f), new(20f, 100f), new(35f, 20f), new(60f, 90f), new(100f, 0f)];
+        var rigid = Only("v", new GestureRecognizer { Threshold = 1f, PruneGap = 0f }).BestMatch(stroke).Score;
+        var warped = Only("v", new GestureRecognizer { Threshold = 0f, PruneGap = 1f }).BestMatch(stroke).Score;
+        Assert.True(warped > rigid + 0.01f && warped < 0.99f, $"warping must lift this fit ({rigid} to {warped})");
+
+        // The gap is just too small for the common threshold of 1 to let the pattern be warped.
+        var strict = Only("v", new GestureRecognizer { Threshold = 1f, PruneGap = 1f - rigid - 0.005f, Margin = 0f, RivalMargin = 0f });
+        Assert.Equal(rigid, strict.BestMatch(stroke).Score, 5);
+
+        strict.SetThreshold("v", warped - 0.001f);
+
+        var result = strict.Recognize(stroke);
+        Assert.Equal("v", result.Id);
+        Assert.Equal(warped, result.Score, 5);
+    }
+
+    private static GestureRecognizer Only(string id, GestureRecognizer recognizer)
+    {
+        recognizer.AddPattern(new StrokeTemplate(id, Shape(id)));
+        return recognizer;
+    }
+
     private static Vector2[] Shape(string id) => Library.First(l => l.Id == id).Shape;
 
     private static GestureRecognizer WithAll()

@@ -37,6 +37,24 @@ public sealed class SignRuleTests
     }
 
     [Fact]
+    public void TheGamesRecognizer_CarriesTheContentsAcceptance_AndKeepsItOverPatternResets()
+    {
+        var rig = GameRig.Start(level: 1);
+        var recognizer = rig.Director._Recognizer!;
+        var library = Glyphfire.Game.Content.Signs.SignLibrary.Load();
+        var star = library.Find("star")!;
+
+        rig.Tap();
+
+        Assert.Equal(library.Acceptance.ThresholdOf(star.Index), recognizer.ThresholdOf(star.Key));
+        Assert.NotEqual(library.Acceptance.Threshold, recognizer.ThresholdOf(star.Key));
+        Assert.Equal(library.Acceptance.Threshold, recognizer.Threshold);
+        Assert.Equal(library.Acceptance.Margin, recognizer.Margin);
+        Assert.Equal(library.Acceptance.RivalMargin, recognizer.RivalMargin);
+        Assert.Contains(library.Find("check")!.Key, recognizer.RivalsOf(library.Find("v")!.Key));
+    }
+
+    [Fact]
     public void SectionStart_EmptiesThePatternsTheTrapsAddedAtTheBuild()
     {
         var rig = GameRig.Start(level: 1);

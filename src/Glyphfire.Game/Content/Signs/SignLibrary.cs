@@ -33,11 +33,12 @@ public sealed class SignLibrary
     private readonly int[][] rivals;
     private int paintingAhead;
 
-    private SignLibrary(Sign[] signs, int[][] rivals)
+    private SignLibrary(Sign[] signs, int[][] rivals, SignAcceptance? acceptance)
     {
         this.signs = signs;
         this.rivals = rivals;
         byName = signs.ToDictionary(s => s.Name, StringComparer.Ordinal);
+        Acceptance = acceptance ?? SignAcceptance.Default(signs.Length);
     }
 
     public int Count => signs.Length;
@@ -63,6 +64,16 @@ public sealed class SignLibrary
     }
 
     public IReadOnlyList<Sign> All => signs;
+
+    /// <summary>When a stroke counts as a sign (the content's <c>"acceptance"</c>; the recognizer's defaults without it).</summary>
+    public SignAcceptance Acceptance { get; }
+
+    /// <summary>The same signs with another acceptance rule: what the gesture lab measures a candidate with.</summary>
+    public SignLibrary WithAcceptance(SignAcceptance acceptance)
+    {
+        ArgumentNullException.ThrowIfNull(acceptance);
+        return new SignLibrary(signs, rivals, acceptance);
+    }
 
     /// <summary>The signs from the game's content file; read once and shared (signs never change).</summary>
     public static SignLibrary Load()
@@ -114,7 +125,13 @@ public sealed class SignLibrary
             }
 
             Check(result, source);
-            return new SignLibrary([.. result], Rivals(result, rivalNames, source));
+            SignAcceptance? acceptance = null;
+            if (doc.RootElement.TryGetProperty(SignAcceptance.Property, out var a))
+            {
+                acceptance = SignAcceptance.Read(a, result.ToDictionary(s => s.Name, s => s.Index, StringComparer.Ordinal), result.Count, source);
+            }
+
+            return new SignLibrary([.. result], Rivals(result, rivalNames, source), acceptance);
         }
     }
 
@@ -160,6 +177,14 @@ public sealed class SignLibrary
     /// counts (both ways: naming v a rival of check makes check one of v).
     /// </summary>
     public IReadOnlyList<int> RivalsOf(int index) => rivals[Get(index).Index];
+
+    /// <summary>Gives the recognizer the content's whole acceptance rule: thresholds, margins and rivals.</summary>
+    public void SetRule(GestureRecognizer recognizer)
+    {
+        ArgumentNullException.ThrowIfNull(recognizer);
+        Acceptance.Apply(recognizer);
+        SetRivals(recognizer);
+    }
 
     /// <summary>Tells the recognizer every sign's rivals, by key.</summary>
     public void SetRivals(GestureRecognizer recognizer)

@@ -1,4 +1,5 @@
 using System.Text;
+using Glyphfire.Engine.Gestures;
 using Glyphfire.Game.Content.Signs;
 
 namespace Glyphfire.Game.Tests.Content.Signs;
@@ -75,6 +76,66 @@ public sealed class SignContentTests
     public void ValidFile_Loads()
     {
         Assert.Equal(42, SignLibrary.Parse(Content(_ => null), "s").Count);
+    }
+
+    [Theory]
+    [InlineData("5", "\"acceptance\" must be an object")]
+    [InlineData("{\"threshold\": 1.5}", "\"threshold\" must be a number from 0 to 1")]
+    [InlineData("{\"margin\": \"wide\"}", "\"margin\" must be a number from 0 to 1")]
+    [InlineData("{\"thresholds\": [0.8]}", "\"thresholds\" must be an object")]
+    [InlineData("{\"thresholds\": {\"stra\": 0.8}}", "names \"stra\", which is no sign")]
+    [InlineData("{\"thresholds\": {\"v\": -0.1}}", "\"thresholds\": \"v\" must be a number from 0 to 1")]
+    public void BadAcceptance_IsRefusedWithAMessage(string field, string expected)
+    {
+        var json = Content(_ => null)[..^1] + $", \"acceptance\": {field}}}";
+
+        var e = Assert.Throws<SignContentException>(() => SignLibrary.Parse(json, "signs.json"));
+
+        Assert.Contains(expected, e.Message, StringComparison.Ordinal);
+        Assert.StartsWith("signs.json: \"acceptance\"", e.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void Acceptance_ReadsEachSignsThreshold_AndTheCommonOneForTheRest_OrTheRecognizersDefaultsWithoutIt()
+    {
+        var without = SignLibrary.Parse(Content(_ => null), "s").Acceptance;
+        Assert.Equal(GestureRecognizer.DefaultThreshold, without.ThresholdOf(3));
+        Assert.Equal(GestureRecognizer.DefaultMargin, without.Margin);
+        Assert.Equal(GestureRecognizer.DefaultRivalMargin, without.RivalMargin);
+
+        var json = Content(_ => null)[..^1] + ", \"acceptance\": {\"threshold\": 0.9, \"margin\": 0.02, \"rivalMargin\": 0.05, \"thresholds\": {\"star\": 0.8}}}";
+        var library = SignLibrary.Parse(json, "s");
+        var star = library.Find("star")!;
+        Assert.Equal(0.8f, library.Acceptance.ThresholdOf(star.Index));
+        Assert.Equal(0.9f, library.Acceptance.ThresholdOf(library.Find("v")!.Index));
+
+        var recognizer = new GestureRecognizer();
+        library.SetRule(recognizer);
+        Assert.Equal(0.8f, recognizer.ThresholdOf(star.Key));
+        Assert.Equal(0.9f, recognizer.ThresholdOf(library.Find("v")!.Key));
+        Assert.Equal(0.02f, recognizer.Margin);
+        Assert.Equal(0.05f, recognizer.RivalMargin);
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void RewritingTheAcceptance_ChangesThatFieldAlone(bool hasOne)
+    {
+        var signs = Content(_ => null)[..^1];
+        var json = hasOne ? signs + ",\n  \"acceptance\": {\"threshold\": 0.9, \"thresholds\": {\"v\": 0.7}}\n}\n" : signs + "\n}\n";
+        var names = SignLibrary.Parse(json, "s").All.Select(x => x.Name).ToList();
+        var chosen = new SignAcceptance(0.87f, 0.01f, 0.04f, [.. names.Select(n => n == "star" ? 0.81f : (float?)null)]);
+
+        var rewritten = SignAcceptance.Rewrite(json, chosen.ToJson(names));
+
+        Assert.StartsWith(signs, rewritten, StringComparison.Ordinal);
+        Assert.EndsWith("}\n}\n", rewritten, StringComparison.Ordinal);
+        var read = SignLibrary.Parse(rewritten, "s").Acceptance;
+        Assert.Equal(0.87f, read.Threshold);
+        Assert.Equal(0.81f, read.ThresholdOf(names.IndexOf("star")));
+        Assert.Equal(0.87f, read.ThresholdOf(names.IndexOf("v")));
+        Assert.Equal(rewritten, SignAcceptance.Rewrite(rewritten, chosen.ToJson(names)));
     }
 
     private const string DefaultPoints = "\"points\": [[0, 0], [50, 100], [100, 0]]";

@@ -87,6 +87,22 @@ public sealed class SignLibraryTests
     }
 
     [Fact]
+    public void ShippedAcceptance_GivesTheGamesRecognizer_AThresholdPerDrawnSign_WithinTheTunedRange()
+    {
+        var recognizer = new GestureRecognizer();
+        Library.SetRule(recognizer);
+        var own = Library.All.Where(s => Library.Acceptance.PerSign[s.Index] is not null).ToList();
+        Assert.Contains(own, s => s.Name == "star");
+        Assert.All(own, s =>
+        {
+            Assert.InRange(Library.Acceptance.ThresholdOf(s.Index), 0.7f, 0.95f);
+            Assert.Equal(Library.Acceptance.ThresholdOf(s.Index), recognizer.ThresholdOf(s.Key));
+        });
+        Assert.Equal(Library.Acceptance.Threshold, recognizer.ThresholdOf(Library.Find("heart")!.Key));
+        Assert.Contains(Library.Find("check")!.Key, recognizer.RivalsOf(Library.Find("v")!.Key));
+    }
+
+    [Fact]
     public void Rivals_GoBothWays_AndARivalThatIsNoSignIsNamed()
     {
         var v = Library.Find("v")!;
