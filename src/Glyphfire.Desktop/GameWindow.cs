@@ -71,8 +71,8 @@ internal sealed class GameWindow : IDisposable
     // The display check's connection, open until the window library has its own (see DisplayCheck).
     private static IDisposable? checkConnection;
 
-    // The sound card, opening on a worker while the window opens (a sound server takes some
-    // milliseconds to answer, which the boot card need not wait for).
+    // The sound card, opening on a worker from the window's opening on (a sound server takes
+    // some milliseconds to answer, which the boot card need not wait for).
     private static Task<RaylibAudioOut?>? audioOpening;
     private string frameWhere = string.Empty;
     private (int Scene, string? ContentName) whereKey = (-1, null);
@@ -286,11 +286,15 @@ internal sealed class GameWindow : IDisposable
         // The display check in Run has already made sure there is a display that gives OpenGL 3.3.
         // raylib stays quiet (it complains loudly of a missing sound card) until the sound card is open too.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        audioOpening = Task.Run(() => RaylibAudioOut.TryOpen(log));
         // No multisampling: under a software renderer it costs more than half of a 60 fps frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.BenchFrames is null ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Glyphfire");
         windowReadyAt = Raylib.GetTime();
+
+        // The sound card opens on a worker while the window's first frame is made ready; opened
+        // beside the window it slowed the window's opening by as much (both load libraries, one
+        // at a time), and the boot's second is counted from the end of that opening.
+        audioOpening = Task.Run(() => RaylibAudioOut.TryOpen(log));
         checkConnection?.Dispose();
         checkConnection = null;
         if (Raylib.IsWindowReady())
