@@ -1,10 +1,8 @@
 using System.Diagnostics;
 using System.Globalization;
-using Glyphfire.Engine.Hosting;
 using Glyphfire.Engine.Logging;
 using Glyphfire.Engine.Replays;
 using Glyphfire.Engine.Storage;
-using Glyphfire.Engine.UI;
 using Glyphfire.Game.Autoplay;
 using Glyphfire.Game.Content.Levels;
 using Glyphfire.Game.Content.Signs;
@@ -31,37 +29,21 @@ internal static class HeadlessRun
             return Attempts(options, attempts, log);
         }
 
-        var run = RunRecording.Start(options, settings, log, drawn: false);
-        var host = HeadlessHost.Create(options.Seed, settings, run.Watch(GameWindow.Services(options)), log);
-        host.Drawn = false;
-        host.RunSaver = run;
-
-        // A frozen game is said in the log (debug builds look); the run's stall check ends it.
-        host.StrictTimeStops = false;
-        using var recorder = Audio.RecordingFile.Start(recording, null, log);
-        host.Audio.Out = recorder;
-        if (SceneChoice.RegisterGame(options, host) is not { } autoplayer)
+        using var play = HeadlessPlay.Start(options, log, settings, recording);
+        if (play is null)
         {
-            log.Error("The game cannot play itself without its signs.");
             return 1;
         }
 
-        host.Pointer = new RecordingPointer(autoplayer, run.Recorder);
-        var controls = new PlayControls(host, fps: null);
-        // The play area of a screen without a window: the reference layout, always in focus.
-        var input = new ReplayFrame(HeadlessHost.DefaultFrameTime, (int)Screen.ReferenceWidth, (int)Screen.ReferenceHeight, Focused: true, [], []);
         var wall = Stopwatch.StartNew();
-        host.Scenes.Load(0);
+
+        var (host, run, autoplayer) = (play.Host, play.Run, play.Autoplayer);
         var exit = 0;
         var played = 0;
         var lastOutcome = host.Time.RealTime;
         while (!options.AutoplayDone(autoplayer.Outcomes))
         {
-            run.Recorder.BeginFrame(input.DeltaTime, input.WindowWidth, input.WindowHeight, input.Focused, input.Keys);
-            controls.Step(input);
-            run.Recorder.EndFrame(host);
-            run.AfterFrame();
-            recorder?.Advance(HeadlessHost.DefaultFrameTime);
+            play.Frame();
             if (autoplayer.Outcomes.Count != played)
             {
                 played = autoplayer.Outcomes.Count;

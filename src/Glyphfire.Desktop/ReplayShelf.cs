@@ -79,11 +79,19 @@ internal sealed class ReplayShelf(string dataFolder, Log log)
     }
 
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> whole or not at all (a crash mid-write leaves the last good file).</summary>
-    public static void WriteWhole(string path, byte[] bytes)
+    public static void WriteWhole(string path, byte[] bytes) => WriteWhole(path, file => file.Write(bytes));
+
+    /// <summary>Writes what <paramref name="write"/> puts out to <paramref name="path"/>, whole or not at all.</summary>
+    public static void WriteWhole(string path, Action<Stream> write)
     {
+        ArgumentNullException.ThrowIfNull(write);
         Directory.CreateDirectory(Path.GetDirectoryName(path)!);
         var temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
+        using (var file = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 0))
+        {
+            write(file);
+        }
+
         File.Move(temp, path, overwrite: true);
     }
 

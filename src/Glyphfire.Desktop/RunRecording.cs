@@ -12,8 +12,10 @@ namespace Glyphfire.Desktop;
 /// The recording of the run being played, kept in the replays folder: started with the saved
 /// values as they stand, written out whole whenever a level starts or ends, every minute and at
 /// the end, and copied to a file of its own when the player asks (<see cref="IRunSaver"/>).
-/// The text is taken on the main thread; compressing and writing it is left to a worker, one
-/// write after another. A folder that cannot be written costs one line; the game plays on.
+/// The text played since the last save is taken on the main thread; compressing it (once: the
+/// file is built of compressed pieces, <see cref="ReplayPieces"/>) and writing the file is left
+/// to a worker, one write after another. A folder that cannot be written costs one line; the
+/// game plays on.
 /// </summary>
 internal sealed class RunRecording : IRunSaver
 {
@@ -31,6 +33,9 @@ internal sealed class RunRecording : IRunSaver
     private readonly Dictionary<int, RunCopy?> copies = [];
     private readonly Lock copiesLock = new();
     private Task writing = Task.CompletedTask;
+
+    // The run compressed so far: only the worker's writes touch it, one after another.
+    private readonly ReplayPieces pieces = new();
     private readonly List<(int Ticket, string Outcome)> copiesAsked = [];
     private bool saveDue;
     private bool failedOnce;
@@ -96,14 +101,15 @@ internal sealed class RunRecording : IRunSaver
 
         saveDue = false;
 
-        // The copies are of the run as just saved: its text is taken once for all of them.
-        var text = Save();
+        // The copies are of the run as just saved: the writes queued after the save's see the
+        // pieces as it left them, and its end line closes them.
+        var endLine = Save();
         foreach (var (ticket, outcome) in copiesAsked)
         {
             var path = shelf.CopyPath(Level, outcome, DateTime.UtcNow);
             Then(() =>
             {
-                var copy = SaveCopy(path, text);
+                var copy = SaveCopy(path, endLine);
                 lock (copiesLock)
                 {
                     copies[ticket] = copy;
@@ -165,22 +171,27 @@ internal sealed class RunRecording : IRunSaver
         }
     }
 
+    // Hands the run's new text to the worker; returns the end line the file is closed with now.
     private byte[] Save()
     {
         savedAt = Recorder.Frames;
-        var text = Recorder.ToText();
-        Then(() => WriteRun(text));
-        return text;
+        var (piece, endLine) = Recorder.TakePiece();
+        Then(() =>
+        {
+            pieces.Add(piece);
+            WriteRun(endLine);
+        });
+        return endLine;
     }
 
     // Writes run one after another on a worker, in the order they were asked for.
     private void Then(Action write) => writing = writing.ContinueWith(_ => write(), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
 
-    private void WriteRun(byte[] text)
+    private void WriteRun(byte[] endLine)
     {
         try
         {
-            ReplayShelf.WriteWhole(Path, ReplayWriter.Compress(text));
+            ReplayShelf.WriteWhole(Path, file => pieces.WriteTo(file, endLine));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -192,11 +203,11 @@ internal sealed class RunRecording : IRunSaver
         }
     }
 
-    private RunCopy SaveCopy(string path, byte[] text)
+    private RunCopy SaveCopy(string path, byte[] endLine)
     {
         try
         {
-            ReplayShelf.WriteWhole(path, ReplayWriter.Compress(text));
+            ReplayShelf.WriteWhole(path, file => pieces.WriteTo(file, endLine));
             log.Info($"Replay saved to {path}");
             return new RunCopy(true, "Replay saved to\n" + path);
         }

@@ -15,7 +15,7 @@ namespace Glyphfire.Desktop.Tests;
 public sealed partial class PlayHashTests(ITestOutputHelper output)
 {
     /// <summary>State hash at the end of <see cref="Run"/>. Update it only when play is meant to change (see above).</summary>
-    public const string Expected = "c65dbba36b09e570";
+    public const string Expected = "13d754b5c9b1f736";
 
     /// <summary>The fixed run: the fast self-player on seed 1, eleven levels (the tutorial to level 10, with the bonus level between).</summary>
     private static readonly string[] Run = ["--autoplay", "--headless", "--levels", "11", "--seed", "1"];

@@ -1,4 +1,5 @@
 using Glyphfire.Game.Content.Signs;
+using Glyphfire.Game.Signs;
 
 namespace Glyphfire.GestureLab.Tests;
 
@@ -8,11 +9,11 @@ namespace Glyphfire.GestureLab.Tests;
 /// </summary>
 public sealed class HumanStrokeTests(HumanStrokeTests.People people) : IClassFixture<HumanStrokeTests.People>
 {
-    // Measured, one person out, 200 sets, a threshold per sign: 93.5% right and 0.47% wrong
-    // overall; the weakest collections c2 88.6% and c4 (where one stroke in ten is several strokes
-    // run together) 85.6% right, 1.3% wrong; all sixteen active 91.2%.
-    private const double EightCorrect = 0.93;
-    private const double MostWrong = 0.005;
+    // Measured, one person out, 200 sets, a threshold per sign: 93.8% right and 0.42% wrong
+    // overall; the weakest collections c2 89.3% and c4 (where one stroke in ten is several strokes
+    // run together) 85.7% right, 1.4% wrong; all sixteen active 91.5%.
+    private const double EightCorrect = 0.935;
+    private const double MostWrong = 0.0045;
     private const double CollectionCorrect = 0.855;
     private const double CollectionWrong = 0.015;
     private const double AllCorrect = 0.91;
@@ -69,10 +70,25 @@ public sealed class HumanStrokeTests(HumanStrokeTests.People people) : IClassFix
         var (c, w, r) = report.Count(i => i >= LearningTrials.Step);
         var (c10, _, r10) = report.Count(i => i < LearningTrials.Step);
         var total = (double)(c + w + r);
-        // Measured: 92.1% of the first ten right, 94.7% of the rest, 0.57% of the rest wrong.
-        Assert.True(c / total >= 0.94, $"after ten strokes {c / total:P2} right");
+        // Measured: 92.1% of the first ten right, 95.4% of the rest, 0.61% of the rest wrong
+        // (94.7% and 0.57% when only accepted strokes were learned).
+        Assert.True(c / total >= 0.95, $"after ten strokes {c / total:P2} right");
         Assert.True(w / total <= 0.0065, $"after ten strokes {w / total:P2} wrong");
         Assert.True(c / total >= c10 / (double)(c10 + r10 + 1), "learning must not make the later strokes worse than the first ten");
+
+        // Scribbles and random walks, with each person's patterns in play and learning on, are
+        // refused about as well as with no personal patterns at all (the bar for those is the
+        // acceptance rule's: 94.3% of these walks here).
+        var none = LearningTrials.Run(library, strokes, seed: 1, people.Trials.TunedWithout, new LearningTrials.Protocol
+        {
+            Learning = LearningRule.Shipped with { Score = 2f, HeldScore = 2f, NearRepeat = 2f, RetryScore = 2f },
+        });
+        Assert.Equal(0, none.People.Sum(p => p.Learned));
+        double Refused(LearningReport of, Func<PersonRun, int> refused, Func<PersonRun, int> all) => of.People.Sum(refused) / (double)of.People.Sum(all);
+        var scribbles = Refused(report, p => p.ScribblesRefused, p => p.Scribbles);
+        var walks = Refused(report, p => p.WalksRefused, p => p.Walks);
+        Assert.True(scribbles >= 0.98, $"scribbles refused {scribbles:P2}");
+        Assert.True(walks >= Refused(none, p => p.WalksRefused, p => p.Walks) - 0.01, $"random walks refused {walks:P2}, {Refused(none, p => p.WalksRefused, p => p.Walks):P2} with no personal patterns");
     }
 
     /// <summary>Both stroke files read and scored once for the tests of this class (scoring them is the slow part).</summary>

@@ -38,7 +38,7 @@ public sealed class MotorCalibrationTests
     {
         var fit = MotorCalibration.Run(SignLibrary.Load(), DevSet.Read(DevSet.Files), seed: 1, candidates: [MotorProfile.People]);
 
-        // Measured: a gap of 0.019 against the default's 0.025.
+        // Measured: a gap of 0.018 against the default's 0.025.
         Assert.Equal(MotorProfile.People, fit.Chosen);
         Assert.True(fit.Distance < fit.DefaultDistance - 0.003, $"gap {fit.Distance:0.0000}, default {fit.DefaultDistance:0.0000}");
     }

@@ -34,7 +34,7 @@ public static class LabCommands
                 var person = line.Person ?? string.Empty;
                 if (!hands.TryGetValue(person, out hand))
                 {
-                    hands[person] = hand = new Handwriting(library, null, Engine.Logging.Log.Silent);
+                    hands[person] = hand = new Handwriting(library, null, Engine.Logging.Log.Silent) { Recognizer = recognizer };
                 }
 
                 recognizer.ClearPatterns();
@@ -48,7 +48,7 @@ public static class LabCommands
             var result = recognizer.Recognize(stroke);
             if (hand is not null)
             {
-                hand.Saw(result, stroke);
+                result = hand.Saw(result, stroke);
                 if (line.Taught is { } taught)
                 {
                     hand.Teach(taught.Key);
@@ -82,9 +82,10 @@ public static class LabCommands
     }
 
     /// <summary>Leave-one-person-out on strokes drawn by people (files as <see cref="HumanStrokes"/> reads).</summary>
+    /// <param name="learn">The learning protocol to measure instead, or null.</param>
     /// <param name="kind">The kind of rule the tuning chooses per fold: "single" (one threshold) or "per-sign"; null: the lab's default.</param>
     /// <param name="byCollection">Leave a whole collection out instead of one person: its people are measured with the rule chosen on the other collections.</param>
-    public static int EvaluateHuman(IReadOnlyList<string> paths, int seed, int sets, float? threshold, float? margin, int worst, bool learn, TextWriter output, TextWriter error, string? kind = null, bool byCollection = false)
+    public static int EvaluateHuman(IReadOnlyList<string> paths, int seed, int sets, float? threshold, float? margin, int worst, LearningTrials.Protocol? learn, TextWriter output, TextWriter error, string? kind = null, bool byCollection = false)
     {
         if (!TryLoadHuman(paths, error, out var library, out var strokes))
         {
@@ -98,9 +99,9 @@ public static class LabCommands
         }
 
         HumanTrials.Rule? rule = threshold is { } t ? new HumanTrials.Rule(t, margin ?? GestureRecognizer.DefaultMargin, GestureRecognizer.DefaultRivalMargin) : null;
-        if (learn)
+        if (learn is not null)
         {
-            return EvaluateLearning(library, strokes, trials, seed, rule, output);
+            return EvaluateLearning(library, strokes, trials, seed, rule, learn, output);
         }
 
         var report = byCollection && rule is null ? trials.RunByCollection(Math.Max(1, sets)) : trials.Run(Math.Max(1, sets), rule);
@@ -148,19 +149,36 @@ public static class LabCommands
     /// <summary>
     /// Derives new drawings from the people of every collection but <paramref name="hold"/>,
     /// prints them, and measures the library with them on everyone, leaving one person out.
+    /// <paramref name="basePath"/> names a sign content file to start from instead of the game's
+    /// (one without derived variants, so that a held-out collection has shaped none of them).
     /// </summary>
-    public static int Derive(IReadOnlyList<string> paths, IReadOnlyList<string> hold, int seed, int sets, TextWriter output, TextWriter error)
+    public static int Derive(IReadOnlyList<string> paths, IReadOnlyList<string> hold, string? basePath, int seed, int sets, TextWriter output, TextWriter error)
     {
         if (!TryLoadHuman(paths, error, out var library, out var strokes))
         {
             return 1;
         }
 
+        string? baseJson = null;
+        if (basePath is not null)
+        {
+            try
+            {
+                baseJson = File.ReadAllText(basePath);
+                library = SignLibrary.Parse(baseJson, basePath);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or SignContentException)
+            {
+                error.WriteLine($"Cannot use {basePath} as the signs to start from: {e.Message}");
+                return 1;
+            }
+        }
+
         var from = strokes.Where(s => !hold.Contains(HumanTrials.Collection(s.Person), StringComparer.Ordinal)).ToList();
         var extra = ShapeDerivation.Derive(library, from, seed);
         output.WriteLine($"derived from {from.Select(s => s.Person).Distinct().Count()} people (holding out {(hold.Count == 0 ? "nobody" : string.Join(", ", hold))}):");
         output.WriteLine(ShapeDerivation.Describe(extra, library));
-        var derived = ShapeDerivation.LibraryWith(extra);
+        var derived = ShapeDerivation.LibraryWith(extra, baseJson);
         var report = new HumanTrials(derived, strokes, seed).Run(Math.Max(1, sets));
         output.WriteLine($"rules: {string.Join("; ", report.Folds.GroupBy(f => f.Rule).Select(g => $"{g.Key} ({g.Count()})"))}");
         WriteReport(report.Eight, derived, output);
@@ -170,12 +188,64 @@ public static class LabCommands
         return 0;
     }
 
-    private static int EvaluateLearning(SignLibrary library, List<HumanStroke> strokes, HumanTrials trials, int seed, HumanTrials.Rule? rule, TextWriter output)
+    /// <summary>
+    /// The plain learning protocol, with the first level's tutorial and retries when asked, and the
+    /// game's learning rule changed by <paramref name="rule"/> ("NearRepeat=0.93,HeldScore=0.75").
+    /// </summary>
+    public static LearningTrials.Protocol? LearningProtocol(bool tutorial, bool retries, string? rule, TextWriter error)
     {
-        var report = LearningTrials.Run(library, strokes, seed, person => rule ?? trials.TunedWithout(person));
-        output.WriteLine($"{strokes.Count} strokes by {report.People.Count} people, each person's in a random order (seed {seed}) with {HumanTrials.ActiveCount} signs active, learning as the game does; rule chosen without the person");
+        ArgumentNullException.ThrowIfNull(error);
+        var learning = LearningRule.Shipped;
+        foreach (var pair in (rule ?? string.Empty).Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var kv = pair.Split('=', 2, StringSplitOptions.TrimEntries);
+            var number = kv.Length == 2 && float.TryParse(kv[1], NumberStyles.Float, CultureInfo.InvariantCulture, out var f) ? f : float.NaN;
+            var yes = kv.Length == 2 && bool.TryParse(kv[1], out var b) && b;
+            var isBool = kv.Length == 2 && bool.TryParse(kv[1], out _);
+            LearningRule? next = kv[0] switch
+            {
+                nameof(LearningRule.Score) when float.IsFinite(number) => learning with { Score = number },
+                nameof(LearningRule.Lead) when float.IsFinite(number) => learning with { Lead = number },
+                nameof(LearningRule.Covered) when float.IsFinite(number) => learning with { Covered = number },
+                nameof(LearningRule.SeenEvicts) when isBool => learning with { SeenEvicts = yes },
+                nameof(LearningRule.HeldScore) when float.IsFinite(number) => learning with { HeldScore = number },
+                nameof(LearningRule.HeldLead) when float.IsFinite(number) => learning with { HeldLead = number },
+                nameof(LearningRule.Confirm) when float.IsFinite(number) => learning with { Confirm = number },
+                nameof(LearningRule.HeldNeedsAll) when isBool => learning with { HeldNeedsAll = yes },
+                nameof(LearningRule.NearRepeat) when float.IsFinite(number) => learning with { NearRepeat = number },
+                nameof(LearningRule.RetryScore) when float.IsFinite(number) => learning with { RetryScore = number },
+                nameof(LearningRule.RetrySeconds) when float.IsFinite(number) => learning with { RetrySeconds = number },
+                _ => null,
+            };
+            if (next is null)
+            {
+                error.WriteLine($"--learning: \"{pair}\" is not NAME=VALUE with a name of the learning rule (Score, Lead, Covered, SeenEvicts, HeldScore, HeldLead, Confirm, HeldNeedsAll, NearRepeat, RetryScore, RetrySeconds) and a number (true or false for SeenEvicts and HeldNeedsAll)");
+                return null;
+            }
+
+            learning = next;
+        }
+
+        return new()
+        {
+            Tutorial = tutorial ? Game.Content.Levels.LevelContent.LoadLevels().Tutorial : null,
+            Retries = retries,
+            Learning = learning,
+        };
+    }
+
+    private static int EvaluateLearning(SignLibrary library, List<HumanStroke> strokes, HumanTrials trials, int seed, HumanTrials.Rule? rule, LearningTrials.Protocol protocol, TextWriter output)
+    {
+        var report = LearningTrials.Run(library, strokes, seed, person => rule ?? trials.TunedWithout(person), protocol);
+        var adds = string.Concat(protocol.Tutorial is null ? string.Empty : ", the tutorial first", protocol.Retries ? ", a refused stroke drawn again" : string.Empty);
+        output.WriteLine($"{strokes.Count} strokes by {report.People.Count} people, each person's in a random order (seed {seed}) with {HumanTrials.ActiveCount} signs active{adds}, learning as the game does; rule chosen without the person");
         output.WriteLine("| strokes | correct | wrong | refused |");
         output.WriteLine("|---|---|---|---|");
+        if (protocol.Tutorial is not null)
+        {
+            WriteCounts("tutorial", report.CountTutorial(), output);
+        }
+
         WriteCounts("all", report.Count(_ => true), output);
         WriteCounts("first ten", report.Count(i => i < LearningTrials.Step), output);
         WriteCounts("the rest", report.Count(i => i >= LearningTrials.Step), output);
@@ -192,16 +262,53 @@ public static class LabCommands
         }
 
         output.WriteLine();
-        output.WriteLine("per collection, after the first ten:");
-        output.WriteLine("| strokes | correct | wrong | refused |");
-        output.WriteLine("|---|---|---|---|");
+        output.WriteLine("per collection, first ten / after the first ten:");
+        output.WriteLine("| collection | first ten: correct | wrong | refused | the rest: correct | wrong | refused |");
+        output.WriteLine("|---|---|---|---|---|---|---|");
         foreach (var collection in report.People.Select(p => HumanTrials.Collection(p.Person)).Distinct().Order(StringComparer.Ordinal))
         {
-            WriteCounts(collection, report.Count(i => i >= LearningTrials.Step, p => HumanTrials.Collection(p) == collection), output);
+            bool Mine(string p) => HumanTrials.Collection(p) == collection;
+            output.WriteLine($"| {collection} | {Rates(report.Count(i => i < LearningTrials.Step, Mine))} | {Rates(report.Count(i => i >= LearningTrials.Step, Mine))} |");
         }
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"personal patterns at the end, median per person: {report.People.Select(p => p.Learned).Order().ElementAt(report.People.Count / 2)}"));
+        var scribbles = report.People.Sum(p => p.Scribbles);
+        var walks = report.People.Sum(p => p.Walks);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"junk after each person's strokes, their patterns in play and learning on: scribbles refused {(double)report.People.Sum(p => p.ScribblesRefused) / Math.Max(1, scribbles):P2} of {scribbles}, random walks refused {(double)report.People.Sum(p => p.WalksRefused) / Math.Max(1, walks):P2} of {walks}; worst person {report.People.Min(p => (double)(p.ScribblesRefused + p.WalksRefused) / Math.Max(1, p.Scribbles + p.Walks)):P1}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"personal patterns at the end, median per person: {report.People.Select(p => p.Learned).Order().ElementAt(report.People.Count / 2)}; strokes refused by the recognizer and read by the person's own patterns: {report.People.Sum(p => p.Reread)}, {report.People.Sum(p => p.RereadWrong)} of them wrong"));
+
+        output.WriteLine();
+        output.WriteLine("strokes offered as patterns, over everyone (kept / turned down, and why):");
+        output.WriteLine($"| way | {string.Join(" | ", Enum.GetNames<Handwriting.Verdict>())} |");
+        output.WriteLine($"|---|{string.Concat(Enum.GetNames<Handwriting.Verdict>().Select(_ => "---|"))}");
+        foreach (var route in Enum.GetValues<Handwriting.Route>())
+        {
+            output.WriteLine($"| {route} | {string.Join(" | ", Enum.GetValues<Handwriting.Verdict>().Select(v => report.People.Sum(p => p.Tally[(int)route, (int)v])))} |");
+        }
+
+        output.WriteLine();
+        output.WriteLine("refused after the first ten, per sign: how the best active sign stood when it was refused");
+        output.WriteLine("| sign | refused | best was its own | own, median score | own, median lead | own and 0.80 or more with 0.05 lead | under 0.70 |");
+        output.WriteLine("|---|---|---|---|---|---|---|");
+        var late = report.People.SelectMany(p => p.Refusals).Where(r => r.At >= LearningTrials.Step).ToList();
+        foreach (var group in late.GroupBy(r => r.Sign).OrderByDescending(g => g.Count()))
+        {
+            var own = group.Where(r => r.BestIsOwn).ToList();
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"| {library.Get(group.Key).Name} | {group.Count()} | {own.Count} | {Median(own.Select(r => r.Score)):0.000} | {Median(own.Select(r => r.Lead)):0.000} | {own.Count(r => r.Score >= 0.80f && r.Lead >= 0.05f)} | {group.Count(r => r.Score < 0.70f)} |"));
+        }
+
+        output.WriteLine();
+        output.WriteLine("refused after the first ten, per person (worst first):");
+        output.WriteLine(string.Join(", ", report.People.Select(p => (p.Person, Count: p.Refusals.Count(r => r.At >= LearningTrials.Step), Of: Math.Max(0, p.Outcomes.Count - LearningTrials.Step)))
+            .OrderByDescending(x => (double)x.Count / Math.Max(1, x.Of)).Select(x => $"{x.Person} {x.Count}/{x.Of}")));
         return 0;
+    }
+
+    private static string Rates((int Correct, int Wrong, int Refused) c)
+    {
+        var total = Math.Max(1, c.Correct + c.Wrong + c.Refused);
+        return string.Create(CultureInfo.InvariantCulture, $"{(double)c.Correct / total:P2} | {(double)c.Wrong / total:P2} | {(double)c.Refused / total:P2}");
     }
 
     private static void WriteCounts(string label, (int Correct, int Wrong, int Refused) c, TextWriter output)
@@ -422,7 +529,8 @@ public static class LabCommands
     }
 
     /// <summary>One sign's strokes drawn by people, overlaid per person, each scaled to its box: green starts, red ends.</summary>
-    public static int Overlay(IReadOnlyList<string> paths, string sign, string outPath, TextWriter output, TextWriter error)
+    /// <remarks>With <paramref name="failing"/>, only the strokes the shipped rule refuses or misreads with every sign of the files active.</remarks>
+    public static int Overlay(IReadOnlyList<string> paths, string sign, string outPath, bool failing, TextWriter output, TextWriter error)
     {
         if (!TryLoadHuman(paths, error, out var library, out var strokes))
         {
@@ -435,7 +543,21 @@ public static class LabCommands
             return 2;
         }
 
-        return WritePng(StrokeOverlay.Render(found, strokes.Where(s => s.Sign == found.Index).ToList()), outPath, output, error);
+        var mine = strokes.Where(s => s.Sign == found.Index).ToList();
+        if (failing)
+        {
+            var recognizer = new GestureRecognizer();
+            foreach (var index in strokes.Select(s => s.Sign).Distinct())
+            {
+                library.AddPatterns(recognizer, index);
+            }
+
+            library.SetRule(recognizer);
+            mine = [.. mine.Where(s => recognizer.Recognize(s.Points).Id != found.Key)];
+            output.WriteLine($"{mine.Count} strokes of {found.Name} refused or misread with all {strokes.Select(s => s.Sign).Distinct().Count()} signs active");
+        }
+
+        return WritePng(StrokeOverlay.Render(found, mine), outPath, output, error);
     }
 
     public static int List(TextWriter output)

@@ -20,7 +20,7 @@ public sealed record MotorProfile(float LoosenessMin, float LoosenessMax, float 
     public static MotorProfile Default { get; } = new(1f, 1f, 10f, 0.4f);
 
     /// <summary>Fitted on the 28 people's strokes with <see cref="MotorCalibration"/> (the lab's <c>calibrate</c>).</summary>
-    public static MotorProfile People { get; } = new(1.5f, 1.5f, 15f, 0.5f);
+    public static MotorProfile People { get; } = new(1f, 2f, 30f, 0.4f);
 
     /// <summary>A stroke of <paramref name="polyline"/> drawn by <paramref name="hand"/> at a looseness drawn from <paramref name="random"/>.</summary>
     public (Vector2[] Points, float[] Times) Draw(LognormalStrokes hand, ReadOnlySpan<Vector2> polyline, RandomSource random)

@@ -14,12 +14,27 @@ var sets = new Option<int>("--sets") { Description = "Random active sets per lef
 var seed = new Option<int>("--seed") { Description = "Random seed", DefaultValueFactory = _ => 1 };
 var margin = new Option<float?>("--margin") { Description = "Lead over the runner-up sign from 0 to 1 (with --threshold; default: tuned per left-out person)" };
 var worst = new Option<int>("--worst") { Description = "With --human: list this many strokes that score lowest against their own sign" };
+var tutorial = new Option<bool>("--tutorial") { Description = "With --human --learn: each person first draws the signs the first level teaches, as its tutorial asks them" };
+var retries = new Option<bool>("--retries") { Description = "With --human --learn: after a refused stroke the person draws their next take of the same sign" };
+var learning = new Option<string?>("--learning") { Description = "With --human --learn: change the game's learning rule, e.g. \"NearRepeat=0.93,HeldScore=0.75\"" };
 var ruleKind = new Option<string?>("--rule") { Description = "With --human: the kind of rule the tuning chooses, \"single\" (one threshold) or \"per-sign\" (a threshold per drawn sign); default per-sign" };
 var byCollection = new Option<bool>("--by-collection") { Description = "With --human: leave a whole collection out (the person prefix before '-') instead of one person" };
-var evaluate = new Command("evaluate", "Read labelled strokes as JSON Lines; print accuracy, rejection rate and confusions. With --human, leave one person out") { active, all, threshold, human, sets, seed, margin, worst, learn, ruleKind, byCollection };
-evaluate.SetAction(r => r.GetValue(human) is { Length: > 0 } files
-    ? LabCommands.EvaluateHuman(files, r.GetValue(seed), r.GetValue(sets), r.GetValue(threshold), r.GetValue(margin), r.GetValue(worst), r.GetValue(learn), Console.Out, Console.Error, r.GetValue(ruleKind), r.GetValue(byCollection))
-    : LabCommands.Evaluate(r.GetValue(active), r.GetValue(all), r.GetValue(threshold), Console.In, Console.Out, Console.Error));
+var evaluate = new Command("evaluate", "Read labelled strokes as JSON Lines; print accuracy, rejection rate and confusions. With --human, leave one person out") { active, all, threshold, human, sets, seed, margin, worst, learn, tutorial, retries, learning, ruleKind, byCollection };
+evaluate.SetAction(r =>
+{
+    if (r.GetValue(human) is not { Length: > 0 } files)
+    {
+        return LabCommands.Evaluate(r.GetValue(active), r.GetValue(all), r.GetValue(threshold), Console.In, Console.Out, Console.Error);
+    }
+
+    LearningTrials.Protocol? protocol = null;
+    if (r.GetValue(learn) && (protocol = LabCommands.LearningProtocol(r.GetValue(tutorial), r.GetValue(retries), r.GetValue(learning), Console.Error)) is null)
+    {
+        return 2;
+    }
+
+    return LabCommands.EvaluateHuman(files, r.GetValue(seed), r.GetValue(sets), r.GetValue(threshold), r.GetValue(margin), r.GetValue(worst), protocol, Console.Out, Console.Error, r.GetValue(ruleKind), r.GetValue(byCollection));
+});
 
 var humanFile = new Option<string[]>("--human") { Description = "A file of strokes drawn by people (several --human FILE for more)", Required = true, AllowMultipleArgumentsPerToken = true };
 var write = new Option<string?>("--write") { Description = "Write the rule chosen on everyone into this sign content file's \"acceptance\" (no file given: src/Glyphfire.Game/Content/Signs/signs.json above the current folder)", Arity = ArgumentArity.ZeroOrOne };
@@ -38,12 +53,14 @@ sweep.SetAction(r =>
 
 var signName = new Option<string>("--sign") { Description = "The sign (name or index) whose strokes to draw", Required = true };
 var overlayOut = new Option<string>("--out") { Description = "PNG file to write", DefaultValueFactory = _ => "overlay.png" };
-var overlay = new Command("overlay", "Overlay one sign's strokes drawn by people on one picture, one panel per person") { humanFile, signName, overlayOut };
-overlay.SetAction(r => LabCommands.Overlay(r.GetValue(humanFile)!, r.GetValue(signName)!, r.GetValue(overlayOut)!, Console.Out, Console.Error));
+var failing = new Option<bool>("--failing") { Description = "Only the strokes the shipped rule refuses or misreads with every sign of the files active" };
+var overlay = new Command("overlay", "Overlay one sign's strokes drawn by people on one picture, one panel per person") { humanFile, signName, overlayOut, failing };
+overlay.SetAction(r => LabCommands.Overlay(r.GetValue(humanFile)!, r.GetValue(signName)!, r.GetValue(overlayOut)!, r.GetValue(failing), Console.Out, Console.Error));
 
 var hold = new Option<string[]>("--hold") { Description = "A collection (the person prefix before '-') kept out of the derivation, to be measured as strangers", AllowMultipleArgumentsPerToken = true };
-var derive = new Command("derive", "Derive new drawings of the signs from people's strokes (group means) and measure them") { humanFile, hold, seed, sets };
-derive.SetAction(r => LabCommands.Derive(r.GetValue(humanFile)!, r.GetValue(hold) ?? [], r.GetValue(seed), r.GetValue(sets), Console.Out, Console.Error));
+var baseSigns = new Option<string?>("--base") { Description = "A sign content file to start from instead of the game's (e.g. one without derived variants)" };
+var derive = new Command("derive", "Derive new drawings of the signs from people's strokes (group means) and measure them") { humanFile, hold, baseSigns, seed, sets };
+derive.SetAction(r => LabCommands.Derive(r.GetValue(humanFile)!, r.GetValue(hold) ?? [], r.GetValue(baseSigns), r.GetValue(seed), r.GetValue(sets), Console.Out, Console.Error));
 
 var list = new Command("list", "Print every sign as one JSON line");
 list.SetAction(_ => LabCommands.List(Console.Out));

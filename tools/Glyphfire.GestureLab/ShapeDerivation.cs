@@ -58,7 +58,7 @@ public static class ShapeDerivation
                 recognizer.AddPatterns(sign.Patterns);
                 foreach (var d in added)
                 {
-                    recognizer.AddPatterns(SignPatternsOf(sign.Key, d));
+                    recognizer.AddPatterns(SignPatternsOf(sign, d));
                 }
 
                 var weak = Enumerable.Range(0, mine.Count)
@@ -121,8 +121,8 @@ public static class ShapeDerivation
     private static double Round(float v) => Math.Round(v, 0);
 
     // A derived drawing is matched as drawn, as the game matches a variant (its proportions are people's already).
-    private static IReadOnlyList<StrokeTemplate> SignPatternsOf(string key, Vector2[] drawing) =>
-        [new StrokeTemplate(key, drawing, StrokeTemplate.LooksClosed(drawing))];
+    private static IReadOnlyList<StrokeTemplate> SignPatternsOf(Sign sign, Vector2[] drawing) =>
+        [new StrokeTemplate(sign.Key, drawing, StrokeTemplate.LooksClosed(drawing), sign.MaxTilt)];
 
     // k-means over the weak strokes for a few k and restarts; of the group means, the one that
     // lifts the most weak strokes over the bar, counting only means that help three people or more.
@@ -145,7 +145,7 @@ public static class ShapeDerivation
                     }
 
                     var recognizer = new GestureRecognizer();
-                    recognizer.AddPatterns(SignPatternsOf(sign.Key, drawing));
+                    recognizer.AddPatterns(SignPatternsOf(sign, drawing));
                     var rescued = weak.Where(w => recognizer.BestMatch(w.Points).Score >= Bar).ToList();
                     if (rescued.Count > bestRescued && rescued.Select(w => w.Person).Distinct().Count() >= 3)
                     {
@@ -253,12 +253,16 @@ public static class ShapeDerivation
         return [.. v.Select(p => Vector2.Clamp((p - min) * scale, Vector2.Zero, new Vector2(100f)))];
     }
 
-    /// <summary>The sign library with the derived drawings added, from the game's content file.</summary>
-    public static SignLibrary LibraryWith(IReadOnlyDictionary<int, List<Vector2[]>> extra)
+    /// <summary>The sign library with the derived drawings added, from the game's content file or the given one.</summary>
+    public static SignLibrary LibraryWith(IReadOnlyDictionary<int, List<Vector2[]>> extra, string? baseJson = null) =>
+        SignLibrary.Parse(WithVariants(baseJson ?? GameContent(), extra), "derived signs");
+
+    /// <summary>The text of the game's own sign content file.</summary>
+    public static string GameContent()
     {
         using var stream = typeof(SignLibrary).Assembly.GetManifestResourceStream("Glyphfire.Game.content.signs.json")!;
         using var reader = new StreamReader(stream);
-        return SignLibrary.Parse(WithVariants(reader.ReadToEnd(), extra), "derived signs");
+        return reader.ReadToEnd();
     }
 
     internal static string Describe(IReadOnlyDictionary<int, List<Vector2[]>> extra, SignLibrary library) =>

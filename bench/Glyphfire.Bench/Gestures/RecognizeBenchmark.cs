@@ -21,6 +21,8 @@ public class RecognizeBenchmark
     private readonly GestureRecognizer shipped = new();
     private readonly GestureRecognizer personal = new();
     private Vector2[] stroke = [];
+    private Vector2[] scribble = [];
+    private Handwriting hand = null!;
 
     /// <summary>Ten signs, four of them loops (the costly kind: every start point is tried).</summary>
     [GlobalSetup]
@@ -30,7 +32,7 @@ public class RecognizeBenchmark
         // The game's own rule: a threshold per sign lowers the bar under which fits are not warped.
         library.SetRule(shipped);
         library.SetRule(personal);
-        var hand = new Handwriting(library, null, Log.Silent);
+        hand = new Handwriting(library, null, Log.Silent);
         var motor = new LognormalStrokes(new RandomSource(3)) { LengthJitter = 0.15f, AngleJitter = 0.1f };
         foreach (var name in Active)
         {
@@ -47,6 +49,8 @@ public class RecognizeBenchmark
 
         var synth = new StrokeSynthesizer(new RandomSource(7));
         var drawn = synth.Draw(library.Find("pigtail")!.Polyline);
+        scribble = synth.Scribble();
+        hand.Recognizer = personal;
 
         // Resample the drawn stroke to exactly 120 raw points, as a touch screen would deliver them.
         stroke = new Vector2[120];
@@ -66,4 +70,11 @@ public class RecognizeBenchmark
 
     [Benchmark]
     public RecognitionResult RecognizeWithPersonalPatterns() => personal.Recognize(stroke);
+
+    /// <summary>
+    /// The whole end of a refused stroke, the costliest kind: its recognition, then the learning's
+    /// second look (ranked again, tried against the player's own strokes). Once per stroke, not per frame.
+    /// </summary>
+    [Benchmark]
+    public RecognitionResult RefusedStrokeWithLearning() => hand.Saw(personal.Recognize(scribble), scribble);
 }

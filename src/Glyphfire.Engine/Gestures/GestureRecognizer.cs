@@ -313,7 +313,7 @@ public sealed class GestureRecognizer
     /// </summary>
     private float Rigid(StrokeTemplate pattern, int slot)
     {
-        var maxAngle = maxRotationDegrees * MathX.Deg2Rad;
+        var maxAngle = MathF.Min(maxRotationDegrees, pattern.MaxTiltDegrees ?? maxRotationDegrees) * MathX.Deg2Rad;
         var limit = new Limit(maxAngle);
         var best = float.MinValue;
         float bestA = 1f, bestB = 0f;

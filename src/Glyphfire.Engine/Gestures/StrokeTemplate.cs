@@ -12,11 +12,13 @@ public sealed class StrokeTemplate
     /// <param name="id">What a match reports, e.g. a shape's name.</param>
     /// <param name="points">The drawing in any units, y down like the screen.</param>
     /// <param name="closed">Whether the drawing is a loop; null decides from how near its ends lie.</param>
-    public StrokeTemplate(string id, ReadOnlySpan<Vector2> points, bool? closed = null)
+    /// <param name="maxTiltDegrees">The largest tilt forgiven for this pattern, if less than the recognizer's.</param>
+    public StrokeTemplate(string id, ReadOnlySpan<Vector2> points, bool? closed = null, float? maxTiltDegrees = null)
     {
         ArgumentNullException.ThrowIfNull(id);
         Id = id;
         Closed = closed ?? LooksClosed(points);
+        MaxTiltDegrees = maxTiltDegrees is { } tilt && float.IsFinite(tilt) ? Math.Clamp(tilt, 0f, 180f) : null;
         Points = new float[GestureRecognizer.SampleCount * 2];
         Tangents = new float[Points.Length];
         if (!StrokeShape.TryNormalize(points, 0f, Closed, Points))
@@ -30,6 +32,12 @@ public sealed class StrokeTemplate
     public string Id { get; }
 
     public bool Closed { get; }
+
+    /// <summary>
+    /// The largest tilt, in degrees either way, forgiven between a stroke and this pattern when it
+    /// is less than the recognizer's <see cref="GestureRecognizer.MaxRotationDegrees"/>; null: the recognizer's.
+    /// </summary>
+    public float? MaxTiltDegrees { get; }
 
     internal float[] Points { get; }
 

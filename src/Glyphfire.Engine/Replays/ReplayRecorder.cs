@@ -96,4 +96,7 @@ public sealed class ReplayRecorder
 
     /// <summary>The run so far as the file's text, uncompressed (see <see cref="ReplayWriter.Compress"/>).</summary>
     public byte[] ToText() => writer.ToText();
+
+    /// <summary>The text of the run since the last piece taken, and the line that ends the file as it stands (see <see cref="ReplayWriter.TakePiece"/>).</summary>
+    public (byte[] Piece, byte[] EndLine) TakePiece() => (writer.TakePiece(), writer.EndLine());
 }

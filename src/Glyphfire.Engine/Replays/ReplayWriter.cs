@@ -22,6 +22,7 @@ public sealed class ReplayWriter
     private readonly StreamWriter text;
     private ReplayFrame? previous;
     private PointerSample lastSample;
+    private bool piecesTaken;
 
     public ReplayWriter(ReplayHeader header)
     {
@@ -88,10 +89,16 @@ public sealed class ReplayWriter
 
     /// <summary>
     /// The file's text as it stands now, not yet compressed: a copy taken at once, so that the
-    /// compressing (the longer part, for a long run) can be left to a worker.
+    /// compressing (the longer part, for a long run) can be left to a worker. Only for a run not
+    /// handed out in pieces (<see cref="TakePiece"/>).
     /// </summary>
     public byte[] ToText()
     {
+        if (piecesTaken)
+        {
+            throw new InvalidOperationException("This run's text was handed out in pieces; the pieces make its file.");
+        }
+
         text.Flush();
         using var all = new MemoryStream((int)body.Length + 4096);
         using (var head = new StreamWriter(all, new UTF8Encoding(false), leaveOpen: true) { NewLine = "\n" })
@@ -101,9 +108,35 @@ public sealed class ReplayWriter
 
         body.Position = 0;
         body.CopyTo(all);
-        all.Write(Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"end {Frames}\n")));
+        all.Write(EndLine());
         return all.ToArray();
     }
+
+    /// <summary>
+    /// The text written since the last piece was taken (the header leads the first piece), handed
+    /// out and let go of here. A long run saved again and again then compresses each stretch of
+    /// it once (<see cref="ReplayPieces"/>) instead of the whole run at every save. The end line
+    /// is no part of a piece: it closes the file as it stands (<see cref="EndLine"/>).
+    /// </summary>
+    public byte[] TakePiece()
+    {
+        text.Flush();
+        using var piece = new MemoryStream((int)body.Length + (piecesTaken ? 0 : 4096));
+        if (!piecesTaken)
+        {
+            using var head = new StreamWriter(piece, new UTF8Encoding(false), leaveOpen: true) { NewLine = "\n" };
+            WriteHeader(head);
+        }
+
+        piecesTaken = true;
+        body.Position = 0;
+        body.CopyTo(piece);
+        body.SetLength(0);
+        return piece.ToArray();
+    }
+
+    /// <summary>The line that ends the file as it stands now: the frame count.</summary>
+    public byte[] EndLine() => Encoding.ASCII.GetBytes(string.Create(CultureInfo.InvariantCulture, $"end {Frames}\n"));
 
     /// <summary>A replay file's text as the file's bytes; safe on any thread.</summary>
     public static byte[] Compress(byte[] text)

@@ -78,7 +78,10 @@ public static class StateHash
     private static long Quantize(double v, double grid) =>
         double.IsFinite(v) ? (long)Math.Round(v / grid, MidpointRounding.ToEven) : long.MinValue + (double.IsNaN(v) ? 0 : Math.Sign(v) + 2);
 
-    // FNV-1a over 64 bits: the same on every machine and in every process, unlike string.GetHashCode.
+    // A word at a time: each 64-bit word is mixed in with the FNV prime and the high half folded
+    // down, a step that loses nothing of the value, so one word changed always changes the hash.
+    // The same on every machine and in every process, unlike string.GetHashCode; a byte at a time
+    // cost a run about a twentieth of its time, taken every three seconds over every object.
     private struct Fnv
     {
         private const ulong Prime = 1099511628211UL;
@@ -91,19 +94,29 @@ public static class StateHash
 
         public void Add(long v)
         {
-            for (var i = 0; i < 8; i++)
-            {
-                Value = (Value ^ (byte)(v >> (8 * i))) * Prime;
-            }
+            var x = (Value ^ (ulong)v) * Prime;
+            Value = x ^ (x >> 29);
         }
 
         public void Add(string s)
         {
+            // The length first, so that the last word's unused room says nothing.
             Add(s.Length);
-            foreach (var c in s)
+            var i = 0;
+            for (; i + 4 <= s.Length; i += 4)
             {
-                Value = (Value ^ (byte)c) * Prime;
-                Value = (Value ^ (byte)(c >> 8)) * Prime;
+                Add((long)(s[i] | ((ulong)s[i + 1] << 16) | ((ulong)s[i + 2] << 32) | ((ulong)s[i + 3] << 48)));
+            }
+
+            if (i < s.Length)
+            {
+                var last = 0UL;
+                for (var k = 0; i + k < s.Length; k++)
+                {
+                    last |= (ulong)s[i + k] << (16 * k);
+                }
+
+                Add((long)last);
             }
         }
     }

@@ -286,7 +286,11 @@ public abstract partial class EnemyBase
     /// <summary>Coins a burst shows for a kill worth <paramref name="coin"/>: a few for the cheapest, more for the dearest.</summary>
     public static int CoinsShown(int coin) => Math.Clamp(3 + (coin / 8), 3, 8);
 
-    /// <summary>Dead bodies stop meeting the player and the bullets but keep lying on the ground.</summary>
+    /// <summary>
+    /// Dead bodies stop meeting the player and the bullets but keep lying on the ground. The trigger
+    /// volume is switched off too: a dead enemy heeds no contact, and its volume would only go on
+    /// looking for the ground under a body flying from a blast, at every physics step.
+    /// </summary>
     private void SetDeadLayer()
     {
         GameObject.Layer = LayerDead;
@@ -295,6 +299,10 @@ public abstract partial class EnemyBase
         foreach (var volume in volumes)
         {
             volume.GameObject.Layer = LayerDead;
+            if (volume.IsTrigger)
+            {
+                volume.Enabled = false;
+            }
         }
     }
 

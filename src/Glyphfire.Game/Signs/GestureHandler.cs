@@ -10,8 +10,8 @@ namespace Glyphfire.Game.Signs;
 /// <summary>
 /// Takes each finished drawing's result from the drawing surface and broadcasts it
 /// (<see cref="GameEvents.Drawn"/>): the sign key to every target, then the order to fire. The
-/// player's <see cref="Handwriting"/> sees each stroke first, so that a confident one can become
-/// a personal pattern.
+/// player's <see cref="Handwriting"/> sees each stroke first, so that it can learn from it, and may
+/// read a refused stroke that nearly repeats the player's own way of drawing a sign in play.
 /// </summary>
 public sealed class GestureHandler : Component
 {
@@ -39,7 +39,8 @@ public sealed class GestureHandler : Component
     public void OnRecognize(RecognitionResult result)
     {
         StopAllRoutines();
-        Handwriting.Of(Host).Saw(result, Surface?.LastStroke ?? []);
+        // The player's own patterns may read a stroke the shipped ones refused.
+        result = Handwriting.Of(Host).Saw(result, Surface?.LastStroke ?? [], Time.RealTime);
         if (result.IsEmpty)
         {
             SetText(string.Empty);

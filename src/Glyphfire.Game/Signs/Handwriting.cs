@@ -14,10 +14,13 @@ namespace Glyphfire.Game.Signs;
 /// The player's own hand: personal patterns of the signs, learned from the player's strokes and
 /// used beside the shipped ones. A stroke the tutorial asked for and read as its sign becomes a
 /// pattern at once (<see cref="Teach"/>); a stroke accepted with a wide lead may become one
-/// (<see cref="Saw"/>). At most <see cref="PerSign"/> per sign (the least used, then the oldest,
-/// goes first), and never one that would make another sign's stroke read wrong: the player's own
-/// strokes of other signs, and the other signs' drawings, must still read as their own sign with
-/// the recognizer's margin to spare.
+/// (<see cref="Saw"/>). A refused stroke whose best active sign was clear is held back, not
+/// used, until the player shows it was meant: the next stroke, drawn soon after, is accepted as
+/// that sign (a retry), an accepted stroke of the sign nearly repeats it, or another refused stroke
+/// pointing at the sign does. At most <see cref="PerSign"/> per sign (the least used, then the
+/// oldest, goes first), and never one that would make another sign's stroke read wrong: the
+/// player's own strokes of other signs, and the other signs' drawings, must still read as their
+/// own sign with the recognizer's margin to spare.
 /// <para>
 /// Kept in <see cref="FileName"/> in the player's data folder, written off the frame after every
 /// change. A damaged or unreadable file is set aside with one log line; the shipped patterns carry
@@ -38,6 +41,9 @@ public sealed class Handwriting
     /// <summary>The lead over the best other active sign a stroke needs to be learned.</summary>
     public const float LearnLead = 0.05f;
 
+    /// <summary>Refused strokes held back per sign, waiting to be confirmed (the oldest goes first).</summary>
+    public const int HeldPerSign = 2;
+
     // A new stroke this close to a pattern the sign already has teaches nothing new.
     private const float Redundant = 0.97f;
 
@@ -49,15 +55,18 @@ public sealed class Handwriting
     private readonly string? path;
     private readonly Log log;
     private readonly List<Entry>[] bySign;
+    private readonly List<Vector2[]>[] held;
     private readonly GestureRecognizer everything = new() { Threshold = 0f, Margin = 0f, RivalMargin = 0f };
     private readonly GestureRecognizer scratch = new() { Threshold = 0f, Margin = 0f, RivalMargin = 0f };
     private readonly Lock writeLock = new();
+    private readonly int[,] tally = new int[Enum.GetValues<Route>().Length, Enum.GetValues<Verdict>().Length];
     private Task writing = Task.CompletedTask;
     private GestureRecognizer? recognizer;
     private int order;
     private Vector2[] lastStroke = [];
     private RecognitionResult lastResult;
     private bool lastLearned;
+    private Refusal? refusal;
     private bool warnedWrite;
 
     /// <param name="folder">The player's data folder; null keeps the patterns in memory only.</param>
@@ -69,6 +78,7 @@ public sealed class Handwriting
         this.log = log;
         path = folder is null ? null : Path.Combine(folder, FileName);
         bySign = [.. library.All.Select(_ => new List<Entry>())];
+        held = [.. library.All.Select(_ => new List<Vector2[]>())];
         foreach (var s in library.All)
         {
             everything.AddPatterns(s.Patterns);
@@ -84,8 +94,8 @@ public sealed class Handwriting
         return PerHost.GetValue(host, h => new Handwriting(SignLibrary.Load(), h.DataFolder, h.Log));
     }
 
-    /// <summary>The score and lead an accepted stroke needs to be learned (<see cref="LearnScore"/> and <see cref="LearnLead"/> unless the lab tries others).</summary>
-    public (float Score, float Lead) LearnAt { get; set; } = (LearnScore, LearnLead);
+    /// <summary>When a stroke is learned or held back; the lab tries others, the game keeps <see cref="LearningRule.Shipped"/>.</summary>
+    public LearningRule Rule { get; set; } = LearningRule.Shipped;
 
     /// <summary>
     /// The recognizer whose active list is kept in step: a pattern learned for an active sign joins
@@ -108,19 +118,38 @@ public sealed class Handwriting
         (uint)index < (uint)bySign.Length ? [.. bySign[index].Select(e => e.Pattern)] : [];
 
     /// <summary>
-    /// One finished stroke and what it was read as. A personal pattern that won counts a use; a
-    /// stroke accepted with <see cref="LearnScore"/> and <see cref="LearnLead"/> may be learned.
-    /// The stroke is kept for <see cref="Teach"/>.
+    /// One finished stroke and what it was read as, drawn at <paramref name="at"/> seconds (any
+    /// steady clock; null when unknown, and then the next stroke counts as soon). A personal pattern
+    /// that won counts a use. An accepted stroke may be learned: with <see cref="LearningRule.Score"/>
+    /// and <see cref="LearningRule.Lead"/>; or as the retry of a refused stroke just before it; and
+    /// it confirms the strokes held back for its sign that it nearly repeats. A refused stroke whose
+    /// best active sign is clear is held back. The stroke is kept for <see cref="Teach"/>.
     /// </summary>
-    public void Saw(RecognitionResult result, IReadOnlyList<Vector2> stroke)
+    public RecognitionResult Saw(RecognitionResult result, IReadOnlyList<Vector2> stroke, double? at = null)
     {
         ArgumentNullException.ThrowIfNull(stroke);
         lastStroke = [.. stroke];
-        lastResult = result;
         lastLearned = false;
+        var previous = refusal;
+        refusal = null;
+        if (result.IsEmpty && Resample(lastStroke) is { } seen && recognizer is not null)
+        {
+            var (best, runnerUp) = recognizer.Rank(lastStroke);
+            if (Reread(best, runnerUp, seen) is { } mine)
+            {
+                result = mine;
+            }
+            else
+            {
+                refusal = new Refusal(seen, at);
+                Hold(best, runnerUp, seen);
+            }
+        }
+
+        lastResult = result;
         if (result.IsEmpty || library.Find(result.Id!) is not { } sign)
         {
-            return;
+            return result;
         }
 
         foreach (var e in bySign[sign.Index])
@@ -131,10 +160,30 @@ public sealed class Handwriting
             }
         }
 
-        if (result.Score >= LearnAt.Score && result.Lead >= LearnAt.Lead)
+        if (Resample(lastStroke) is not { } points)
         {
-            lastLearned = Learn(sign.Index, lastStroke, taught: false);
+            return result;
         }
+
+        if (previous is { } retried && Soon(previous.At, at) && Rule.RetryScore <= 1f
+            && Rule.RetryScore <= BestOf(library.Get(sign.Index).Patterns.Concat(bySign[sign.Index].Select(e => e.Pattern)), retried.Points))
+        {
+            // It waits no longer, whatever becomes of it.
+            foreach (var list in held)
+            {
+                list.Remove(retried.Points);
+            }
+
+            Keep(sign.Index, retried.Points, Rule.HeldNeedsAll ? Strength.Seen : Strength.Known, Route.Retry);
+        }
+
+        Confirm(sign.Index, points);
+        if (result.Score >= Rule.Score && result.Lead >= Rule.Lead && result.Score < Rule.Covered)
+        {
+            lastLearned = Keep(sign.Index, points, Strength.Seen, Route.Confident);
+        }
+
+        return result;
     }
 
     /// <summary>
@@ -149,47 +198,166 @@ public sealed class Handwriting
             return false;
         }
 
-        lastLearned = Learn(sign.Index, lastStroke, taught: true);
+        lastLearned = Resample(lastStroke) is { } points && Keep(sign.Index, points, Strength.Known, Route.Taught);
         return lastLearned;
     }
+
+    /// <summary>Strokes held back for sign <paramref name="index"/>, waiting to be confirmed (0-100 box, oldest first).</summary>
+    public IReadOnlyList<Vector2[]> HeldOf(int index) =>
+        (uint)index < (uint)held.Length ? [.. held[index]] : [];
 
     /// <summary>
     /// Makes <paramref name="stroke"/> a pattern of sign <paramref name="index"/> if it is usable,
     /// adds something, and misleads no other sign; a stroke not taught must also read as that
     /// sign with every sign in play. Returns whether it was kept.
     /// </summary>
-    public bool Learn(int index, ReadOnlySpan<Vector2> stroke, bool taught)
+    public bool Learn(int index, ReadOnlySpan<Vector2> stroke, bool taught) =>
+        Resample(stroke) is { } points && Keep(index, points, taught ? Strength.Known : Strength.Seen, taught ? Route.Taught : Route.Confident);
+
+    // A refused stroke that nearly repeats one of the player's own strokes of its best active sign
+    // (a pattern, or a stroke held back) and leads every other active sign by the recognizer's
+    // margin is read as that sign: the player's own way of drawing it tells it from its look-alikes.
+    private RecognitionResult? Reread(RecognitionResult best, float runnerUp, Vector2[] points)
     {
-        if ((uint)index >= (uint)bySign.Length || Resample(stroke) is not { } points)
+        if (best.IsEmpty || Rule.NearRepeat > 1f || library.Find(best.Id!) is not { } sign)
         {
-            return false;
+            return null;
+        }
+
+        StrokeTemplate? mine = null;
+        var score = 0f;
+        scratch.ClearPatterns();
+        foreach (var e in bySign[sign.Index])
+        {
+            scratch.AddPattern(e.Pattern);
+        }
+
+        if (scratch.ActivePatterns.Count > 0 && scratch.BestMatch(points) is { IsEmpty: false } own)
+        {
+            (mine, score) = (own.Pattern, own.Score);
+        }
+
+        var list = held[sign.Index];
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            var fit = Match(list[i], sign.Index, points);
+            if (fit > score && fit >= Rule.NearRepeat)
+            {
+                var stroke = list[i];
+                list.RemoveAt(i);
+                if (Keep(sign.Index, stroke, Rule.HeldNeedsAll ? Strength.Seen : Strength.Known, Route.Confirmed))
+                {
+                    (mine, score) = (bySign[sign.Index][^1].Pattern, fit);
+                }
+            }
+        }
+
+        if (mine is null || score < Math.Max(Rule.NearRepeat, recognizer!.ThresholdOf(sign.Key)) || score - runnerUp < recognizer.Margin)
+        {
+            return null;
+        }
+
+        return new RecognitionResult(mine, score) { Lead = score - runnerUp };
+    }
+
+    // A refused stroke whose best active sign stands clear of the rest is held back for that sign;
+    // one that nearly repeats a stroke already held for it confirms that one (the same hand twice).
+    private void Hold(RecognitionResult best, float runnerUp, Vector2[] points)
+    {
+        if (best.IsEmpty || best.Score < Rule.HeldScore || best.Score - runnerUp < Rule.HeldLead || library.Find(best.Id!) is not { } sign)
+        {
+            return;
+        }
+
+        var list = held[sign.Index];
+        if (Confirm(sign.Index, points))
+        {
+            return;
+        }
+
+        if (list.Count >= HeldPerSign)
+        {
+            list.RemoveAt(0);
+        }
+
+        list.Add(points);
+    }
+
+    // Learns the strokes held for the sign that `points` nearly repeats; true when one was.
+    private bool Confirm(int index, Vector2[] points)
+    {
+        var list = held[index];
+        var confirmed = false;
+        for (var i = list.Count - 1; i >= 0; i--)
+        {
+            if (Match(list[i], index, points) >= Rule.Confirm)
+            {
+                var stroke = list[i];
+                list.RemoveAt(i);
+                confirmed |= Keep(index, stroke, Rule.HeldNeedsAll ? Strength.Seen : Strength.Known, Route.Confirmed);
+            }
+        }
+
+        return confirmed;
+    }
+
+    private bool Keep(int index, Vector2[] points, Strength strength, Route route)
+    {
+        var verdict = Judge(index, points, strength);
+        tally[(int)route, (int)verdict]++;
+        return verdict == Verdict.Kept;
+    }
+
+    private Verdict Judge(int index, Vector2[] points, Strength strength)
+    {
+        if ((uint)index >= (uint)bySign.Length)
+        {
+            return Verdict.Unusable;
         }
 
         var sign = library.Get(index);
         StrokeTemplate candidate;
         try
         {
-            candidate = new StrokeTemplate(sign.Key, points, sign.Closed);
+            candidate = new StrokeTemplate(sign.Key, points, sign.Closed, sign.MaxTilt);
         }
         catch (ArgumentException)
         {
-            return false;
+            return Verdict.Unusable;
         }
 
         var (best, runnerUp) = everything.Rank(points);
-        if (best.IsEmpty || (!taught && (best.Id != sign.Key || best.Score - runnerUp < GestureRecognizer.DefaultMargin)))
+        if (best.IsEmpty)
         {
-            return false;
+            return Verdict.Unusable;
         }
 
-        if (Redundant <= BestOf(bySign[index].Select(e => e.Pattern), points) || Misleads(candidate, index))
+        // Even a stroke the tutorial asked for is not kept when, with every sign in play, it reads as
+        // another sign: it would take that sign's strokes (and scribbles that pass for it).
+        if (best.Id != sign.Key || (strength == Strength.Seen && best.Score - runnerUp < GestureRecognizer.DefaultMargin))
         {
-            return false;
+            return Verdict.NotClear;
         }
+
+        if (Redundant <= BestOf(bySign[index].Select(e => e.Pattern), points))
+        {
+            return Verdict.Redundant;
+        }
+
+        if (Misleads(candidate, index))
+        {
+            return Verdict.Misleads;
+        }
+
 
         var list = bySign[index];
         if (list.Count >= PerSign)
         {
+            if (strength == Strength.Seen && !Rule.SeenEvicts)
+            {
+                return Verdict.Full;
+            }
+
             var gone = list.OrderBy(e => e.Uses).ThenBy(e => e.Order).First();
             list.Remove(gone);
             everything.RemovePattern(gone.Pattern);
@@ -206,8 +374,20 @@ public sealed class Handwriting
         }
 
         SaveSoon();
-        return true;
+        return Verdict.Kept;
     }
+
+    // How well `points` fit one stroke held for sign `index`.
+    private float Match(Vector2[] heldPoints, int index, Vector2[] points)
+    {
+        scratch.ClearPatterns();
+        var sign = library.Get(index);
+        scratch.AddPattern(new StrokeTemplate(sign.Key, heldPoints, sign.Closed, sign.MaxTilt));
+        return scratch.BestMatch(points).Score;
+    }
+
+    private bool Soon(double? before, double? now) =>
+        before is not { } b || now is not { } n || (n >= b && n - b <= Rule.RetrySeconds);
 
     /// <summary>Forgets every personal pattern (the settings panel's "forget my handwriting") and empties the file.</summary>
     public void Forget()
@@ -223,6 +403,12 @@ public sealed class Handwriting
             list.Clear();
         }
 
+        foreach (var list in held)
+        {
+            list.Clear();
+        }
+
+        refusal = null;
         lastLearned = false;
         SaveSoon();
     }
@@ -446,7 +632,7 @@ public sealed class Handwriting
         StrokeTemplate pattern;
         try
         {
-            pattern = new StrokeTemplate(sign.Key, [.. points], sign.Closed);
+            pattern = new StrokeTemplate(sign.Key, [.. points], sign.Closed, sign.MaxTilt);
         }
         catch (ArgumentException)
         {
@@ -528,6 +714,57 @@ public sealed class Handwriting
         b.Append("\n]}\n");
         return b.ToString();
     }
+
+    // How a stroke's sign is known: asked for by the tutorial, or shown by the player (a retry, a
+    // held stroke confirmed), may be drawn like another sign that is not in play; a stroke only
+    // seen must also read as its sign with every sign in play.
+    /// <summary>How many strokes each way of learning offered (<paramref name="route"/>) came to each end (<paramref name="verdict"/>), since this was made.</summary>
+    public int Tally(Route route, Verdict verdict) => tally[(int)route, (int)verdict];
+
+    /// <summary>How a stroke came to be offered as a pattern.</summary>
+    public enum Route
+    {
+        /// <summary>The tutorial asked for its sign.</summary>
+        Taught,
+
+        /// <summary>Accepted with a wide lead.</summary>
+        Confident,
+
+        /// <summary>Refused, then the next stroke, soon after, was accepted as a sign it nearly matched.</summary>
+        Retry,
+
+        /// <summary>Refused and held back, then nearly repeated by a stroke of its sign.</summary>
+        Confirmed,
+    }
+
+    /// <summary>What became of a stroke offered as a pattern.</summary>
+    public enum Verdict
+    {
+        Kept,
+
+        /// <summary>A tap, or points that make no stroke.</summary>
+        Unusable,
+
+        /// <summary>With every sign in play it does not read as its sign by the margin.</summary>
+        NotClear,
+
+        /// <summary>It nearly repeats a pattern the sign has.</summary>
+        Redundant,
+
+        /// <summary>It would read a stroke of another sign as this one.</summary>
+        Misleads,
+
+        /// <summary>The sign is at its cap and the stroke may not push one out.</summary>
+        Full,
+    }
+
+    private enum Strength
+    {
+        Known,
+        Seen,
+    }
+
+    private sealed record Refusal(Vector2[] Points, double? At);
 
     private sealed class Entry(StrokeTemplate pattern, Vector2[] points, float ownScore, int order)
     {

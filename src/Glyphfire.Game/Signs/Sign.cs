@@ -17,7 +17,7 @@ public sealed class Sign
 
     private readonly Vector2[] polyline;
 
-    internal Sign(int index, string name, int band, Vector2[] polyline, Vector2[][]? variants = null)
+    internal Sign(int index, string name, int band, Vector2[] polyline, Vector2[][]? variants = null, float? maxTilt = null)
     {
         Index = index;
         Key = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
@@ -26,7 +26,8 @@ public sealed class Sign
         this.polyline = polyline;
         Closed = StrokeTemplate.LooksClosed(polyline);
         Drawings = [polyline, .. variants ?? []];
-        Patterns = [.. Drawings.SelectMany((d, i) => SignPatterns.Generate(Key, d, StrokeTemplate.LooksClosed(d), stretched: i == 0))];
+        MaxTilt = maxTilt;
+        Patterns = [.. Drawings.SelectMany((d, i) => SignPatterns.Generate(Key, d, StrokeTemplate.LooksClosed(d), stretched: i == 0, maxTilt))];
         // Painted once, by whichever thread reads the pixels first; the others wait for that one.
         Picture = new Sprite($"sign-{Key}", PictureSize, PictureSize, () => SignPicture.Paint(this, PictureSize).ToRgba());
     }
@@ -44,6 +45,13 @@ public sealed class Sign
 
     /// <summary>Every way of drawing the sign that its patterns are made from; the picture's polyline first.</summary>
     public IReadOnlyList<Vector2[]> Drawings { get; }
+
+    /// <summary>
+    /// The largest tilt, in degrees, forgiven when a stroke is matched with this sign, where it is
+    /// less than the recognizer's (null): a v or a bracket tilted further is another sign or a
+    /// random zigzag more often than it is a v.
+    /// </summary>
+    public float? MaxTilt { get; }
 
     /// <summary>True for a loop (circle, box...), which may be drawn from any point on it.</summary>
     public bool Closed { get; }

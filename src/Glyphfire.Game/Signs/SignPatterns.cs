@@ -15,18 +15,18 @@ internal static class SignPatterns
 {
     private const float Stretch = 1.25f;
 
-    public static IReadOnlyList<StrokeTemplate> Generate(string key, ReadOnlySpan<Vector2> polyline, bool closed, bool stretched = true)
+    public static IReadOnlyList<StrokeTemplate> Generate(string key, ReadOnlySpan<Vector2> polyline, bool closed, bool stretched = true, float? maxTilt = null)
     {
         if (!stretched)
         {
-            return [new StrokeTemplate(key, polyline, closed)];
+            return [new StrokeTemplate(key, polyline, closed, maxTilt)];
         }
 
         return
         [
-            new StrokeTemplate(key, polyline, closed),
-            new StrokeTemplate(key, Scaled(polyline, new Vector2(Stretch, 1f)), closed),
-            new StrokeTemplate(key, Scaled(polyline, new Vector2(1f, Stretch)), closed),
+            new StrokeTemplate(key, polyline, closed, maxTilt),
+            new StrokeTemplate(key, Scaled(polyline, new Vector2(Stretch, 1f)), closed, maxTilt),
+            new StrokeTemplate(key, Scaled(polyline, new Vector2(1f, Stretch)), closed, maxTilt),
         ];
     }
 

@@ -53,6 +53,27 @@ public sealed class GestureRecognizerTests
     }
 
     [Theory]
+    [InlineData(6f, false)]
+    [InlineData(-6f, false)]
+    [InlineData(20f, true)]
+    [InlineData(-20f, true)]
+    public void APatternsOwnTiltLimit_IsKept_BelowTheRecognizers(float tilt, bool costs)
+    {
+        var own = new GestureRecognizer();
+        own.AddPattern(new StrokeTemplate("v", Shapes.V, maxTiltDegrees: 10f));
+        var shared = new GestureRecognizer();
+        shared.AddPattern(new StrokeTemplate("v", Shapes.V));
+        var stroke = Shapes.Transform(Shapes.Dense(Shapes.V), tilt, 3f, new Vector2(200, 400));
+
+        var limited = own.BestMatch(stroke).Score;
+        var free = shared.BestMatch(stroke).Score;
+
+        // Within its own limit the pattern fits as well as with the recognizer's; past it, the rest of the tilt counts against it.
+        Assert.Equal(costs, limited < free - 0.01f);
+        Assert.True(limited <= free + 1e-5f);
+    }
+
+    [Theory]
     [InlineData("check")]
     [InlineData("z")]
     [InlineData("[")]

@@ -61,6 +61,45 @@ public sealed class ReplayFileTests
         Assert.Equal((7L, "0123456789abcdef"), back.LastHash);
     }
 
+    [Theory]
+    [InlineData(new int[0])]
+    [InlineData(new[] { 0, 3, 3, 7 })]
+    [InlineData(new[] { 1, 2, 4, 5, 6 })]
+    public void ARunSavedInPieces_IsTheSameFileTextAsOneCompressedWhole(int[] takenAfter)
+    {
+        // The run saved after the frames counted in takenAfter (twice after one frame: nothing new);
+        // each save's file must read as the run so far, the last as the whole run.
+        var writer = new ReplayWriter(Header);
+        var pieces = new ReplayPieces();
+        var whole = new ReplayWriter(Header);
+        var marks = 0;
+        var frame = 0;
+        foreach (var upTo in takenAfter.Append(Run.Frames.Count))
+        {
+            for (; frame <= upTo; frame++)
+            {
+                if (frame > 0)
+                {
+                    writer.Frame(Run.Frames[frame - 1]);
+                    whole.Frame(Run.Frames[frame - 1]);
+                }
+
+                for (; marks < Run.Marks.Count && Run.Marks[marks].Frame <= frame; marks++)
+                {
+                    writer.Mark(Run.Marks[marks].Text);
+                    whole.Mark(Run.Marks[marks].Text);
+                }
+            }
+
+            pieces.Add(writer.TakePiece());
+            Assert.Equal(Text(whole.ToFile()), Text(pieces.ToFile(writer.EndLine())));
+        }
+
+        Assert.Equal(Text(ReplayWriter.Encode(Run)), Text(pieces.ToFile(writer.EndLine())));
+        Assert.Equal(Run.Frames.Count, ReplayReader.Read(new MemoryStream(pieces.ToFile(writer.EndLine()))).Frames.Count);
+        Assert.Throws<InvalidOperationException>(() => writer.ToText());
+    }
+
     [Fact]
     public void AStillPointer_CostsNothing_ButEveryReadingThatMovesIsKept()
     {

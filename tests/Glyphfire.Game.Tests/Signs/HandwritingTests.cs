@@ -51,6 +51,10 @@ public sealed class HandwritingTests : IDisposable
         Assert.Single(again.PatternsOf(Sign("star")));
         Assert.Single(again.PatternsOf(Sign("v")));
         Assert.Empty(lines);
+        // A personal pattern forgives as little tilt as its sign's own, learned or read back.
+        Assert.Equal(library.Find("v")!.MaxTilt, hand.PatternsOf(Sign("v"))[0].MaxTiltDegrees);
+        Assert.Equal(10f, again.PatternsOf(Sign("v"))[0].MaxTiltDegrees);
+        Assert.Null(again.PatternsOf(Sign("star"))[0].MaxTiltDegrees);
     }
 
     [Fact]
@@ -117,6 +121,138 @@ public sealed class HandwritingTests : IDisposable
         Assert.True(hand.Learn(Sign("circle"), stroke, taught: false));
     }
 
+    [Fact]
+    public void ARefusedStroke_IsHeldBack_UnusedUntilAStrokeOfItsSignNearlyRepeatsIt()
+    {
+        var hand = Make();
+        // No retry: the stroke after the refused one must confirm it by repeating it.
+        hand.Rule = LearningRule.Shipped with { RetryScore = 2f };
+        var star = Sign("star");
+        // So strict that the shipped patterns refuse the stroke, yet star is clearly its best active sign.
+        var recognizer = Active(hand, 0.999f, "star", "circle", "v");
+        var shipped = recognizer.ActivePatterns.Count;
+        var stroke = new LognormalStrokes(new RandomSource(21)).Draw(library.Get(star).Polyline).Points;
+        var refused = recognizer.Recognize(stroke);
+        Assert.True(refused.IsEmpty);
+
+        Assert.True(hand.Saw(refused, stroke).IsEmpty);
+        Assert.Single(hand.HeldOf(star));
+        Assert.Empty(hand.PatternsOf(star));
+        Assert.Equal(shipped, recognizer.ActivePatterns.Count);
+
+        // The same hand again, larger and elsewhere, accepted as star: the held stroke was meant.
+        recognizer.Threshold = GestureRecognizer.DefaultThreshold;
+        var again = stroke.Select(p => (p * 1.3f) + new Vector2(40f, 25f)).ToArray();
+        var accepted = recognizer.Recognize(again);
+        Assert.Equal(library.Get(star).Key, accepted.Id);
+        hand.Saw(accepted, again);
+
+        Assert.Empty(hand.HeldOf(star));
+        Assert.Equal(1, hand.Tally(Handwriting.Route.Confirmed, Handwriting.Verdict.Kept));
+        Assert.Contains(hand.PatternsOf(star)[0], recognizer.ActivePatterns);
+    }
+
+    [Theory]
+    [InlineData(1.5, true)]
+    [InlineData(30.0, false)]
+    public void AStrokeRefused_ThenDrawnAgainSoonAndAccepted_IsLearnedAsThatSign(double gap, bool learned)
+    {
+        var hand = Make();
+        // Nothing held back, so only the retry can teach the refused stroke.
+        hand.Rule = LearningRule.Shipped with { HeldScore = 2f };
+        var arrow = Sign("arrow");
+        var recognizer = Active(hand, 0.999f, "arrow", "x", "caret");
+        var first = new LognormalStrokes(new RandomSource(31)).Draw(library.Get(arrow).Polyline).Points;
+        hand.Saw(recognizer.Recognize(first), first, at: 100.0);
+
+        recognizer.Threshold = GestureRecognizer.DefaultThreshold;
+        var second = new LognormalStrokes(new RandomSource(32)).Draw(library.Get(arrow).Polyline).Points;
+        var accepted = recognizer.Recognize(second);
+        Assert.Equal(library.Get(arrow).Key, accepted.Id);
+        hand.Saw(accepted, second, at: 100.0 + gap);
+
+        Assert.Equal(learned ? 1 : 0, hand.Tally(Handwriting.Route.Retry, Handwriting.Verdict.Kept));
+    }
+
+    [Fact]
+    public void ANearRepeatOfThePlayersOwnStroke_IsRead_WhereTheShippedPatternsRefuseIt_AndNothingElseIs()
+    {
+        var hand = Make();
+        var star = Sign("star");
+        var mine = new LognormalStrokes(new RandomSource(41)).Draw(library.Get(star).Polyline).Points;
+        Assert.True(hand.Learn(star, mine, taught: true));
+        var recognizer = Active(hand, GestureRecognizer.DefaultThreshold, "star", "circle", "check", "x");
+        // A look-alike no star can lead by enough: the recognizer refuses every star, as it refuses
+        // a bracket drawn near a brace.
+        recognizer.SetRivals(library.Get(star).Key, [library.Find("circle")!.Key]);
+        recognizer.RivalMargin = 1f;
+
+        // Smaller and elsewhere: the same hand, not the same points.
+        var repeat = mine.Select(p => (p * 0.8f) + new Vector2(30f, 60f)).ToArray();
+        var refused = recognizer.Recognize(repeat);
+        Assert.True(refused.IsEmpty);
+        var read = hand.Saw(refused, repeat);
+        Assert.Equal(library.Get(star).Key, read.Id);
+        Assert.Same(hand.PatternsOf(star)[0], read.Pattern);
+
+        var synth = new StrokeSynthesizer(new RandomSource(42));
+        for (var k = 0; k < 40; k++)
+        {
+            var junk = k % 2 == 0 ? synth.Scribble() : synth.RandomWalk();
+            Assert.True(hand.Saw(recognizer.Recognize(junk), junk).IsEmpty, $"junk stroke {k} was read");
+        }
+
+        var circle = new LognormalStrokes(new RandomSource(43)).Draw(library.Find("circle")!.Polyline).Points;
+        Assert.NotEqual(library.Get(star).Key, hand.Saw(recognizer.Recognize(circle), circle).Id);
+    }
+
+    [Fact]
+    public void ScribblesAndRandomWalks_AreStillRefused_WithEverySignsPatternsAtTheirCap()
+    {
+        var hand = Make();
+        var random = new RandomSource(51);
+        var signs = library.All.Take(16).ToArray();
+        foreach (var sign in signs)
+        {
+            for (var i = 0; hand.PatternsOf(sign.Index).Count < Handwriting.PerSign && i < 60; i++)
+            {
+                hand.Learn(sign.Index, new LognormalStrokes(random).Draw(sign.Drawings[i % sign.Drawings.Count]).Points, taught: true);
+            }
+        }
+
+        var recognizer = new GestureRecognizer();
+        library.SetRivals(recognizer);
+        hand.Recognizer = recognizer;
+        var synth = new StrokeSynthesizer(new RandomSource(52));
+        var refused = 0;
+        var baseline = 0;
+        const int Junk = 400;
+        for (var k = 0; k < Junk; k++)
+        {
+            recognizer.ClearPatterns();
+            foreach (var sign in signs.OrderBy(_ => random.Value()).Take(8))
+            {
+                library.AddPatterns(recognizer, sign.Index);
+                recognizer.AddPatterns(hand.PatternsOf(sign.Index));
+            }
+
+            var junk = k % 2 == 0 ? synth.Scribble() : synth.RandomWalk();
+            refused += hand.Saw(recognizer.Recognize(junk), junk).IsEmpty ? 1 : 0;
+            var plain = new GestureRecognizer();
+            library.SetRivals(plain);
+            foreach (var p in recognizer.ActivePatterns.Where(p => library.Find(p.Id)!.Patterns.Contains(p)))
+            {
+                plain.AddPattern(p);
+            }
+
+            baseline += plain.Recognize(junk).IsEmpty ? 1 : 0;
+        }
+
+        // Measured: 382 refused, 388 without the personal patterns (people's patterns in the lab cost
+        // as much: random walks refused 96.7% against 97.6%).
+        Assert.True(refused >= 0.95 * Junk && refused >= baseline - 8, $"{refused} of {Junk} refused, {baseline} without personal patterns");
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"patterns\": [{\"sign\": 99, \"points\": [[0, 0], [10, 10]]}]}")]
@@ -153,10 +289,16 @@ public sealed class HandwritingTests : IDisposable
         hand.Flush();
         Assert.True(File.Exists(hand.FilePath));
 
+        var refused = new LognormalStrokes(new RandomSource(6)).Draw(library.Get(star).Polyline).Points;
+        recognizer.Threshold = 0.999f;
+        hand.Saw(recognizer.Recognize(refused), refused);
+        Assert.NotEmpty(hand.HeldOf(star));
+
         hand.Forget();
         hand.Flush();
 
         Assert.Equal(0, hand.Count);
+        Assert.Empty(hand.HeldOf(star));
         Assert.Equal(shipped, recognizer.ActivePatterns.Count);
         Assert.False(File.Exists(hand.FilePath));
         Assert.Equal(0, Make().Count);
@@ -206,6 +348,40 @@ public sealed class HandwritingTests : IDisposable
         Assert.False(File.Exists(Path.Combine(folder, Handwriting.FileName)));
     }
 
+    [Fact]
+    public void InPlay_AStrokeTheShippedPatternsRefuse_IsReadByThePlayersOwnAndShoots()
+    {
+        GameSession.Start();
+        var store = new MemorySettingsStore();
+        store.SetInt(KeySave.Level, 0);
+        store.SetInt(KeySave.Heath, (int)KeySave.maxHealth);
+        var host = HeadlessHost.Create(3, store, h => OutsideServices.Local(h, AdFault.NoFill), dataFolder: folder);
+        GameScenes.Register(host);
+        host.Scenes.Load(GameScenes.MainScene);
+        host.StepFrames(2);
+        var tutorial = Toturial.Instance!;
+        CanvasManager.Instance!.TapToPlay();
+        host.StepFrames(2);
+        var asked = tutorial.key[0];
+        var mine = new LognormalStrokes(new RandomSource(61)).Draw(library.Get(asked).Polyline).Points;
+        Assert.True(Handwriting.Of(host).Learn(asked, mine, taught: true));
+        var recognizer = GameManager.Instance!._Recognizer!;
+        Assert.Contains(Handwriting.Of(host).PatternsOf(asked)[0], recognizer.ActivePatterns);
+        // A look-alike in play that no stroke can lead by enough: the recognizer refuses the sign
+        // asked, as it refuses a bracket drawn near a brace; only the player's own can read it.
+        var key = library.Get(asked).Key;
+        var lookAlike = library.All.First(sign => sign.Index != asked && sign.Index < 16 && !tutorial.key.Contains(sign.Index));
+        GameManager.Instance.AddGroupMagic(lookAlike.Index);
+        recognizer.SetRivals(key, [lookAlike.Key]);
+        recognizer.RivalMargin = 1f;
+
+        var repeat = mine.Select(p => (p * 0.9f) + new Vector2(300f, 600f)).ToArray();
+        Assert.True(recognizer.Recognize(repeat).IsEmpty);
+        DrawPoints(host, repeat);
+
+        Assert.Equal(1, tutorial.index);
+    }
+
     private Handwriting Make()
     {
         var hand = new Handwriting(library, folder, new Log((_, m) => lines.Add(m)));
@@ -215,18 +391,35 @@ public sealed class HandwritingTests : IDisposable
 
     private int Sign(string name) => library.Find(name)!.Index;
 
+    // A recognizer with these signs' shipped and personal patterns active, kept in step by the hand.
+    private GestureRecognizer Active(Handwriting hand, float threshold, params string[] names)
+    {
+        var recognizer = new GestureRecognizer { Threshold = threshold };
+        library.SetRivals(recognizer);
+        foreach (var name in names)
+        {
+            library.AddPatterns(recognizer, Sign(name));
+            recognizer.AddPatterns(hand.PatternsOf(Sign(name)));
+        }
+
+        hand.Recognizer = recognizer;
+        return recognizer;
+    }
+
     private static Vector2[] Sloppy(Vector2[] drawing, RandomSource random) =>
         new LognormalStrokes(random) { LengthJitter = 0.2f, AngleJitter = 0.15f }.Draw(drawing).Points;
 
-    private static void Draw(HeadlessHost host, ReadOnlySpan<Vector2> polyline, int seed)
+    private static void Draw(HeadlessHost host, ReadOnlySpan<Vector2> polyline, int seed) =>
+        DrawPoints(host, [.. new LognormalStrokes(new RandomSource(seed)).Draw(polyline).Points.Select(p => p + new Vector2(300f, 600f))]);
+
+    private static void DrawPoints(HeadlessHost host, Vector2[] stroke)
     {
-        var stroke = new LognormalStrokes(new RandomSource(seed)).Draw(polyline).Points;
         var pointer = host.ScriptedPointer;
-        pointer.Press(stroke[0] + new Vector2(300f, 600f));
+        pointer.Press(stroke[0]);
         host.StepFrames(1);
         foreach (var p in stroke.Skip(1))
         {
-            pointer.MoveTo(p + new Vector2(300f, 600f));
+            pointer.MoveTo(p);
             host.StepFrames(1);
         }
 

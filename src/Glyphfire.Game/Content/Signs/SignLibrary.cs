@@ -291,7 +291,18 @@ public sealed class SignLibrary
             throw new SignContentException($"{where}: index {index} lies in band {BandOf(index)}, not {band}.");
         }
 
-        return new Sign(index, name, band, points, [.. variants]);
+        float? tilt = null;
+        if (item.TryGetProperty("tilt", out var t))
+        {
+            if (t.ValueKind != JsonValueKind.Number || !t.TryGetSingle(out var degrees) || !float.IsFinite(degrees) || degrees < 0f || degrees > 180f)
+            {
+                throw new SignContentException($"{where}: \"tilt\" must be a number of degrees from 0 to 180.");
+            }
+
+            tilt = degrees;
+        }
+
+        return new Sign(index, name, band, points, [.. variants], tilt);
     }
 
     private static Vector2[] ReadPoints(JsonElement pts, string where, string what)

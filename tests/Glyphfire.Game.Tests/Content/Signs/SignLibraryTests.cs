@@ -119,6 +119,29 @@ public sealed class SignLibraryTests
         Assert.Contains("\"chekc\" is no sign", e.Message, StringComparison.Ordinal);
     }
 
+    [Theory]
+    [InlineData("\"tilt\": 10", null)]
+    [InlineData("\"tilt\": -1", "\"tilt\" must be a number of degrees")]
+    [InlineData("\"tilt\": \"ten\"", "\"tilt\" must be a number of degrees")]
+    public void ASignsTilt_ReachesEveryPatternOfIt_AndABadOneIsNamed(string tilt, string? error)
+    {
+        using var stream = typeof(SignLibrary).Assembly.GetManifestResourceStream("Glyphfire.Game.content.signs.json")!;
+        var text = new StreamReader(stream).ReadToEnd().Replace("\"name\": \"caret\",", "\"name\": \"caret\", " + tilt + ",", StringComparison.Ordinal);
+        if (error is not null)
+        {
+            var e = Assert.Throws<SignContentException>(() => SignLibrary.Parse(text, "test signs"));
+            Assert.Contains(error, e.Message, StringComparison.Ordinal);
+            Assert.Contains("\"caret\"", e.Message, StringComparison.Ordinal);
+            return;
+        }
+
+        var caret = SignLibrary.Parse(text, "test signs").Find("caret")!;
+        Assert.Equal(10f, caret.MaxTilt);
+        Assert.All(caret.Patterns, p => Assert.Equal(10f, p.MaxTiltDegrees));
+        Assert.Null(Library.Find("caret")!.MaxTilt);
+        Assert.All(Library.Find("v")!.Patterns, p => Assert.Equal(10f, p.MaxTiltDegrees));
+    }
+
     [Fact]
     public void EachDrawingOfASign_GivesItsPatterns_ThePictureStaysTheFirst()
     {
