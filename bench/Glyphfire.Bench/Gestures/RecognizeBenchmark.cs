@@ -23,12 +23,13 @@ public class RecognizeBenchmark
     private Vector2[] stroke = [];
     private Vector2[] scribble = [];
     private Handwriting hand = null!;
+    private SignLibrary library = null!;
 
     /// <summary>Ten signs, four of them loops (the costly kind: every start point is tried).</summary>
     [GlobalSetup]
     public void Setup()
     {
-        var library = SignLibrary.Load();
+        library = SignLibrary.Load();
         // The game's own rule: a threshold per sign lowers the bar under which fits are not warped.
         library.SetRule(shipped);
         library.SetRule(personal);
@@ -44,12 +45,17 @@ public class RecognizeBenchmark
                 hand.Learn(sign.Index, motor.Draw(sign.Drawings[tries % sign.Drawings.Count]).Points, taught: true);
             }
 
-            personal.AddPatterns(hand.PatternsOf(sign.Index));
         }
 
         var synth = new StrokeSynthesizer(new RandomSource(7));
         var drawn = synth.Draw(library.Find("pigtail")!.Polyline);
         scribble = synth.Scribble();
+        HoldForTheScribblesSign(motor);
+        foreach (var name in Active)
+        {
+            personal.AddPatterns(hand.PatternsOf(library.Find(name)!.Index));
+        }
+
         hand.Recognizer = personal;
 
         // Resample the drawn stroke to exactly 120 raw points, as a touch screen would deliver them.
@@ -62,6 +68,26 @@ public class RecognizeBenchmark
         }
     }
 
+    // The scribble's second look goes through the player's own strokes of its best sign: its
+    // patterns, and two refused strokes held back for it (made refused by a strict recognizer).
+    private void HoldForTheScribblesSign(LognormalStrokes motor)
+    {
+        var target = library.Find(shipped.Rank(scribble).Best.Id!)!;
+        var strict = new GestureRecognizer { Threshold = 0.999f };
+        library.AddPatterns(strict, target.Index);
+        hand.Recognizer = strict;
+        for (var tries = 0; hand.HeldOf(target.Index).Count < Handwriting.HeldPerSign && tries < 500; tries++)
+        {
+            var take = motor.Draw(target.Drawings[tries % target.Drawings.Count]).Points;
+            hand.Saw(strict.Recognize(take), take);
+        }
+
+        HeldStrokes = hand.HeldOf(target.Index).Count;
+    }
+
+    /// <summary>Strokes held back for the scribble's best sign, for the record.</summary>
+    public int HeldStrokes { get; private set; }
+
     /// <summary>Patterns in the personal list (shipped and personal), for the record.</summary>
     public int PersonalPatterns => personal.ActivePatterns.Count;
 
@@ -71,10 +97,22 @@ public class RecognizeBenchmark
     [Benchmark]
     public RecognitionResult RecognizeWithPersonalPatterns() => personal.Recognize(stroke);
 
+    /// <summary>The refused stroke's recognition alone, with the personal patterns: what its whole end below should cost.</summary>
+    [Benchmark]
+    public RecognitionResult RefusedStroke() => personal.Recognize(scribble);
+
     /// <summary>
     /// The whole end of a refused stroke, the costliest kind: its recognition, then the learning's
-    /// second look (ranked again, tried against the player's own strokes). Once per stroke, not per frame.
+    /// second look (the recognizer's ranking read, tried against the player's own patterns and held
+    /// strokes of its best sign). Once per stroke, not per frame.
     /// </summary>
     [Benchmark]
     public RecognitionResult RefusedStrokeWithLearning() => hand.Saw(personal.Recognize(scribble), scribble);
+
+    /// <summary>
+    /// The whole end of an accepted stroke, for comparison: recognition, then the learning, which
+    /// offers a stroke read with a wide lead as a pattern (judged against all 42 signs, found redundant).
+    /// </summary>
+    [Benchmark]
+    public RecognitionResult AcceptedStrokeWithLearning() => hand.Saw(personal.Recognize(stroke), stroke);
 }

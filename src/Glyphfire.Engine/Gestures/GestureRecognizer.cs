@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Glyphfire.Engine.Mathematics;
 
 namespace Glyphfire.Engine.Gestures;
@@ -64,6 +65,13 @@ public sealed class GestureRecognizer
     private float margin = DefaultMargin;
     private float rivalMargin = DefaultRivalMargin;
     private float maxRotationDegrees = 25f;
+    private Vector2[] lastStroke = new Vector2[256];
+    private StrokeTemplate[] lastPatterns = new StrokeTemplate[64];
+    private int lastLength = -1;
+    private int lastPatternCount;
+    private RankSettings lastSettings;
+    private RecognitionResult lastBest;
+    private float lastRunnerUp;
 
     /// <summary>How many samples the pairing of stroke and pattern may slip either way (0: none).</summary>
     public int Warp { get; set; } = 4;
@@ -195,12 +203,34 @@ public sealed class GestureRecognizer
     public RecognitionResult Recognize(ReadOnlySpan<Vector2> stroke)
     {
         var (best, runnerUp) = Rank(stroke);
+        Remember(stroke, best, runnerUp);
         if (best.IsEmpty || !Accepts(best.Id!, best.Score, runnerUp, RivalScore(best.Id!)))
         {
             return RecognitionResult.Empty;
         }
 
         return best with { Lead = best.Score - runnerUp };
+    }
+
+    /// <summary>
+    /// What the last <see cref="Recognize"/> ranked (as <see cref="Rank"/> gives it), when that was of
+    /// these very points, against the same patterns with the same settings; false when anything
+    /// differs, and then only ranking the stroke again tells. A refusal's best shape and runner-up
+    /// are read here, without paying for a second ranking.
+    /// </summary>
+    public bool TryLastRank(ReadOnlySpan<Vector2> stroke, out RecognitionResult best, out float runnerUp)
+    {
+        var same = lastLength == stroke.Length
+            && lastSettings == CurrentSettings()
+            && lastPatternCount == patterns.Count
+            && MemoryMarshal.AsBytes(stroke).SequenceEqual(MemoryMarshal.AsBytes(lastStroke.AsSpan(0, lastLength)));
+        for (var i = 0; same && i < lastPatternCount; i++)
+        {
+            same = ReferenceEquals(lastPatterns[i], patterns[i]);
+        }
+
+        (best, runnerUp) = same ? (lastBest, lastRunnerUp) : (RecognitionResult.Empty, 0f);
+        return same;
     }
 
     /// <summary>The acceptance rule on its own, with the common <see cref="Threshold"/>: a best score and the best score of any other id (0 when there is none).</summary>
@@ -214,6 +244,32 @@ public sealed class GestureRecognizer
 
     private bool Passes(float needed, float best, float runnerUp, float rival) =>
         best >= needed && best - runnerUp >= margin && best - rival >= rivalMargin;
+
+    // Kept by copy (the caller's buffer moves on); the buffers grow, then are reused.
+    private void Remember(ReadOnlySpan<Vector2> stroke, RecognitionResult best, float runnerUp)
+    {
+        if (lastStroke.Length < stroke.Length)
+        {
+            lastStroke = new Vector2[Math.Max(stroke.Length, lastStroke.Length * 2)];
+        }
+
+        if (lastPatterns.Length < patterns.Count)
+        {
+            lastPatterns = new StrokeTemplate[Math.Max(patterns.Count, lastPatterns.Length * 2)];
+        }
+
+        stroke.CopyTo(lastStroke);
+        patterns.CopyTo(lastPatterns);
+        lastLength = stroke.Length;
+        lastPatternCount = patterns.Count;
+        lastSettings = CurrentSettings();
+        (lastBest, lastRunnerUp) = (best, runnerUp);
+    }
+
+    // Everything besides the patterns that a ranking's outcome depends on; a new knob of the scoring joins it.
+    private RankSettings CurrentSettings() => new(PruneGap, lowestThreshold, Warp, SlipCost, maxRotationDegrees, MinimumExtent);
+
+    private readonly record struct RankSettings(float PruneGap, float LowestThreshold, int Warp, float SlipCost, float MaxRotationDegrees, float MinimumExtent);
 
     // Pruning must keep every pattern that could still reach the lowest threshold in force.
     private void UpdateLowestThreshold()

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 using System.Numerics;
 using System.Runtime.CompilerServices;
@@ -55,7 +56,7 @@ public sealed class Handwriting
     private readonly string? path;
     private readonly Log log;
     private readonly List<Entry>[] bySign;
-    private readonly List<Vector2[]>[] held;
+    private readonly List<Held>[] held;
     private readonly GestureRecognizer everything = new() { Threshold = 0f, Margin = 0f, RivalMargin = 0f };
     private readonly GestureRecognizer scratch = new() { Threshold = 0f, Margin = 0f, RivalMargin = 0f };
     private readonly Lock writeLock = new();
@@ -63,10 +64,17 @@ public sealed class Handwriting
     private Task writing = Task.CompletedTask;
     private GestureRecognizer? recognizer;
     private int order;
-    private Vector2[] lastStroke = [];
+    private Vector2[] lastStroke = new Vector2[256];
+    private int lastLength;
     private RecognitionResult lastResult;
     private bool lastLearned;
-    private Refusal? refusal;
+    // This stroke's 32 points, and the last refused one's, in two buffers that swap: a refusal
+    // waits for its retry in one while the next stroke is read into the other.
+    private Vector2[] seen = new Vector2[Samples];
+    private Vector2[] refused = new Vector2[Samples];
+    private bool hasRefusal;
+    private double? refusedAt;
+    private Held? refusedHeld;
     private bool warnedWrite;
 
     /// <param name="folder">The player's data folder; null keeps the patterns in memory only.</param>
@@ -78,7 +86,7 @@ public sealed class Handwriting
         this.log = log;
         path = folder is null ? null : Path.Combine(folder, FileName);
         bySign = [.. library.All.Select(_ => new List<Entry>())];
-        held = [.. library.All.Select(_ => new List<Vector2[]>())];
+        held = [.. library.All.Select(_ => new List<Held>())];
         foreach (var s in library.All)
         {
             everything.AddPatterns(s.Patterns);
@@ -128,21 +136,24 @@ public sealed class Handwriting
     public RecognitionResult Saw(RecognitionResult result, IReadOnlyList<Vector2> stroke, double? at = null)
     {
         ArgumentNullException.ThrowIfNull(stroke);
-        lastStroke = [.. stroke];
+        CopyStroke(stroke);
+        var drawn = lastStroke.AsSpan(0, lastLength);
         lastLearned = false;
-        var previous = refusal;
-        refusal = null;
-        if (result.IsEmpty && Resample(lastStroke) is { } seen && recognizer is not null)
+        var (retry, retryAt, retryHeld) = (hasRefusal, refusedAt, refusedHeld);
+        (hasRefusal, refusedHeld) = (false, null);
+        if (result.IsEmpty && TryResample(drawn, seen) && recognizer is not null)
         {
-            var (best, runnerUp) = recognizer.Rank(lastStroke);
+            // The recognizer has just ranked this stroke to refuse it: what it found is read, not ranked again.
+            var (best, runnerUp) = recognizer.TryLastRank(drawn, out var b, out var r) ? (b, r) : recognizer.Rank(drawn);
             if (Reread(best, runnerUp, seen) is { } mine)
             {
                 result = mine;
             }
             else
             {
-                refusal = new Refusal(seen, at);
-                Hold(best, runnerUp, seen);
+                (hasRefusal, refusedAt) = (true, at);
+                refusedHeld = Hold(best, runnerUp, seen);
+                (refused, seen) = (seen, refused);
             }
         }
 
@@ -160,21 +171,25 @@ public sealed class Handwriting
             }
         }
 
-        if (Resample(lastStroke) is not { } points)
+        if (!TryResample(drawn, seen))
         {
             return result;
         }
 
-        if (previous is { } retried && Soon(previous.At, at) && Rule.RetryScore <= 1f
-            && Rule.RetryScore <= BestOf(library.Get(sign.Index).Patterns.Concat(bySign[sign.Index].Select(e => e.Pattern)), retried.Points))
+        var points = seen;
+        if (retry && Soon(retryAt, at) && Rule.RetryScore <= 1f
+            && Rule.RetryScore <= BestOf(library.Get(sign.Index).Patterns.Concat(bySign[sign.Index].Select(e => e.Pattern)), refused))
         {
             // It waits no longer, whatever becomes of it.
-            foreach (var list in held)
+            if (retryHeld is not null)
             {
-                list.Remove(retried.Points);
+                foreach (var list in held)
+                {
+                    list.Remove(retryHeld);
+                }
             }
 
-            Keep(sign.Index, retried.Points, Rule.HeldNeedsAll ? Strength.Seen : Strength.Known, Route.Retry);
+            Keep(sign.Index, retryHeld?.Points ?? refused, Rule.HeldNeedsAll ? Strength.Seen : Strength.Known, Route.Retry);
         }
 
         Confirm(sign.Index, points);
@@ -198,13 +213,13 @@ public sealed class Handwriting
             return false;
         }
 
-        lastLearned = Resample(lastStroke) is { } points && Keep(sign.Index, points, Strength.Known, Route.Taught);
+        lastLearned = TryResample(lastStroke.AsSpan(0, lastLength), seen) && Keep(sign.Index, seen, Strength.Known, Route.Taught);
         return lastLearned;
     }
 
     /// <summary>Strokes held back for sign <paramref name="index"/>, waiting to be confirmed (0-100 box, oldest first).</summary>
     public IReadOnlyList<Vector2[]> HeldOf(int index) =>
-        (uint)index < (uint)held.Length ? [.. held[index]] : [];
+        (uint)index < (uint)held.Length ? [.. held[index].Select(h => h.Points)] : [];
 
     /// <summary>
     /// Makes <paramref name="stroke"/> a pattern of sign <paramref name="index"/> if it is usable,
@@ -212,7 +227,7 @@ public sealed class Handwriting
     /// sign with every sign in play. Returns whether it was kept.
     /// </summary>
     public bool Learn(int index, ReadOnlySpan<Vector2> stroke, bool taught) =>
-        Resample(stroke) is { } points && Keep(index, points, taught ? Strength.Known : Strength.Seen, taught ? Route.Taught : Route.Confident);
+        TryResample(stroke, seen) && Keep(index, seen, taught ? Strength.Known : Strength.Seen, taught ? Route.Taught : Route.Confident);
 
     // A refused stroke that nearly repeats one of the player's own strokes of its best active sign
     // (a pattern, or a stroke held back) and leads every other active sign by the recognizer's
@@ -240,12 +255,12 @@ public sealed class Handwriting
         var list = held[sign.Index];
         for (var i = list.Count - 1; i >= 0; i--)
         {
-            var fit = Match(list[i], sign.Index, points);
+            var fit = Match(list[i], points);
             if (fit > score && fit >= Rule.NearRepeat)
             {
                 var stroke = list[i];
                 list.RemoveAt(i);
-                if (Keep(sign.Index, stroke, Rule.HeldNeedsAll ? Strength.Seen : Strength.Known, Route.Confirmed))
+                if (Keep(sign.Index, stroke.Points, Rule.HeldNeedsAll ? Strength.Seen : Strength.Known, Route.Confirmed))
                 {
                     (mine, score) = (bySign[sign.Index][^1].Pattern, fit);
                 }
@@ -260,19 +275,20 @@ public sealed class Handwriting
         return new RecognitionResult(mine, score) { Lead = score - runnerUp };
     }
 
-    // A refused stroke whose best active sign stands clear of the rest is held back for that sign;
-    // one that nearly repeats a stroke already held for it confirms that one (the same hand twice).
-    private void Hold(RecognitionResult best, float runnerUp, Vector2[] points)
+    // A refused stroke whose best active sign stands clear of the rest is held back for that sign
+    // (a copy: `points` is a buffer); one that nearly repeats a stroke already held for it confirms
+    // that one (the same hand twice). Returns the stroke held, if it was.
+    private Held? Hold(RecognitionResult best, float runnerUp, Vector2[] points)
     {
         if (best.IsEmpty || best.Score < Rule.HeldScore || best.Score - runnerUp < Rule.HeldLead || library.Find(best.Id!) is not { } sign)
         {
-            return;
+            return null;
         }
 
         var list = held[sign.Index];
         if (Confirm(sign.Index, points))
         {
-            return;
+            return null;
         }
 
         if (list.Count >= HeldPerSign)
@@ -280,7 +296,9 @@ public sealed class Handwriting
             list.RemoveAt(0);
         }
 
-        list.Add(points);
+        var kept = new Held(sign, [.. points]);
+        list.Add(kept);
+        return kept;
     }
 
     // Learns the strokes held for the sign that `points` nearly repeats; true when one was.
@@ -290,11 +308,11 @@ public sealed class Handwriting
         var confirmed = false;
         for (var i = list.Count - 1; i >= 0; i--)
         {
-            if (Match(list[i], index, points) >= Rule.Confirm)
+            if (Match(list[i], points) >= Rule.Confirm)
             {
                 var stroke = list[i];
                 list.RemoveAt(i);
-                confirmed |= Keep(index, stroke, Rule.HeldNeedsAll ? Strength.Seen : Strength.Known, Route.Confirmed);
+                confirmed |= Keep(index, stroke.Points, Rule.HeldNeedsAll ? Strength.Seen : Strength.Known, Route.Confirmed);
             }
         }
 
@@ -365,7 +383,8 @@ public sealed class Handwriting
         }
 
         var own = BestOf(sign.Patterns.Concat(list.Select(e => e.Pattern)), points);
-        var entry = new Entry(candidate, points, own, order++);
+        // A copy: the points may be one of the stroke buffers.
+        var entry = new Entry(candidate, [.. points], own, order++);
         list.Add(entry);
         everything.AddPattern(candidate);
         if (recognizer is not null && IsActive(recognizer, sign.Key))
@@ -377,12 +396,11 @@ public sealed class Handwriting
         return Verdict.Kept;
     }
 
-    // How well `points` fit one stroke held for sign `index`.
-    private float Match(Vector2[] heldPoints, int index, Vector2[] points)
+    // How well `points` fit one held stroke.
+    private float Match(Held stroke, Vector2[] points)
     {
         scratch.ClearPatterns();
-        var sign = library.Get(index);
-        scratch.AddPattern(new StrokeTemplate(sign.Key, heldPoints, sign.Closed, sign.MaxTilt));
+        scratch.AddPattern(stroke.Pattern);
         return scratch.BestMatch(points).Score;
     }
 
@@ -408,7 +426,7 @@ public sealed class Handwriting
             list.Clear();
         }
 
-        refusal = null;
+        (hasRefusal, refusedHeld) = (false, null);
         lastLearned = false;
         SaveSoon();
     }
@@ -481,41 +499,62 @@ public sealed class Handwriting
     /// <summary>The stroke as 32 points evenly along its path, in a 0-100 box (proportions kept); null for a tap.</summary>
     public static Vector2[]? Resample(ReadOnlySpan<Vector2> stroke)
     {
-        var clean = new List<Vector2>(stroke.Length);
-        foreach (var p in stroke)
+        var result = new Vector2[Samples];
+        return TryResample(stroke, result) ? result : null;
+    }
+
+    // Resample into `result` (32 points); false for a tap. The finite points, repeats dropped, go
+    // to a pooled buffer: a stroke's end allocates nothing.
+    private static bool TryResample(ReadOnlySpan<Vector2> stroke, Span<Vector2> result)
+    {
+        var rented = ArrayPool<Vector2>.Shared.Rent(stroke.Length);
+        try
         {
-            if (float.IsFinite(p.X) && float.IsFinite(p.Y) && (clean.Count == 0 || clean[^1] != p))
+            var count = 0;
+            foreach (var p in stroke)
             {
-                clean.Add(p);
+                if (float.IsFinite(p.X) && float.IsFinite(p.Y) && (count == 0 || rented[count - 1] != p))
+                {
+                    rented[count++] = p;
+                }
             }
-        }
 
-        if (clean.Count < 2)
+            return count >= 2 && Resample(rented.AsSpan(0, count), result);
+        }
+        finally
         {
-            return null;
+            ArrayPool<Vector2>.Shared.Return(rented);
+        }
+    }
+
+    private static bool Resample(ReadOnlySpan<Vector2> clean, Span<Vector2> result)
+    {
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        foreach (var p in clean)
+        {
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
         }
 
-        var min = clean.Aggregate(new Vector2(float.MaxValue), Vector2.Min);
-        var max = clean.Aggregate(new Vector2(float.MinValue), Vector2.Max);
         var extent = MathF.Max(max.X - min.X, max.Y - min.Y);
         if (extent < 12f)
         {
-            return null;
+            return false;
         }
 
         var length = 0f;
-        for (var i = 1; i < clean.Count; i++)
+        for (var i = 1; i < clean.Length; i++)
         {
             length += Vector2.Distance(clean[i - 1], clean[i]);
         }
 
-        var result = new Vector2[Samples];
         var at = 0;
         var travelled = 0f;
         for (var k = 0; k < Samples; k++)
         {
             var want = k * length / (Samples - 1);
-            while (at < clean.Count - 2 && travelled + Vector2.Distance(clean[at], clean[at + 1]) < want)
+            while (at < clean.Length - 2 && travelled + Vector2.Distance(clean[at], clean[at + 1]) < want)
             {
                 travelled += Vector2.Distance(clean[at], clean[at + 1]);
                 at++;
@@ -526,7 +565,23 @@ public sealed class Handwriting
             result[k] = (Vector2.Lerp(clean[at], clean[at + 1], t) - min) * (100f / extent);
         }
 
-        return result;
+        return true;
+    }
+
+    // The stroke kept for Teach, in a buffer that grows and is reused.
+    private void CopyStroke(IReadOnlyList<Vector2> stroke)
+    {
+        if (lastStroke.Length < stroke.Count)
+        {
+            lastStroke = new Vector2[Math.Max(stroke.Count, lastStroke.Length * 2)];
+        }
+
+        for (var i = 0; i < stroke.Count; i++)
+        {
+            lastStroke[i] = stroke[i];
+        }
+
+        lastLength = stroke.Count;
     }
 
     private void Load()
@@ -764,7 +819,13 @@ public sealed class Handwriting
         Seen,
     }
 
-    private sealed record Refusal(Vector2[] Points, double? At);
+    // A refused stroke held back for its sign, with its pattern made once, not at every look.
+    private sealed class Held(Sign sign, Vector2[] points)
+    {
+        public Vector2[] Points { get; } = points;
+
+        public StrokeTemplate Pattern { get; } = new(sign.Key, points, sign.Closed, sign.MaxTilt);
+    }
 
     private sealed class Entry(StrokeTemplate pattern, Vector2[] points, float ownScore, int order)
     {

@@ -289,6 +289,65 @@ public sealed class GestureRecognizerTests
         return recognizer;
     }
 
+    [Theory]
+    [InlineData("nothing", true)]
+    [InlineData("another stroke recognised", false)]
+    [InlineData("a point of the caller's buffer moved", false)]
+    [InlineData("a pattern added", false)]
+    [InlineData("a pattern removed", false)]
+    [InlineData("a lower threshold, which prunes less", false)]
+    [InlineData("the warp", false)]
+    public void TheLastRanking_IsHandedOut_OnlyWhileItIsWhatRankingAgainWouldGive(string change, bool kept)
+    {
+        var synth = new StrokeSynthesizer(new RandomSource(61));
+        Vector2[][] strokes =
+        [
+            Shapes.Transform(Shapes.Dense(Shapes.Check), 12f, 2.5f, new Vector2(300, 500)),
+            Shapes.Transform(Shapes.Arc(40, 30f, true), 0f, 4f),
+            synth.Scribble(),
+            synth.RandomWalk(),
+            [new(10f, 10f), new(12f, 11f)],
+        ];
+        foreach (var stroke in strokes)
+        {
+            var recognizer = WithAll();
+            recognizer.Recognize(stroke);
+            switch (change)
+            {
+                case "another stroke recognised":
+                    recognizer.Recognize(Shapes.Transform(Shapes.Dense(Shapes.Z), 0f, 3f));
+                    break;
+                case "a point of the caller's buffer moved":
+                    stroke[^1] += new Vector2(0f, 0.5f);
+                    break;
+                case "a pattern added":
+                    recognizer.AddPattern(new StrokeTemplate("box", Shapes.Box));
+                    break;
+                case "a pattern removed":
+                    recognizer.RemovePattern(recognizer.ActivePatterns[0]);
+                    break;
+                case "a lower threshold, which prunes less":
+                    recognizer.SetThreshold("z", 0.3f);
+                    break;
+                case "the warp":
+                    recognizer.Warp = 2;
+                    break;
+            }
+
+            Assert.Equal(kept, recognizer.TryLastRank(stroke, out var best, out var runnerUp));
+            if (kept)
+            {
+                var fresh = recognizer.Rank(stroke);
+                Assert.Equal(fresh.Best, best);
+                Assert.Equal(fresh.RunnerUp, runnerUp);
+            }
+            else
+            {
+                Assert.True(best.IsEmpty);
+            }
+        }
+    }
+
     private static Vector2[] Shape(string id) => Library.First(l => l.Id == id).Shape;
 
     private static GestureRecognizer WithAll()

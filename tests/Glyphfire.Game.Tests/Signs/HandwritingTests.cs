@@ -253,6 +253,79 @@ public sealed class HandwritingTests : IDisposable
         Assert.True(refused >= 0.95 * Junk && refused >= baseline - 8, $"{refused} of {Junk} refused, {baseline} without personal patterns");
     }
 
+    [Fact]
+    public void ARefusalsSecondLook_ReadFromTheLastRanking_AgreesWithRankingTheStrokeAgain()
+    {
+        // Two players draw the same strokes. One hand reads each refusal from the ranking its
+        // recognizer has just made; the other's recognizer has ranked something else since, so that
+        // hand ranks the stroke afresh. Whatever is held, confirmed, retried or read must be alike.
+        string[] names = ["star", "arrow", "v", "check", "left curly brace", "left square bracket", "pigtail"];
+        var reading = new Handwriting(library, null, Log.Silent);
+        var fresh = new Handwriting(library, null, Log.Silent);
+        var readingRecognizer = Active(reading, 0.93f, names);
+        var freshRecognizer = Active(fresh, 0.93f, names);
+        var random = new RandomSource(71);
+        var synth = new StrokeSynthesizer(new RandomSource(72));
+        var elsewhere = synth.Scribble();
+        var strokes = new List<Vector2[]>();
+        for (var k = 0; k < 120; k++)
+        {
+            var sign = library.Find(names[k % names.Length])!;
+            var stroke = k % 9 == 8 ? synth.RandomWalk() : Sloppy(sign.Drawings[k % sign.Drawings.Count], random);
+            strokes.Add(stroke);
+            if (k % 4 == 3)
+            {
+                // The same hand again, smaller and elsewhere: held strokes get confirmed, near-repeats read.
+                strokes.Add([.. stroke.Select(p => (p * 0.8f) + new Vector2(30f, 60f))]);
+            }
+            else if (k % 4 == 1)
+            {
+                // Another take of the same sign: a retry when the first was refused.
+                strokes.Add(Sloppy(sign.Drawings[0], random));
+            }
+        }
+
+        var refusals = 0;
+        for (var k = 0; k < strokes.Count; k++)
+        {
+            var stroke = strokes[k];
+            var first = readingRecognizer.Recognize(stroke);
+            if (first.IsEmpty)
+            {
+                refusals++;
+                Assert.True(readingRecognizer.TryLastRank(stroke, out var best, out var runnerUp), $"stroke {k}: the ranking just made is not handed out");
+                Assert.Equal(readingRecognizer.Rank(stroke), (best, runnerUp));
+            }
+
+            var read = reading.Saw(first, stroke, at: k * 2.0);
+            var again = freshRecognizer.Recognize(stroke);
+            freshRecognizer.Recognize(elsewhere);
+            var ranked = fresh.Saw(again, stroke, at: k * 2.0);
+            Assert.True((ranked.Id, ranked.Score, ranked.Lead) == (read.Id, read.Score, read.Lead), $"stroke {k}: read {read} (lead {read.Lead}), ranked afresh {ranked} (lead {ranked.Lead})");
+        }
+
+        for (var i = 0; i < library.All.Count; i++)
+        {
+            Assert.Equal(fresh.HeldOf(i).Count, reading.HeldOf(i).Count);
+            Assert.Equal(fresh.HeldOf(i).SelectMany(p => p), reading.HeldOf(i).SelectMany(p => p));
+            Assert.Equal(fresh.PatternsOf(i).Count, reading.PatternsOf(i).Count);
+        }
+
+        foreach (var route in Enum.GetValues<Handwriting.Route>())
+        {
+            foreach (var verdict in Enum.GetValues<Handwriting.Verdict>())
+            {
+                Assert.Equal(fresh.Tally(route, verdict), reading.Tally(route, verdict));
+            }
+        }
+
+        // The strokes must have tried the refused path's every turn, or the test shows nothing.
+        Assert.True(refusals >= 20, $"{refusals} refused");
+        Assert.True(reading.Tally(Handwriting.Route.Confirmed, Handwriting.Verdict.Kept) > 0, "no held stroke was confirmed");
+        Assert.True(Enum.GetValues<Handwriting.Verdict>().Sum(v => reading.Tally(Handwriting.Route.Retry, v)) > 0, "no retry was offered");
+        Assert.True(Enum.GetValues<Handwriting.Verdict>().Sum(v => reading.Tally(Handwriting.Route.Confident, v)) > 0, "no stroke was accepted with a wide lead");
+    }
+
     [Theory]
     [InlineData("not json at all")]
     [InlineData("{\"patterns\": [{\"sign\": 99, \"points\": [[0, 0], [10, 10]]}]}")]
