@@ -76,6 +76,8 @@ public sealed class Handwriting
     private double? refusedAt;
     private Held? refusedHeld;
     private bool warnedWrite;
+    private LearningRule rule = LearningRule.Shipped;
+    private List<OtherStroke>? others;
 
     /// <param name="folder">The player's data folder; null keeps the patterns in memory only.</param>
     public Handwriting(SignLibrary library, string? folder, Log log)
@@ -103,7 +105,16 @@ public sealed class Handwriting
     }
 
     /// <summary>When a stroke is learned or held back; the lab tries others, the game keeps <see cref="LearningRule.Shipped"/>.</summary>
-    public LearningRule Rule { get; set; } = LearningRule.Shipped;
+    public LearningRule Rule
+    {
+        get => rule;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            rule = value;
+            others = null;
+        }
+    }
 
     /// <summary>
     /// The recognizer whose active list is kept in step: a pattern learned for an active sign joins
@@ -333,6 +344,13 @@ public sealed class Handwriting
             return Verdict.Unusable;
         }
 
+        // The cheap test first: most strokes offered nearly repeat a pattern the sign has, and the
+        // checks against every sign below are what a stroke's end cannot afford each time.
+        if (Redundant <= BestOfOwn(index, points))
+        {
+            return Verdict.Redundant;
+        }
+
         var sign = library.Get(index);
         StrokeTemplate candidate;
         try
@@ -357,11 +375,6 @@ public sealed class Handwriting
             return Verdict.NotClear;
         }
 
-        if (Redundant <= BestOf(bySign[index].Select(e => e.Pattern), points))
-        {
-            return Verdict.Redundant;
-        }
-
         if (Misleads(candidate, index))
         {
             return Verdict.Misleads;
@@ -378,6 +391,7 @@ public sealed class Handwriting
 
             var gone = list.OrderBy(e => e.Uses).ThenBy(e => e.Order).First();
             list.Remove(gone);
+            others = null;
             everything.RemovePattern(gone.Pattern);
             recognizer?.RemovePattern(gone.Pattern);
         }
@@ -386,6 +400,7 @@ public sealed class Handwriting
         // A copy: the points may be one of the stroke buffers.
         var entry = new Entry(candidate, [.. points], own, order++);
         list.Add(entry);
+        others = null;
         everything.AddPattern(candidate);
         if (recognizer is not null && IsActive(recognizer, sign.Key))
         {
@@ -421,6 +436,7 @@ public sealed class Handwriting
             list.Clear();
         }
 
+        others = null;
         foreach (var list in held)
         {
             list.Clear();
@@ -448,31 +464,71 @@ public sealed class Handwriting
     {
         scratch.ClearPatterns();
         scratch.AddPattern(candidate);
-        for (var other = 0; other < bySign.Length; other++)
+        foreach (var check in OtherStrokes())
         {
-            if (other == index)
+            if (check.Sign != index && scratch.Rank(check.Stroke).Best.Score > check.Limit)
             {
-                continue;
-            }
-
-            foreach (var e in bySign[other])
-            {
-                if (scratch.BestMatch(e.Points).Score > e.OwnScore - GestureRecognizer.DefaultMargin)
-                {
-                    return true;
-                }
-            }
-
-            foreach (var drawing in library.Get(other).Drawings)
-            {
-                if (scratch.BestMatch(drawing).Score > 1f - GestureRecognizer.DefaultMargin)
-                {
-                    return true;
-                }
+                return true;
             }
         }
 
         return false;
+    }
+
+    // Every sign's strokes a candidate must not take, made ready for matching once: the player's
+    // own strokes (each must keep what it scored against its own sign, less the margin) and the
+    // signs' drawings (a perfect fit, less the margin). Made again after a pattern is learned, pushed
+    // out or forgotten, and after the rule changes.
+    private List<OtherStroke> OtherStrokes()
+    {
+        if (others is not null)
+        {
+            return others;
+        }
+
+        others = [];
+        for (var sign = 0; sign < bySign.Length; sign++)
+        {
+            foreach (var e in bySign[sign])
+            {
+                if (scratch.TryPrepare(e.Points) is { } stroke)
+                {
+                    others.Add(new OtherStroke(sign, stroke, e.OwnScore - GestureRecognizer.DefaultMargin));
+                }
+            }
+
+            foreach (var drawing in library.Get(sign).Drawings)
+            {
+                if (scratch.TryPrepare(drawing) is { } stroke)
+                {
+                    others.Add(new OtherStroke(sign, stroke, 1f - GestureRecognizer.DefaultMargin));
+                }
+            }
+        }
+
+        return others;
+    }
+
+    /// <summary>The strokes of the signs a candidate pattern is checked against, by sign, as made ready now (made again first if they are stale), or null when they are to be made again (tests).</summary>
+    internal int[]? PreparedOthers(bool make)
+    {
+        if (make)
+        {
+            OtherStrokes();
+        }
+
+        return others is null ? null : [.. Enumerable.Range(0, bySign.Length).Select(sign => others.Count(o => o.Sign == sign))];
+    }
+
+    private float BestOfOwn(int index, ReadOnlySpan<Vector2> points)
+    {
+        scratch.ClearPatterns();
+        foreach (var e in bySign[index])
+        {
+            scratch.AddPattern(e.Pattern);
+        }
+
+        return scratch.ActivePatterns.Count == 0 ? 0f : scratch.BestMatch(points).Score;
     }
 
     private float BestOf(IEnumerable<StrokeTemplate> patterns, ReadOnlySpan<Vector2> points)
@@ -612,6 +668,7 @@ public sealed class Handwriting
             list.Clear();
         }
 
+        others = null;
         everything.ClearPatterns();
         foreach (var s in library.All)
         {
@@ -704,6 +761,7 @@ public sealed class Handwriting
         }
 
         list.Add(new Entry(pattern, [.. points], own, at) { Uses = uses });
+        others = null;
         everything.AddPattern(pattern);
         return null;
     }
@@ -826,6 +884,8 @@ public sealed class Handwriting
 
         public StrokeTemplate Pattern { get; } = new(sign.Key, points, sign.Closed, sign.MaxTilt);
     }
+
+    private readonly record struct OtherStroke(int Sign, GestureRecognizer.PreparedStroke Stroke, float Limit);
 
     private sealed class Entry(StrokeTemplate pattern, Vector2[] points, float ownScore, int order)
     {

@@ -111,6 +111,40 @@ public sealed class HandwritingTests : IDisposable
     }
 
     [Fact]
+    public void TheStrokesACandidateIsCheckedAgainst_AreMadeAgain_WhenAPatternIsLearnedPushedOutOrForgotten_OrTheRuleChanges()
+    {
+        var hand = Make();
+        var check = Sign("check");
+        var drawings = library.All.Select(s => s.Drawings.Count).ToArray();
+        Assert.Equal(drawings, hand.PreparedOthers(make: true));
+
+        // A check learned: the next candidate must not take it.
+        var random = new RandomSource(5);
+        var checks = library.Get(check).Drawings;
+        Assert.True(hand.Learn(check, Sloppy(checks[0], random), taught: true));
+        Assert.Null(hand.PreparedOthers(make: false));
+        Assert.Equal(drawings[check] + 1, hand.PreparedOthers(make: true)![check]);
+
+        // At the cap, the one pushed out no longer counts, its successor does.
+        var tries = 0;
+        for (var learned = 1; learned <= Handwriting.PerSign && tries < 400; tries++)
+        {
+            if (hand.Learn(check, Sloppy(checks[tries % checks.Count], random), taught: true))
+            {
+                learned++;
+                Assert.Equal(drawings[check] + Math.Min(learned, Handwriting.PerSign), hand.PreparedOthers(make: true)![check]);
+            }
+        }
+
+        Assert.True(tries < 400, "the check never reached its cap");
+        hand.Forget();
+        Assert.Equal(drawings, hand.PreparedOthers(make: true));
+
+        hand.Rule = LearningRule.Shipped with { Lead = 0.2f };
+        Assert.Null(hand.PreparedOthers(make: false));
+    }
+
+    [Fact]
     public void AStrokeNotTaught_IsLearnedOnlyWhenEverySignInPlayStillReadsItSo()
     {
         var hand = Make();
