@@ -70,6 +70,10 @@ internal sealed class GameWindow : IDisposable
 
     // The display check's connection, open until the window library has its own (see DisplayCheck).
     private static IDisposable? checkConnection;
+
+    // The sound card, opening on a worker from the window's opening on (a sound server takes
+    // some milliseconds to answer, which the boot card need not wait for).
+    private static Task<RaylibAudioOut?>? audioOpening;
     private string frameWhere = string.Empty;
     private (int Scene, string? ContentName) whereKey = (-1, null);
     private (int Calls, int Instances) busiest;
@@ -89,7 +93,10 @@ internal sealed class GameWindow : IDisposable
             Raylib.ToggleBorderlessWindowed();
         }
 
-        audio = RaylibAudioOut.TryOpen(log);
+        // The sound card was opened beside the window; the window library says nothing until then.
+        audio = audioOpening?.GetAwaiter().GetResult() ?? (audioOpening is null ? RaylibAudioOut.TryOpen(log) : null);
+        audioOpening = null;
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         recorder = RecordingFile.Start(recording, audio, log);
         host.Audio.Out = recorder ?? (IAudioOut?)audio;
         fonts = FontSet.Load(FontSet.DefaultPath, log);
@@ -207,7 +214,7 @@ internal sealed class GameWindow : IDisposable
         var registering = Task.Run(() => SceneChoice.Register(options, host, pointer));
         _ = JitWarmUp.Start(typeof(GameScenes).Assembly, typeof(EngineHost).Assembly);
         FontSet.StartLoading(FontSet.DefaultPath);
-        if (!TryOpenWindow(options))
+        if (!TryOpenWindow(options, log))
         {
             registering.Wait();
             Console.Error.WriteLine(NoWindow);
@@ -254,7 +261,7 @@ internal sealed class GameWindow : IDisposable
             var size = first is null ? options : options with { WindowWidth = first.WindowWidth, WindowHeight = first.WindowHeight };
             var registering = Task.Run(() => SceneChoice.RegisterGame(new DesktopOptions(), host));
             FontSet.StartLoading(FontSet.DefaultPath);
-            if (!TryOpenWindow(size))
+            if (!TryOpenWindow(size, log))
             {
                 registering.Wait();
                 Console.Error.WriteLine(NoWindow);
@@ -274,18 +281,30 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
-    private static bool TryOpenWindow(DesktopOptions options)
+    private static bool TryOpenWindow(DesktopOptions options, Log log)
     {
         // The display check in Run has already made sure there is a display that gives OpenGL 3.3.
+        // raylib stays quiet (it complains loudly of a missing sound card) until the sound card is open too.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         // No multisampling: under a software renderer it costs more than half of a 60 fps frame.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (options.BenchFrames is null ? ConfigFlags.VSyncHint : 0));
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, "Glyphfire");
         windowReadyAt = Raylib.GetTime();
+
+        // The sound card opens on a worker while the window's first frame is made ready; opened
+        // beside the window it slowed the window's opening by as much (both load libraries, one
+        // at a time), and the boot's second is counted from the end of that opening.
+        audioOpening = Task.Run(() => RaylibAudioOut.TryOpen(log));
         checkConnection?.Dispose();
         checkConnection = null;
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        return Raylib.IsWindowReady();
+        if (Raylib.IsWindowReady())
+        {
+            return true;
+        }
+
+        audioOpening.GetAwaiter().GetResult()?.Dispose();
+        audioOpening = null;
+        return false;
     }
 
     private int Loop()

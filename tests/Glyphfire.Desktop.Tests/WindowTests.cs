@@ -237,6 +237,45 @@ public class WindowTests(ITestOutputHelper output)
         Assert.EndsWith(".", line, StringComparison.Ordinal);
     }
 
+    /// <summary>
+    /// A sound server that is named, or whose socket is left over, but does not answer: the
+    /// sound library falls back to ALSA, which printed some thirty lines of its own errors on a
+    /// machine without a card. The game says it plays silently, or plays, and nothing more.
+    /// </summary>
+    [WindowTheory]
+    [InlineData("named server gone")]
+    [InlineData("socket left over")]
+    public void Program_WithASoundServerThatDoesNotAnswer_PlaysSilently_WithOneLine(string server)
+    {
+        VirtualDisplay.Require();
+        var runtime = Directory.CreateTempSubdirectory("glyphfire-runtime").FullName;
+        var env = new Dictionary<string, string> { ["XDG_RUNTIME_DIR"] = runtime };
+        // A socket bound but never listened on refuses every connection, as the one a sound server
+        // leaves behind when it dies does (closing it would remove its file).
+        using var socket = new System.Net.Sockets.Socket(System.Net.Sockets.AddressFamily.Unix, System.Net.Sockets.SocketType.Stream, System.Net.Sockets.ProtocolType.Unspecified);
+        if (server == "named server gone")
+        {
+            env["PULSE_SERVER"] = "unix:" + Path.Combine(runtime, "no-server-here");
+        }
+        else
+        {
+            Directory.CreateDirectory(Path.Combine(runtime, "pulse"));
+            socket.Bind(new System.Net.Sockets.UnixDomainSocketEndPoint(Path.Combine(runtime, "pulse", "native")));
+        }
+
+        var data = Directory.CreateTempSubdirectory("glyphfire-data").FullName;
+        var (exit, log) = Run("xvfb-run", ["-a", "-s", "-screen 0 640x480x24", "dotnet", Program, "--data-dir", data, "--quit-after", "2"], env: env);
+
+        Assert.True(exit == 0, $"exit {exit}: {log}");
+        Assert.DoesNotContain("ALSA lib", log, StringComparison.Ordinal);
+        var lines = log.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+        Assert.True(lines.Length <= 1, $"more than one line: {log}");
+        if (!Directory.Exists("/dev/snd"))
+        {
+            Assert.Equal("Info: No sound device found; playing silently.", Assert.Single(lines));
+        }
+    }
+
     /// <summary>A display number no X server listens on.</summary>
     private static string UnusedDisplay()
     {

@@ -215,11 +215,14 @@ public static class LabCommands
                 nameof(LearningRule.NearRepeat) when float.IsFinite(number) => learning with { NearRepeat = number },
                 nameof(LearningRule.RetryScore) when float.IsFinite(number) => learning with { RetryScore = number },
                 nameof(LearningRule.RetrySeconds) when float.IsFinite(number) => learning with { RetrySeconds = number },
+                nameof(LearningRule.JunkAside) when isBool => learning with { JunkAside = yes },
+                nameof(LearningRule.JunkNear) when float.IsFinite(number) => learning with { JunkNear = number },
+                nameof(LearningRule.JunkAllowed) when number is >= 0 and <= 1_000_000 && number == MathF.Floor(number) => learning with { JunkAllowed = (int)number },
                 _ => null,
             };
             if (next is null)
             {
-                error.WriteLine($"--learning: \"{pair}\" is not NAME=VALUE with a name of the learning rule (Score, Lead, Covered, SeenEvicts, HeldScore, HeldLead, Confirm, HeldNeedsAll, NearRepeat, RetryScore, RetrySeconds) and a number (true or false for SeenEvicts and HeldNeedsAll)");
+                error.WriteLine($"--learning: \"{pair}\" is not NAME=VALUE with a name of the learning rule (Score, Lead, Covered, SeenEvicts, HeldScore, HeldLead, Confirm, HeldNeedsAll, NearRepeat, RetryScore, RetrySeconds, JunkAllowed, JunkNear) and a number (true or false for SeenEvicts and HeldNeedsAll, a whole number for JunkAllowed)");
                 return null;
             }
 

@@ -7,16 +7,14 @@ using Raylib_cs;
 namespace Glyphfire.Desktop.Audio;
 
 /// <summary>
-/// The sound card through raylib. Each clip played once becomes a sound with a few aliases so
-/// that the same clip can overlap itself; loops (the music) are streamed, mixed by
-/// <see cref="LoopMix"/> as the card asks for them, so no tune is held in the card's own format.
-/// The card's whole mix passes through a <see cref="Limiter"/>, as the recording's does, so a
-/// pile-up of sounds never clips.
+/// The sound card through raylib, fed by two streams that <see cref="SoundMix"/> fills as the
+/// card asks for them: the music (the loops) at the tunes' rate, and the effects played once at
+/// theirs; the card converts each to its own rate as it plays. No clip is copied into the card's
+/// float stereo. The card's whole mix passes through a <see cref="Limiter"/>, as the recording's
+/// does, so a pile-up of sounds never clips.
 /// </summary>
 internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
 {
-    private const int VoicesPerClip = 4;
-
     // raylib mixes in float stereo at the device's own rate, nearly always this or 44.1 kHz (the
     // limiter's recovery time is all the rate changes).
     private const int DeviceChannels = 2;
@@ -25,17 +23,19 @@ internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
     // Read and written only by the sound thread, in the mixed-output callback; one device a program.
     private static Limiter? deviceLimiter;
 
-    // The loops' mix, read by the sound thread through the stream's callback (one device a program).
-    private static LoopMix? loopMix;
+    // The streams' mixes, read by the sound thread through the streams' callbacks (one device a
+    // program); each is made with its stream, at the rate of the first clip it is given.
+    private static SoundMix? music;
+    private static SoundMix? effects;
 
-    private readonly Dictionary<AudioClip, Sound[]> sounds = new(ReferenceEqualityComparer.Instance);
-    private AudioStream? loopStream;
+    private AudioStream? musicStream;
+    private AudioStream? effectStream;
 
     private RaylibAudioOut()
     {
     }
 
-    /// <summary>Opens the sound device, or returns null (and logs one line) when there is none.</summary>
+    /// <summary>Opens the sound device, or returns null (and logs one line) when there is none; raylib's own log is the caller's to quieten.</summary>
     public static RaylibAudioOut? TryOpen(Log log)
     {
         if (!SoundSystemPresent())
@@ -44,10 +44,12 @@ internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
             return null;
         }
 
-        // raylib complains loudly when there is no device; a missing sound card is no error here.
-        Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        Raylib.InitAudioDevice();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        // A sound server that does not answer makes ALSA print its own errors; one line of ours is enough.
+        using (AlsaErrors.Quiet())
+        {
+            Raylib.InitAudioDevice();
+        }
+
         if (!Raylib.IsAudioDeviceReady())
         {
             log.Info("No sound device found; playing silently.");
@@ -59,21 +61,29 @@ internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
         return new RaylibAudioOut();
     }
 
-    /// <summary>The loops' stream asks for its next mono float frames, on the sound thread.</summary>
+    /// <summary>The music's stream asks for its next mono float frames, on the sound thread.</summary>
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
-    private static void FillLoops(void* buffer, uint frames)
+    private static void FillMusic(void* buffer, uint frames) => Fill(music, buffer, frames);
+
+    /// <summary>The effects' stream asks for its next mono float frames, on the sound thread.</summary>
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void FillEffects(void* buffer, uint frames) => Fill(effects, buffer, frames);
+
+    private static void Fill(SoundMix? mix, void* buffer, uint frames)
     {
-        if (buffer is not null)
+        if (buffer is null)
         {
-            var output = new Span<float>(buffer, checked((int)frames));
-            if (loopMix is { } mix)
-            {
-                mix.Fill(output);
-            }
-            else
-            {
-                output.Clear();
-            }
+            return;
+        }
+
+        var output = new Span<float>(buffer, checked((int)frames));
+        if (mix is not null)
+        {
+            mix.Fill(output);
+        }
+        else
+        {
+            output.Clear();
         }
     }
 
@@ -108,105 +118,45 @@ internal sealed unsafe class RaylibAudioOut : IAudioOut, IDisposable
 
     public void PlayOnce(AudioClip clip, float volume, float pitch)
     {
-        var voices = VoicesOf(clip);
-        var voice = voices[0];
-        foreach (var free in voices)
-        {
-            if (!Raylib.IsSoundPlaying(free))
-            {
-                voice = free;
-                break;
-            }
-        }
-
-        // Every voice busy: the first is restarted, as a phone would cut its oldest copy.
-        Raylib.SetSoundVolume(voice, volume);
-        Raylib.SetSoundPitch(voice, pitch);
-        Raylib.PlaySound(voice);
+        effectStream ??= OpenStream(clip.SampleRate, &FillEffects, out effects);
+        effects!.Play(clip.Samples, clip.SampleRate, volume, pitch);
     }
 
     public int StartLoop(AudioClip clip, float volume)
     {
-        // The stream is opened at the rate of the first loop (every tune has the same): the card
-        // converts it to its own as it plays, as it does a sound's.
-        if (loopStream is null)
-        {
-            loopMix = new LoopMix(clip.SampleRate);
-            var stream = Raylib.LoadAudioStream((uint)clip.SampleRate, 32, 1);
-            Raylib.SetAudioStreamCallback(stream, &FillLoops);
-            Raylib.PlayAudioStream(stream);
-            loopStream = stream;
-        }
-
-        return loopMix!.Start(clip.Samples, clip.SampleRate, volume);
+        musicStream ??= OpenStream(clip.SampleRate, &FillMusic, out music);
+        return music!.Start(clip.Samples, clip.SampleRate, volume);
     }
 
-    public void SetLoopVolume(int handle, float volume) => loopMix?.SetVolume(handle, volume);
+    public void SetLoopVolume(int handle, float volume) => music?.SetVolume(handle, volume);
 
-    public void StopLoop(int handle) => loopMix?.Stop(handle);
+    public void StopLoop(int handle) => music?.Stop(handle);
 
     public void Dispose()
     {
-        if (loopStream is { } stream)
+        foreach (var stream in new[] { musicStream, effectStream })
         {
-            Raylib.StopAudioStream(stream);
-            Raylib.UnloadAudioStream(stream);
-            loopStream = null;
-        }
-
-        loopMix = null;
-
-        foreach (var voices in sounds.Values)
-        {
-            for (var i = voices.Length - 1; i >= 1; i--)
+            if (stream is { } open)
             {
-                Raylib.UnloadSoundAlias(voices[i]);
+                Raylib.StopAudioStream(open);
+                Raylib.UnloadAudioStream(open);
             }
-
-            Raylib.UnloadSound(voices[0]);
         }
 
+        musicStream = effectStream = null;
+        music = effects = null;
         Raylib.DetachAudioMixedProcessor(&LimitMix);
         Raylib.CloseAudioDevice();
         deviceLimiter = null;
     }
 
-    private Sound[] VoicesOf(AudioClip clip)
+    /// <summary>A mono float stream at <paramref name="sampleRate"/>, playing from now on what <paramref name="fill"/> writes; <paramref name="mix"/> is what it plays.</summary>
+    private static AudioStream OpenStream(int sampleRate, delegate* unmanaged[Cdecl]<void*, uint, void> fill, out SoundMix mix)
     {
-        if (!sounds.TryGetValue(clip, out var voices))
-        {
-            voices = new Sound[VoicesPerClip];
-            voices[0] = LoadSound(clip);
-            for (var i = 1; i < voices.Length; i++)
-            {
-                voices[i] = Raylib.LoadSoundAlias(voices[0]);
-            }
-
-            sounds[clip] = voices;
-        }
-
-        return voices;
-    }
-
-    private static Sound LoadSound(AudioClip clip)
-    {
-        var pcm = clip.ToPcm16();
-        if (pcm.Length == 0)
-        {
-            pcm = new short[1];
-        }
-
-        fixed (short* data = pcm)
-        {
-            var wave = new Wave
-            {
-                SampleCount = (uint)pcm.Length,
-                SampleRate = (uint)clip.SampleRate,
-                SampleSize = 16,
-                Channels = 1,
-                Data = data,
-            };
-            return Raylib.LoadSoundFromWave(wave);
-        }
+        mix = new SoundMix(sampleRate);
+        var stream = Raylib.LoadAudioStream((uint)sampleRate, 32, 1);
+        Raylib.SetAudioStreamCallback(stream, fill);
+        Raylib.PlayAudioStream(stream);
+        return stream;
     }
 }

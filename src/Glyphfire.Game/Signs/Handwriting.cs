@@ -59,6 +59,7 @@ public sealed class Handwriting
     private readonly List<Held>[] held;
     private readonly GestureRecognizer everything = new() { Threshold = 0f, Margin = 0f, RivalMargin = 0f };
     private readonly GestureRecognizer scratch = new() { Threshold = 0f, Margin = 0f, RivalMargin = 0f };
+    private readonly GestureRecognizer junkCheck = new() { Margin = 0f, RivalMargin = 0f };
     private readonly Lock writeLock = new();
     private readonly int[,] tally = new int[Enum.GetValues<Route>().Length, Enum.GetValues<Verdict>().Length];
     private Task writing = Task.CompletedTask;
@@ -76,8 +77,7 @@ public sealed class Handwriting
     private double? refusedAt;
     private Held? refusedHeld;
     private bool warnedWrite;
-    private LearningRule rule = LearningRule.Shipped;
-    private List<OtherStroke>? others;
+    private GestureRecognizer.PreparedStroke[][]? drawings;
 
     /// <param name="folder">The player's data folder; null keeps the patterns in memory only.</param>
     public Handwriting(SignLibrary library, string? folder, Log log)
@@ -101,20 +101,17 @@ public sealed class Handwriting
     public static Handwriting Of(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        return PerHost.GetValue(host, h => new Handwriting(SignLibrary.Load(), h.DataFolder, h.Log));
+        return PerHost.GetValue(host, h =>
+        {
+            var library = SignLibrary.Load();
+            // The junk guard's one-off work per sign, done on a worker before the first stroke comes.
+            _ = JunkStrokes.Of(library).WarmAhead();
+            return new Handwriting(library, h.DataFolder, h.Log);
+        });
     }
 
     /// <summary>When a stroke is learned or held back; the lab tries others, the game keeps <see cref="LearningRule.Shipped"/>.</summary>
-    public LearningRule Rule
-    {
-        get => rule;
-        set
-        {
-            ArgumentNullException.ThrowIfNull(value);
-            rule = value;
-            others = null;
-        }
-    }
+    public LearningRule Rule { get; set; } = LearningRule.Shipped;
 
     /// <summary>
     /// The recognizer whose active list is kept in step: a pattern learned for an active sign joins
@@ -134,7 +131,7 @@ public sealed class Handwriting
 
     /// <summary>The personal patterns of sign <paramref name="index"/>, oldest first; empty outside the signs.</summary>
     public IReadOnlyList<StrokeTemplate> PatternsOf(int index) =>
-        (uint)index < (uint)bySign.Length ? [.. bySign[index].Select(e => e.Pattern)] : [];
+        (uint)index < (uint)bySign.Length ? [.. bySign[index].Where(e => e.InPlay).Select(e => e.Pattern)] : [];
 
     /// <summary>
     /// One finished stroke and what it was read as, drawn at <paramref name="at"/> seconds (any
@@ -334,7 +331,7 @@ public sealed class Handwriting
     {
         var verdict = Judge(index, points, strength);
         tally[(int)route, (int)verdict]++;
-        return verdict == Verdict.Kept;
+        return verdict is Verdict.Kept or Verdict.KeptAside;
     }
 
     private Verdict Judge(int index, Vector2[] points, Strength strength)
@@ -380,6 +377,15 @@ public sealed class Handwriting
             return Verdict.Misleads;
         }
 
+        // A pattern that would let junk through at the sign's threshold is kept only for near
+        // repeats of the player's own strokes (the second look after a refusal), out of play; one
+        // that would let junk through even there is not kept.
+        var needed = recognizer?.ThresholdOf(sign.Key) ?? library.Acceptance.ThresholdOf(index);
+        var inPlay = !TakesJunk(candidate, index, needed);
+        if (!inPlay && (!Rule.JunkAside || TakesJunk(candidate, index, Math.Max(needed, Rule.NearRepeat))))
+        {
+            return Verdict.TakesJunk;
+        }
 
         var list = bySign[index];
         if (list.Count >= PerSign)
@@ -391,24 +397,22 @@ public sealed class Handwriting
 
             var gone = list.OrderBy(e => e.Uses).ThenBy(e => e.Order).First();
             list.Remove(gone);
-            others = null;
             everything.RemovePattern(gone.Pattern);
             recognizer?.RemovePattern(gone.Pattern);
         }
 
         var own = BestOf(sign.Patterns.Concat(list.Select(e => e.Pattern)), points);
         // A copy: the points may be one of the stroke buffers.
-        var entry = new Entry(candidate, [.. points], own, order++);
+        var entry = new Entry(candidate, [.. points], own, order++) { InPlay = inPlay, Prepared = scratch.TryPrepare(points) };
         list.Add(entry);
-        others = null;
         everything.AddPattern(candidate);
-        if (recognizer is not null && IsActive(recognizer, sign.Key))
+        if (inPlay && recognizer is not null && IsActive(recognizer, sign.Key))
         {
             recognizer.AddPattern(candidate);
         }
 
         SaveSoon();
-        return Verdict.Kept;
+        return inPlay ? Verdict.Kept : Verdict.KeptAside;
     }
 
     // How well `points` fit one held stroke.
@@ -436,7 +440,6 @@ public sealed class Handwriting
             list.Clear();
         }
 
-        others = null;
         foreach (var list in held)
         {
             list.Clear();
@@ -464,61 +467,43 @@ public sealed class Handwriting
     {
         scratch.ClearPatterns();
         scratch.AddPattern(candidate);
-        foreach (var check in OtherStrokes())
+        var ready = Drawings();
+        for (var other = 0; other < bySign.Length; other++)
         {
-            if (check.Sign != index && scratch.Rank(check.Stroke).Best.Score > check.Limit)
+            if (other == index)
             {
-                return true;
+                continue;
+            }
+
+            foreach (var e in bySign[other])
+            {
+                if (e.Prepared is { } stroke && scratch.Rank(stroke).Best.Score > e.OwnScore - GestureRecognizer.DefaultMargin)
+                {
+                    return true;
+                }
+            }
+
+            foreach (var drawing in ready[other])
+            {
+                if (scratch.Rank(drawing).Best.Score > 1f - GestureRecognizer.DefaultMargin)
+                {
+                    return true;
+                }
             }
         }
 
         return false;
     }
 
-    // Every sign's strokes a candidate must not take, made ready for matching once: the player's
-    // own strokes (each must keep what it scored against its own sign, less the margin) and the
-    // signs' drawings (a perfect fit, less the margin). Made again after a pattern is learned, pushed
-    // out or forgotten, and after the rule changes.
-    private List<OtherStroke> OtherStrokes()
-    {
-        if (others is not null)
-        {
-            return others;
-        }
+    // The signs' drawings made ready for matching once (they never change): a candidate is checked
+    // against every one of them, and resampling them all again for each would cost more than the
+    // checks. The player's own strokes are made ready once each, when they are learned.
+    private GestureRecognizer.PreparedStroke[][] Drawings() =>
+        drawings ??= [.. library.All.Select(s => s.Drawings.Select(d => scratch.TryPrepare(d)).OfType<GestureRecognizer.PreparedStroke>().ToArray())];
 
-        others = [];
-        for (var sign = 0; sign < bySign.Length; sign++)
-        {
-            foreach (var e in bySign[sign])
-            {
-                if (scratch.TryPrepare(e.Points) is { } stroke)
-                {
-                    others.Add(new OtherStroke(sign, stroke, e.OwnScore - GestureRecognizer.DefaultMargin));
-                }
-            }
-
-            foreach (var drawing in library.Get(sign).Drawings)
-            {
-                if (scratch.TryPrepare(drawing) is { } stroke)
-                {
-                    others.Add(new OtherStroke(sign, stroke, 1f - GestureRecognizer.DefaultMargin));
-                }
-            }
-        }
-
-        return others;
-    }
-
-    /// <summary>The strokes of the signs a candidate pattern is checked against, by sign, as made ready now (made again first if they are stale), or null when they are to be made again (tests).</summary>
-    internal int[]? PreparedOthers(bool make)
-    {
-        if (make)
-        {
-            OtherStrokes();
-        }
-
-        return others is null ? null : [.. Enumerable.Range(0, bySign.Length).Select(sign => others.Count(o => o.Sign == sign))];
-    }
+    /// <summary>How many strokes of each sign a candidate pattern of another sign is checked against now: its drawings and the player's own strokes (tests).</summary>
+    internal int[] StrokesCheckedAgainst() =>
+        [.. Drawings().Select((ready, sign) => ready.Length + bySign[sign].Count(e => e.Prepared is not null))];
 
     private float BestOfOwn(int index, ReadOnlySpan<Vector2> points)
     {
@@ -529,6 +514,18 @@ public sealed class Handwriting
         }
 
         return scratch.ActivePatterns.Count == 0 ? 0f : scratch.BestMatch(points).Score;
+    }
+
+    // Would the candidate read more of the fixed junk set as its sign, under the rule in force, than
+    // the rule allows? Once per candidate, never per recognition.
+    private bool TakesJunk(StrokeTemplate candidate, int index, float needed)
+    {
+        if (Rule.JunkAllowed >= JunkStrokes.All.Count)
+        {
+            return false;
+        }
+
+        return JunkStrokes.Of(library).Lifted(junkCheck, candidate, index, needed, Rule.JunkNear, Rule.JunkAllowed) > Rule.JunkAllowed;
     }
 
     private float BestOf(IEnumerable<StrokeTemplate> patterns, ReadOnlySpan<Vector2> points)
@@ -668,7 +665,6 @@ public sealed class Handwriting
             list.Clear();
         }
 
-        others = null;
         everything.ClearPatterns();
         foreach (var s in library.All)
         {
@@ -760,8 +756,8 @@ public sealed class Handwriting
             return $"more than {PerSign} patterns of sign {index}";
         }
 
-        list.Add(new Entry(pattern, [.. points], own, at) { Uses = uses });
-        others = null;
+        var inPlay = !item.TryGetProperty("play", out var play) || play.ValueKind != JsonValueKind.False;
+        list.Add(new Entry(pattern, [.. points], own, at) { Uses = uses, InPlay = inPlay, Prepared = scratch.TryPrepare([.. points]) });
         everything.AddPattern(pattern);
         return null;
     }
@@ -818,7 +814,7 @@ public sealed class Handwriting
             {
                 b.Append(first ? "\n  " : ",\n  ");
                 first = false;
-                b.Append(CultureInfo.InvariantCulture, $"{{\"sign\": {index}, \"uses\": {e.Uses}, \"order\": {e.Order}, \"own\": {e.OwnScore:0.####}, \"points\": [");
+                b.Append(CultureInfo.InvariantCulture, $"{{\"sign\": {index}, \"uses\": {e.Uses}, \"order\": {e.Order}, \"own\": {e.OwnScore:0.####}, {(e.InPlay ? string.Empty : "\"play\": false, ")}\"points\": [");
                 b.AppendJoin(", ", e.Points.Select(p => string.Create(CultureInfo.InvariantCulture, $"[{p.X:0.##}, {p.Y:0.##}]")));
                 b.Append("]}");
             }
@@ -869,6 +865,12 @@ public sealed class Handwriting
 
         /// <summary>The sign is at its cap and the stroke may not push one out.</summary>
         Full,
+
+        /// <summary>It would read scribbles or random walks (<see cref="JunkStrokes"/>) as its sign.</summary>
+        TakesJunk,
+
+        /// <summary>Kept for near repeats of the player's own strokes only, out of play: in play it would read junk as its sign.</summary>
+        KeptAside,
     }
 
     private enum Strength
@@ -885,8 +887,6 @@ public sealed class Handwriting
         public StrokeTemplate Pattern { get; } = new(sign.Key, points, sign.Closed, sign.MaxTilt);
     }
 
-    private readonly record struct OtherStroke(int Sign, GestureRecognizer.PreparedStroke Stroke, float Limit);
-
     private sealed class Entry(StrokeTemplate pattern, Vector2[] points, float ownScore, int order)
     {
         public StrokeTemplate Pattern { get; } = pattern;
@@ -900,5 +900,11 @@ public sealed class Handwriting
         public int Order { get; } = order;
 
         public int Uses { get; set; }
+
+        /// <summary>Whether it is used in play; else only for near repeats of the player's strokes.</summary>
+        public bool InPlay { get; init; } = true;
+
+        /// <summary>The stroke made ready for matching, to check later candidates of other signs against; null if it cannot be.</summary>
+        public GestureRecognizer.PreparedStroke? Prepared { get; init; }
     }
 }

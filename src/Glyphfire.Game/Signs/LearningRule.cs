@@ -39,6 +39,19 @@ public sealed record LearningRule
     /// <summary>A refused stroke scoring this much against the sign accepted next, soon after, is learned as that sign (above 1: never).</summary>
     public float RetryScore { get; init; } = 0.78f;
 
+    /// <summary>
+    /// A candidate pattern that reads more than this many of <see cref="JunkStrokes"/> as its sign,
+    /// under the sign's threshold in force, where the shipped patterns refuse them, is turned down
+    /// (the set's size or more: no check).
+    /// </summary>
+    public int JunkAllowed { get; init; }
+
+    /// <summary>Only junk the shipped patterns leave less than this under the threshold is tried (nearly all a pattern lets in).</summary>
+    public float JunkNear { get; init; } = 0.08f;
+
+    /// <summary>Whether a pattern that would let junk through is kept out of play, for near repeats only, instead of turned down.</summary>
+    public bool JunkAside { get; init; } = true;
+
     /// <summary>How soon, in seconds, an accepted stroke must follow a refused one to be its retry.</summary>
     public double RetrySeconds { get; init; } = 4.0;
 }

@@ -42,7 +42,8 @@ public sealed class HandwritingTests : IDisposable
         var hand = Make();
         var hand1 = new LognormalStrokes(new RandomSource(1));
         Assert.True(hand.Learn(Sign("star"), hand1.Draw(library.Find("star")!.Polyline).Points, taught: true));
-        Assert.True(hand.Learn(Sign("v"), hand1.Draw(library.Find("v")!.Polyline).Points, taught: true));
+        // A v that lets no walk through: most takes of a v do, and those stay out of play.
+        Assert.True(hand.Learn(Sign("v"), new LognormalStrokes(new RandomSource(3)).Draw(library.Find("v")!.Polyline).Points, taught: true));
         hand.Flush();
 
         var again = Make();
@@ -111,37 +112,42 @@ public sealed class HandwritingTests : IDisposable
     }
 
     [Fact]
-    public void TheStrokesACandidateIsCheckedAgainst_AreMadeAgain_WhenAPatternIsLearnedPushedOutOrForgotten_OrTheRuleChanges()
+    public void TheStrokesACandidateIsCheckedAgainst_FollowWhatIsLearnedPushedOutAndForgotten_BetweenTwoStrokes()
     {
         var hand = Make();
         var check = Sign("check");
         var drawings = library.All.Select(s => s.Drawings.Count).ToArray();
-        Assert.Equal(drawings, hand.PreparedOthers(make: true));
+        Assert.Equal(drawings, hand.StrokesCheckedAgainst());
 
-        // A check learned: the next candidate must not take it.
+        // A check learned: the next candidate of another sign must not take it.
         var random = new RandomSource(5);
         var checks = library.Get(check).Drawings;
-        Assert.True(hand.Learn(check, Sloppy(checks[0], random), taught: true));
-        Assert.Null(hand.PreparedOthers(make: false));
-        Assert.Equal(drawings[check] + 1, hand.PreparedOthers(make: true)![check]);
+        var first = Sloppy(checks[0], random);
+        Assert.True(hand.Learn(check, first, taught: true));
+        Assert.Equal(drawings[check] + 1, hand.StrokesCheckedAgainst()[check]);
 
-        // At the cap, the one pushed out no longer counts, its successor does.
-        var tries = 0;
-        for (var learned = 1; learned <= Handwriting.PerSign && tries < 400; tries++)
+        // Up to the cap and past it: the one pushed out no longer counts, its successor does.
+        var learned = 1;
+        for (var tries = 0; learned <= Handwriting.PerSign && tries < 400; tries++)
         {
             if (hand.Learn(check, Sloppy(checks[tries % checks.Count], random), taught: true))
             {
                 learned++;
-                Assert.Equal(drawings[check] + Math.Min(learned, Handwriting.PerSign), hand.PreparedOthers(make: true)![check]);
+                Assert.Equal(drawings[check] + Math.Min(learned, Handwriting.PerSign), hand.StrokesCheckedAgainst()[check]);
             }
         }
 
-        Assert.True(tries < 400, "the check never reached its cap");
-        hand.Forget();
-        Assert.Equal(drawings, hand.PreparedOthers(make: true));
-
+        Assert.True(learned > Handwriting.PerSign, "the check never went past its cap");
         hand.Rule = LearningRule.Shipped with { Lead = 0.2f };
-        Assert.Null(hand.PreparedOthers(make: false));
+        Assert.Equal(drawings[check] + Handwriting.PerSign, hand.StrokesCheckedAgainst()[check]);
+        hand.Forget();
+        Assert.Equal(drawings, hand.StrokesCheckedAgainst());
+
+        // And read back from the file, a learned stroke is checked against as well.
+        Assert.True(hand.Learn(check, first, taught: true));
+        Assert.Equal(drawings[check] + 1, hand.StrokesCheckedAgainst()[check]);
+        hand.Flush();
+        Assert.Equal(hand.StrokesCheckedAgainst(), Make().StrokesCheckedAgainst());
     }
 
     [Fact]
@@ -238,6 +244,68 @@ public sealed class HandwritingTests : IDisposable
 
         var circle = new LognormalStrokes(new RandomSource(43)).Draw(library.Find("circle")!.Polyline).Points;
         Assert.NotEqual(library.Get(star).Key, hand.Saw(recognizer.Recognize(circle), circle).Id);
+    }
+
+    [Fact]
+    public void ASloppyPatternThatLetsWalksThrough_IsNotKeptInPlay_AndStaysSoAfterARestart()
+    {
+        // A three-leg walk the shipped patterns leave just under a sign's threshold, taught as that
+        // sign: a player's loose v or bracket drawn the way random walks fall.
+        var everyone = new GestureRecognizer { Threshold = 0f, Margin = 0f, RivalMargin = 0f };
+        foreach (var s in library.All)
+        {
+            everyone.AddPatterns(s.Patterns);
+        }
+
+        string[] walkLike = ["v", "check", "caret", "left square bracket", "right square bracket"];
+        var (walk, sign) = JunkStrokes.All.Take(JunkStrokes.Walks)
+            .Select(w => (Walk: w, Best: everyone.BestMatch(w)))
+            .Where(x => library.Find(x.Best.Id!) is { } b && walkLike.Contains(b.Name)
+                && x.Best.Score < library.Acceptance.ThresholdOf(b.Index) && x.Best.Score > library.Acceptance.ThresholdOf(b.Index) - 0.03f)
+            .Select(x => (x.Walk, library.Find(x.Best.Id!)!.Index))
+            .First();
+
+        var loose = Make();
+        loose.Rule = LearningRule.Shipped with { JunkAllowed = int.MaxValue };
+        Assert.True(loose.Learn(sign, walk, taught: true));
+        var guarded = Make();
+        Assert.False(guarded.Learn(sign, walk, taught: true));
+        Assert.Equal(1, guarded.Tally(Handwriting.Route.Taught, Handwriting.Verdict.TakesJunk));
+
+        // In play with the sign active, the loose hand reads the walk as the sign; the guarded one, as
+        // the shipped patterns, refuses it, and lets no more of walks it never saw through.
+        var synth = new StrokeSynthesizer(new RandomSource(77));
+        var fresh = Enumerable.Range(0, 600).Select(_ => synth.RandomWalk()).ToArray();
+        GestureRecognizer InPlay(Handwriting hand)
+        {
+            var recognizer = new GestureRecognizer();
+            library.SetRule(recognizer);
+            library.AddPatterns(recognizer, sign);
+            recognizer.AddPatterns(hand.PatternsOf(sign));
+            return recognizer;
+        }
+
+        Assert.Equal(library.Get(sign).Key, InPlay(loose).Recognize(walk).Id);
+        Assert.True(InPlay(guarded).Recognize(walk).IsEmpty);
+        Assert.Equal(fresh.Count(w => !InPlay(Make()).Recognize(w).IsEmpty), fresh.Count(w => !InPlay(guarded).Recognize(w).IsEmpty));
+
+        // A redrawn take of the same walk that reads junk at the threshold but not as a near repeat is
+        // kept for the second look only: out of play, and so after a restart.
+        var kept = false;
+        for (var seed = 1; seed <= 40 && !kept; seed++)
+        {
+            var take = new LognormalStrokes(new RandomSource(seed)).Draw(walk).Points;
+            kept = guarded.Learn(sign, take, taught: true) && guarded.Tally(Handwriting.Route.Taught, Handwriting.Verdict.KeptAside) == 1;
+        }
+
+        Assert.True(kept, "no take of the walk was kept out of play");
+        Assert.Equal(1, guarded.Count);
+        Assert.Empty(guarded.PatternsOf(sign));
+        guarded.Flush();
+        var again = Make();
+        Assert.Equal(1, again.Count);
+        Assert.Empty(again.PatternsOf(sign));
+        Assert.Empty(lines);
     }
 
     [Fact]
@@ -470,7 +538,7 @@ public sealed class HandwritingTests : IDisposable
         CanvasManager.Instance!.TapToPlay();
         host.StepFrames(2);
         var asked = tutorial.key[0];
-        var mine = new LognormalStrokes(new RandomSource(61)).Draw(library.Get(asked).Polyline).Points;
+        var mine = new LognormalStrokes(new RandomSource(63)).Draw(library.Get(asked).Polyline).Points;
         Assert.True(Handwriting.Of(host).Learn(asked, mine, taught: true));
         var recognizer = GameManager.Instance!._Recognizer!;
         Assert.Contains(Handwriting.Of(host).PatternsOf(asked)[0], recognizer.ActivePatterns);

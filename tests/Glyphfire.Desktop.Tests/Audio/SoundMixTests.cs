@@ -2,7 +2,7 @@ using Glyphfire.Desktop.Audio;
 
 namespace Glyphfire.Desktop.Tests.Audio;
 
-public sealed class LoopMixTests
+public sealed class SoundMixTests
 {
     private const int Rate = 11025;
 
@@ -16,7 +16,7 @@ public sealed class LoopMixTests
     public void ALoop_RunsOnThroughItsEnd_SampleForSample(int bufferSize)
     {
         float[] tune = [.. Enumerable.Range(1, 10).Select(i => i / 10f)];
-        var mix = new LoopMix(Rate);
+        var mix = new SoundMix(Rate);
         mix.Start(tune, Rate, 1f);
 
         var heard = Fill(mix, bufferSize, 35);
@@ -27,7 +27,7 @@ public sealed class LoopMixTests
     [Fact]
     public void AChangeOfVolume_SlidesOverOneBuffer_ThenHolds()
     {
-        var mix = new LoopMix(Rate);
+        var mix = new SoundMix(Rate);
         var handle = mix.Start([1f, 1f], Rate, 1f);
 
         mix.SetVolume(handle, 0.5f);
@@ -39,7 +39,7 @@ public sealed class LoopMixTests
     [Fact]
     public void AStoppedLoop_FadesOutOverOneBuffer_AndIsGone()
     {
-        var mix = new LoopMix(Rate);
+        var mix = new SoundMix(Rate);
         var handle = mix.Start([1f], Rate, 1f);
 
         mix.Stop(handle);
@@ -53,7 +53,7 @@ public sealed class LoopMixTests
     [Fact]
     public void TwoLoops_AreHeardTogether_AsACrossFadeHasThem()
     {
-        var mix = new LoopMix(Rate);
+        var mix = new SoundMix(Rate);
         var old = mix.Start([1f], Rate, 1f);
         var next = mix.Start([-0.5f], Rate, 0f);
 
@@ -67,7 +67,7 @@ public sealed class LoopMixTests
     [Fact]
     public void ALoopAtAnotherRate_IsReadBetweenItsSamples_ComingRoundToItsFirst()
     {
-        var mix = new LoopMix(Rate * 2);
+        var mix = new SoundMix(Rate * 2);
         mix.Start([0f, 1f], Rate, 1f);
 
         Assert.Equal([0f, 0.5f, 1f, 0.5f, 0f, 0.5f], Fill(mix, 3, 6));
@@ -78,14 +78,57 @@ public sealed class LoopMixTests
     [InlineData(-2f)]
     public void AnEmptyTuneOrAVolumeOutOfRange_IsSilence(float volume)
     {
-        var mix = new LoopMix(Rate);
+        var mix = new SoundMix(Rate);
         mix.Start([], Rate, 1f);
         mix.Start([0.5f], Rate, volume);
 
         Assert.All(Fill(mix, 5, 10), s => Assert.Equal(0f, s));
     }
 
-    private static float[] Fill(LoopMix mix, int bufferSize, int total)
+    [Fact]
+    public void ASoundPlayedOnce_IsHeardToItsEnd_ThenIsGone()
+    {
+        var mix = new SoundMix(Rate);
+        mix.Play([0.25f, 0.5f, 0.75f], Rate, 0.5f);
+
+        Assert.Equal([0.125f, 0.25f, 0.375f, 0f, 0f], Fill(mix, 5, 5));
+        Assert.Equal(0, mix.Count);
+    }
+
+    [Fact]
+    public void ASoundPlayedFasterOrAtAnotherRate_IsReadAtItsStep_AndEndsWithoutWrapping()
+    {
+        var mix = new SoundMix(2 * Rate);
+        mix.Play([0f, 1f, 0f, -1f], 2 * Rate, 1f, pitch: 2f);
+        mix.Play([1f, 0f], Rate, 1f);
+
+        // The first reads every other sample (0, 0); the second between its two, then silence after its last.
+        Assert.Equal([1f, 0.5f, 0f, 0f, 0f], Fill(mix, 5, 5));
+    }
+
+    [Fact]
+    public void OneCopyMoreThanAClipMayHave_RestartsTheOldest()
+    {
+        var mix = new SoundMix(Rate);
+        float[] shot = [1f, 1f, 1f, 1f, 1f, 1f];
+        for (var i = 0; i < SoundMix.CopiesPerClip; i++)
+        {
+            mix.Play(shot, Rate, 0.1f * (i + 1));
+            Fill(mix, 1, 1);
+        }
+
+        var loop = mix.Start([0f], Rate, 1f);
+        mix.Play(shot, Rate, 0.5f);
+
+        Assert.Equal(SoundMix.CopiesPerClip + 1, mix.Count);
+        // The copies at 0.2, 0.3 and 0.4 go on with the new one at 0.5; the oldest, at 0.1, was cut.
+        Assert.Equal(1.4f, Fill(mix, 1, 1)[0], 5);
+        mix.Stop(loop);
+        Fill(mix, 1, 1);
+        Assert.Equal(SoundMix.CopiesPerClip, mix.Count);
+    }
+
+    private static float[] Fill(SoundMix mix, int bufferSize, int total)
     {
         var heard = new List<float>();
         var buffer = new float[bufferSize];
