@@ -9,13 +9,13 @@ namespace Glyphfire.Desktop;
 /// The mouse as the finger, in play-area pixels (the letterbox offset taken off). The window
 /// library reads the button once a frame; presses and releases that fall between two readings
 /// are recovered from the display's own button events (<see cref="X11ButtonWatch"/>), so a click
-/// shorter than a frame still counts.
+/// shorter than a frame still counts, at the point it was pressed (<see cref="PressPairing"/>).
 /// </summary>
 internal sealed class MousePointer : IPointerSource
 {
     private X11ButtonWatch? watch;
     private bool watchTried;
-    private bool wasDown;
+    private readonly PressPairing pairing = new();
 
     public Viewport Viewport { get; set; }
 
@@ -48,17 +48,27 @@ internal sealed class MousePointer : IPointerSource
             watch = X11ButtonWatch.TryOpen();
         }
 
-        var (presses, releases) = watch?.Drain() ?? (0, 0);
+        var watched = watch?.Drain() ?? default;
         var now = Sample();
-        var down = Raylib.IsMouseButtonDown(MouseButton.Left);
-        // The state did not change, yet the button went both ways: a click (or a lift and press)
-        // within one poll. Only one over our focused window counts: the display reports all.
-        if (down == wasDown && presses > 0 && releases > 0 && Demo is null && Raylib.IsWindowFocused() && Raylib.IsCursorOnScreen())
+        if (Demo is not null)
         {
-            into.Add(now with { Down = !down });
+            into.Add(now);
+            return;
         }
 
-        wasDown = down;
-        into.Add(now);
+        // The watch's press point is on the screen: into the window's pixels, then the play area's.
+        var window = Raylib.GetWindowPosition();
+        Vector2? inWindow = watched.PressedAt is { } p ? p - window : null;
+        var over = inWindow is { } w
+            ? w.X >= 0 && w.Y >= 0 && w.X < Raylib.GetScreenWidth() && w.Y < Raylib.GetScreenHeight()
+            : (bool)Raylib.IsCursorOnScreen();
+        var viewport = new Vector2(Viewport.X, Viewport.Y);
+        // Only a press over our focused window counts: the display reports all.
+        pairing.Read(
+            watched with { PressedAt = inWindow - viewport },
+            now.Down,
+            now.Position,
+            over && Raylib.IsWindowFocused(),
+            into);
     }
 }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Glyphfire.Desktop;
@@ -27,6 +28,7 @@ internal sealed partial class X11ButtonWatch : IDisposable
     private const int RawDetail = 56;
 
     private readonly IntPtr display;
+    private readonly IntPtr root;
     private readonly int opcode;
     private readonly IntPtr buffer;
 
@@ -34,6 +36,7 @@ internal sealed partial class X11ButtonWatch : IDisposable
     {
         this.display = display;
         this.opcode = opcode;
+        root = XDefaultRootWindow(display);
         buffer = Marshal.AllocHGlobal(EventSize);
     }
 
@@ -83,10 +86,16 @@ internal sealed partial class X11ButtonWatch : IDisposable
         }
     }
 
-    /// <summary>Left-button presses and releases since the last call, wherever the pointer was.</summary>
-    public (int Presses, int Releases) Drain()
+    /// <summary>
+    /// Left-button presses and releases since the last call, wherever the pointer was. Raw events
+    /// carry no position, and the window library learns of a move only at its next poll, so where
+    /// there was a press the pointer is asked for here, on this connection: it has the press point
+    /// of a quick tap or a jump-and-click, which the library's position does not have yet.
+    /// </summary>
+    public ButtonReading Drain()
     {
         int presses = 0, releases = 0;
+        var endsPressed = false;
         while (XPending(display) > 0)
         {
             XNextEvent(display, buffer);
@@ -97,16 +106,23 @@ internal sealed partial class X11ButtonWatch : IDisposable
 
             var type = Marshal.ReadInt32(buffer, CookieEvType);
             var data = Marshal.ReadIntPtr(buffer, CookieData);
-            if (data != IntPtr.Zero && Marshal.ReadInt32(data, RawDetail) == LeftButton)
+            if (data != IntPtr.Zero && Marshal.ReadInt32(data, RawDetail) == LeftButton && type is RawButtonPress or RawButtonRelease)
             {
                 presses += type == RawButtonPress ? 1 : 0;
                 releases += type == RawButtonRelease ? 1 : 0;
+                endsPressed = type == RawButtonPress;
             }
 
             XFreeEventData(display, buffer);
         }
 
-        return (presses, releases);
+        Vector2? at = null;
+        if (presses > 0 && XQueryPointer(display, root, out _, out _, out var x, out var y, out _, out _, out _))
+        {
+            at = new Vector2(x, y);
+        }
+
+        return new ButtonReading(presses, releases, endsPressed, at);
     }
 
     public void Dispose()
@@ -151,6 +167,10 @@ internal sealed partial class X11ButtonWatch : IDisposable
 
     [LibraryImport(LibX11)]
     private static partial void XFreeEventData(IntPtr display, IntPtr cookie);
+
+    [LibraryImport(LibX11)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XQueryPointer(IntPtr display, IntPtr window, out IntPtr rootReturn, out IntPtr childReturn, out int rootX, out int rootY, out int windowX, out int windowY, out uint mask);
 
     [LibraryImport(LibXi)]
     private static partial int XIQueryVersion(IntPtr display, ref int major, ref int minor);

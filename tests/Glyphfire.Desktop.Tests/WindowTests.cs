@@ -215,7 +215,7 @@ public class WindowTests(ITestOutputHelper output)
     public void Program_OnADisplayWithoutOpenGL33_SaysWhyInOneSentence_AndExitsOne(string display, string said)
     {
         VirtualDisplay.Require();
-        using var server = display == "missing display" ? null : StartXvfb(withGlx: display != "no GLX");
+        using var server = display == "missing display" ? null : XvfbServer.Start("640x480x24", withGlx: display != "no GLX");
         var env = new Dictionary<string, string>
         {
             ["DISPLAY"] = server?.Display ?? UnusedDisplay(),
@@ -286,34 +286,6 @@ public class WindowTests(ITestOutputHelper output)
         }
 
         return $":{n}";
-    }
-
-    /// <summary>An Xvfb of our own, with or without GLX; -displayfd tells when it is ready, so nothing waits on a clock.</summary>
-    private static XServer StartXvfb(bool withGlx)
-    {
-        var info = new ProcessStartInfo("Xvfb") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in (string[])["-displayfd", "1", "-screen", "0", "640x480x24", "-nolisten", "tcp", .. (withGlx ? Array.Empty<string>() : ["-extension", "GLX"])])
-        {
-            info.ArgumentList.Add(a);
-        }
-
-        var process = Process.Start(info)!;
-        process.BeginErrorReadLine();
-        var number = process.StandardOutput.ReadLine();
-        Assert.False(string.IsNullOrWhiteSpace(number), "Xvfb did not start");
-        return new XServer(process, ":" + number!.Trim());
-    }
-
-    private sealed class XServer(Process process, string display) : IDisposable
-    {
-        public string Display { get; } = display;
-
-        public void Dispose()
-        {
-            process.Kill();
-            process.WaitForExit();
-            process.Dispose();
-        }
     }
 
     /// <summary>A 16-bit mono WAV as samples from -1 to 1, after checking its header.</summary>

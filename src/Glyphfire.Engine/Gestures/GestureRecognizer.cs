@@ -362,13 +362,40 @@ public sealed class GestureRecognizer
     public RecognitionResult BestMatch(ReadOnlySpan<Vector2> stroke) => Rank(stroke).Best;
 
     /// <summary>The best active pattern, and the best score among patterns whose id differs from it (0 when none does).</summary>
-    public (RecognitionResult Best, float RunnerUp) Rank(ReadOnlySpan<Vector2> stroke)
+    public (RecognitionResult Best, float RunnerUp) Rank(ReadOnlySpan<Vector2> stroke) =>
+        patterns.Count == 0 || !Prepare(stroke) ? (RecognitionResult.Empty, 0f) : RankPrepared();
+
+    /// <summary>
+    /// <see cref="Rank(ReadOnlySpan{Vector2})"/> of a stroke made ready once with <see cref="TryPrepare"/>:
+    /// the same result, without resampling the stroke again. Allocates nothing.
+    /// </summary>
+    public (RecognitionResult Best, float RunnerUp) Rank(PreparedStroke stroke)
     {
-        if (patterns.Count == 0 || !Prepare(stroke))
+        ArgumentNullException.ThrowIfNull(stroke);
+        if (stroke.MinimumExtent != MinimumExtent)
+        {
+            throw new ArgumentException("The stroke was prepared with another minimum extent.", nameof(stroke));
+        }
+
+        if (patterns.Count == 0)
         {
             return (RecognitionResult.Empty, 0f);
         }
 
+        stroke.Forward.CopyTo(forward, 0);
+        stroke.Backward.CopyTo(backward, 0);
+        stroke.ForwardTangents.CopyTo(forwardTangents, 0);
+        stroke.BackwardTangents.CopyTo(backwardTangents, 0);
+        return RankPrepared();
+    }
+
+    /// <summary>The stroke made ready for <see cref="Rank(PreparedStroke)"/>, to be matched many times; null for a tap or an unusable stroke.</summary>
+    public PreparedStroke? TryPrepare(ReadOnlySpan<Vector2> stroke) =>
+        Prepare(stroke) ? new PreparedStroke(MinimumExtent, [.. forward], [.. backward], [.. forwardTangents], [.. backwardTangents]) : null;
+
+    // The ranking of the stroke now in the buffers.
+    private (RecognitionResult Best, float RunnerUp) RankPrepared()
+    {
         // The rigid fit of every pattern first (cheap), then the warped fit, best rigid fit first, of
         // those that could still matter: the best score is found at once and the rest are pruned.
         var count = patterns.Count;
@@ -668,5 +695,22 @@ public sealed class GestureRecognizer
             // Inside the limit when the peak's cosine (a / r) is at least cos(max).
             return a >= r * cos ? r : (a * cos) + (MathF.Abs(b) * sin);
         }
+    }
+
+    /// <summary>A stroke resampled, normalised and given its tangents, both ways round: what every ranking of it starts from.</summary>
+    public sealed class PreparedStroke
+    {
+        internal PreparedStroke(float minimumExtent, float[] forward, float[] backward, float[] forwardTangents, float[] backwardTangents) =>
+            (MinimumExtent, Forward, Backward, ForwardTangents, BackwardTangents) = (minimumExtent, forward, backward, forwardTangents, backwardTangents);
+
+        internal float MinimumExtent { get; }
+
+        internal float[] Forward { get; }
+
+        internal float[] Backward { get; }
+
+        internal float[] ForwardTangents { get; }
+
+        internal float[] BackwardTangents { get; }
     }
 }
