@@ -44,6 +44,7 @@ public sealed class GestureRecognizer
 
     private readonly List<StrokeTemplate> patterns = [];
     private readonly Dictionary<string, string[]> rivals = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> straightBacks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> thresholds = new(StringComparer.Ordinal);
     private float[] patternScores = new float[64];
     private float[] pruneKeys = new float[64];
@@ -149,6 +150,38 @@ public sealed class GestureRecognizer
         }
     }
 
+    /// <summary>
+    /// The most a stroke's back may stand out in its middle (<see cref="PairTell.MiddleNub"/>, over
+    /// its height) and still be read as straight: a square bracket's, not a curly brace's nub.
+    /// Chosen on people's strokes leaving one out; at 0.02 right brackets began to read as left ones.
+    /// </summary>
+    public const float StraightBackNub = 0.01f;
+
+    /// <summary>
+    /// Marks <paramref name="id"/> as a sign with a straight back (on its left when <paramref name="onLeft"/>,
+    /// on its right when false; null clears it): a stroke of it within <see cref="RivalMargin"/> of a
+    /// rival is still taken when its back is straight (<see cref="TellOf"/>).
+    /// </summary>
+    public void SetStraightBack(string id, bool? onLeft)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        if (onLeft is { } left)
+        {
+            straightBacks[id] = left;
+        }
+        else
+        {
+            straightBacks.Remove(id);
+        }
+    }
+
+    /// <summary>
+    /// What the stroke itself says for <paramref name="id"/> against its rivals: +1 when it points
+    /// to <paramref name="id"/> (a straight back where <paramref name="id"/> has one), else 0 (unclear).
+    /// </summary>
+    public int TellOf(string id, ReadOnlySpan<Vector2> stroke) =>
+        straightBacks.TryGetValue(id, out var onLeft) && PairTell.MiddleNub(stroke, onLeft) <= StraightBackNub ? 1 : 0;
+
     /// <summary>The ids that <paramref name="id"/> must lead by <see cref="RivalMargin"/>.</summary>
     public IReadOnlyList<string> RivalsOf(string id) => rivals.TryGetValue(id, out var list) ? list : [];
 
@@ -204,7 +237,15 @@ public sealed class GestureRecognizer
     {
         var (best, runnerUp) = Rank(stroke);
         Remember(stroke, best, runnerUp);
-        if (best.IsEmpty || !Accepts(best.Id!, best.Score, runnerUp, RivalScore(best.Id!)))
+        if (best.IsEmpty)
+        {
+            return RecognitionResult.Empty;
+        }
+
+        // Only a stroke too close to its rival to call by score is asked what it looks like.
+        var rival = RivalScore(best.Id!);
+        var tell = rival > 0f && best.Score - rival < rivalMargin ? TellOf(best.Id!, stroke) : 0;
+        if (!Accepts(best.Id!, best.Score, runnerUp, rival, tell))
         {
             return RecognitionResult.Empty;
         }
@@ -241,6 +282,22 @@ public sealed class GestureRecognizer
 
     /// <summary>The acceptance rule for a best match of <paramref name="id"/>, with that id's threshold.</summary>
     public bool Accepts(string id, float best, float runnerUp, float rival) => Passes(ThresholdOf(id), best, runnerUp, rival);
+
+    /// <summary>
+    /// The rule for a best match of <paramref name="id"/> with a tie-break for its rival: within the
+    /// rival margin, a <paramref name="tell"/> of +1 (the stroke itself points to <paramref name="id"/>,
+    /// <see cref="TellOf"/>) takes it, -1 (it points to the rival) refuses it, 0 leaves the margin to decide.
+    /// </summary>
+    public bool Accepts(string id, float best, float runnerUp, float rival, int tell)
+    {
+        var needed = ThresholdOf(id);
+        if (tell == 0 || rival <= 0f || best - rival >= rivalMargin)
+        {
+            return Passes(needed, best, runnerUp, rival);
+        }
+
+        return tell > 0 && best >= needed && best - runnerUp >= margin;
+    }
 
     private bool Passes(float needed, float best, float runnerUp, float rival) =>
         best >= needed && best - runnerUp >= margin && best - rival >= rivalMargin;
