@@ -9,14 +9,15 @@ namespace Glyphfire.GestureLab.Tests;
 /// </summary>
 public sealed class HumanStrokeTests(HumanStrokeTests.People people) : IClassFixture<HumanStrokeTests.People>
 {
-    // Measured, one person out, 200 sets, a threshold per sign: 93.8% right and 0.42% wrong
-    // overall; the weakest collections c2 89.3% and c4 (where one stroke in ten is several strokes
-    // run together) 85.7% right, 1.4% wrong; all sixteen active 91.5%.
-    private const double EightCorrect = 0.935;
+    // Measured, one person out, 200 sets, a threshold per sign and the square brackets' straight
+    // back telling them from the braces: 94.45% right and 0.42% wrong overall; the weakest
+    // collections c2 89.8% and c4 (where one stroke in ten is several strokes run together) 87.6%
+    // right, 1.4% wrong; all sixteen active 92.7%.
+    private const double EightCorrect = 0.94;
     private const double MostWrong = 0.0045;
-    private const double CollectionCorrect = 0.855;
+    private const double CollectionCorrect = 0.87;
     private const double CollectionWrong = 0.015;
-    private const double AllCorrect = 0.91;
+    private const double AllCorrect = 0.92;
 
     [DevSetFact]
     public void DevSet_LeavingOnePersonOut_MeetsTheBars()
@@ -46,14 +47,14 @@ public sealed class HumanStrokeTests(HumanStrokeTests.People people) : IClassFix
     [DevSetFact]
     public void DevSet_LeavingOneCollectionOut_AThresholdPerSignStillBeatsOneThreshold()
     {
-        // A collection's people are strangers to a rule chosen on the other four: measured 92.9%
-        // right with a threshold per sign against 92.5% with one (c1 92.3%, c2 87.1%, c3 99.0%,
-        // c4 85.6%, s 99.0%), random walks refused 95.6%.
+        // A collection's people are strangers to a rule chosen on the other four: measured 94.0%
+        // right with a threshold per sign (c1 93.0%, c2 88.5%, c3 99.7%, c4 87.6%, s 99.1%),
+        // random walks refused 95.6%.
         var perSign = people.Trials.RunByCollection(sets: 100, HumanTrials.RuleKind.PerSign);
         var single = people.Trials.RunByCollection(sets: 100, HumanTrials.RuleKind.Single);
 
         Assert.Equal(5, perSign.Folds.Count);
-        Assert.True(perSign.Eight.Accuracy >= 0.925, $"one collection out: {perSign.Eight.Accuracy:P2} right");
+        Assert.True(perSign.Eight.Accuracy >= 0.935, $"one collection out: {perSign.Eight.Accuracy:P2} right");
         Assert.True(perSign.Eight.Accuracy > single.Eight.Accuracy, $"per sign {perSign.Eight.Accuracy:P2}, one threshold {single.Eight.Accuracy:P2}");
         Assert.True((double)perSign.Eight.Wrong / perSign.Eight.Signs <= MostWrong, $"{perSign.Eight.Wrong} of {perSign.Eight.Signs} wrong");
         Assert.True(perSign.Eight.WalkRejection >= 0.95, $"random walks refused {perSign.Eight.WalkRejection:P2}");

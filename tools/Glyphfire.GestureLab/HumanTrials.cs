@@ -63,8 +63,11 @@ public sealed class HumanTrials
     private readonly float[][] scores;
     private readonly string[] keys;
     private readonly float[][] junkScores;
+    private readonly sbyte[][] junkTells;
     private readonly bool[] junkIsScribble;
     private readonly float[][] testJunkScores;
+    private readonly sbyte[][] testJunkTells;
+    private readonly sbyte[][] tells;
     private readonly bool[] testJunkIsScribble;
     private Tuning? tuning;
 
@@ -80,8 +83,11 @@ public sealed class HumanTrials
         keys = [.. signs.Select(i => library.Get(i).Key)];
         var perSign = signs.Select(i => OneSign(library, i)).ToArray();
         scores = [.. this.strokes.Select(s => ScoreAll(perSign, s.Points))];
-        (junkScores, junkIsScribble) = Junk(perSign, seed, junk);
-        (testJunkScores, testJunkIsScribble) = Junk(perSign, unchecked(seed + 1_000_003), junk);
+        var teller = new GestureRecognizer();
+        library.SetRule(teller);
+        tells = [.. this.strokes.Select(s => Tells(teller, keys, s.Points))];
+        (junkScores, junkTells, junkIsScribble) = Junk(perSign, teller, keys, seed, junk);
+        (testJunkScores, testJunkTells, testJunkIsScribble) = Junk(perSign, teller, keys, unchecked(seed + 1_000_003), junk);
     }
 
     /// <summary>What the tuning picks between: one threshold for all, or one per drawn sign (the others keep the common one).</summary>
@@ -277,7 +283,7 @@ public sealed class HumanTrials
 
     private void Measure(int[] test, Rule rule, RandomSource random, int sets, TrialReport[] reports, TrialReport[] inactiveReports, bool tuningJunk = false)
     {
-        var (junkScores, junkIsScribble) = tuningJunk ? (this.junkScores, this.junkIsScribble) : (testJunkScores, testJunkIsScribble);
+        var (junkScores, junkTells, junkIsScribble) = tuningJunk ? (this.junkScores, this.junkTells, this.junkIsScribble) : (testJunkScores, testJunkTells, testJunkIsScribble);
         var recognizer = rule.Recognizer();
         var active = new bool[signs.Length];
         for (var s = 0; s < sets; s++)
@@ -286,7 +292,7 @@ public sealed class HumanTrials
             foreach (var k in test)
             {
                 var truth = Array.IndexOf(signs, strokes[k].Sign);
-                var got = Decide(scores[k], active, recognizer);
+                var got = Decide(scores[k], tells[k], active, recognizer);
                 var key = library.Get(strokes[k].Sign).Key;
                 var gotKey = got < 0 ? null : library.Get(signs[got]).Key;
                 foreach (var r in active[truth] ? reports : inactiveReports)
@@ -297,7 +303,7 @@ public sealed class HumanTrials
 
             for (var k = 0; k < junkScores.Length; k++)
             {
-                var refused = Decide(junkScores[k], active, recognizer) < 0;
+                var refused = Decide(junkScores[k], junkTells[k], active, recognizer) < 0;
                 foreach (var r in reports)
                 {
                     r.AddJunk(junkIsScribble[k], refused);
@@ -308,12 +314,12 @@ public sealed class HumanTrials
 
     private void MeasureAll(int[] test, Rule rule, TrialReport[] reports)
     {
-        var (junkScores, junkIsScribble) = (testJunkScores, testJunkIsScribble);
+        var (junkScores, junkTells, junkIsScribble) = (testJunkScores, testJunkTells, testJunkIsScribble);
         var recognizer = rule.Recognizer();
         var active = Enumerable.Repeat(true, signs.Length).ToArray();
         foreach (var k in test)
         {
-            var got = Decide(scores[k], active, recognizer);
+            var got = Decide(scores[k], tells[k], active, recognizer);
             foreach (var r in reports)
             {
                 r.AddSign(library.Get(strokes[k].Sign).Key, got < 0 ? null : library.Get(signs[got]).Key);
@@ -322,7 +328,7 @@ public sealed class HumanTrials
 
         for (var k = 0; k < junkScores.Length; k++)
         {
-            var refused = Decide(junkScores[k], active, recognizer) < 0;
+            var refused = Decide(junkScores[k], junkTells[k], active, recognizer) < 0;
             foreach (var r in reports)
             {
                 r.AddJunk(junkIsScribble[k], refused);
@@ -394,27 +400,42 @@ public sealed class HumanTrials
     }
 
     // The position in `signs` of the recognised sign, or -1 for the empty result.
-    private int Decide(float[] score, bool[] active, GestureRecognizer recognizer)
+    private int Decide(float[] score, sbyte[] tell, bool[] active, GestureRecognizer recognizer)
     {
         var (best, s, runnerUp, rival) = Rank(score, active);
-        return best >= 0 && s >= 0 && recognizer.Accepts(keys[best], s, runnerUp, rival) ? best : -1;
+        return best >= 0 && s >= 0 && recognizer.Accepts(keys[best], s, runnerUp, rival, tell[best]) ? best : -1;
     }
 
     private int[] Indexes(Func<HumanStroke, bool> keep) =>
         [.. Enumerable.Range(0, strokes.Count).Where(i => keep(strokes[i]))];
 
-    private static (float[][] Scores, bool[] IsScribble) Junk(GestureRecognizer[] perSign, int seed, int count)
+    private static (float[][] Scores, sbyte[][] Tells, bool[] IsScribble) Junk(GestureRecognizer[] perSign, GestureRecognizer teller, string[] keys, int seed, int count)
     {
         var synth = new StrokeSynthesizer(new RandomSource(seed));
         var scores = new float[count][];
+        var tells = new sbyte[count][];
         var isScribble = new bool[count];
         for (var k = 0; k < count; k++)
         {
             isScribble[k] = k % 2 == 0;
-            scores[k] = ScoreAll(perSign, isScribble[k] ? synth.Scribble() : synth.RandomWalk());
+            var stroke = isScribble[k] ? synth.Scribble() : synth.RandomWalk();
+            scores[k] = ScoreAll(perSign, stroke);
+            tells[k] = Tells(teller, keys, stroke);
         }
 
-        return (scores, isScribble);
+        return (scores, tells, isScribble);
+    }
+
+    // What the stroke itself says for each drawn sign against its rivals (GestureRecognizer.TellOf).
+    private static sbyte[] Tells(GestureRecognizer teller, string[] keys, ReadOnlySpan<Vector2> stroke)
+    {
+        var tell = new sbyte[keys.Length];
+        for (var i = 0; i < keys.Length; i++)
+        {
+            tell[i] = (sbyte)teller.TellOf(keys[i], stroke);
+        }
+
+        return tell;
     }
 
     private static GestureRecognizer OneSign(SignLibrary library, int index)

@@ -110,8 +110,9 @@ public class RecognizeBenchmark
     public RecognitionResult RefusedStrokeWithLearning() => hand.Saw(personal.Recognize(scribble), scribble);
 
     /// <summary>
-    /// The whole end of an accepted stroke, for comparison: recognition, then the learning, which
-    /// offers a stroke read with a wide lead as a pattern (judged against all 42 signs, found redundant).
+    /// The whole end of an accepted stroke: recognition, then the learning, which offers a stroke
+    /// read with a wide lead as a pattern and finds it redundant (as about half of them are in
+    /// self-play) before any check against the other signs.
     /// </summary>
     [Benchmark]
     public RecognitionResult AcceptedStrokeWithLearning() => hand.Saw(personal.Recognize(stroke), stroke);

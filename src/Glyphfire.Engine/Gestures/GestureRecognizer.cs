@@ -44,6 +44,7 @@ public sealed class GestureRecognizer
 
     private readonly List<StrokeTemplate> patterns = [];
     private readonly Dictionary<string, string[]> rivals = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, bool> straightBacks = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> thresholds = new(StringComparer.Ordinal);
     private float[] patternScores = new float[64];
     private float[] pruneKeys = new float[64];
@@ -149,6 +150,38 @@ public sealed class GestureRecognizer
         }
     }
 
+    /// <summary>
+    /// The most a stroke's back may stand out in its middle (<see cref="PairTell.MiddleNub"/>, over
+    /// its height) and still be read as straight: a square bracket's, not a curly brace's nub.
+    /// Chosen on people's strokes leaving one out; at 0.02 right brackets began to read as left ones.
+    /// </summary>
+    public const float StraightBackNub = 0.01f;
+
+    /// <summary>
+    /// Marks <paramref name="id"/> as a sign with a straight back (on its left when <paramref name="onLeft"/>,
+    /// on its right when false; null clears it): a stroke of it within <see cref="RivalMargin"/> of a
+    /// rival is still taken when its back is straight (<see cref="TellOf"/>).
+    /// </summary>
+    public void SetStraightBack(string id, bool? onLeft)
+    {
+        ArgumentNullException.ThrowIfNull(id);
+        if (onLeft is { } left)
+        {
+            straightBacks[id] = left;
+        }
+        else
+        {
+            straightBacks.Remove(id);
+        }
+    }
+
+    /// <summary>
+    /// What the stroke itself says for <paramref name="id"/> against its rivals: +1 when it points
+    /// to <paramref name="id"/> (a straight back where <paramref name="id"/> has one), else 0 (unclear).
+    /// </summary>
+    public int TellOf(string id, ReadOnlySpan<Vector2> stroke) =>
+        straightBacks.TryGetValue(id, out var onLeft) && PairTell.MiddleNub(stroke, onLeft) <= StraightBackNub ? 1 : 0;
+
     /// <summary>The ids that <paramref name="id"/> must lead by <see cref="RivalMargin"/>.</summary>
     public IReadOnlyList<string> RivalsOf(string id) => rivals.TryGetValue(id, out var list) ? list : [];
 
@@ -204,7 +237,15 @@ public sealed class GestureRecognizer
     {
         var (best, runnerUp) = Rank(stroke);
         Remember(stroke, best, runnerUp);
-        if (best.IsEmpty || !Accepts(best.Id!, best.Score, runnerUp, RivalScore(best.Id!)))
+        if (best.IsEmpty)
+        {
+            return RecognitionResult.Empty;
+        }
+
+        // Only a stroke too close to its rival to call by score is asked what it looks like.
+        var rival = RivalScore(best.Id!);
+        var tell = rival > 0f && best.Score - rival < rivalMargin ? TellOf(best.Id!, stroke) : 0;
+        if (!Accepts(best.Id!, best.Score, runnerUp, rival, tell))
         {
             return RecognitionResult.Empty;
         }
@@ -241,6 +282,22 @@ public sealed class GestureRecognizer
 
     /// <summary>The acceptance rule for a best match of <paramref name="id"/>, with that id's threshold.</summary>
     public bool Accepts(string id, float best, float runnerUp, float rival) => Passes(ThresholdOf(id), best, runnerUp, rival);
+
+    /// <summary>
+    /// The rule for a best match of <paramref name="id"/> with a tie-break for its rival: within the
+    /// rival margin, a <paramref name="tell"/> of +1 (the stroke itself points to <paramref name="id"/>,
+    /// <see cref="TellOf"/>) takes it, -1 (it points to the rival) refuses it, 0 leaves the margin to decide.
+    /// </summary>
+    public bool Accepts(string id, float best, float runnerUp, float rival, int tell)
+    {
+        var needed = ThresholdOf(id);
+        if (tell == 0 || rival <= 0f || best - rival >= rivalMargin)
+        {
+            return Passes(needed, best, runnerUp, rival);
+        }
+
+        return tell > 0 && best >= needed && best - runnerUp >= margin;
+    }
 
     private bool Passes(float needed, float best, float runnerUp, float rival) =>
         best >= needed && best - runnerUp >= margin && best - rival >= rivalMargin;
@@ -305,13 +362,40 @@ public sealed class GestureRecognizer
     public RecognitionResult BestMatch(ReadOnlySpan<Vector2> stroke) => Rank(stroke).Best;
 
     /// <summary>The best active pattern, and the best score among patterns whose id differs from it (0 when none does).</summary>
-    public (RecognitionResult Best, float RunnerUp) Rank(ReadOnlySpan<Vector2> stroke)
+    public (RecognitionResult Best, float RunnerUp) Rank(ReadOnlySpan<Vector2> stroke) =>
+        patterns.Count == 0 || !Prepare(stroke) ? (RecognitionResult.Empty, 0f) : RankPrepared();
+
+    /// <summary>
+    /// <see cref="Rank(ReadOnlySpan{Vector2})"/> of a stroke made ready once with <see cref="TryPrepare"/>:
+    /// the same result, without resampling the stroke again. Allocates nothing.
+    /// </summary>
+    public (RecognitionResult Best, float RunnerUp) Rank(PreparedStroke stroke)
     {
-        if (patterns.Count == 0 || !Prepare(stroke))
+        ArgumentNullException.ThrowIfNull(stroke);
+        if (stroke.MinimumExtent != MinimumExtent)
+        {
+            throw new ArgumentException("The stroke was prepared with another minimum extent.", nameof(stroke));
+        }
+
+        if (patterns.Count == 0)
         {
             return (RecognitionResult.Empty, 0f);
         }
 
+        stroke.Forward.CopyTo(forward, 0);
+        stroke.Backward.CopyTo(backward, 0);
+        stroke.ForwardTangents.CopyTo(forwardTangents, 0);
+        stroke.BackwardTangents.CopyTo(backwardTangents, 0);
+        return RankPrepared();
+    }
+
+    /// <summary>The stroke made ready for <see cref="Rank(PreparedStroke)"/>, to be matched many times; null for a tap or an unusable stroke.</summary>
+    public PreparedStroke? TryPrepare(ReadOnlySpan<Vector2> stroke) =>
+        Prepare(stroke) ? new PreparedStroke(MinimumExtent, [.. forward], [.. backward], [.. forwardTangents], [.. backwardTangents]) : null;
+
+    // The ranking of the stroke now in the buffers.
+    private (RecognitionResult Best, float RunnerUp) RankPrepared()
+    {
         // The rigid fit of every pattern first (cheap), then the warped fit, best rigid fit first, of
         // those that could still matter: the best score is found at once and the rest are pruned.
         var count = patterns.Count;
@@ -611,5 +695,22 @@ public sealed class GestureRecognizer
             // Inside the limit when the peak's cosine (a / r) is at least cos(max).
             return a >= r * cos ? r : (a * cos) + (MathF.Abs(b) * sin);
         }
+    }
+
+    /// <summary>A stroke resampled, normalised and given its tangents, both ways round: what every ranking of it starts from.</summary>
+    public sealed class PreparedStroke
+    {
+        internal PreparedStroke(float minimumExtent, float[] forward, float[] backward, float[] forwardTangents, float[] backwardTangents) =>
+            (MinimumExtent, Forward, Backward, ForwardTangents, BackwardTangents) = (minimumExtent, forward, backward, forwardTangents, backwardTangents);
+
+        internal float MinimumExtent { get; }
+
+        internal float[] Forward { get; }
+
+        internal float[] Backward { get; }
+
+        internal float[] ForwardTangents { get; }
+
+        internal float[] BackwardTangents { get; }
     }
 }

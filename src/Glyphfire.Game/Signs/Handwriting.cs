@@ -77,6 +77,7 @@ public sealed class Handwriting
     private double? refusedAt;
     private Held? refusedHeld;
     private bool warnedWrite;
+    private GestureRecognizer.PreparedStroke[][]? drawings;
 
     /// <param name="folder">The player's data folder; null keeps the patterns in memory only.</param>
     public Handwriting(SignLibrary library, string? folder, Log log)
@@ -340,6 +341,13 @@ public sealed class Handwriting
             return Verdict.Unusable;
         }
 
+        // The cheap test first: most strokes offered nearly repeat a pattern the sign has, and the
+        // checks against every sign below are what a stroke's end cannot afford each time.
+        if (Redundant <= BestOfOwn(index, points))
+        {
+            return Verdict.Redundant;
+        }
+
         var sign = library.Get(index);
         StrokeTemplate candidate;
         try
@@ -362,11 +370,6 @@ public sealed class Handwriting
         if (best.Id != sign.Key || (strength == Strength.Seen && best.Score - runnerUp < GestureRecognizer.DefaultMargin))
         {
             return Verdict.NotClear;
-        }
-
-        if (Redundant <= BestOf(bySign[index].Select(e => e.Pattern), points))
-        {
-            return Verdict.Redundant;
         }
 
         if (Misleads(candidate, index))
@@ -400,7 +403,7 @@ public sealed class Handwriting
 
         var own = BestOf(sign.Patterns.Concat(list.Select(e => e.Pattern)), points);
         // A copy: the points may be one of the stroke buffers.
-        var entry = new Entry(candidate, [.. points], own, order++) { InPlay = inPlay };
+        var entry = new Entry(candidate, [.. points], own, order++) { InPlay = inPlay, Prepared = scratch.TryPrepare(points) };
         list.Add(entry);
         everything.AddPattern(candidate);
         if (inPlay && recognizer is not null && IsActive(recognizer, sign.Key))
@@ -464,6 +467,7 @@ public sealed class Handwriting
     {
         scratch.ClearPatterns();
         scratch.AddPattern(candidate);
+        var ready = Drawings();
         for (var other = 0; other < bySign.Length; other++)
         {
             if (other == index)
@@ -473,15 +477,15 @@ public sealed class Handwriting
 
             foreach (var e in bySign[other])
             {
-                if (scratch.BestMatch(e.Points).Score > e.OwnScore - GestureRecognizer.DefaultMargin)
+                if (e.Prepared is { } stroke && scratch.Rank(stroke).Best.Score > e.OwnScore - GestureRecognizer.DefaultMargin)
                 {
                     return true;
                 }
             }
 
-            foreach (var drawing in library.Get(other).Drawings)
+            foreach (var drawing in ready[other])
             {
-                if (scratch.BestMatch(drawing).Score > 1f - GestureRecognizer.DefaultMargin)
+                if (scratch.Rank(drawing).Best.Score > 1f - GestureRecognizer.DefaultMargin)
                 {
                     return true;
                 }
@@ -489,6 +493,27 @@ public sealed class Handwriting
         }
 
         return false;
+    }
+
+    // The signs' drawings made ready for matching once (they never change): a candidate is checked
+    // against every one of them, and resampling them all again for each would cost more than the
+    // checks. The player's own strokes are made ready once each, when they are learned.
+    private GestureRecognizer.PreparedStroke[][] Drawings() =>
+        drawings ??= [.. library.All.Select(s => s.Drawings.Select(d => scratch.TryPrepare(d)).OfType<GestureRecognizer.PreparedStroke>().ToArray())];
+
+    /// <summary>How many strokes of each sign a candidate pattern of another sign is checked against now: its drawings and the player's own strokes (tests).</summary>
+    internal int[] StrokesCheckedAgainst() =>
+        [.. Drawings().Select((ready, sign) => ready.Length + bySign[sign].Count(e => e.Prepared is not null))];
+
+    private float BestOfOwn(int index, ReadOnlySpan<Vector2> points)
+    {
+        scratch.ClearPatterns();
+        foreach (var e in bySign[index])
+        {
+            scratch.AddPattern(e.Pattern);
+        }
+
+        return scratch.ActivePatterns.Count == 0 ? 0f : scratch.BestMatch(points).Score;
     }
 
     // Would the candidate read more of the fixed junk set as its sign, under the rule in force, than
@@ -732,7 +757,7 @@ public sealed class Handwriting
         }
 
         var inPlay = !item.TryGetProperty("play", out var play) || play.ValueKind != JsonValueKind.False;
-        list.Add(new Entry(pattern, [.. points], own, at) { Uses = uses, InPlay = inPlay });
+        list.Add(new Entry(pattern, [.. points], own, at) { Uses = uses, InPlay = inPlay, Prepared = scratch.TryPrepare([.. points]) });
         everything.AddPattern(pattern);
         return null;
     }
@@ -878,5 +903,8 @@ public sealed class Handwriting
 
         /// <summary>Whether it is used in play; else only for near repeats of the player's strokes.</summary>
         public bool InPlay { get; init; } = true;
+
+        /// <summary>The stroke made ready for matching, to check later candidates of other signs against; null if it cannot be.</summary>
+        public GestureRecognizer.PreparedStroke? Prepared { get; init; }
     }
 }

@@ -17,8 +17,9 @@ public sealed class Sign
 
     private readonly Vector2[] polyline;
 
-    internal Sign(int index, string name, int band, Vector2[] polyline, Vector2[][]? variants = null, float? maxTilt = null)
+    internal Sign(int index, string name, int band, Vector2[] polyline, Vector2[][]? variants = null, float? maxTilt = null, bool? straightBackOnLeft = null)
     {
+        StraightBackOnLeft = straightBackOnLeft;
         Index = index;
         Key = index.ToString(System.Globalization.CultureInfo.InvariantCulture);
         Name = name;
@@ -52,6 +53,12 @@ public sealed class Sign
     /// random zigzag more often than it is a v.
     /// </summary>
     public float? MaxTilt { get; }
+
+    /// <summary>
+    /// Where a sign with a straight back has it (true: its left, a left square bracket), else null:
+    /// what tells it from a rival with a nub in the middle of its back when the scores are too close.
+    /// </summary>
+    public bool? StraightBackOnLeft { get; }
 
     /// <summary>True for a loop (circle, box...), which may be drawn from any point on it.</summary>
     public bool Closed { get; }

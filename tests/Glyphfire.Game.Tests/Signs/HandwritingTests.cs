@@ -112,6 +112,45 @@ public sealed class HandwritingTests : IDisposable
     }
 
     [Fact]
+    public void TheStrokesACandidateIsCheckedAgainst_FollowWhatIsLearnedPushedOutAndForgotten_BetweenTwoStrokes()
+    {
+        var hand = Make();
+        var check = Sign("check");
+        var drawings = library.All.Select(s => s.Drawings.Count).ToArray();
+        Assert.Equal(drawings, hand.StrokesCheckedAgainst());
+
+        // A check learned: the next candidate of another sign must not take it.
+        var random = new RandomSource(5);
+        var checks = library.Get(check).Drawings;
+        var first = Sloppy(checks[0], random);
+        Assert.True(hand.Learn(check, first, taught: true));
+        Assert.Equal(drawings[check] + 1, hand.StrokesCheckedAgainst()[check]);
+
+        // Up to the cap and past it: the one pushed out no longer counts, its successor does.
+        var learned = 1;
+        for (var tries = 0; learned <= Handwriting.PerSign && tries < 400; tries++)
+        {
+            if (hand.Learn(check, Sloppy(checks[tries % checks.Count], random), taught: true))
+            {
+                learned++;
+                Assert.Equal(drawings[check] + Math.Min(learned, Handwriting.PerSign), hand.StrokesCheckedAgainst()[check]);
+            }
+        }
+
+        Assert.True(learned > Handwriting.PerSign, "the check never went past its cap");
+        hand.Rule = LearningRule.Shipped with { Lead = 0.2f };
+        Assert.Equal(drawings[check] + Handwriting.PerSign, hand.StrokesCheckedAgainst()[check]);
+        hand.Forget();
+        Assert.Equal(drawings, hand.StrokesCheckedAgainst());
+
+        // And read back from the file, a learned stroke is checked against as well.
+        Assert.True(hand.Learn(check, first, taught: true));
+        Assert.Equal(drawings[check] + 1, hand.StrokesCheckedAgainst()[check]);
+        hand.Flush();
+        Assert.Equal(hand.StrokesCheckedAgainst(), Make().StrokesCheckedAgainst());
+    }
+
+    [Fact]
     public void AStrokeNotTaught_IsLearnedOnlyWhenEverySignInPlayStillReadsItSo()
     {
         var hand = Make();

@@ -186,13 +186,14 @@ public sealed class SignLibrary
         SetRivals(recognizer);
     }
 
-    /// <summary>Tells the recognizer every sign's rivals, by key.</summary>
+    /// <summary>Tells the recognizer every sign's rivals, by key, and which signs have a straight back.</summary>
     public void SetRivals(GestureRecognizer recognizer)
     {
         ArgumentNullException.ThrowIfNull(recognizer);
         foreach (var s in signs)
         {
             recognizer.SetRivals(s.Key, rivals[s.Index].Select(r => signs[r].Key));
+            recognizer.SetStraightBack(s.Key, s.StraightBackOnLeft);
         }
     }
 
@@ -302,7 +303,17 @@ public sealed class SignLibrary
             tilt = degrees;
         }
 
-        return new Sign(index, name, band, points, [.. variants], tilt);
+        bool? backOnLeft = null;
+        if (item.TryGetProperty("straightBack", out var back))
+        {
+            backOnLeft = back.ValueKind == JsonValueKind.String ? back.GetString() switch { "left" => true, "right" => false, _ => null } : null;
+            if (backOnLeft is null)
+            {
+                throw new SignContentException($"{where}: \"straightBack\" must be \"left\" or \"right\".");
+            }
+        }
+
+        return new Sign(index, name, band, points, [.. variants], tilt, backOnLeft);
     }
 
     private static Vector2[] ReadPoints(JsonElement pts, string where, string what)

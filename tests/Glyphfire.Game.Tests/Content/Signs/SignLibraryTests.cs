@@ -1,3 +1,4 @@
+using System.Numerics;
 using Glyphfire.Engine.Gestures;
 using Glyphfire.Game.Content.Signs;
 using Glyphfire.Game.Signs;
@@ -140,6 +141,36 @@ public sealed class SignLibraryTests
         Assert.All(caret.Patterns, p => Assert.Equal(10f, p.MaxTiltDegrees));
         Assert.Null(Library.Find("caret")!.MaxTilt);
         Assert.All(Library.Find("v")!.Patterns, p => Assert.Equal(10f, p.MaxTiltDegrees));
+    }
+
+    [Theory]
+    [InlineData("\"straightBack\": \"left\"", null)]
+    [InlineData("\"straightBack\": \"middle\"", "\"straightBack\" must be \"left\" or \"right\"")]
+    [InlineData("\"straightBack\": true", "\"straightBack\" must be \"left\" or \"right\"")]
+    public void ASignsStraightBack_ReachesTheRecognizer_AndABadOneIsNamed(string back, string? error)
+    {
+        using var stream = typeof(SignLibrary).Assembly.GetManifestResourceStream("Glyphfire.Game.content.signs.json")!;
+        var text = new StreamReader(stream).ReadToEnd().Replace("\"name\": \"caret\",", "\"name\": \"caret\", " + back + ",", StringComparison.Ordinal);
+        if (error is not null)
+        {
+            var e = Assert.Throws<SignContentException>(() => SignLibrary.Parse(text, "test signs"));
+            Assert.Contains(error, e.Message, StringComparison.Ordinal);
+            Assert.Contains("\"caret\"", e.Message, StringComparison.Ordinal);
+            return;
+        }
+
+        var library = SignLibrary.Parse(text, "test signs");
+        Assert.True(library.Find("caret")!.StraightBackOnLeft);
+        Assert.True(Library.Find("left square bracket")!.StraightBackOnLeft);
+        Assert.False(Library.Find("right square bracket")!.StraightBackOnLeft);
+        Assert.Null(Library.Find("left curly brace")!.StraightBackOnLeft);
+
+        // The shipped rule reaches the recognizer: a straight left back counts for the left bracket only.
+        var recognizer = new GestureRecognizer();
+        Library.SetRule(recognizer);
+        Vector2[] bracket = [new(45f, 0f), new(0f, 0f), new(0f, 100f), new(45f, 100f)];
+        Assert.Equal(1, recognizer.TellOf(Library.Find("left square bracket")!.Key, bracket));
+        Assert.Equal(0, recognizer.TellOf(Library.Find("left curly brace")!.Key, bracket));
     }
 
     [Fact]
