@@ -34,8 +34,9 @@ internal sealed class RunRecording : IRunSaver
     private readonly Lock copiesLock = new();
     private Task writing = Task.CompletedTask;
 
-    // The run compressed so far: only the worker's writes touch it, one after another.
-    private readonly ReplayPieces pieces = new();
+    // The run compressed so far, kept in a scratch file rather than in memory (a long run's would
+    // grow with it): only the worker's writes touch it, one after another.
+    private readonly ReplayPieces pieces;
     private readonly List<(int Ticket, string Outcome)> copiesAsked = [];
     private bool saveDue;
     private bool failedOnce;
@@ -43,6 +44,7 @@ internal sealed class RunRecording : IRunSaver
 
     private RunRecording(ReplayRecorder recorder, ReplayShelf shelf, string path, Log log, Task pruning)
     {
+        pieces = new ReplayPieces(Spool(log));
         Pruning = pruning;
         Recorder = recorder;
         this.shelf = shelf;
@@ -51,6 +53,12 @@ internal sealed class RunRecording : IRunSaver
     }
 
     public ReplayRecorder Recorder { get; }
+
+    /// <summary>Frames whose text is held in memory, not yet handed to the file: at most <see cref="SaveEvery"/>.</summary>
+    public long FramesHeld => Recorder.Frames - savedAt;
+
+    /// <summary>True when the run's compressed pieces are kept in memory (no scratch file could be made).</summary>
+    public bool InMemory => pieces.InMemory;
 
     /// <summary>The dropping of old runs, begun on a worker when the recording started.</summary>
     public Task Pruning { get; }
@@ -132,6 +140,7 @@ internal sealed class RunRecording : IRunSaver
         Flush();
         // A short run must not end before the oldest runs are dropped.
         Pruning.Wait();
+        pieces.Dispose();
     }
 
     public int RequestCopy(string outcome)
@@ -215,6 +224,43 @@ internal sealed class RunRecording : IRunSaver
         {
             log.Warning($"The replay cannot be saved to {path}: {e.Message}");
             return new RunCopy(false, "Replay not saved: " + e.Message);
+        }
+    }
+
+    // A scratch file of the system's that goes with the run: on Unix its name is dropped at once
+    // (the open file stays), so not even a killed run leaves it behind. Where none can be made the
+    // pieces stay in memory, as they did before.
+    private static Stream Spool(Log log)
+    {
+        string? name = null;
+        try
+        {
+            name = System.IO.Path.GetTempFileName();
+            var windows = OperatingSystem.IsWindows();
+            var spool = new FileStream(name, FileMode.Create, FileAccess.ReadWrite, FileShare.None, 64 * 1024, windows ? FileOptions.DeleteOnClose : FileOptions.None);
+            if (!windows)
+            {
+                File.Delete(name);
+            }
+
+            return spool;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            if (name is not null)
+            {
+                try
+                {
+                    File.Delete(name);
+                }
+                catch (Exception again) when (again is IOException or UnauthorizedAccessException)
+                {
+                    // Left in the system's scratch folder, which is the system's to clear.
+                }
+            }
+
+            log.Warning($"No scratch file for the replay of this run ({e.Message}); it is kept in memory.");
+            return new MemoryStream();
         }
     }
 

@@ -7,14 +7,24 @@ namespace Glyphfire.Engine.Replays;
 /// each piece is compressed once, as a gzip member of its own, and the file is those members in
 /// order, then the end line's. A gzip reader takes the members one after another as one text, so
 /// the file reads as if it were compressed whole, and a save late in a long run costs its new
-/// piece rather than the whole run again. One thread at a time.
+/// piece rather than the whole run again. The members are kept in <paramref name="spool"/>: a
+/// file for a run of the game, so that a long run's replay does not stay in memory as it grows
+/// (memory by default, for short runs and tests). One thread at a time.
 /// </summary>
-public sealed class ReplayPieces
+public sealed class ReplayPieces(Stream spool) : IDisposable
 {
-    private readonly MemoryStream members = new();
+    private readonly Stream members = spool ?? throw new ArgumentNullException(nameof(spool));
 
-    /// <summary>Compressed bytes held so far (without an end line).</summary>
+    public ReplayPieces()
+        : this(new MemoryStream())
+    {
+    }
+
+    /// <summary>Compressed bytes kept so far (without an end line).</summary>
     public long Length => members.Length;
+
+    /// <summary>True when the members are kept in memory rather than in a file.</summary>
+    public bool InMemory => members is MemoryStream;
 
     /// <summary>Adds the next piece of the run's text.</summary>
     public void Add(byte[] piece)
@@ -25,8 +35,13 @@ public sealed class ReplayPieces
             return;
         }
 
-        using var zip = new GZipStream(members, CompressionLevel.Fastest, leaveOpen: true);
-        zip.Write(piece);
+        members.Seek(0, SeekOrigin.End);
+        using (var zip = new GZipStream(members, CompressionLevel.Fastest, leaveOpen: true))
+        {
+            zip.Write(piece);
+        }
+
+        members.Flush();
     }
 
     /// <summary>Writes the file as it stands: every piece so far, closed by <paramref name="endLine"/>.</summary>
@@ -34,7 +49,8 @@ public sealed class ReplayPieces
     {
         ArgumentNullException.ThrowIfNull(file);
         ArgumentNullException.ThrowIfNull(endLine);
-        members.WriteTo(file);
+        members.Position = 0;
+        members.CopyTo(file);
         file.Write(ReplayWriter.Compress(endLine));
     }
 
@@ -45,4 +61,6 @@ public sealed class ReplayPieces
         WriteTo(file, endLine);
         return file.ToArray();
     }
+
+    public void Dispose() => members.Dispose();
 }

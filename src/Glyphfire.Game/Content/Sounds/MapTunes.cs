@@ -101,7 +101,7 @@ public static class MapTunes
             Part(null, Air, 0.07f, 0, "x:24", brightness: 0.55f)),
     ];
 
-    private static readonly Lazy<AudioClip>[] Clips = [.. All.Select(t => new Lazy<AudioClip>(() => t.Clip(SampleRate)))];
+    private static readonly RecentTunes Clips = new(All.Count, i => All[i].Clip(SampleRate));
 
     /// <summary>
     /// Which tune a map plays: map 1 the first, each next map the next, round again after the
@@ -117,8 +117,11 @@ public static class MapTunes
         return (int)(((long)MathF.Min(mapNumber, int.MaxValue) - 1) % All.Count);
     }
 
-    /// <summary>The loop of a map; its samples are synthesised when first read.</summary>
-    public static AudioClip For(float mapNumber) => Clips[IndexFor(mapNumber)].Value;
+    /// <summary>
+    /// The loop of a map; its samples are synthesised when first read. Only the last tunes asked
+    /// for stay made (see <see cref="RecentTunes"/>): a map come back to later makes its tune again.
+    /// </summary>
+    public static AudioClip For(float mapNumber) => Clips.Get(IndexFor(mapNumber));
 
     /// <summary>A part played A A B B, <paramref name="transpose"/> semitones above where it is written.</summary>
     private static TuneVoice Part(Waveform? wave, Envelope shape, float volume, int transpose, string a, string b, float brightness = 0.5f) =>
