@@ -479,14 +479,14 @@ public sealed class HandwritingTests : IDisposable
         Assert.Equal(0, Make().Count);
     }
 
-    [Fact]
-    public void ATutorialStroke_ReadAsTheSignAsked_BecomesItsPattern_AndTheSettingsRowForgetsIt()
+    // The first level with its tutorial running, the save fresh and no advertisement cards (a
+    // tap meant for the settings panel must reach it).
+    private (HeadlessHost Host, Toturial Tutorial) StartTutorial()
     {
         GameSession.Start();
         var store = new MemorySettingsStore();
         store.SetInt(KeySave.Level, 0);
         store.SetInt(KeySave.Heath, (int)KeySave.maxHealth);
-        // No advertisement cards: the tap below is meant for the settings panel.
         var host = HeadlessHost.Create(3, store, h => OutsideServices.Local(h, AdFault.NoFill), dataFolder: folder);
         GameScenes.Register(host);
         host.Scenes.Load(GameScenes.MainScene);
@@ -494,6 +494,13 @@ public sealed class HandwritingTests : IDisposable
         var tutorial = Toturial.Instance!;
         CanvasManager.Instance!.TapToPlay();
         host.StepFrames(2);
+        return (host, tutorial);
+    }
+
+    [Fact]
+    public void ATutorialStroke_ReadAsTheSignAsked_BecomesItsPattern_AndTheSettingsRowForgetsIt()
+    {
+        var (host, tutorial) = StartTutorial();
         var asked = tutorial.key[0];
         var other = tutorial.key[1];
 
@@ -505,7 +512,7 @@ public sealed class HandwritingTests : IDisposable
         Assert.Single(Handwriting.Of(host).PatternsOf(asked));
         Assert.Contains(Handwriting.Of(host).PatternsOf(asked)[0], GameManager.Instance!._Recognizer!.ActivePatterns);
 
-        CanvasManager.Instance.OnSetting();
+        CanvasManager.Instance!.OnSetting();
         host.StepFrames(1);
         var rows = new List<HandwritingRow>();
         CanvasManager.Instance.SettingManager!.GetComponentsInChildren(rows);
@@ -526,17 +533,7 @@ public sealed class HandwritingTests : IDisposable
     [Fact]
     public void InPlay_AStrokeTheShippedPatternsRefuse_IsReadByThePlayersOwnAndShoots()
     {
-        GameSession.Start();
-        var store = new MemorySettingsStore();
-        store.SetInt(KeySave.Level, 0);
-        store.SetInt(KeySave.Heath, (int)KeySave.maxHealth);
-        var host = HeadlessHost.Create(3, store, h => OutsideServices.Local(h, AdFault.NoFill), dataFolder: folder);
-        GameScenes.Register(host);
-        host.Scenes.Load(GameScenes.MainScene);
-        host.StepFrames(2);
-        var tutorial = Toturial.Instance!;
-        CanvasManager.Instance!.TapToPlay();
-        host.StepFrames(2);
+        var (host, tutorial) = StartTutorial();
         var asked = tutorial.key[0];
         var mine = new LognormalStrokes(new RandomSource(63)).Draw(library.Get(asked).Polyline).Points;
         Assert.True(Handwriting.Of(host).Learn(asked, mine, taught: true));
