@@ -247,18 +247,8 @@ public sealed class Handwriting
             return null;
         }
 
-        StrokeTemplate? mine = null;
-        var score = 0f;
-        scratch.ClearPatterns();
-        foreach (var e in bySign[sign.Index])
-        {
-            scratch.AddPattern(e.Pattern);
-        }
-
-        if (scratch.ActivePatterns.Count > 0 && scratch.BestMatch(points) is { IsEmpty: false } own)
-        {
-            (mine, score) = (own.Pattern, own.Score);
-        }
+        var own = BestOfOwn(sign.Index, points);
+        var (mine, score) = (own.Pattern, own.Score);
 
         var list = held[sign.Index];
         for (var i = list.Count - 1; i >= 0; i--)
@@ -343,7 +333,7 @@ public sealed class Handwriting
 
         // The cheap test first: most strokes offered nearly repeat a pattern the sign has, and the
         // checks against every sign below are what a stroke's end cannot afford each time.
-        if (Redundant <= BestOfOwn(index, points))
+        if (Redundant <= BestOfOwn(index, points).Score)
         {
             return Verdict.Redundant;
         }
@@ -505,7 +495,9 @@ public sealed class Handwriting
     internal int[] StrokesCheckedAgainst() =>
         [.. Drawings().Select((ready, sign) => ready.Length + bySign[sign].Count(e => e.Prepared is not null))];
 
-    private float BestOfOwn(int index, ReadOnlySpan<Vector2> points)
+    // The best of the sign's personal patterns (in play or not) on `points`; the empty result when
+    // it has none. A plain loop: this runs at every stroke's end and allocates nothing.
+    private RecognitionResult BestOfOwn(int index, ReadOnlySpan<Vector2> points)
     {
         scratch.ClearPatterns();
         foreach (var e in bySign[index])
@@ -513,7 +505,7 @@ public sealed class Handwriting
             scratch.AddPattern(e.Pattern);
         }
 
-        return scratch.ActivePatterns.Count == 0 ? 0f : scratch.BestMatch(points).Score;
+        return scratch.ActivePatterns.Count == 0 ? RecognitionResult.Empty : scratch.BestMatch(points);
     }
 
     // Would the candidate read more of the fixed junk set as its sign, under the rule in force, than
