@@ -488,14 +488,11 @@ public sealed class HumanTrials
 
         public float ThresholdOf(int sign) => Own.TryGetValue(sign, out var t) ? t : Threshold;
 
+        // Through the content's own Apply, so the lab keys thresholds exactly as the game does.
         public GestureRecognizer Recognizer()
         {
-            var recognizer = new GestureRecognizer { Threshold = Threshold, Margin = Margin, RivalMargin = RivalMargin };
-            foreach (var (sign, t) in Own)
-            {
-                recognizer.SetThreshold(sign.ToString(System.Globalization.CultureInfo.InvariantCulture), t);
-            }
-
+            var recognizer = new GestureRecognizer();
+            Acceptance(Own.Count == 0 ? 0 : Own.Keys.Max() + 1).Apply(recognizer);
             return recognizer;
         }
 
