@@ -23,14 +23,14 @@ internal sealed class ReplayShelf(string dataFolder, Log log)
     /// <summary>A new run's file, named after the moment it began (UTC), so that names sort oldest first.</summary>
     public string NewRunPath(DateTime utc)
     {
-        var stem = "run-" + utc.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var stem = "run-" + Stamp(utc);
         return Unused(Folder, stem);
     }
 
     /// <summary>A copy's file: "level-3-won-20270103-081500.replay".</summary>
     public string CopyPath(string? level, string outcome, DateTime utc)
     {
-        var name = (level is null ? "run" : "level-" + Plain(level)) + "-" + Plain(outcome) + "-" + utc.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var name = (level is null ? "run" : "level-" + Plain(level)) + "-" + Plain(outcome) + "-" + Stamp(utc);
         return Unused(SavedFolder, name);
     }
 
@@ -105,6 +105,8 @@ internal sealed class ReplayShelf(string dataFolder, Log log)
 
         return path;
     }
+
+    private static string Stamp(DateTime utc) => utc.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
 
     // Level names and outcomes come from the game; in a file name they keep to letters, digits and dashes.
     private static string Plain(string s) => new([.. s.Select(c => char.IsAsciiLetterOrDigit(c) ? c : '-')]);
